@@ -1,0 +1,100 @@
+namespace Basalt.Engine;
+
+/// <summary>
+/// Runs frames. The host calls <see cref="Frame"/> once per displayed frame; it drives
+/// a game frame unless something freezes the game, in which case only the overlay UI runs.
+/// </summary>
+public static class Engine
+{
+    private static readonly List<IHostTicker> Tickers = [];
+    private static readonly List<IGameFreezer> Freezers = [];
+    private static float _fixedAccumulator;
+
+    /// <summary>Frames the host has shown; goes on while the game is frozen.</summary>
+    public static int HostFrameCount { get; private set; }
+
+    public static bool IsGameFrozen
+    {
+        get
+        {
+            foreach (var f in Freezers)
+                if (f.FreezesGame) return true;
+            return false;
+        }
+    }
+
+    public static void AddTicker(IHostTicker t) { if (!Tickers.Contains(t)) Tickers.Add(t); }
+    public static void RemoveTicker(IHostTicker t) => Tickers.Remove(t);
+    public static void AddFreezer(IGameFreezer f) { if (!Freezers.Contains(f)) Freezers.Add(f); }
+    public static void RemoveFreezer(IGameFreezer f) => Freezers.Remove(f);
+
+    /// <summary>
+    /// One host frame: input, tickers, then either a game frame (steps 2 to 7) or, while frozen,
+    /// only the overlay's pointer handling; then <paramref name="render"/>, then the end of frame.
+    /// </summary>
+    public static void Frame(in InputSnapshot input, float unscaledDeltaTime, Action? render = null)
+    {
+        HostFrameCount++;
+        unscaledDeltaTime = Math.Clamp(unscaledDeltaTime, 0f, 0.25f);
+        Input.Apply(input);
+        for (var i = 0; i < Tickers.Count; i++) Tickers[i].HostTick(unscaledDeltaTime);
+
+        if (IsGameFrozen)
+        {
+            EventSystem.Dispatch(overlayOnly: true);
+            render?.Invoke();
+            World.RunDeferredDestroys();
+            return;
+        }
+
+        Time.frameCount++;
+        Time.unscaledDeltaTime = unscaledDeltaTime;
+        Time.unscaledTime += unscaledDeltaTime;
+        Time.deltaTime = unscaledDeltaTime * Time.timeScale;
+        Time.time += Time.deltaTime;
+
+        MainLoop.Drain();
+        SceneManager.PollAsyncLoads();
+        World.RunStarts();
+
+        _fixedAccumulator += Time.deltaTime;
+        while (_fixedAccumulator >= Time.FixedDeltaTime)
+        {
+            _fixedAccumulator -= Time.FixedDeltaTime;
+            World.RunFixedUpdates();
+        }
+
+        EventSystem.Dispatch(overlayOnly: false);
+        World.RunUpdates();
+        Scheduler.RunDue();
+        World.RunLateUpdates();
+
+        render?.Invoke();
+
+        World.RunDeferredDestroys();
+        SceneManager.ApplyPendingChange();
+    }
+
+    /// <summary>A clean process state: no objects, no scenes loaded, time at zero. For tests and hosts.</summary>
+    public static void Reset()
+    {
+        World.Reset();
+        Scheduler.Reset();
+        MainLoop.Reset();
+        MainLoop.BindToCurrentThread();
+        SceneManager.Reset();
+        Time.Reset();
+        Input.Reset();
+        EventSystem.Reset();
+        Camera.Reset();
+        Light.Reset();
+        MeshRenderer.Reset();
+        RenderSettings.Reset();
+        QualitySettings.Reset();
+        AudioListener.Reset();
+        Tickers.Clear();
+        Freezers.Clear();
+        _fixedAccumulator = 0f;
+        HostFrameCount = 0;
+    }
+}

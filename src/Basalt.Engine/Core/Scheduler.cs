@@ -1,0 +1,171 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Basalt.Engine;
+
+/// <summary>Timed routines and delayed calls; both count game time.</summary>
+internal static class Scheduler
+{
+    private sealed class DelayedCall
+    {
+        public required Behaviour Owner;
+        public required string Name;
+        public required Action Call;
+        public float DueAt;
+        public bool Cancelled;
+    }
+
+    private static readonly List<Routine> Routines = [];
+    private static readonly List<DelayedCall> Calls = [];
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
+
+    internal static Routine Start(Behaviour owner, IEnumerator body)
+    {
+        var r = new Routine(owner, body);
+        if (!owner.gameObject.activeInHierarchy)
+        {
+            // Inactive objects cannot run routines.
+            r.IsFinished = true;
+            return r;
+        }
+        Step(r);
+        if (!r.IsFinished) Routines.Add(r);
+        return r;
+    }
+
+    internal static void StopAll(Behaviour owner)
+    {
+        foreach (var r in Routines)
+            if (ReferenceEquals(r.Owner, owner)) r.IsFinished = true;
+    }
+
+    /// <summary>Routines stop when their object leaves the hierarchy.</summary>
+    internal static void StopAllUnder(GameObject root)
+    {
+        foreach (var r in Routines)
+        {
+            if (r.IsFinished) continue;
+            for (var t = r.Owner.transform; t is not null; t = t.parent)
+            {
+                if (ReferenceEquals(t.gameObject, root)) { r.IsFinished = true; break; }
+            }
+        }
+    }
+
+    internal static void Invoke(Behaviour owner, string name, float delay)
+    {
+        var method = Methods.GetOrAdd((owner.GetType(), name), static key =>
+            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
+        if (method is null)
+        {
+            Log.Error($"Trying to Invoke method: {owner.GetType().Name}.{name} couldn't be called.");
+            return;
+        }
+        var call = (Action)Delegate.CreateDelegate(typeof(Action), owner, method);
+        Calls.Add(new DelayedCall { Owner = owner, Name = name, Call = call, DueAt = Time.time + Math.Max(0f, delay) });
+    }
+
+    internal static void CancelInvoke(Behaviour owner, string? name)
+    {
+        foreach (var c in Calls)
+            if (ReferenceEquals(c.Owner, owner) && (name is null || c.Name == name)) c.Cancelled = true;
+    }
+
+    internal static bool IsInvoking(Behaviour owner, string name)
+    {
+        foreach (var c in Calls)
+            if (!c.Cancelled && ReferenceEquals(c.Owner, owner) && c.Name == name) return true;
+        return false;
+    }
+
+    /// <summary>Step 6 of the frame: due delayed calls, then due routines in start order.</summary>
+    internal static void RunDue()
+    {
+        var now = Time.time;
+        // Calls scheduled while running (count fixed up front) wait for a later frame.
+        var n = Calls.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = Calls[i];
+            if (c.Cancelled || c.DueAt > now) continue;
+            c.Cancelled = true;
+            if (c.Owner.IsDestroyed) continue;
+            c.Call();
+        }
+        Calls.RemoveAll(static c => c.Cancelled);
+
+        n = Routines.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var r = Routines[i];
+            if (r.IsFinished || !IsDue(r)) continue;
+            Step(r);
+        }
+        Routines.RemoveAll(static r => r.IsFinished);
+    }
+
+    private static bool IsDue(Routine r)
+    {
+        if (r.ResumeFrame > Time.frameCount) return false;
+        if (r.ResumeAtGameTime > Time.time) return false;
+        if (r.ResumeAtRealTime > Time.unscaledTime) return false;
+        if (r.ResumeAfter is { isDone: false }) return false;
+        if (r.ResumeWhen is not null && !r.ResumeWhen()) return false;
+        return true;
+    }
+
+    private static void Step(Routine r)
+    {
+        if (r.Owner.IsDestroyed || !r.Owner.gameObject.activeInHierarchy)
+        {
+            r.IsFinished = true;
+            return;
+        }
+        r.ResumeAtGameTime = r.ResumeAtRealTime = float.NegativeInfinity;
+        r.ResumeWhen = null;
+        r.ResumeAfter = null;
+        r.ResumeFrame = Time.frameCount + 1;
+        bool more;
+        try
+        {
+            more = r.Body.MoveNext();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Exception in routine of {r.Owner.GetType().Name}: {e}");
+            r.IsFinished = true;
+            return;
+        }
+        if (!more)
+        {
+            r.IsFinished = true;
+            return;
+        }
+        switch (r.Body.Current)
+        {
+            case WaitForSeconds w:
+                r.ResumeAtGameTime = Time.time + w.Seconds;
+                r.ResumeFrame = 0;
+                break;
+            case WaitForSecondsRealtime w:
+                r.ResumeAtRealTime = Time.unscaledTime + w.Seconds;
+                r.ResumeFrame = 0;
+                break;
+            case WaitUntil w:
+                r.ResumeWhen = w.Condition;
+                r.ResumeFrame = 0;
+                break;
+            case AsyncOperation op:
+                r.ResumeAfter = op;
+                r.ResumeFrame = 0;
+                break;
+        }
+    }
+
+    internal static void Reset()
+    {
+        Routines.Clear();
+        Calls.Clear();
+    }
+}

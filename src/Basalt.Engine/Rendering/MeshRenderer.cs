@@ -1,0 +1,18 @@
+namespace Basalt.Engine;
+
+/// <summary>Draws a mesh with the transform of its object.</summary>
+public sealed class MeshRenderer : Behaviour
+{
+    private static readonly List<MeshRenderer> Enabled = [];
+
+    public Mesh? mesh;
+    public Material material = new();
+
+    /// <summary>Every enabled renderer on an active object. Do not modify.</summary>
+    public static IReadOnlyList<MeshRenderer> All => Enabled;
+
+    protected internal override void OnEnable() => Enabled.Add(this);
+    protected internal override void OnDisable() => Enabled.Remove(this);
+
+    internal static void Reset() => Enabled.Clear();
+}

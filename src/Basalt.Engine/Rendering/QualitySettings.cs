@@ -1,0 +1,14 @@
+namespace Basalt.Engine;
+
+/// <summary>Graphics quality 0 (low) to 2 (high); the host maps levels to real render presets.</summary>
+public static class QualitySettings
+{
+    public const int Levels = 3;
+    private static int _level = 2;
+
+    public static int GetQualityLevel() => _level;
+
+    public static void SetQualityLevel(int level) => _level = Math.Clamp(level, 0, Levels - 1);
+
+    internal static void Reset() => _level = 2;
+}

@@ -1,0 +1,144 @@
+namespace Basalt.Engine;
+
+/// <summary>Loads scenes by name or build position, synchronously or asynchronously.</summary>
+public static class SceneManager
+{
+    private static readonly List<SceneDefinition> BuildOrder = [];
+    private static readonly List<AsyncOperation> AsyncLoads = [];
+    private static (SceneDefinition Def, int Index)? _pendingSync;
+    private static Scene _active = new("", -1);
+
+    /// <summary>Raised on the main loop right after a scene's objects are built.</summary>
+    public static event Action<Scene>? sceneLoaded;
+
+    public static int sceneCountInBuildSettings => BuildOrder.Count;
+
+    public static Scene GetActiveScene() => _active;
+
+    /// <summary>Registers the scenes of the build, in build order (0 is the first scene).</summary>
+    public static void SetBuildOrder(IEnumerable<SceneDefinition> scenes)
+    {
+        BuildOrder.Clear();
+        BuildOrder.AddRange(scenes);
+    }
+
+    /// <summary>Builds the first scene at once, before the first frame (host start-up).</summary>
+    public static void Boot(int buildIndex = 0)
+    {
+        if (Valid(buildIndex)) Activate(BuildOrder[buildIndex], buildIndex, prepared: null, op: null);
+    }
+
+    public static void LoadScene(string name)
+    {
+        var i = IndexOf(name);
+        if (i >= 0) LoadScene(i);
+    }
+
+    /// <summary>Replaces the scene at the end of this frame; the caller's remaining steps still run.</summary>
+    public static void LoadScene(int buildIndex)
+    {
+        if (!Valid(buildIndex)) return;
+        _pendingSync = (BuildOrder[buildIndex], buildIndex);
+    }
+
+    public static AsyncOperation? LoadSceneAsync(string name)
+    {
+        var i = IndexOf(name);
+        return i >= 0 ? LoadSceneAsync(i) : null;
+    }
+
+    public static AsyncOperation? LoadSceneAsync(int buildIndex)
+    {
+        if (!Valid(buildIndex)) return null;
+        var op = new AsyncOperation(BuildOrder[buildIndex], buildIndex);
+        AsyncLoads.Add(op);
+        Task.Run(() =>
+        {
+            try
+            {
+                op.Prepared = op.Scene.Prepare(p => op.WorkerProgress = Math.Clamp(p, 0f, 1f));
+            }
+            catch (Exception e)
+            {
+                // Build prepares for itself when handed nothing, so the load still completes.
+                Log.Error($"Preparing scene \"{op.Scene.Name}\" failed: {e.Message}");
+                op.Prepared = null;
+            }
+            op.WorkerProgress = 1f;
+            op.PreparedReady = true;
+        });
+        return op;
+    }
+
+    /// <summary>Start of the game frame: publish the workers' progress to the main loop.</summary>
+    internal static void PollAsyncLoads()
+    {
+        foreach (var op in AsyncLoads)
+            if (!op.isDone) op.progress = op.PreparedReady ? 0.9f : Math.Min(0.9f, op.WorkerProgress * 0.9f);
+    }
+
+    /// <summary>End of the frame: a synchronous load first, else an asynchronous one that may activate.</summary>
+    internal static void ApplyPendingChange()
+    {
+        if (_pendingSync is { } sync)
+        {
+            _pendingSync = null;
+            Activate(sync.Def, sync.Index, prepared: null, op: null);
+            return;
+        }
+        for (var i = 0; i < AsyncLoads.Count; i++)
+        {
+            var op = AsyncLoads[i];
+            if (!op.ReadyToActivate) continue;
+            AsyncLoads.RemoveAt(i);
+            Activate(op.Scene, op.BuildIndex, op.Prepared, op);
+            return;
+        }
+    }
+
+    private static void Activate(SceneDefinition def, int index, object? prepared, AsyncOperation? op)
+    {
+        World.DestroySceneObjects();
+        _active = new Scene(def.Name, index);
+        var first = World.Behaviours.Count;
+        World.BeginBuild();
+        try
+        {
+            def.Build(prepared);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Building scene \"{def.Name}\" failed: {e}");
+        }
+        finally
+        {
+            World.EndBuild(first);
+        }
+        op?.Complete();
+        sceneLoaded?.Invoke(_active);
+    }
+
+    private static int IndexOf(string name)
+    {
+        for (var i = 0; i < BuildOrder.Count; i++)
+            if (BuildOrder[i].Name == name) return i;
+        Log.Error($"Scene '{name}' couldn't be loaded because it has not been added to the build settings");
+        return -1;
+    }
+
+    private static bool Valid(int buildIndex)
+    {
+        if (buildIndex >= 0 && buildIndex < BuildOrder.Count) return true;
+        Log.Error($"Scene with build index {buildIndex} couldn't be loaded: the build has {BuildOrder.Count} scenes");
+        return false;
+    }
+
+    internal static void Reset()
+    {
+        BuildOrder.Clear();
+        AsyncLoads.Clear();
+        _pendingSync = null;
+        _active = new Scene("", -1);
+        sceneLoaded = null;
+    }
+}

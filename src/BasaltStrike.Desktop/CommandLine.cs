@@ -1,0 +1,84 @@
+using System.Globalization;
+
+namespace BasaltStrike.Desktop;
+
+/// <summary>The options a player or a script can start the game with.</summary>
+public sealed record CommandLine
+{
+    public string? DataDir { get; init; }
+    public string? ConfigPath { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public bool Autoplay { get; init; }
+    public string? Screenshot { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public bool Help { get; init; }
+
+    public const string Usage = """
+        Usage: BasaltStrike [options]
+          --data-dir DIR     where progress, the log and SDK files are kept
+          --config FILE      configuration file (default: config/game.json beside the game)
+          --headless         no window and no sound; fixed 1/60 s frames, as fast as possible
+          --frames N         stop after N frames
+          --autoplay         let the built-in player press the buttons
+          --screenshot FILE  save a PNG of the last frame (windowed only)
+          --width W          window width in pixels (default 1280)
+          --height H         window height in pixels (default 720)
+          --fullscreen       start in fullscreen
+          --help             show this text
+        """;
+
+    /// <summary>Parses the arguments; on a fault returns null with the message to show.</summary>
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var cl = new CommandLine();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new FormatException($"option {a} needs a value");
+                return args[++i];
+            }
+            int Positive(int max)
+            {
+                var v = Value();
+                if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0 || n > max)
+                    throw new FormatException($"option {a} needs a whole number from 1 to {max}, not \"{v}\"");
+                return n;
+            }
+            try
+            {
+                cl = a switch
+                {
+                    "--data-dir" => cl with { DataDir = Value() },
+                    "--config" => cl with { ConfigPath = Value() },
+                    "--headless" => cl with { Headless = true },
+                    "--frames" => cl with { Frames = Positive(int.MaxValue) },
+                    "--autoplay" => cl with { Autoplay = true },
+                    "--screenshot" => cl with { Screenshot = Value() },
+                    "--width" => cl with { Width = Positive(16384) },
+                    "--height" => cl with { Height = Positive(16384) },
+                    "--fullscreen" => cl with { Fullscreen = true },
+                    "--help" or "-h" => cl with { Help = true },
+                    _ => throw new FormatException($"unknown option \"{a}\""),
+                };
+            }
+            catch (FormatException e)
+            {
+                error = e.Message;
+                return null;
+            }
+        }
+        if (cl.Headless && cl.Screenshot is not null)
+        {
+            error = "--screenshot needs a window; it cannot be combined with --headless";
+            return null;
+        }
+        return cl;
+    }
+}

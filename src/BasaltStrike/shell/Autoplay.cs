@@ -1,0 +1,82 @@
+using System.Numerics;
+using Basalt.Engine;
+
+namespace BasaltStrike.Shell;
+
+/// <summary>
+/// The built-in player of --autoplay. It presses buttons the way a person does: it moves the
+/// pointer onto a visible button, holds it for a couple of frames and lets go, after a
+/// human-like pause from the moment the button appeared. What it presses is a list of rules,
+/// which grows with the game.
+/// </summary>
+public sealed class Autoplay
+{
+    /// <summary>Press <paramref name="ButtonName"/> once it has been visible for a pause of this many host frames.</summary>
+    public sealed record Rule(string ButtonName, int MinPauseFrames, int MaxPauseFrames);
+
+    private readonly List<Rule> _rules = [];
+    private readonly Dictionary<string, (int SeenAt, int Pause)> _seen = new(StringComparer.Ordinal);
+    private readonly Random _random;
+    private Vector2 _pointer = new(640, 360);
+    private int _hold; // frames left with the button held
+    private int _frame;
+
+    public Autoplay(int seed = 7) => _random = new Random(seed);
+
+    public IReadOnlyList<Rule> Rules => _rules;
+
+    public void AddRule(string buttonName, int minPauseFrames, int maxPauseFrames) =>
+        _rules.Add(new Rule(buttonName, minPauseFrames, Math.Max(minPauseFrames, maxPauseFrames)));
+
+    /// <summary>Makes up this host frame's input.</summary>
+    public InputSnapshot Next()
+    {
+        _frame++;
+        var input = new InputSnapshot { PointerPresent = true };
+        if (_hold > 0)
+        {
+            _hold--;
+            input.PointerPosition = _pointer;
+            input.SetButton(MouseButton.Left, _hold > 0);
+            return input;
+        }
+
+        foreach (var rule in _rules)
+        {
+            var button = FindPressable(rule.ButtonName);
+            if (button is null)
+            {
+                _seen.Remove(rule.ButtonName);
+                continue;
+            }
+            if (!_seen.TryGetValue(rule.ButtonName, out var seen))
+            {
+                seen = (_frame, _random.Next(rule.MinPauseFrames, rule.MaxPauseFrames + 1));
+                _seen[rule.ButtonName] = seen;
+            }
+            if (_frame - seen.SeenAt < seen.Pause) continue;
+            var r = button.gameObject.rectTransform.GetScreenRect().Pixels;
+            // Not dead centre: people press somewhere on the button.
+            _pointer = new Vector2(r.X + r.Width * (0.35f + 0.3f * _random.NextSingle()),
+                r.Y + r.Height * (0.35f + 0.3f * _random.NextSingle()));
+            _seen.Remove(rule.ButtonName);
+            _hold = 3;
+            input.PointerPosition = _pointer;
+            input.SetButton(MouseButton.Left, true);
+            return input;
+        }
+        input.PointerPosition = _pointer;
+        return input;
+    }
+
+    private static Button? FindPressable(string name)
+    {
+        var go = GameObject.Find(name);
+        var button = go?.GetComponent<Button>();
+        if (button is null || !button.interactable || !button.isActiveAndEnabled) return null;
+        // It must be what the pointer would hit there, not something under a dialog.
+        var r = go!.rectTransform.GetScreenRect().Pixels;
+        var hit = EventSystem.Raycast(r.Center, Engine.IsGameFrozen);
+        return hit is not null && ReferenceEquals(hit.gameObject.GetComponentInParent<Button>(), button) ? button : null;
+    }
+}

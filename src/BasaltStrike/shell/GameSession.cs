@@ -1,0 +1,65 @@
+using Basalt.Engine;
+using Basalt.Platform.Ads;
+using BasaltStrike.Scenes;
+
+namespace BasaltStrike.Shell;
+
+/// <summary>
+/// One run of the game: data directory, log, store, configuration, platform stand-ins and the
+/// scenes, booted into the first scene. Hosts only feed it frames, input and focus.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    private readonly TextLogSink _fileLog;
+    private readonly TextLogSink? _consoleLog;
+
+    public GameSession(SessionOptions options, IPlatformServices services, bool logToConsole = true)
+    {
+        Options = options;
+        Directory.CreateDirectory(options.DataDirectory);
+        Engine.Reset();
+        _fileLog = TextLogSink.ForFile(Path.Combine(options.DataDirectory, "player.log"));
+        Log.AddSink(_fileLog);
+        if (logToConsole)
+        {
+            _consoleLog = new TextLogSink(Console.Out, ownsWriter: false);
+            Log.AddSink(_consoleLog);
+        }
+
+        Application.Services = services;
+        Application.persistentDataPath = options.DataDirectory;
+        Config = GameConfig.Load(options.ConfigPath);
+        PlayerPrefs.Open(Path.Combine(options.DataDirectory, "prefs.json"));
+
+        Autoplay = options.Autoplay ? new Autoplay() : null;
+        Services = new PlatformServicesHub(Config, options, Autoplay);
+
+        SceneManager.sceneLoaded += s => Log.Info($"Scene \"{s.name}\" activated at frame {Engine.HostFrameCount}");
+        SceneManager.SetBuildOrder(GameScenes.BuildOrder(this));
+        SceneManager.Boot(0);
+    }
+
+    public SessionOptions Options { get; }
+    public GameConfig Config { get; }
+    public Autoplay? Autoplay { get; }
+    public PlatformServicesHub Services { get; }
+
+    /// <summary>One host frame. With the autoplay on, its made-up input replaces the real one.</summary>
+    public void Frame(in InputSnapshot realInput, float unscaledDeltaTime, Action? render = null)
+    {
+        var input = Autoplay is not null ? Autoplay.Next() : realInput;
+        Engine.Frame(input, unscaledDeltaTime, render);
+    }
+
+    /// <summary>Window focus, lost or regained; only changes reach the app-state notifier.</summary>
+    public void SetFocus(bool focused) => AppStateEventNotifier.ReportFocus(focused);
+
+    public void Dispose()
+    {
+        Services.Dispose();
+        Log.RemoveSink(_fileLog);
+        _fileLog.Dispose();
+        if (_consoleLog is not null) Log.RemoveSink(_consoleLog);
+        AppStateEventNotifier.Reset();
+    }
+}
