@@ -8,11 +8,15 @@ public sealed class PlatformServicesHub : IDisposable
         Config = config;
         Options = options;
         Autoplay = autoplay;
+        Ads.AdsSetup.Configure(config, options, autoplay);
     }
 
     public GameConfig Config { get; }
     public SessionOptions Options { get; }
     public Autoplay? Autoplay { get; }
 
-    public void Dispose() { }
+    public void Dispose()
+    {
+        Ads.AdsSetup.Shutdown();
+    }
 }
