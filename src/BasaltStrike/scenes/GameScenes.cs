@@ -3,19 +3,13 @@ using BasaltStrike.Shell;
 
 namespace BasaltStrike.Scenes;
 
-/// <summary>The scenes of the build, in build order.</summary>
+/// <summary>The scenes of the build, in build order: the consent scene first, then the splash.</summary>
 public static class GameScenes
 {
-    public static IReadOnlyList<SceneDefinition> BuildOrder(GameSession session) =>
+    public static IReadOnlyList<SceneDefinition> BuildOrder(GameConfig config) =>
     [
-        new EmptyScene("UMP"),
-        new EmptyScene("Splash"),
-        new EmptyScene("MainMenu"),
+        new ConsentScene(config),
+        new SplashScene(config),
+        new MainMenuScene(),
     ];
-
-    private sealed class EmptyScene(string name) : SceneDefinition
-    {
-        public override string Name => name;
-        public override void Build(object? prepared) { }
-    }
 }

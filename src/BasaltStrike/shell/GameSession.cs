@@ -35,7 +35,7 @@ public sealed class GameSession : IDisposable
         Services = new PlatformServicesHub(Config, options, Autoplay);
 
         SceneManager.sceneLoaded += s => Log.Info($"Scene \"{s.name}\" activated at frame {Engine.HostFrameCount}");
-        SceneManager.SetBuildOrder(GameScenes.BuildOrder(this));
+        SceneManager.SetBuildOrder(GameScenes.BuildOrder(Config));
         SceneManager.Boot(0);
     }
 

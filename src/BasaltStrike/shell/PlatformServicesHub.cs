@@ -1,3 +1,8 @@
+using Basalt.Engine;
+using Basalt.Platform.Analytics;
+using Basalt.Platform.Consent;
+using BasaltStrike.Scenes;
+
 namespace BasaltStrike.Shell;
 
 /// <summary>Sets up the platform stand-ins (consent, analytics, ads) from the configuration.</summary>
@@ -5,18 +10,29 @@ public sealed class PlatformServicesHub : IDisposable
 {
     public PlatformServicesHub(GameConfig config, SessionOptions options, Autoplay? autoplay)
     {
-        Config = config;
-        Options = options;
-        Autoplay = autoplay;
+        var data = options.DataDirectory;
+        ConsentInformation.Configure(Path.Combine(data, "consent.json"), config.Consent.ConsentRequired, config.Consent.UpdateSeconds);
+
+        if (!Enum.TryParse<DependencyStatus>(config.Analytics.DependencyStatus, ignoreCase: true, out var status))
+        {
+            Log.Error($"Configuration: analytics dependencyStatus \"{config.Analytics.DependencyStatus}\" is not a known status; using UnavailableOther.");
+            status = DependencyStatus.UnavailableOther;
+        }
+        AnalyticsSdk.Configure(Path.Combine(data, "analytics.jsonl"), status, config.Analytics.CheckSeconds);
+
+        if (autoplay is not null)
+        {
+            // A person reads the dialog before answering it.
+            autoplay.AddRule(ConsentForm.AgreeButtonName, 50, 110);
+            autoplay.AddRule(SplashScene.AcceptButtonName, 40, 90);
+        }
         Ads.AdsSetup.Configure(config, options, autoplay);
     }
-
-    public GameConfig Config { get; }
-    public SessionOptions Options { get; }
-    public Autoplay? Autoplay { get; }
 
     public void Dispose()
     {
         Ads.AdsSetup.Shutdown();
+        AnalyticsSdk.Shutdown();
+        ConsentInformation.Shutdown();
     }
 }

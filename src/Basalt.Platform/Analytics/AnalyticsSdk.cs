@@ -1,0 +1,94 @@
+using System.Text;
+using System.Text.Json;
+using Basalt.Engine;
+using Basalt.Platform.Common;
+
+namespace Basalt.Platform.Analytics;
+
+/// <summary>
+/// The analytics SDK stand-in. The dependency check completes once per call, on a worker
+/// thread, after a delay on the host clock; events are appended to analytics.jsonl in the data
+/// directory, one JSON object a line.
+/// </summary>
+public static class AnalyticsSdk
+{
+    private static readonly object FileGate = new();
+    private static readonly List<string> Sent = [];
+    private static HostClock? _clock;
+    private static string? _file;
+    private static DependencyStatus _status = DependencyStatus.Available;
+    private static double _checkSeconds = 0.25;
+    private static AnalyticsApp? _default;
+
+    /// <summary>Sets the SDK up for this run: where events go and how the check ends.</summary>
+    public static void Configure(string? eventsFile, DependencyStatus status, double checkSeconds)
+    {
+        Shutdown();
+        _file = eventsFile;
+        _status = status;
+        _checkSeconds = Math.Max(0, checkSeconds);
+        _clock = new HostClock();
+        Basalt.Engine.Engine.AddTicker(_clock);
+    }
+
+    public static void Shutdown()
+    {
+        if (_clock is not null) Basalt.Engine.Engine.RemoveTicker(_clock);
+        _clock = null;
+        _default = null;
+        lock (Sent) Sent.Clear();
+    }
+
+    /// <summary>The default app instance (null until a check has succeeded).</summary>
+    public static AnalyticsApp? DefaultInstance => _default;
+
+    /// <summary>Checks (and would repair) the device's dependencies; the task completes on a worker thread.</summary>
+    public static Task<DependencyStatus> CheckAndFixDependenciesAsync()
+    {
+        var tcs = new TaskCompletionSource<DependencyStatus>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var status = _status;
+        void Finish()
+        {
+            if (status == DependencyStatus.Available) _default ??= new AnalyticsApp("[DEFAULT]");
+            tcs.TrySetResult(status);
+        }
+        if (_clock is null) Task.Run(Finish);
+        else _clock.After(_checkSeconds, () => Task.Run(Finish));
+        return tcs.Task;
+    }
+
+    /// <summary>Records an event by name alone.</summary>
+    public static void LogEvent(string name)
+    {
+        lock (Sent) Sent.Add(name);
+        if (_file is null) return;
+        var line = Line(DateTime.UtcNow, name);
+        lock (FileGate)
+        {
+            try { File.AppendAllText(_file, line); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Analytics event \"{name}\" could not be written to {_file}: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>Every event sent in this run, in order (for tests and the autoplay's checks).</summary>
+    public static IReadOnlyList<string> SentEvents
+    {
+        get { lock (Sent) return Sent.ToArray(); }
+    }
+
+    internal static string Line(DateTime utc, string name)
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms))
+        {
+            w.WriteStartObject();
+            w.WriteString("time", utc.ToString("O"));
+            w.WriteString("name", name);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(ms.ToArray()) + "\n";
+    }
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Basalt.Engine;
+
+namespace Basalt.Platform.Consent;
+
+/// <summary>
+/// The consent form: an in-window dialog that stays above scene changes until it is answered.
+/// Its two buttons are "ConsentAgree" and "ConsentDecline".
+/// </summary>
+public sealed class ConsentForm
+{
+    public const string AgreeButtonName = "ConsentAgree";
+    public const string DeclineButtonName = "ConsentDecline";
+
+    private static ConsentForm? _showing;
+    private GameObject? _dialog;
+    private Action<FormError?>? _onShown;
+    private bool _used;
+
+    private ConsentForm() { }
+
+    public static bool IsShowing => _showing is not null;
+
+    public static void Load(Action<ConsentForm?, FormError?> onLoaded)
+    {
+        ConsentInformation.After(0.2, () =>
+        {
+            if (!ConsentInformation.IsConsentFormAvailable())
+                onLoaded(null, new FormError(1, "No consent form is available: the consent information has not been updated for a region that asks for consent."));
+            else
+                onLoaded(new ConsentForm(), null);
+        });
+    }
+
+    /// <summary>Shows the form; the callback runs on the main loop once the user has answered.</summary>
+    public void Show(Action<FormError?> onDismissed)
+    {
+        if (_used)
+        {
+            MainLoop.Enqueue(() => onDismissed(new FormError(2, "This consent form was already shown; load a new one.")));
+            return;
+        }
+        if (_showing is not null)
+        {
+            MainLoop.Enqueue(() => onDismissed(new FormError(3, "Another consent form is already on screen.")));
+            return;
+        }
+        _used = true;
+        _showing = this;
+        _onShown = onDismissed;
+        _dialog = BuildDialog(this);
+    }
+
+    private void Answer(bool consented)
+    {
+        if (!ReferenceEquals(_showing, this)) return;
+        ConsentInformation.Answered(consented);
+        Close();
+        var done = _onShown;
+        _onShown = null;
+        if (done is not null) MainLoop.Enqueue(() => done(null));
+    }
+
+    private void Close()
+    {
+        if (_dialog.IsLive()) EngineObject.Destroy(_dialog);
+        _dialog = null;
+        if (ReferenceEquals(_showing, this)) _showing = null;
+    }
+
+    internal static void CloseOpenForm() => _showing?.Close();
+
+    private static GameObject BuildDialog(ConsentForm form)
+    {
+        var root = GameObject.CreateUI("ConsentFormCanvas", null);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.sortingOrder = 1000;
+        canvas.isSystemOverlay = true;
+        root.AddComponent<CanvasScaler>();
+        GameObject.DontDestroyOnLoad(root);
+
+        var backdrop = GameObject.CreateUI("ConsentBackdrop", root.transform);
+        backdrop.rectTransform.Stretch();
+        backdrop.AddComponent<Image>().color = new Color(0.02f, 0.03f, 0.05f, 0.72f);
+
+        var card = GameObject.CreateUI("ConsentCard", root.transform);
+        card.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1120, 660));
+        var cardImage = card.AddComponent<Image>();
+        cardImage.color = Color.Hex(0xF4F5F7);
+        cardImage.cornerRadius = 26;
+
+        var badge = GameObject.CreateUI("ConsentBadge", card.transform);
+        badge.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 58), new Vector2(96, 96), new Vector2(0.5f, 0f));
+        var badgeImage = badge.AddComponent<Image>();
+        badgeImage.color = Color.Hex(0x1A73E8);
+        badgeImage.cornerRadius = 48;
+        Label(badge.transform, "ConsentBadgeMark", "i", 64, Color.white, FontStyle.Bold, TextAnchor.MiddleCenter).rectTransform.Stretch();
+
+        Label(card.transform, "ConsentTitle", "Basalt Strike asks for your consent to use your personal data to:", 40,
+                Color.Hex(0x1F2328), FontStyle.Bold, TextAnchor.MiddleCenter)
+            .rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 180), new Vector2(1000, 60), new Vector2(0.5f, 0f));
+
+        Label(card.transform, "ConsentBody",
+                "•  Personalised advertising and content, advertising and content measurement\n" +
+                "•  Audience research and improving the game\n" +
+                "•  Storing and accessing information on your device\n\n" +
+                "Your personal data will be processed and information from your device may be stored.\n" +
+                "You can change your choice at any time from the game's settings.",
+                29, Color.Hex(0x4A5058), FontStyle.Normal, TextAnchor.UpperLeft)
+            .rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 262), new Vector2(980, 230), new Vector2(0.5f, 0f));
+
+        FormButton(card.transform, DeclineButtonName, "Do not consent", new Vector2(-250, -56), Color.Hex(0xDDE1E6), Color.Hex(0x1F2328))
+            .onClick.AddListener(() => form.Answer(false));
+        FormButton(card.transform, AgreeButtonName, "Consent", new Vector2(250, -56), Color.Hex(0x1A73E8), Color.white)
+            .onClick.AddListener(() => form.Answer(true));
+        return root;
+    }
+
+    private static Text Label(Transform parent, string name, string text, int size, Color color, FontStyle style, TextAnchor anchor)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        var t = go.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = size;
+        t.color = color;
+        t.fontStyle = style;
+        t.alignment = anchor;
+        return t;
+    }
+
+    private static Button FormButton(Transform parent, string name, string label, Vector2 pos, Color fill, Color textColor)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        go.rectTransform.Place(new Vector2(0.5f, 1f), pos, new Vector2(440, 92), new Vector2(0.5f, 1f));
+        var img = go.AddComponent<Image>();
+        img.color = fill;
+        img.cornerRadius = 46;
+        var button = go.AddComponent<Button>();
+        Label(go.transform, name + "Label", label, 36, textColor, FontStyle.Bold, TextAnchor.MiddleCenter).rectTransform.Stretch();
+        return button;
+    }
+}

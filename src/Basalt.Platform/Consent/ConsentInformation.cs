@@ -1,0 +1,74 @@
+using Basalt.Engine;
+using Basalt.Platform.Common;
+
+namespace Basalt.Platform.Consent;
+
+/// <summary>
+/// The consent SDK stand-in's entry point. The information update takes a moment (on the host
+/// clock) and completes on the main loop, as the form's callbacks do.
+/// </summary>
+public static class ConsentInformation
+{
+    private static HostClock? _clock;
+    private static ConsentStore _store = new(null);
+    private static bool _regionRequiresConsent = true;
+    private static double _updateSeconds = 0.3;
+    private static bool _updated;
+
+    public static void Configure(string? consentFile, bool regionRequiresConsent, double updateSeconds)
+    {
+        Shutdown();
+        _store = new ConsentStore(consentFile);
+        _regionRequiresConsent = regionRequiresConsent;
+        _updateSeconds = Math.Max(0, updateSeconds);
+        _clock = new HostClock();
+        Basalt.Engine.Engine.AddTicker(_clock);
+    }
+
+    public static void Shutdown()
+    {
+        if (_clock is not null) Basalt.Engine.Engine.RemoveTicker(_clock);
+        _clock = null;
+        _updated = false;
+        ConsentStatus = ConsentStatus.Unknown;
+        ConsentForm.CloseOpenForm();
+    }
+
+    public static ConsentStatus ConsentStatus { get; private set; } = ConsentStatus.Unknown;
+
+    /// <summary>Whether a form can be shown here (only where consent is asked at all).</summary>
+    public static bool IsConsentFormAvailable() => _updated && _regionRequiresConsent;
+
+    public static void Update(ConsentRequestParameters parameters, Action<FormError?> onComplete)
+    {
+        ArgumentNullException.ThrowIfNull(parameters);
+        After(_updateSeconds, () =>
+        {
+            var requires = parameters.ConsentDebugSettings.DebugGeography switch
+            {
+                DebugGeography.EEA => true,
+                DebugGeography.NotEEA => false,
+                _ => _regionRequiresConsent,
+            };
+            _regionRequiresConsent = requires;
+            _updated = true;
+            ConsentStatus = !requires ? ConsentStatus.NotRequired
+                : _store.Read() is not null ? ConsentStatus.Obtained
+                : ConsentStatus.Required;
+            onComplete(null);
+        });
+    }
+
+    internal static void Answered(bool consented)
+    {
+        _store.Write(new ConsentStore.Answer(consented, DateTime.UtcNow));
+        ConsentStatus = ConsentStatus.Obtained;
+    }
+
+    /// <summary>Runs work on the main loop after a delay on the host clock.</summary>
+    internal static void After(double seconds, Action work)
+    {
+        if (_clock is null) MainLoop.Enqueue(work);
+        else _clock.After(seconds, () => MainLoop.Enqueue(work));
+    }
+}
