@@ -11,6 +11,7 @@ internal static class World
     private static readonly List<Behaviour> PendingStart = [];
     private static readonly List<EngineObject> DestroyQueue = [];
     private static readonly List<Behaviour> Scratch = [];
+    private static readonly Stack<List<Behaviour>> ActivationLists = new();
     private static int _nextOrder;
     private static int _buildDepth;
     private static bool _behavioursRemoved;
@@ -77,18 +78,26 @@ internal static class World
     internal static void HierarchyActiveChanged(GameObject root, bool nowActive)
     {
         if (Building) return;
-        Scratch.Clear();
-        root.GetComponentsInChildren(Scratch, includeInactive: true);
+        // OnEnable/OnDisable may switch other objects, which re-enters here: each call gets its own list.
+        var list = ActivationLists.Count > 0 ? ActivationLists.Pop() : new List<Behaviour>();
+        root.GetComponentsInChildren(list, includeInactive: true);
         if (!nowActive) Scheduler.StopAllUnder(root);
-        foreach (var b in Scratch)
+        try
         {
-            if (nowActive)
+            foreach (var b in list)
             {
-                if (b.gameObject.activeInHierarchy) Activate(b);
+                if (nowActive)
+                {
+                    if (b.gameObject.activeInHierarchy) Activate(b);
+                }
+                else Deactivate(b);
             }
-            else Deactivate(b);
         }
-        Scratch.Clear();
+        finally
+        {
+            list.Clear();
+            ActivationLists.Push(list);
+        }
     }
 
     /// <summary>Step 3: Start of everything that became active since the last frame.</summary>
