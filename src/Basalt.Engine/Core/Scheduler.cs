@@ -55,8 +55,7 @@ internal static class Scheduler
 
     internal static void Invoke(Behaviour owner, string name, float delay)
     {
-        var method = Methods.GetOrAdd((owner.GetType(), name), static key =>
-            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
+        var method = Methods.GetOrAdd((owner.GetType(), name), static key => FindOperation(key.Item1, key.Item2));
         if (method is null)
         {
             Log.Error($"Trying to Invoke method: {owner.GetType().Name}.{name} couldn't be called.");
@@ -64,6 +63,22 @@ internal static class Scheduler
         }
         var call = (Action)Delegate.CreateDelegate(typeof(Action), owner, method);
         Calls.Add(new DelayedCall { Owner = owner, Name = name, Call = call, DueAt = Time.time + Math.Max(0f, delay) });
+    }
+
+    /// <summary>
+    /// A parameterless instance method by name, searched up the class chain: reflection alone
+    /// does not see private methods of base classes, and scripts often schedule those.
+    /// </summary>
+    private static MethodInfo? FindOperation(Type type, string name)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
+        {
+            var m = t.GetMethod(name, flags, Type.EmptyTypes);
+            // A delayed call has nowhere to put a result; those are no operations to schedule.
+            if (m is not null) return m.ReturnType == typeof(void) ? m : null;
+        }
+        return null;
     }
 
     internal static void CancelInvoke(Behaviour owner, string? name)
