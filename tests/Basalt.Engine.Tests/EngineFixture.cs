@@ -150,6 +150,7 @@ public class Probe : Behaviour
     public void Pong() => Record("Pong");
     public void Boom() => throw new InvalidOperationException("boom");
     public void WithArgument(int x) => Record($"WithArgument({x})");
+    public int Answer() => 42;
 
     /// <summary>A routine that notes each resume: yield null, then wait, then done.</summary>
     public System.Collections.IEnumerator Ticks(string label, int count)
