@@ -17,6 +17,8 @@ public sealed class AsyncOperation
     internal int BuildIndex { get; }
     internal object? Prepared;
     internal volatile bool PreparedReady;
+    internal Task? Preparation;
+    internal int FramesPending;
     private float _workerProgress; // written by the worker, read by the main loop
 
     internal float WorkerProgress

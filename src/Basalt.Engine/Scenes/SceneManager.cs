@@ -52,7 +52,7 @@ public static class SceneManager
         if (!Valid(buildIndex)) return null;
         var op = new AsyncOperation(BuildOrder[buildIndex], buildIndex);
         AsyncLoads.Add(op);
-        Task.Run(() =>
+        op.Preparation = Task.Run(() =>
         {
             try
             {
@@ -70,11 +70,22 @@ public static class SceneManager
         return op;
     }
 
+    /// <summary>
+    /// Headless frames are not paced by a clock, so a worker could fall arbitrarily far behind the
+    /// virtual timeline. When set, a preparation still running after this many frames is waited
+    /// for, as if the frames had taken real time. Windowed hosts leave it unset.
+    /// </summary>
+    public static int? PreparationDeadlineFrames { get; set; }
+
     /// <summary>Start of the game frame: publish the workers' progress to the main loop.</summary>
     internal static void PollAsyncLoads()
     {
         foreach (var op in AsyncLoads)
-            if (!op.isDone) op.progress = op.PreparedReady ? 0.9f : Math.Min(0.9f, op.WorkerProgress * 0.9f);
+        {
+            if (op.isDone) continue;
+            if (!op.PreparedReady && ++op.FramesPending >= PreparationDeadlineFrames) op.Preparation?.Wait();
+            op.progress = op.PreparedReady ? 0.9f : Math.Min(0.9f, op.WorkerProgress * 0.9f);
+        }
     }
 
     /// <summary>End of the frame: a synchronous load first, else an asynchronous one that may activate.</summary>
@@ -140,5 +151,6 @@ public static class SceneManager
         _pendingSync = null;
         _active = new Scene("", -1);
         sceneLoaded = null;
+        PreparationDeadlineFrames = null;
     }
 }

@@ -75,10 +75,13 @@ public sealed class Splash : Behaviour
         }
     }
 
-    /// <summary>The fill as a whole percentage, rounded as "F0" rounds, in the circle's markup.</summary>
+    /// <summary>The fill × 100 formatted "F0", in the circle's markup, without building a string.</summary>
     public static string PercentText(float fill)
     {
-        var percent = (int)Math.Round((double)(fill * 100f), MidpointRounding.AwayFromZero);
+        Span<char> digits = stackalloc char[16];
+        if (!(fill * 100f).TryFormat(digits, out var n, "F0", CultureInfo.InvariantCulture) ||
+            !int.TryParse(digits[..n], NumberStyles.Integer, CultureInfo.InvariantCulture, out var percent))
+            percent = 0;
         return PercentTexts[Math.Clamp(percent, 0, 100)];
     }
 

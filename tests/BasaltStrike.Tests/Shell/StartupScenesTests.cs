@@ -57,6 +57,7 @@ public sealed class StartupScenesTests
         {
             using (var first = new GameTestHost(dataDir: dir))
             {
+                first.AnswerConsent();
                 first.StepUntil(() => first.IsActive(Scenes.SplashScene.AcceptButtonName), 700, "privacy panel shown");
                 first.Press(Scenes.SplashScene.AcceptButtonName);
                 Assert.Equal(1, PlayerPrefs.GetInt("GameOpenFirstTime"));
@@ -124,8 +125,7 @@ public sealed class StartupScenesTests
     public void The_policy_link_opens_the_configured_address()
     {
         using var host = new GameTestHost();
-        host.StepUntil(() => host.IsActive(Basalt.Platform.Consent.ConsentForm.AgreeButtonName), 200, "consent form shown");
-        host.Press(Basalt.Platform.Consent.ConsentForm.AgreeButtonName);
+        host.AnswerConsent();
         host.StepUntil(() => host.IsActive(Scenes.SplashScene.PolicyButtonName), 700, "policy link shown");
         host.Press(Scenes.SplashScene.PolicyButtonName);
 

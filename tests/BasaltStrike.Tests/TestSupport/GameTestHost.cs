@@ -72,6 +72,13 @@ public sealed class GameTestHost : IDisposable
         return input;
     }
 
+    /// <summary>Waits for the consent dialog and agrees, as a player passing it would.</summary>
+    public void AnswerConsent()
+    {
+        StepUntil(() => IsActive(Basalt.Platform.Consent.ConsentForm.AgreeButtonName), 300, "consent form shown");
+        Press(Basalt.Platform.Consent.ConsentForm.AgreeButtonName);
+    }
+
     public bool IsActive(string objectName) => GameObject.Find(objectName) is not null;
 
     /// <summary>Fails when any error line was logged, showing them.</summary>
