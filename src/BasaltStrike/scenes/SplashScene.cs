@@ -31,8 +31,11 @@ public sealed class SplashScene(GameConfig config) : SceneDefinition
         splash.Logo = logo.Root;
         splash.Logoeffect = effect.Root;
 
+        // Both panels are saved hidden; the splash's start decides which one shows.
         splash.LoadingPanel = BuildLoadingPanel(canvas.transform, art, splash);
         splash.PrivacyPanel = BuildPrivacyPanel(canvas.transform, splash);
+        splash.LoadingPanel.SetActive(false);
+        splash.PrivacyPanel.SetActive(false);
     }
 
     private static GameObject BuildLoadingPanel(Transform parent, StartArt art, Splash splash)
