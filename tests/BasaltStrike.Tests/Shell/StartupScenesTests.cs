@@ -90,7 +90,7 @@ public sealed class StartupScenesTests
     public void The_circle_gates_activation_even_when_the_menu_is_ready_at_once()
     {
         using var host = new GameTestHost(prepareDataDir: d => File.WriteAllText(Path.Combine(d, "prefs.json"), "{\"GameOpenFirstTime\":1}"));
-        host.StepUntil(() => host.ActiveScene == "Splash", 600, "splash active");
+        host.StepUntil(() => host.IsActive("LoadingCircle"), 600, "loading circle shown");
         var circle = GameObject.Find("LoadingCircle")!.GetComponent<Image>()!;
         var percent = GameObject.Find("LoadingPercentage")!.GetComponent<Text>()!;
 
