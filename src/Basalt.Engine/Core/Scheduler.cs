@@ -106,7 +106,12 @@ internal static class Scheduler
             if (c.Cancelled || c.DueAt > now) continue;
             c.Cancelled = true;
             if (c.Owner.IsDestroyed) continue;
-            c.Call();
+            try { c.Call(); }
+            catch (Exception e)
+            {
+                // Like any script phase: a faulty call logs and the frame goes on.
+                Log.Error($"Exception in {c.Owner.GetType().Name}.{c.Name}: {e}");
+            }
         }
         Calls.RemoveAll(static c => c.Cancelled);
 

@@ -125,8 +125,19 @@ public static class SceneManager
         {
             World.EndBuild(first);
         }
-        op?.Complete();
-        sceneLoaded?.Invoke(_active);
+        if (op is not null) Guard(() => op.Complete(), "completed");
+        if (sceneLoaded is { } handlers)
+        {
+            // One faulty handler neither escapes the frame nor keeps the others from hearing of the load.
+            foreach (var h in handlers.GetInvocationList())
+                Guard(() => ((Action<Scene>)h)(_active), "sceneLoaded");
+        }
+    }
+
+    private static void Guard(Action call, string what)
+    {
+        try { call(); }
+        catch (Exception e) { Log.Error($"Exception in {what} handler of scene \"{_active.name}\": {e}"); }
     }
 
     private static int IndexOf(string name)

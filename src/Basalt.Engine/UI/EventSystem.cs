@@ -34,7 +34,15 @@ public static class EventSystem
             var clicked = _pressed is not null && ReferenceEquals(_pressed, target) ? _pressed : null;
             if (_pressed is not null) _pressed.State = ButtonState.Normal;
             _pressed = null;
-            clicked?.Press();
+            if (clicked is not null)
+            {
+                try { clicked.Press(); }
+                catch (Exception e)
+                {
+                    // A faulty click handler must not take the frame (and the game) down.
+                    Log.Error($"Exception in click of {clicked}: {e}");
+                }
+            }
         }
 
         if (_hover is not null)
