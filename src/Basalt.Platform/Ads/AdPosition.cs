@@ -1,0 +1,4 @@
+namespace Basalt.Platform.Ads;
+
+/// <summary>Where a banner view sits in the window.</summary>
+public enum AdPosition { Top, Bottom, TopLeft, TopRight, BottomLeft, BottomRight, Center }

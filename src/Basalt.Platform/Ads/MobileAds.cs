@@ -1,0 +1,66 @@
+using Basalt.Engine;
+using Basalt.Platform.Ads.Network;
+using Basalt.Platform.Ads.Presentation;
+
+namespace Basalt.Platform.Ads;
+
+/// <summary>
+/// The ads SDK's entry point: initialisation, and which backend serves the loads. Until the
+/// game configures it, a network with no settings answers: empty unit ids fail, nothing fills.
+/// </summary>
+public static class MobileAds
+{
+    private static IAdsBackend _backend = new SimulatedAdNetwork(new AdNetworkOptions());
+    private static AdNetworkOptions _options = new();
+
+    public static IAdsBackend Backend => _backend;
+
+    /// <summary>Presentation settings (countdowns, rewards, paid values) and the network's rules.</summary>
+    public static AdNetworkOptions Options => _options;
+
+    /// <summary>Serves every later load from <paramref name="backend"/>. Main loop only.</summary>
+    public static void Use(IAdsBackend backend, AdNetworkOptions? options = null)
+    {
+        if (_backend is IHostTicker old) Basalt.Engine.Engine.RemoveTicker(old);
+        _backend = backend ?? throw new ArgumentNullException(nameof(backend));
+        _options = options ?? (backend as SimulatedAdNetwork)?.Options ?? new AdNetworkOptions();
+        EnsureTicking();
+    }
+
+    /// <summary>Initialises the SDK; <paramref name="onComplete"/> gets the adapters' statuses.</summary>
+    public static void Initialize(Action<InitializationStatus> onComplete)
+    {
+        EnsureTicking();
+        _backend.Initialize(status => AdCallbacks.Raise(onComplete, status, "initialisation"));
+    }
+
+    /// <summary>The host clock reaches the network and the overlay after an engine reset too.</summary>
+    internal static void EnsureTicking()
+    {
+        if (!MainLoop.IsMainThread)
+        {
+            MainLoop.Enqueue(EnsureTicking);
+            return;
+        }
+        if (_backend is IHostTicker t) Basalt.Engine.Engine.AddTicker(t);
+        AdOverlay.Instance.EnsureRegistered();
+    }
+
+    internal static void BeginLoad(AdLoad load)
+    {
+        EnsureTicking();
+        AdsDiagnostics.LoadStarted();
+        _backend.BeginLoad(load);
+    }
+
+    /// <summary>Back to the unconfigured SDK: overlay gone, no subscribers, counters at zero. For boot and tests.</summary>
+    public static void Reset()
+    {
+        if (_backend is IHostTicker old) Basalt.Engine.Engine.RemoveTicker(old);
+        AdOverlay.ResetInstance();
+        _options = new AdNetworkOptions();
+        _backend = new SimulatedAdNetwork(_options);
+        AppStateEventNotifier.Reset();
+        AdsDiagnostics.Reset();
+    }
+}

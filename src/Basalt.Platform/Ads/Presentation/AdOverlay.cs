@@ -1,0 +1,236 @@
+using System.Numerics;
+using Basalt.Engine;
+
+namespace Basalt.Platform.Ads.Presentation;
+
+/// <summary>
+/// Puts the SDK's ads in the window and runs them on the host clock: banner pictures follow
+/// their views' state, a full-screen ad freezes the game until the player closes it, and a
+/// clicked banner opens its landing page for a short visit. Main loop only, except
+/// <see cref="Track"/>, which any thread may call.
+/// </summary>
+internal sealed class AdOverlay : IHostTicker, IGameFreezer
+{
+    private const int BannerOrder = 30000, FullScreenOrder = 32000;
+
+    private sealed class Slot(BannerView view)
+    {
+        public readonly BannerView View = view;
+        public GameObject? Visual;
+        public HouseAdCreative? Shown;
+        public int SeenVersion = -1;
+        public bool ImpressionDone;
+    }
+
+    private static AdOverlay? _instance;
+
+    private readonly List<BannerView> _incoming = [];
+    private readonly List<Slot> _slots = [];
+    private readonly Random _random = new(5);
+    private GameObject? _bannerCanvas, _fullCanvas;
+    private int _screenW, _screenH;
+
+    private FullScreenAd? _showing;
+    private FullScreenVisual? _visual;
+    private float _shownFor;
+    private bool _rewardDone;
+
+    private BannerView? _visiting;
+    private GameObject? _landing;
+    private float _visitLeft;
+
+    public static AdOverlay Instance => _instance ??= new AdOverlay();
+
+    public bool FreezesGame => _showing is not null || _visiting is not null;
+
+    public FullScreenAd? Showing => _showing;
+
+    public void EnsureRegistered()
+    {
+        Basalt.Engine.Engine.AddTicker(this);
+        Basalt.Engine.Engine.AddFreezer(this);
+    }
+
+    public void Track(BannerView view)
+    {
+        lock (_incoming) _incoming.Add(view);
+        MobileAds.EnsureTicking();
+    }
+
+    public void HostTick(float dt)
+    {
+        lock (_incoming)
+        {
+            for (var i = 0; i < _incoming.Count; i++) _slots.Add(new Slot(_incoming[i]));
+            _incoming.Clear();
+        }
+        var resized = Screen.width != _screenW || Screen.height != _screenH;
+        if (resized)
+        {
+            _screenW = Screen.width;
+            _screenH = Screen.height;
+            FitCanvas(_bannerCanvas);
+            FitCanvas(_fullCanvas);
+        }
+        for (var i = _slots.Count - 1; i >= 0; i--) SyncBanner(_slots[i], i, resized);
+        if (_showing is not null) TickFullScreen(dt);
+        if (_visiting is not null) TickVisit(dt);
+    }
+
+    private void SyncBanner(Slot s, int index, bool resized)
+    {
+        var v = s.View;
+        var version = v.Version;
+        if (version == s.SeenVersion && !resized) return;
+        s.SeenVersion = version;
+        if (v.IsDestroyed)
+        {
+            if (s.Visual.IsLive()) EngineObject.Destroy(s.Visual);
+            _slots.RemoveAt(index);
+            return;
+        }
+        var creative = v.Creative;
+        if (creative is null) return;
+        if (!ReferenceEquals(creative, s.Shown) || !s.Visual.IsLive())
+        {
+            if (s.Visual.IsLive()) EngineObject.Destroy(s.Visual);
+            s.Visual = BannerVisual.Build(v, creative, BannerCanvas().transform, IsTest(v.AdUnitId), () => ClickBanner(v));
+            s.Shown = creative;
+            s.ImpressionDone = false;
+        }
+        else if (resized) BannerVisual.Place(v, s.Visual!.rectTransform);
+        var visible = v.IsVisible;
+        s.Visual!.SetActive(visible);
+        if (visible && !s.ImpressionDone)
+        {
+            s.ImpressionDone = true;
+            v.RaiseImpression(NextPaidValue(v.Format, v.AdUnitId));
+        }
+    }
+
+    private void ClickBanner(BannerView v)
+    {
+        if (FreezesGame || !v.IsVisible) return;
+        _visiting = v;
+        _visitLeft = Math.Max(0.1f, MobileAds.Options.BannerVisitSeconds);
+        _landing = BuildLandingPage(v.Creative!);
+        v.RaiseOpening();
+    }
+
+    private void TickVisit(float dt)
+    {
+        _visitLeft -= dt;
+        if (_visitLeft > 0) return;
+        var v = _visiting!;
+        _visiting = null;
+        if (_landing.IsLive()) EngineObject.Destroy(_landing);
+        _landing = null;
+        v.RaiseClosed();
+    }
+
+    /// <summary>Puts the ad up; returns why it cannot be, or null.</summary>
+    public string? TryShowFullScreen(FullScreenAd ad)
+    {
+        if (FreezesGame) return "Another full-screen ad is already showing.";
+        var creative = ad.Creative ?? HouseAdCatalog.ForFormat(ad.Format, 0);
+        _showing = ad;
+        _shownFor = 0;
+        _rewardDone = ad.CountdownSeconds <= 0;
+        _visual = new FullScreenVisual(ad, creative, FullScreenCanvas().transform, IsTest(ad.AdUnitId), CloseFullScreen);
+        _visual.ShowCountdown(ad.CountdownSeconds);
+        EnsureRegistered();
+        return null;
+    }
+
+    private void TickFullScreen(float dt)
+    {
+        var ad = _showing!;
+        _shownFor += dt;
+        if (!_rewardDone)
+        {
+            var left = ad.CountdownSeconds - _shownFor;
+            _visual!.ShowCountdown(left);
+            if (left > 0) return;
+            _rewardDone = true;
+            ad.EarnReward();
+            _visual.ShowClose();
+            return;
+        }
+        if (_shownFor >= MobileAds.Options.CloseDelaySeconds) _visual!.ShowClose();
+    }
+
+    private void CloseFullScreen()
+    {
+        var ad = _showing;
+        if (ad is null || _visual is null || !_visual.CloseShown) return;
+        TakeDown();
+        ad.Closed();
+    }
+
+    /// <summary>The ad was destroyed: take it off the screen without any event.</summary>
+    public void Withdraw(FullScreenAd ad)
+    {
+        if (ReferenceEquals(ad, _showing)) TakeDown();
+    }
+
+    private void TakeDown()
+    {
+        if (_visual is not null && _visual.Root.IsLive()) EngineObject.Destroy(_visual.Root);
+        _visual = null;
+        _showing = null;
+    }
+
+    public AdValue NextPaidValue(AdFormat format, string adUnitId = "")
+    {
+        var micros = MobileAds.Options.Resolve(format, adUnitId).ValueMicros;
+        // eCPM-like spread around the configured value.
+        var value = (long)(micros * (0.6 + 0.8 * _random.NextDouble()));
+        return new AdValue(MobileAds.Options.CurrencyCode, value);
+    }
+
+    public AdValue NextPaidValue(FullScreenAd ad) => NextPaidValue(ad.Format, ad.AdUnitId);
+
+    private static bool IsTest(string id) => MobileAds.Options.TestMode || MobileAds.Options.IsTestUnit(id);
+
+    private GameObject BannerCanvas() =>
+        _bannerCanvas.IsLive() ? _bannerCanvas! : _bannerCanvas = AdUi.Canvas(AdObjectNames.BannerCanvas, BannerOrder);
+
+    private GameObject FullScreenCanvas() =>
+        _fullCanvas.IsLive() ? _fullCanvas! : _fullCanvas = AdUi.Canvas(AdObjectNames.FullScreenCanvas, FullScreenOrder);
+
+    private static void FitCanvas(GameObject? canvas)
+    {
+        if (canvas.IsLive() && canvas!.GetComponent<CanvasScaler>() is { } s) AdUi.FitScaler(s);
+    }
+
+    private GameObject BuildLandingPage(HouseAdCreative c)
+    {
+        var page = AdUi.Panel(AdObjectNames.LandingPage, FullScreenCanvas().transform, Color.white);
+        page.sprite = c.Art;
+        page.rectTransform.Stretch();
+        var card = AdUi.Panel("Card", page.transform, new Color(0, 0, 0, 0.7f), 16);
+        card.raycastTarget = false;
+        card.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 150));
+        AdUi.Label("Title", card.transform, "Basalt Strike - store page", 22, Color.white, TextAnchor.MiddleCenter, true)
+            .rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(330, 40), new Vector2(0.5f, 0));
+        AdUi.Label("Note", card.transform, c.Headline + ". Returning to the game...", 14, new Color(0.85f, 0.85f, 0.9f),
+            TextAnchor.MiddleCenter).rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(330, 40),
+            new Vector2(0.5f, 0));
+        return page.gameObject;
+    }
+
+    /// <summary>Drops the overlay and its objects (they are gone already after an engine reset).</summary>
+    public static void ResetInstance()
+    {
+        var o = _instance;
+        _instance = null;
+        if (o is null) return;
+        Basalt.Engine.Engine.RemoveTicker(o);
+        Basalt.Engine.Engine.RemoveFreezer(o);
+        if (MainLoop.IsMainThread)
+        {
+            if (o._bannerCanvas.IsLive()) EngineObject.Destroy(o._bannerCanvas);
+            if (o._fullCanvas.IsLive()) EngineObject.Destroy(o._fullCanvas);
+        }
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Basalt.Engine;
+
+namespace Basalt.Platform.Ads.Presentation;
+
+/// <summary>Small builders for the ads' UI objects; all layout is in dp.</summary>
+internal static class AdUi
+{
+    public static GameObject Canvas(string name, int sortingOrder)
+    {
+        var go = new GameObject(name, rect: true);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.sortingOrder = sortingOrder;
+        canvas.isSystemOverlay = true;
+        var scaler = go.AddComponent<CanvasScaler>();
+        scaler.referenceWidth = scaler.referenceHeight = AdMetrics.ShortSideDp;
+        FitScaler(scaler);
+        GameObject.DontDestroyOnLoad(go);
+        return go;
+    }
+
+    /// <summary>Scale by the window's short side, whichever that is now.</summary>
+    public static void FitScaler(CanvasScaler scaler) =>
+        scaler.matchWidthOrHeight = Screen.width < Screen.height ? 0f : 1f;
+
+    public static Image Panel(string name, Transform parent, Color color, float radius = 0)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        var img = go.AddComponent<Image>();
+        img.color = color;
+        img.cornerRadius = radius;
+        return img;
+    }
+
+    public static Image Picture(string name, Transform parent, Sprite sprite, float radius = 0)
+    {
+        var img = Panel(name, parent, Color.white, radius);
+        img.sprite = sprite;
+        img.raycastTarget = false;
+        return img;
+    }
+
+    public static Text Label(string name, Transform parent, string text, int size, Color color,
+        TextAnchor align = TextAnchor.MiddleLeft, bool bold = false)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        var t = go.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = size;
+        t.color = color;
+        t.alignment = align;
+        t.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = Math.Max(6, size / 2);
+        return t;
+    }
+
+    public static Button Button(string name, Transform parent, Color color, float radius, string caption, int size,
+        Color textColor, Action onClick)
+    {
+        var img = Panel(name, parent, color, radius);
+        var b = img.gameObject.AddComponent<Button>();
+        b.onClick.AddListener(onClick);
+        Label("Caption", img.transform, caption, size, textColor, TextAnchor.MiddleCenter, bold: true).rectTransform.Stretch(2);
+        return b;
+    }
+
+    /// <summary>The small yellow "Ad" mark every ad carries.</summary>
+    public static void Badge(Transform parent, Vector2 at, float scale, bool test)
+    {
+        var badge = Panel("AdBadge", parent, Color.Hex(0xFFC72C), 3 * scale);
+        badge.raycastTarget = false;
+        badge.rectTransform.Place(Vector2.Zero, at, new Vector2((test ? 52 : 22) * scale, 14 * scale));
+        Label("Text", badge.transform, test ? "Test Ad" : "Ad", (int)MathF.Round(11 * scale), Color.Hex(0x1B1B1B),
+            TextAnchor.MiddleCenter, bold: true).rectTransform.Stretch();
+    }
+
+    public static Vector2 Anchor(AdPosition p) => p switch
+    {
+        AdPosition.Top => new(0.5f, 0f),
+        AdPosition.Bottom => new(0.5f, 1f),
+        AdPosition.TopLeft => new(0f, 0f),
+        AdPosition.TopRight => new(1f, 0f),
+        AdPosition.BottomLeft => new(0f, 1f),
+        AdPosition.BottomRight => new(1f, 1f),
+        _ => new(0.5f, 0.5f),
+    };
+}

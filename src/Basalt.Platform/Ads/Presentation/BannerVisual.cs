@@ -1,0 +1,74 @@
+using System.Numerics;
+using Basalt.Engine;
+
+namespace Basalt.Platform.Ads.Presentation;
+
+/// <summary>Builds the picture of a banner or medium rectangle, in dp, at its place in the window.</summary>
+internal static class BannerVisual
+{
+    public static GameObject Build(BannerView view, HouseAdCreative c, Transform canvas, bool test, Action onClick)
+    {
+        var medium = view.Format == AdFormat.MediumRectangle;
+        var root = AdUi.Panel(medium ? AdObjectNames.MediumRectangle : AdObjectNames.Banner, canvas, Color.white);
+        root.sprite = c.Strip;
+        var button = root.gameObject.AddComponent<Button>();
+        button.onClick.AddListener(onClick);
+        button.pressedScale = 1f;
+        Place(view, root.rectTransform);
+        var tr = root.transform;
+        if (medium)
+        {
+            AdUi.Picture("Art", tr, c.Art).rectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(300, 150));
+            AdUi.Label("Headline", tr, c.Headline, 17, Color.white, bold: true).rectTransform
+                .Place(Vector2.Zero, new Vector2(12, 156), new Vector2(276, 24));
+            AdUi.Label("Body", tr, c.Body, 11, new Color(0.85f, 0.85f, 0.88f)).rectTransform
+                .Place(Vector2.Zero, new Vector2(12, 180), new Vector2(276, 28));
+            AdUi.Label("Advertiser", tr, c.Advertiser, 10, new Color(0.7f, 0.7f, 0.75f)).rectTransform
+                .Place(new Vector2(0, 1), new Vector2(12, -10), new Vector2(120, 20));
+            CallToAction(tr, c, new Vector2(1, 1), new Vector2(-10, -8), new Vector2(120, 28), 12);
+            AdUi.Badge(tr, new Vector2(4, 4), 1f, test);
+        }
+        else
+        {
+            var h = view.Size.Resolve().Height;
+            var icon = h - 10;
+            AdUi.Picture("Icon", tr, c.Icon, 6).rectTransform
+                .Place(new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(icon, icon));
+            var textLeft = icon + 14;
+            var headline = AdUi.Label("Headline", tr, c.Headline, Math.Clamp((int)(h * 0.3f), 10, 20), Color.white, bold: true);
+            StretchRow(headline.rectTransform, textLeft, 0.08f, 0.55f);
+            var body = AdUi.Label("Body", tr, c.Body, Math.Clamp((int)(h * 0.2f), 7, 14), new Color(0.85f, 0.85f, 0.88f));
+            StretchRow(body.rectTransform, textLeft, 0.52f, 0.92f);
+            CallToAction(tr, c, new Vector2(1, 0.5f), new Vector2(-6, 0), new Vector2(Math.Min(86, h * 1.6f), h * 0.56f),
+                Math.Clamp((int)(h * 0.22f), 8, 14));
+            AdUi.Badge(tr, new Vector2(2, 2), Math.Clamp(h / 60f, 0.6f, 1.2f), test);
+        }
+        return root.gameObject;
+    }
+
+    /// <summary>Puts the banner at its position with its size for the current window.</summary>
+    public static void Place(BannerView view, RectTransform rt)
+    {
+        var (w, h) = view.Size.Resolve();
+        var anchor = AdUi.Anchor(view.Position);
+        rt.Place(anchor, Vector2.Zero, new Vector2(w, h));
+    }
+
+    private static void StretchRow(RectTransform rt, float left, float top, float bottom)
+    {
+        rt.anchorMin = new Vector2(0, top);
+        rt.anchorMax = new Vector2(1, bottom);
+        rt.pivot = new Vector2(0, 0.5f);
+        rt.anchoredPosition = new Vector2(left, 0);
+        rt.sizeDelta = new Vector2(-left - 100, 0);
+    }
+
+    private static void CallToAction(Transform parent, HouseAdCreative c, Vector2 anchor, Vector2 at, Vector2 size, int font)
+    {
+        var cta = AdUi.Panel(AdObjectNames.CallToAction, parent, Color.Hex(0x1DB954), size.Y / 2);
+        cta.raycastTarget = false; // the whole banner is the click target
+        cta.rectTransform.Place(anchor, at, size);
+        AdUi.Label("Caption", cta.transform, c.CallToAction, font, Color.white, TextAnchor.MiddleCenter, bold: true)
+            .rectTransform.Stretch(2);
+    }
+}

@@ -1,0 +1,114 @@
+using System.Globalization;
+using System.Numerics;
+using Basalt.Engine;
+
+namespace Basalt.Platform.Ads.Presentation;
+
+/// <summary>
+/// A full-screen house ad over the whole window: the picture, the copy, a call to action, the
+/// "Ad" mark and the close control; rewarded ads add a countdown in front of the close.
+/// </summary>
+internal sealed class FullScreenVisual
+{
+    private readonly Text? _countdown;
+    private readonly GameObject _close;
+    private int _shownNumber = -1;
+
+    public GameObject Root { get; }
+
+    public FullScreenVisual(FullScreenAd ad, HouseAdCreative c, Transform canvas, bool test, Action onClose)
+    {
+        var bg = AdUi.Panel(AdObjectNames.FullScreen, canvas, new Color(0.04f, 0.045f, 0.06f));
+        bg.rectTransform.Stretch();
+        Root = bg.gameObject;
+        var tr = Root.transform;
+        var appOpen = ad.Format == AdFormat.AppOpen;
+
+        var art = AdUi.Picture("Art", tr, c.Art);
+        Region(art.rectTransform, 0, appOpen ? 0.12f : 0, 0.6f, 1);
+        AdUi.Badge(art.transform, new Vector2(10, 10), 1.3f, test);
+
+        var info = AdUi.Panel("Info", tr, new Color(0.09f, 0.1f, 0.13f));
+        info.raycastTarget = false;
+        Region(info.rectTransform, 0.6f, appOpen ? 0.12f : 0, 1, 1);
+        var it = info.transform;
+        AdUi.Picture("Icon", it, c.Icon, 14).rectTransform
+            .Place(new Vector2(0.5f, 0), new Vector2(0, 48), new Vector2(72, 72), new Vector2(0.5f, 0));
+        Line(it, "Advertiser", c.Advertiser, 13, new Color(0.65f, 0.67f, 0.72f), 126, 18, false);
+        Line(it, "Headline", c.Headline, 24, Color.white, 148, 34, true);
+        Line(it, "Body", c.Body, 14, new Color(0.82f, 0.83f, 0.87f), 186, 44, false);
+        Line(it, "Rating", "Rated 4.7  -  Free  -  Action", 12, c.Accent, 234, 18, false);
+        var cta = AdUi.Panel(AdObjectNames.CallToAction, it, Color.Hex(0x1DB954), 22);
+        cta.raycastTarget = false;
+        cta.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(190, 44), new Vector2(0.5f, 1));
+        AdUi.Label("Caption", cta.transform, c.CallToAction, 18, Color.white, TextAnchor.MiddleCenter, bold: true)
+            .rectTransform.Stretch(2);
+
+        if (appOpen)
+        {
+            var header = AdUi.Panel("Header", tr, new Color(0.07f, 0.08f, 0.1f));
+            header.raycastTarget = false;
+            Region(header.rectTransform, 0, 0, 1, 0.12f);
+            AdUi.Label("Title", header.transform, "Welcome back to Basalt Strike", 16, Color.white, bold: true)
+                .rectTransform.Stretch(12);
+            var cont = AdUi.Button(AdObjectNames.CloseButton, tr, new Color(1, 1, 1, 0.95f), 16, "Continue to app  >", 14,
+                Color.Hex(0x1B1B1B), onClose);
+            cont.gameObject.rectTransform.Place(new Vector2(1, 0), new Vector2(-10, 8), new Vector2(170, 32));
+            _close = cont.gameObject;
+        }
+        else
+        {
+            var close = AdUi.Button(AdObjectNames.CloseButton, tr, new Color(0, 0, 0, 0.6f), 18, "X", 18, Color.white, onClose);
+            var img = close.gameObject.GetComponent<Image>()!;
+            img.outlineColor = new Color(1, 1, 1, 0.8f);
+            img.outlineWidth = 2;
+            close.gameObject.rectTransform.Place(new Vector2(1, 0), new Vector2(-10, 10), new Vector2(36, 36));
+            _close = close.gameObject;
+        }
+        _close.SetActive(false);
+
+        if (ad.CountdownSeconds > 0)
+        {
+            var pill = AdUi.Panel(AdObjectNames.Countdown, tr, new Color(0, 0, 0, 0.65f), 16);
+            pill.raycastTarget = false;
+            pill.rectTransform.Place(new Vector2(1, 0), new Vector2(-54, 12), new Vector2(150, 32));
+            _countdown = AdUi.Label("Text", pill.transform, "", 14, Color.white, TextAnchor.MiddleCenter, bold: true);
+            _countdown.rectTransform.Stretch(4);
+        }
+    }
+
+    /// <summary>Shows the whole seconds left, rebuilding the text only when that number changes.</summary>
+    public void ShowCountdown(float secondsLeft)
+    {
+        if (_countdown is null) return;
+        var n = (int)MathF.Ceiling(Math.Max(0f, secondsLeft));
+        if (n == _shownNumber) return;
+        _shownNumber = n;
+        _countdown.text = n > 0
+            ? string.Create(CultureInfo.InvariantCulture, $"Reward in {n} s")
+            : "Reward earned";
+    }
+
+    public void ShowClose() { if (!_close.activeSelf) _close.SetActive(true); }
+
+    public bool CloseShown => _close.activeSelf;
+
+    private static void Region(RectTransform rt, float x0, float y0, float x1, float y1)
+    {
+        rt.anchorMin = new Vector2(x0, y0);
+        rt.anchorMax = new Vector2(x1, y1);
+        rt.pivot = new Vector2(0.5f, 0.5f);
+        rt.anchoredPosition = Vector2.Zero;
+        rt.sizeDelta = Vector2.Zero;
+    }
+
+    private static void Line(Transform parent, string name, string text, int size, Color color, float y, float h, bool bold)
+    {
+        var l = AdUi.Label(name, parent, text, size, color, TextAnchor.MiddleCenter, bold);
+        l.rectTransform.anchorMin = new Vector2(0, 0);
+        l.rectTransform.anchorMax = new Vector2(1, 0);
+        l.rectTransform.pivot = new Vector2(0.5f, 0);
+        l.rectTransform.anchoredPosition = new Vector2(0, y);
+        l.rectTransform.sizeDelta = new Vector2(-24, h);
+    }
+}
