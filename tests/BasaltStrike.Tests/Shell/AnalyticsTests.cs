@@ -1,0 +1,73 @@
+using System.Text.Json;
+using Basalt.Platform.Analytics;
+using BasaltStrike.Shell;
+using BasaltStrike.Tests.TestSupport;
+
+namespace BasaltStrike.Tests.Shell;
+
+[Collection("Engine")]
+public sealed class AnalyticsTests
+{
+    private static GameTestHost HostWithStatus(string status) =>
+        new(configJson: TestConfig.With(c => c["analytics"]!["dependencyStatus"] = status));
+
+    [Theory]
+    [InlineData("Available", true)]
+    [InlineData("UnavailableMissing", false)]
+    [InlineData("UnavailableUpdaterequired", false)]
+    public void The_dependency_check_sets_the_flag_and_only_a_ready_sdk_records_events(string status, bool ready)
+    {
+        using var host = HostWithStatus(status);
+        var file = Path.Combine(host.DataDir, "analytics.jsonl");
+
+        AnalyticsEvents.Send("Too_Early");
+        host.StepUntil(() => FirebaseInitialization.firebaseCheck || host.Lines.Errors.Count > 0, 120, "dependency check done");
+        AnalyticsEvents.SendLevel("Selected_Level_", 0);
+        AnalyticsEvents.SendLevel("Completed_Level_", 9);
+
+        Assert.Equal(ready, FirebaseInitialization.firebaseCheck);
+        if (ready)
+        {
+            Assert.Equal(["Selected_Level_1", "Completed_Level_10"], AnalyticsSdk.SentEvents);
+            var names = File.ReadAllLines(file).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString());
+            Assert.Equal(["Selected_Level_1", "Completed_Level_10"], names);
+            host.AssertNoErrors();
+        }
+        else
+        {
+            Assert.Empty(AnalyticsSdk.SentEvents);
+            Assert.False(File.Exists(file));
+            Assert.Equal([$"Could not resolve all Firebase dependencies: {status}"], host.Lines.Errors);
+        }
+    }
+
+    [Fact]
+    public void The_check_completes_off_the_main_thread_and_a_later_failed_check_clears_the_flag()
+    {
+        using var host = HostWithStatus("Available");
+        host.StepUntil(() => FirebaseInitialization.firebaseCheck, 120, "first check passed");
+
+        AnalyticsSdk.Configure(null, DependencyStatus.UnavailableOther, 0);
+        int? completionThread = null;
+        var mainThread = Environment.CurrentManagedThreadId;
+        var check = AnalyticsSdk.CheckAndFixDependenciesAsync()
+            .ContinueWith(t => { completionThread = Environment.CurrentManagedThreadId; return t.Result; }, TaskContinuationOptions.ExecuteSynchronously);
+        host.Step(2);
+        Assert.True(check.Wait(TimeSpan.FromSeconds(10)));
+        Assert.NotEqual(mainThread, completionThread);
+
+        var init = new Basalt.Engine.GameObject("AgainInit").AddComponent<FirebaseInitialization>();
+        host.StepUntil(() => !FirebaseInitialization.firebaseCheck, 120, "failed check cleared the flag");
+        AnalyticsEvents.Send("Dropped");
+        Assert.DoesNotContain("Dropped", AnalyticsSdk.SentEvents);
+    }
+
+    [Fact]
+    public void Event_names_are_written_as_json_strings_whatever_they_contain()
+    {
+        var line = AnalyticsSdk.Line(new DateTime(2026, 12, 22, 10, 0, 0, DateTimeKind.Utc), "Odd \"name\"\n");
+        using var doc = JsonDocument.Parse(line);
+        Assert.Equal("Odd \"name\"\n", doc.RootElement.GetProperty("name").GetString());
+        Assert.EndsWith("\n", line);
+    }
+}
