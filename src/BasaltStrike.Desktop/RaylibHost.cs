@@ -1,12 +1,134 @@
+using System.Text;
+using Basalt.Engine;
+using BasaltStrike.Desktop.Audio;
+using BasaltStrike.Desktop.Host;
+using BasaltStrike.Desktop.Rendering;
 using BasaltStrike.Shell;
+using Raylib_cs;
 
 namespace BasaltStrike.Desktop;
 
-/// <summary>The windowed host.</summary>
-public static class RaylibHost
+/// <summary>
+/// The windowed host: a resizable landscape window at 60 frames per second with vsync, the
+/// renderer, the keyboard and mouse, and the sound device.
+/// </summary>
+public static unsafe class RaylibHost
 {
-    public static int Run(GameSession session, DesktopServices services, CommandLine cl)
+    public const string Title = "Basalt Strike";
+
+    public static int Run(GameSession session, DesktopServices services, CommandLine cl) =>
+        Run(session, services, cl, WindowOptions.Default);
+
+    /// <summary>Runs the window until the frame budget is spent, the game quits or the player closes it.</summary>
+    public static int Run(GameSession session, DesktopServices services, CommandLine cl, WindowOptions options)
     {
-        return HeadlessHost.Run(session, services, cl.Frames);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        var title = Encoding.UTF8.GetBytes(Title + "\0");
+        fixed (byte* t = title) Raylib.InitWindow(cl.Width, cl.Height, (sbyte*)t);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("The window could not be opened (is there a display?).");
+            return 1;
+        }
+        Raylib.SetWindowMinSize(320, 180);
+        // Escape belongs to the game (pause), not to raylib's quit shortcut.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
+        if (cl.Fullscreen) SetFullscreen(true);
+
+        var audio = RaylibAudio.Open();
+        if (audio is not null) AudioSource.Backend = audio;
+        var renderer = new FrameRenderer(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+        var focused = true;
+        var frame = 0;
+        try
+        {
+            while (!Raylib.WindowShouldClose())
+            {
+                frame++;
+                var last = cl.Frames is { } n && frame >= n;
+                var input = RaylibInput.Read();
+
+                var nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+                if (nowFocused != focused)
+                {
+                    focused = nowFocused;
+                    session.SetFocus(focused);
+                }
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Screen.fullScreen = !Screen.fullScreen;
+                if (Screen.fullScreen != IsFullscreen()) SetFullscreen(Screen.fullScreen);
+
+                Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                Raylib.BeginDrawing();
+                session.Frame(input, Raylib.GetFrameTime(), renderer.Render);
+                if (last && cl.Screenshot is not null)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    SaveScreenshot(cl.Screenshot);
+                }
+                Raylib.EndDrawing();
+                audio?.Update();
+                options.AfterFrame?.Invoke(frame);
+                if (last || services.QuitRequested) break;
+            }
+        }
+        finally
+        {
+            AudioSource.Backend = SilentAudio.Instance;
+            audio?.Dispose();
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+        return 0;
     }
+
+    private static bool IsFullscreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Borderless over the whole monitor: no video mode switch, quick to leave again.</summary>
+    private static void SetFullscreen(bool on)
+    {
+        if (IsFullscreen() != on) Raylib.ToggleBorderlessWindowed();
+        Screen.fullScreen = on;
+    }
+
+    /// <summary>Saves what this frame drew (before it is shown) as a PNG at exactly the given path.</summary>
+    private static void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        try
+        {
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Screenshot {full} could not be saved: {e.Message}");
+            return;
+        }
+        var image = Raylib.LoadImageFromScreen();
+        // raylib only writes PNG for a .png name; keep the caller's path whatever it ends with.
+        var target = full.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? full : full + ".tmp.png";
+        var bytes = Encoding.UTF8.GetBytes(target + "\0");
+        bool ok;
+        fixed (byte* p = bytes) ok = Raylib.ExportImage(image, (sbyte*)p);
+        Raylib.UnloadImage(image);
+        if (ok && !ReferenceEquals(target, full)) File.Move(target, full, overwrite: true);
+        if (!ok) Log.Error($"Screenshot {full} could not be saved.");
+        else Log.Info($"Screenshot saved to {full}");
+    }
+}
+
+/// <summary>How the window runs; the defaults are the game's, the benchmark lifts the frame cap.</summary>
+public sealed record WindowOptions
+{
+    public static readonly WindowOptions Default = new();
+
+    /// <summary>No vsync and no frame limit: as many frames as the machine draws.</summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>Called after every shown frame with the host frame number.</summary>
+    public Action<int>? AfterFrame { get; init; }
 }

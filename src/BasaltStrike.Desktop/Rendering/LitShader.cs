@@ -1,0 +1,140 @@
+using System.Numerics;
+using System.Text;
+using Basalt.Engine;
+using Raylib_cs;
+
+namespace BasaltStrike.Desktop.Rendering;
+
+/// <summary>
+/// Our one surface shader: vertex colour times material colour (times texture), Lambert sun plus
+/// ambient, exponential fog. Per-pixel or per-vertex lighting depending on the quality preset.
+/// </summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform int lit;
+        uniform int perPixel;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        out vec3 fragWorld;
+        out vec3 vertLight;
+        void main() {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vertLight = vec3(1.0);
+            if (lit == 1 && perPixel == 0)
+                vertLight = ambient + sunColor * max(dot(fragNormal, -sunDir), 0.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        in vec3 fragWorld;
+        in vec3 vertLight;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform int lit;
+        uniform int perPixel;
+        uniform vec3 viewPos;
+        uniform int fogOn;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        out vec4 finalColor;
+        void main() {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 light = vertLight;
+            if (lit == 1 && perPixel == 1)
+                light = ambient + sunColor * max(dot(normalize(fragNormal), -sunDir), 0.0);
+            vec3 rgb = base.rgb * light;
+            if (fogOn == 1) {
+                float f = exp(-fogDensity * distance(viewPos, fragWorld));
+                rgb = mix(fogColor, rgb, clamp(f, 0.0, 1.0));
+            }
+            finalColor = vec4(rgb, base.a);
+        }
+        """;
+
+    private readonly int _sunDir, _sunColor, _ambient, _lit, _perPixel, _viewPos, _fogOn, _fogColor, _fogDensity;
+
+    public LitShader()
+    {
+        var vs = Encoding.UTF8.GetBytes(Vertex + "\0");
+        var fs = Encoding.UTF8.GetBytes(Fragment + "\0");
+        fixed (byte* v = vs)
+        fixed (byte* f = fs)
+            Shader = Raylib.LoadShaderFromMemory((sbyte*)v, (sbyte*)f);
+        Valid = Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
+        if (!Valid)
+        {
+            Log.Error("The 3D shader did not compile; the scene is drawn unlit.");
+            return;
+        }
+        _sunDir = Location("sunDir");
+        _sunColor = Location("sunColor");
+        _ambient = Location("ambient");
+        _lit = Location("lit");
+        _perPixel = Location("perPixel");
+        _viewPos = Location("viewPos");
+        _fogOn = Location("fogOn");
+        _fogColor = Location("fogColor");
+        _fogDensity = Location("fogDensity");
+    }
+
+    public Shader Shader { get; }
+    public bool Valid { get; }
+
+    private int Location(string name)
+    {
+        var b = Encoding.UTF8.GetBytes(name + "\0");
+        fixed (byte* p = b) return Raylib.GetShaderLocation(Shader, (sbyte*)p);
+    }
+
+    /// <summary>What stays the same for every mesh of a frame.</summary>
+    public void SetFrame(Vector3 sunDirection, Vector3 sun, Vector3 ambientLight, Vector3 eye, bool fog, Vector3 fogRgb, float density, bool perPixel)
+    {
+        if (!Valid) return;
+        Set(_sunDir, Vector3.Normalize(sunDirection));
+        Set(_sunColor, sun);
+        Set(_ambient, ambientLight);
+        Set(_viewPos, eye);
+        Set(_fogOn, fog ? 1 : 0);
+        Set(_fogColor, fogRgb);
+        Raylib.SetShaderValue(Shader, _fogDensity, &density, ShaderUniformDataType.Float);
+        Set(_perPixel, perPixel ? 1 : 0);
+    }
+
+    public void SetLit(bool lit)
+    {
+        if (Valid) Set(_lit, lit ? 1 : 0);
+    }
+
+    private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
+
+    private void Set(int loc, int v) => Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Int);
+
+    public void Dispose()
+    {
+        if (Valid) Raylib.UnloadShader(Shader);
+    }
+}
