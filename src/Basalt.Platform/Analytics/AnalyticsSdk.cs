@@ -79,7 +79,8 @@ public static class AnalyticsSdk
         get { lock (Sent) return Sent.ToArray(); }
     }
 
-    internal static string Line(DateTime utc, string name)
+    /// <summary>One line of analytics.jsonl.</summary>
+    public static string Line(DateTime utc, string name)
     {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms))

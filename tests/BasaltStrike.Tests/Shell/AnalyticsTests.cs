@@ -53,7 +53,7 @@ public sealed class AnalyticsTests
         var check = AnalyticsSdk.CheckAndFixDependenciesAsync()
             .ContinueWith(t => { completionThread = Environment.CurrentManagedThreadId; return t.Result; }, TaskContinuationOptions.ExecuteSynchronously);
         host.Step(2);
-        Assert.True(check.Wait(TimeSpan.FromSeconds(10)));
+        Assert.True(SpinWait.SpinUntil(() => check.IsCompleted, TimeSpan.FromSeconds(10)));
         Assert.NotEqual(mainThread, completionThread);
 
         var init = new Basalt.Engine.GameObject("AgainInit").AddComponent<FirebaseInitialization>();
