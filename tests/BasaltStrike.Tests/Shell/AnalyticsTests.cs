@@ -11,6 +11,13 @@ public sealed class AnalyticsTests
     private static GameTestHost HostWithStatus(string status) =>
         new(configJson: TestConfig.With(c => c["analytics"]!["dependencyStatus"] = status));
 
+    /// <summary>Steps past the check's delay, then waits (bounded) for the worker to finish it.</summary>
+    private static void WorkerDone(GameTestHost host, Func<bool> condition)
+    {
+        host.Step(30);
+        Assert.True(SpinWait.SpinUntil(condition, TimeSpan.FromSeconds(10)), "the dependency check never completed");
+    }
+
     [Theory]
     [InlineData("Available", true)]
     [InlineData("UnavailableMissing", false)]
@@ -21,7 +28,7 @@ public sealed class AnalyticsTests
         var file = Path.Combine(host.DataDir, "analytics.jsonl");
 
         AnalyticsEvents.Send("Too_Early");
-        host.StepUntil(() => FirebaseInitialization.firebaseCheck || host.Lines.Errors.Count > 0, 120, "dependency check done");
+        WorkerDone(host, () => FirebaseInitialization.firebaseCheck || host.Lines.Errors.Count > 0);
         AnalyticsEvents.SendLevel("Selected_Level_", 0);
         AnalyticsEvents.SendLevel("Completed_Level_", 9);
 
@@ -45,7 +52,7 @@ public sealed class AnalyticsTests
     public void The_check_completes_off_the_main_thread_and_a_later_failed_check_clears_the_flag()
     {
         using var host = HostWithStatus("Available");
-        host.StepUntil(() => FirebaseInitialization.firebaseCheck, 120, "first check passed");
+        WorkerDone(host, () => FirebaseInitialization.firebaseCheck);
 
         AnalyticsSdk.Configure(null, DependencyStatus.UnavailableOther, 0);
         int? completionThread = null;
@@ -56,8 +63,8 @@ public sealed class AnalyticsTests
         Assert.True(SpinWait.SpinUntil(() => check.IsCompleted, TimeSpan.FromSeconds(10)));
         Assert.NotEqual(mainThread, completionThread);
 
-        var init = new Basalt.Engine.GameObject("AgainInit").AddComponent<FirebaseInitialization>();
-        host.StepUntil(() => !FirebaseInitialization.firebaseCheck, 120, "failed check cleared the flag");
+        new Basalt.Engine.GameObject("AgainInit").AddComponent<FirebaseInitialization>();
+        WorkerDone(host, () => !FirebaseInitialization.firebaseCheck);
         AnalyticsEvents.Send("Dropped");
         Assert.DoesNotContain("Dropped", AnalyticsSdk.SentEvents);
     }
