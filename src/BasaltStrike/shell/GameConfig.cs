@@ -57,6 +57,7 @@ public sealed class GameConfig
         Links ??= new();
         Ads ??= new();
         Ads.Facade ??= new();
+        Ads.Network ??= new();
         Analytics ??= new();
         Consent ??= new();
         return this;
@@ -77,7 +78,7 @@ public sealed class AdsConfig
     public FacadeAdsConfig Facade { get; set; } = new();
 
     /// <summary>The simulated ad network: latency, fill and failures per format and per unit id.</summary>
-    public JsonElement Network { get; set; }
+    public Basalt.Platform.Ads.Network.AdNetworkOptions Network { get; set; } = new();
 }
 
 /// <summary>The five unit ids of the simple ads front.</summary>
