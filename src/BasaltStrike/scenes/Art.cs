@@ -10,28 +10,32 @@ namespace BasaltStrike.Scenes;
 public static class Art
 {
     /// <summary>Night sky over basalt columns, with an ember glow low on the horizon.</summary>
-    public static Texture2D Backdrop(int w = 480, int h = 270)
+    public static Texture2D Backdrop(int w = 640, int h = 360)
     {
         var t = new Texture2D(w, h);
+        const float columns = 64f;
         for (var y = 0; y < h; y++)
         {
             var v = y / (float)(h - 1);
             for (var x = 0; x < w; x++)
             {
                 var u = x / (float)(w - 1);
-                var c = Color.Lerp(Color.Hex(0x07090D), Color.Hex(0x1B222C), MathUtil.SmoothStep(v * 1.1f));
-                // Columns of basalt along the bottom: flat-topped steps of varying height.
-                var col = (int)(u * 38f);
-                var top = 0.72f + 0.12f * Hash(col, 3) + 0.05f * MathF.Sin(col * 0.7f);
+                // Sky: night above, an ember haze low on the horizon behind the columns.
+                var c = Color.Lerp(Color.Hex(0x07090D), Color.Hex(0x1A2029), MathUtil.SmoothStep(v * 1.15f));
+                var haze = MathF.Exp(-MathF.Pow((v - 0.8f) * 4.5f, 2)) * (0.6f + 0.4f * MathF.Cos((u - 0.5f) * 2.4f));
+                c = new Color(c.r + haze * 0.42f, c.g + haze * 0.14f, c.b + haze * 0.03f);
+
+                // Basalt columns in silhouette: flat tops at ragged heights, a faint rim of ember light.
+                var col = (int)(u * columns);
+                var top = 0.74f + 0.1f * Hash(col, 3) + 0.06f * Noise(col * 0.35f, 1.7f);
                 if (v > top)
                 {
-                    var shade = 0.55f + 0.3f * Hash(col, 11);
-                    var edge = MathF.Abs(u * 38f - col - 0.5f) > 0.46f ? 0.6f : 1f;
-                    c = new Color(0.07f * shade * edge, 0.08f * shade * edge, 0.1f * shade * edge);
+                    var inCol = u * columns - col;
+                    var shade = 0.5f + 0.25f * Hash(col, 11) + 0.25f * (1f - MathF.Abs(inCol - 0.5f) * 2f);
+                    var rim = MathF.Exp(-(v - top) * 140f) * 0.5f;
+                    c = new Color(0.05f * shade + rim * 0.55f, 0.055f * shade + rim * 0.22f, 0.07f * shade + rim * 0.05f);
                 }
-                var glow = MathF.Exp(-MathF.Pow((v - 0.78f) * 5.5f, 2)) * (0.55f + 0.45f * MathF.Cos((u - 0.5f) * 2.2f));
-                c = new Color(c.r + glow * 0.55f, c.g + glow * 0.2f, c.b + glow * 0.05f);
-                var grain = (Noise(x * 0.09f, y * 0.09f) - 0.5f) * 0.05f;
+                var grain = (Noise(x * 0.35f, y * 0.35f) - 0.5f) * 0.018f;
                 t.SetPixel(x, y, new Color(c.r + grain, c.g + grain, c.b + grain));
             }
         }

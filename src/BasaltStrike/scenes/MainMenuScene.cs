@@ -36,8 +36,8 @@ public sealed class MainMenuScene : SceneDefinition
         var cam = new GameObject("Main Camera").AddComponent<Camera>();
         cam.backgroundColor = Color.Hex(0x151A22);
         cam.fieldOfView = 40f;
-        cam.transform.position = new Vector3(-0.9f, 1.45f, 4.2f);
-        cam.transform.LookAt(new Vector3(-0.9f, 1.0f, 0f));
+        cam.transform.position = new Vector3(-0.75f, 1.5f, 5.2f);
+        cam.transform.LookAt(new Vector3(-0.75f, 0.95f, 0f));
 
         var sun = new GameObject("Sun").AddComponent<Light>();
         sun.color = Color.Hex(0xFFE2C4);
