@@ -78,9 +78,15 @@ public abstract class FullScreenAd : IAdLoadTarget
             return;
         }
         _state = FullScreenAdState.Showing;
+    }
+
+    /// <summary>The overlay drew the ad for the first time (main loop, next host frame).</summary>
+    internal void Presented(AdValue value)
+    {
+        if (_state != FullScreenAdState.Showing) return;
         AdCallbacks.Raise(OnAdOpening, $"{Format} opening");
         AdCallbacks.Raise(OnAdImpressionRecorded, $"{Format} impression");
-        AdCallbacks.Raise(OnAdPaid, AdOverlay.Instance.NextPaidValue(Format), $"{Format} paid");
+        AdCallbacks.Raise(OnAdPaid, value, $"{Format} paid");
     }
 
     public void Destroy()

@@ -26,6 +26,9 @@ public sealed class SimulatedAdNetwork : IAdsBackend, IHostTicker
                 if (InitDone is not null) InitDone(Status!);
                 else if (Load is not null)
                 {
+                    Log.Info(Error is null
+                        ? $"[Ads] {Load.Format} load for \"{Load.AdUnitId}\" filled"
+                        : $"[Ads] {Load.Format} load for \"{Load.AdUnitId}\" failed: {Error.Message}");
                     Complete();
                     if (AnswerTwice) Complete();
                 }

@@ -34,6 +34,7 @@ internal sealed class AdOverlay : IHostTicker, IGameFreezer
     private FullScreenVisual? _visual;
     private float _shownFor;
     private bool _rewardDone;
+    private bool _announced;
 
     private BannerView? _visiting;
     private GameObject? _landing;
@@ -135,6 +136,7 @@ internal sealed class AdOverlay : IHostTicker, IGameFreezer
         var creative = ad.Creative ?? HouseAdCatalog.ForFormat(ad.Format, 0);
         _showing = ad;
         _shownFor = 0;
+        _announced = false;
         _rewardDone = ad.CountdownSeconds <= 0;
         _visual = new FullScreenVisual(ad, creative, FullScreenCanvas().transform, IsTest(ad.AdUnitId), CloseFullScreen);
         _visual.ShowCountdown(ad.CountdownSeconds);
@@ -145,6 +147,13 @@ internal sealed class AdOverlay : IHostTicker, IGameFreezer
     private void TickFullScreen(float dt)
     {
         var ad = _showing!;
+        if (!_announced)
+        {
+            // Opening, impression and paid come once the ad is on screen, as on a phone.
+            _announced = true;
+            ad.Presented(NextPaidValue(ad));
+            if (!ReferenceEquals(ad, _showing)) return;
+        }
         _shownFor += dt;
         if (!_rewardDone)
         {
