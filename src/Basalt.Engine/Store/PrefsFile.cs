@@ -84,8 +84,9 @@ public sealed class PrefsFile
             fault = "the object is not closed";
             return false;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // The reader checks structure; a key in broken UTF-8 only shows when it is decoded.
             fault = e.Message;
             return false;
         }
