@@ -22,17 +22,15 @@ public static unsafe class RaylibHost
     /// <summary>Runs the window until the frame budget is spent, the game quits or the player closes it.</summary>
     public static int Run(GameSession session, DesktopServices services, CommandLine cl, WindowOptions options)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        var title = Encoding.UTF8.GetBytes(Title + "\0");
-        fixed (byte* t = title) Raylib.InitWindow(cl.Width, cl.Height, (sbyte*)t);
-        if (!Raylib.IsWindowReady())
-        {
-            Log.Error("The window could not be opened (is there a display?).");
-            return 1;
-        }
+        // Multisampling is nearly free on a graphics card and costs a software rasteriser more than
+        // half its frame rate, so it is only asked for where a GPU is likely.
+        if (!GraphicsProbe.SoftwareExpected()) flags |= ConfigFlags.Msaa4xHint;
+        if (!OpenWindow(cl, flags)) return 1;
+        if ((flags & ConfigFlags.Msaa4xHint) != 0 && GraphicsProbe.IsSoftware(GraphicsProbe.RendererName()))
+            GraphicsProbe.DisableMultisampling();
         Raylib.SetWindowMinSize(320, 180);
         // Escape belongs to the game (pause), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -83,6 +81,23 @@ public static unsafe class RaylibHost
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    private static bool OpenWindow(CommandLine cl, ConfigFlags flags)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            // raylib carries on without a display and falls over later; say it plainly instead.
+            Log.Error("No display to open the window on (DISPLAY is not set); use --headless to play without one.");
+            return false;
+        }
+        Raylib.SetConfigFlags(flags);
+        var title = Encoding.UTF8.GetBytes(Title + "\0");
+        fixed (byte* t = title) Raylib.InitWindow(cl.Width, cl.Height, (sbyte*)t);
+        if (Raylib.IsWindowReady()) return true;
+        Log.Error("The window could not be opened (is there a display?).");
+        return false;
     }
 
     private static bool IsFullscreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
