@@ -1,0 +1,76 @@
+using System.Text.Json.Nodes;
+using Basalt.Engine;
+using BasaltStrike.Ads;
+using BasaltStrike.Desktop;
+using BasaltStrike.Shell;
+using Xunit.Abstractions;
+
+namespace BasaltStrike.Desktop.Tests.Ads;
+
+/// <summary>
+/// The four ad shapes over the real game in a real window (under Xvfb): the autoplay walks to
+/// the main menu, the test asks the facade for an ad, and the last frame is saved as a PNG.
+/// Without a display there is nothing to look at and the test ends at once.
+/// </summary>
+[Collection("Engine")]
+public sealed class AdScreenshotTests(ITestOutputHelper output)
+{
+    public static TheoryData<string, int, int> Shots => new()
+    {
+        { "banner", 900, 960 },
+        { "medium-rectangle", 900, 960 },
+        { "interstitial", 900, 945 },
+        { "rewarded", 900, 1050 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shots))]
+    public void Ad_over_the_game(string shot, int askAt, int lastFrame)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        var dir = Path.Combine(Path.GetTempPath(), "basalt-adshot-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var png = Path.Combine(Environment.GetEnvironmentVariable("BASALT_SHOTS") ?? dir, $"ad-{shot}.png");
+        var config = Path.Combine(dir, "game.json");
+        File.WriteAllText(config, SampleIdConfig());
+        var cl = new CommandLine { DataDir = dir, ConfigPath = config, Autoplay = true, Frames = lastFrame, Screenshot = png };
+        var services = new DesktopServices(headless: false);
+        using (var session = new GameSession(new SessionOptions(dir, config, true, false), services, logToConsole: false))
+        {
+            var options = new WindowOptions { AfterFrame = frame => Ask(shot, frame, askAt) };
+            Assert.Equal(0, RaylibHost.Run(session, services, cl, options));
+        }
+        Log.ClearSinks();
+        Assert.True(File.Exists(png), png);
+        output.WriteLine(png);
+    }
+
+    private static void Ask(string shot, int frame, int askAt)
+    {
+        var ads = adsplugin.instance;
+        if (!ads.IsLive()) return;
+        if (shot == "rewarded" && frame == askAt - 200) ads!.CreateAndLoadRewardedAd();
+        if (frame != askAt) return;
+        switch (shot)
+        {
+            case "banner": ads!.ShowBanner(); break;
+            case "medium-rectangle": ads!.ShowMediumBanner(); break;
+            case "interstitial": ads!.Showinterstial(); break;
+            case "rewarded": ads!.ShowRewardedAd(); break;
+        }
+    }
+
+    /// <summary>The shipped configuration with the published sample ids, which always fill.</summary>
+    private static string SampleIdConfig()
+    {
+        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "config", "game.json")))!;
+        var samples = root["ads"]!["network"]!["testUnitIds"]!.AsArray().Select(n => n!.GetValue<string>()).ToList();
+        var facade = root["ads"]!["facade"]!;
+        facade["bannerId"] = samples[0];
+        facade["mediumRectangleId"] = samples[0];
+        facade["interstitialId"] = samples[2];
+        facade["rewardedId"] = samples[4];
+        facade["appOpenId"] = samples[6];
+        return root.ToJsonString();
+    }
+}
