@@ -124,7 +124,8 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 
     private unsafe Sound SoundOf(AudioClip clip)
     {
-        if (clip.HostHandle is SoundHandle h) return h.Sound;
+        // A handle from an earlier device (a window opened before this one) is stale.
+        if (clip.HostHandle is SoundHandle h && h.Owner == this) return h.Sound;
         Sound sound;
         fixed (float* p = clip.Samples)
         {
@@ -138,12 +139,12 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
             };
             sound = Raylib.LoadSoundFromWave(wave);
         }
-        clip.HostHandle = new SoundHandle(sound);
+        clip.HostHandle = new SoundHandle(sound, this);
         _clipSounds.Add(sound);
         return sound;
     }
 
-    private sealed record SoundHandle(Sound Sound);
+    private sealed record SoundHandle(Sound Sound, RaylibAudio Owner);
 
     public void Dispose()
     {

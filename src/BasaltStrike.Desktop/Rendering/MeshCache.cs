@@ -129,10 +129,14 @@ internal sealed unsafe class MeshCache : IDisposable
         }
     }
 
+    /// <summary>Frees every GPU copy and forgets it on meshes that outlive this window (see the texture cache).</summary>
     public void Dispose()
     {
         foreach (var e in _entries)
+        {
             if (e.Loaded) Raylib.UnloadMesh(e.Gpu);
+            if (e.Owner.TryGetTarget(out var mesh)) mesh.HostHandle = null;
+        }
         _entries.Clear();
     }
 }

@@ -67,9 +67,17 @@ internal sealed unsafe class TextureCache : IDisposable
         }
     }
 
+    /// <summary>
+    /// Frees every GPU copy and forgets it on the textures that outlive this window, so a later
+    /// window uploads them afresh instead of drawing whatever now holds the old texture id.
+    /// </summary>
     public void Dispose()
     {
-        foreach (var e in _entries) Raylib.UnloadTexture(e.Gpu);
+        foreach (var e in _entries)
+        {
+            Raylib.UnloadTexture(e.Gpu);
+            if (e.Owner.TryGetTarget(out var texture)) texture.HostHandle = null;
+        }
         _entries.Clear();
     }
 

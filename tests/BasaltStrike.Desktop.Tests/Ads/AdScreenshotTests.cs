@@ -19,7 +19,7 @@ public sealed class AdScreenshotTests(ITestOutputHelper output)
     {
         { "banner", 900, 960 },
         { "medium-rectangle", 900, 960 },
-        { "interstitial", 900, 945 },
+        { "interstitial", 900, 990 },
         { "rewarded", 900, 1050 },
     };
 

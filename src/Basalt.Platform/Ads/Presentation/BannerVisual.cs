@@ -18,7 +18,7 @@ internal static class BannerVisual
         var tr = root.transform;
         if (medium)
         {
-            AdUi.Picture("Art", tr, c.Art).rectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(300, 150));
+            AdUi.Picture("Art", tr, c.WideArt).rectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(300, 150));
             AdUi.Label("Headline", tr, c.Headline, 17, Color.white, bold: true).rectTransform
                 .Place(Vector2.Zero, new Vector2(12, 156), new Vector2(276, 24));
             AdUi.Label("Body", tr, c.Body, 11, new Color(0.85f, 0.85f, 0.88f)).rectTransform

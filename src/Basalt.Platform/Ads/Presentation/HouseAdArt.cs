@@ -14,6 +14,9 @@ internal static class HouseAdArt
         var sunX = w * 0.72f;
         var sunY = h * 0.38f;
         var sunR = h * 0.16f;
+        // Features are sized by the picture's height so every painted size looks alike.
+        var colW = Math.Max(5, (int)(h * 0.06f));
+        var k = 180f / h;
         for (var y = 0; y < h; y++)
         {
             var v = y / (float)(h - 1);
@@ -23,23 +26,26 @@ internal static class HouseAdArt
                 var px = sky;
                 // Sun with a soft halo.
                 var d = MathF.Sqrt((x - sunX) * (x - sunX) + (y - sunY) * (y - sunY));
-                if (d < sunR) px = Color.Lerp(c.Accent, Color.white, 0.35f);
-                else if (d < sunR * 2.2f) px = Color.Lerp(px, c.Accent, 0.45f * (1 - (d - sunR) / (sunR * 1.2f)));
+                if (d < sunR * 2.2f) px = Color.Lerp(px, c.Accent, 0.45f * MathF.Min(1, 1 - (d - sunR) / (sunR * 1.2f)));
+                // A one-pixel soft rim keeps the disc round instead of stair-stepped.
+                if (d < sunR + 1) px = Color.Lerp(px, Color.Lerp(c.Accent, Color.white, 0.35f), MathF.Min(1, sunR + 1 - d));
                 // Far ridge.
-                var far = h * (0.58f + 0.06f * MathF.Sin(x * 0.035f) + 0.03f * MathF.Sin(x * 0.11f + 1.3f));
+                var far = h * (0.58f + 0.06f * MathF.Sin(x * k * 0.035f) + 0.03f * MathF.Sin(x * k * 0.11f + 1.3f));
                 if (y > far) px = Color.Lerp(c.Bottom, Color.black, 0.25f);
                 // Near basalt columns: flat-topped, of stepped heights.
-                var col = x / 11;
+                var col = x / colW;
                 var top = h * (0.70f + 0.09f * Hash(col));
                 if (y > top)
                 {
-                    var edge = x % 11 == 0 ? 0.55f : 0.8f;
+                    var edge = x % colW == 0 ? 0.55f : 0.8f;
                     px = Color.Lerp(Color.Hex(0x22252B), Color.black, edge - 0.4f + 0.3f * (y - top) / (h - top));
                 }
                 t.SetPixel(x, y, px);
             }
         }
-        PaintMotif(t, c, w * 0.3f, h * 0.48f, h * 0.3f);
+        // The motif (a rifle is the widest, about four radii) stays inside narrow pictures too.
+        var r = MathF.Min(h * 0.3f, w * 0.26f);
+        PaintMotif(t, c, MathF.Max(w * 0.3f, r * 1.95f), h * 0.48f, r);
         return t;
     }
 

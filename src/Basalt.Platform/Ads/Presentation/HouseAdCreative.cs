@@ -19,9 +19,13 @@ public sealed class HouseAdCreative(string id, string headline, string body, str
     public Color Accent { get; } = accent;
     public HouseAdMotif Motif { get; } = motif;
 
-    private Sprite? _art, _icon, _strip;
+    private Sprite? _art, _wideArt, _icon, _strip;
 
-    internal Sprite Art => _art ??= new Sprite(HouseAdArt.Scene(this, 320, 180), Id + "-art");
+    // Painted in the shape each layout shows it in, so the picture is never stretched.
+    /// <summary>The full-screen picture: a little wider than tall, as it fills most of a landscape window.</summary>
+    internal Sprite Art => _art ??= new Sprite(HouseAdArt.Scene(this, 448, 420), Id + "-art");
+    /// <summary>The medium rectangle's picture, twice as wide as tall.</summary>
+    internal Sprite WideArt => _wideArt ??= new Sprite(HouseAdArt.Scene(this, 480, 240), Id + "-wide-art");
     internal Sprite Icon => _icon ??= new Sprite(HouseAdArt.Icon(this, 96), Id + "-icon");
     internal Sprite Strip => _strip ??= new Sprite(HouseAdArt.Strip(this, 128, 16), Id + "-strip");
 
