@@ -12,6 +12,7 @@ public abstract class Component : EngineObject
     public override string name { get => gameObject.name; set => gameObject.name = value; }
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
 
     internal virtual void AttachTo(GameObject go) => _gameObject = go;
 }

@@ -84,6 +84,17 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
+    /// <summary>The first component of the type on this object or below it, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeSelf) return null;
+        if (GetComponent<T>() is { } own) return own;
+        var children = transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].gameObject.GetComponentInChildren<T>(includeInactive) is { } found) return found;
+        return null;
+    }
+
     public void GetComponentsInChildren<T>(List<T> result, bool includeInactive = false) where T : class
     {
         if (!includeInactive && !_activeSelf) return;

@@ -11,68 +11,88 @@ public static class RichText
     public static List<TextRun> Parse(string text, bool markup)
     {
         var runs = new List<TextRun>();
-        var sizes = new Stack<int>();
-        var colors = new Stack<Color?>();
-        var bold = 0;
-        var sb = new System.Text.StringBuilder();
+        Parse(text, markup, runs);
+        return runs;
+    }
 
-        void Flush()
+    /// <summary>
+    /// Parses into <paramref name="runs"/>, replacing what it held. Runs are slices of the text
+    /// (tags are never inside one), so parsing allocates nothing once the list has grown.
+    /// </summary>
+    public static void Parse(string text, bool markup, List<TextRun> runs)
+    {
+        runs.Clear();
+        if (text.AsSpan().IndexOfAny('\n', markup ? '<' : '\n') < 0)
         {
-            if (sb.Length == 0) return;
-            runs.Add(new TextRun(sb.ToString(), sizes.Count > 0 ? sizes.Peek() : 0,
-                colors.Count > 0 ? colors.Peek() : null, bold > 0));
-            sb.Clear();
+            if (text.Length > 0) runs.Add(new TextRun(text, 0, text.Length, 0, null, false));
+            return;
         }
+        var sizes = t_sizes ??= new Stack<int>();
+        var colors = t_colors ??= new Stack<Color?>();
+        sizes.Clear();
+        colors.Clear();
+        var bold = 0;
+        var from = 0;
 
         for (var i = 0; i < text.Length; i++)
         {
             var ch = text[i];
             if (ch == '\n')
             {
-                Flush();
-                runs.Add(new TextRun("", 0, null, false, NewLine: true));
+                Flush(text, from, i, sizes, colors, bold, runs);
+                runs.Add(new TextRun(text, i, 0, 0, null, false, NewLine: true));
+                from = i + 1;
                 continue;
             }
-            if (markup && ch == '<')
+            if (!markup || ch != '<') continue;
+            var end = text.IndexOf('>', i + 1);
+            if (end < 0) continue;
+            var tag = Tag(text.AsSpan(i + 1, end - i - 1), out var size, out var color);
+            if (tag == TagKind.None) continue;
+            Flush(text, from, i, sizes, colors, bold, runs);
+            switch (tag)
             {
-                var end = text.IndexOf('>', i + 1);
-                if (end > i && TryTag(text.AsSpan(i + 1, end - i - 1), out var apply))
-                {
-                    Flush();
-                    apply(sizes, colors, ref bold);
-                    i = end;
-                    continue;
-                }
+                case TagKind.Bold: bold++; break;
+                case TagKind.EndBold: bold = Math.Max(0, bold - 1); break;
+                case TagKind.Size: sizes.Push(size); break;
+                case TagKind.EndSize: sizes.TryPop(out _); break;
+                case TagKind.Color: colors.Push(color); break;
+                case TagKind.EndColor: colors.TryPop(out _); break;
             }
-            sb.Append(ch);
+            i = end;
+            from = end + 1;
         }
-        Flush();
-        return runs;
+        Flush(text, from, text.Length, sizes, colors, bold, runs);
     }
 
-    private delegate void TagAction(Stack<int> sizes, Stack<Color?> colors, ref int bold);
+    // Scratch stacks per thread: scenes may build their texts on a worker.
+    [ThreadStatic] private static Stack<int>? t_sizes;
+    [ThreadStatic] private static Stack<Color?>? t_colors;
 
-    private static bool TryTag(ReadOnlySpan<char> tag, out TagAction apply)
+    private static void Flush(string text, int from, int to, Stack<int> sizes, Stack<Color?> colors, int bold, List<TextRun> runs)
     {
-        apply = null!;
+        if (to <= from) return;
+        runs.Add(new TextRun(text, from, to - from, sizes.Count > 0 ? sizes.Peek() : 0,
+            colors.Count > 0 ? colors.Peek() : null, bold > 0));
+    }
+
+    private enum TagKind { None, Bold, EndBold, Size, EndSize, Color, EndColor }
+
+    private static TagKind Tag(ReadOnlySpan<char> tag, out int size, out Color color)
+    {
+        size = 0;
+        color = default;
         switch (tag)
         {
-            case "b": apply = static (Stack<int> _, Stack<Color?> _, ref int b) => b++; return true;
-            case "/b": apply = static (Stack<int> _, Stack<Color?> _, ref int b) => b = Math.Max(0, b - 1); return true;
-            case "/size": apply = static (Stack<int> s, Stack<Color?> _, ref int _) => s.TryPop(out int _); return true;
-            case "/color": apply = static (Stack<int> _, Stack<Color?> c, ref int _) => c.TryPop(out _); return true;
+            case "b": return TagKind.Bold;
+            case "/b": return TagKind.EndBold;
+            case "/size": return TagKind.EndSize;
+            case "/color": return TagKind.EndColor;
         }
-        if (tag.StartsWith("size=") && int.TryParse(tag[5..], NumberStyles.Integer, CultureInfo.InvariantCulture, out var size) && size > 0)
-        {
-            apply = (Stack<int> s, Stack<Color?> _, ref int _) => s.Push(size);
-            return true;
-        }
-        if (tag.StartsWith("color=") && TryColor(tag[6..], out var color))
-        {
-            apply = (Stack<int> _, Stack<Color?> c, ref int _) => c.Push(color);
-            return true;
-        }
-        return false;
+        if (tag.StartsWith("size=") && int.TryParse(tag[5..], NumberStyles.Integer, CultureInfo.InvariantCulture, out size) && size > 0)
+            return TagKind.Size;
+        if (tag.StartsWith("color=") && TryColor(tag[6..], out color)) return TagKind.Color;
+        return TagKind.None;
     }
 
     public static bool TryColor(ReadOnlySpan<char> s, out Color color)

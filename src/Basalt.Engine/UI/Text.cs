@@ -8,7 +8,8 @@ public sealed class Text : Graphic
 {
     private string _text = "";
     private bool _richText = true;
-    private List<TextRun>? _runs;
+    private readonly List<TextRun> _runs = [];
+    private bool _runsStale = true;
 
     public int fontSize = 32;
     public FontStyle fontStyle = FontStyle.Normal;
@@ -32,7 +33,7 @@ public sealed class Text : Graphic
             value ??= "";
             if (ReferenceEquals(value, _text) || value == _text) return;
             _text = value;
-            _runs = null;
+            Changed();
         }
     }
 
@@ -43,12 +44,30 @@ public sealed class Text : Graphic
         {
             if (_richText == value) return;
             _richText = value;
-            _runs = null;
+            Changed();
         }
     }
 
     /// <summary>The styled pieces of the text, parsed on first use after a change.</summary>
-    public IReadOnlyList<TextRun> Runs => _runs ??= RichText.Parse(_text, _richText);
+    public IReadOnlyList<TextRun> Runs
+    {
+        get
+        {
+            if (!_runsStale) return _runs;
+            _runsStale = false;
+            RichText.Parse(_text, _richText, _runs);
+            return _runs;
+        }
+    }
+
+    /// <summary>Goes up with every change of the text or its markup setting, so renderers know when to lay it out again.</summary>
+    public int RunsVersion { get; private set; }
+
+    private void Changed()
+    {
+        _runsStale = true;
+        RunsVersion++;
+    }
 
     /// <summary>The text without markup.</summary>
     public string PlainText
@@ -58,7 +77,7 @@ public sealed class Text : Graphic
             var runs = Runs;
             if (runs.Count == 1) return runs[0].Text;
             var sb = new System.Text.StringBuilder();
-            foreach (var r in runs) sb.Append(r.NewLine ? "\n" : r.Text);
+            foreach (var r in runs) { if (r.NewLine) sb.Append('\n'); else sb.Append(r.Span); }
             return sb.ToString();
         }
     }

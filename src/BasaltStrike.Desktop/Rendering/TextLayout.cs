@@ -21,7 +21,7 @@ internal sealed class TextLayout
     private int _lineCount;
 
     // What the layout was made for.
-    private IReadOnlyList<TextRun>? _runs;
+    private int _version = -1;
     private float _w, _h, _scale;
     private int _fontSize, _minSize;
     private TextAnchor _alignment;
@@ -47,15 +47,15 @@ internal sealed class TextLayout
         public float MaxSize;
     }
 
-    public bool IsCurrent(Text t, IReadOnlyList<TextRun> runs, in RectF px, float scale) =>
-        ReferenceEquals(runs, _runs) && px.Width == _w && px.Height == _h && scale == _scale &&
+    public bool IsCurrent(Text t, in RectF px, float scale) =>
+        t.RunsVersion == _version && px.Width == _w && px.Height == _h && scale == _scale &&
         t.fontSize == _fontSize && t.alignment == _alignment && t.fontStyle == _style &&
         t.lineSpacing == _lineSpacing && t.resizeTextForBestFit == _bestFit && t.resizeTextMinSize == _minSize;
 
     /// <summary>Lays the text out with its top-left at (0,0) of <paramref name="px"/>'s size.</summary>
     public void Build(Text t, IReadOnlyList<TextRun> runs, in RectF px, float scale, FontSet fonts)
     {
-        _runs = runs; _w = px.Width; _h = px.Height; _scale = scale;
+        _version = t.RunsVersion; _w = px.Width; _h = px.Height; _scale = scale;
         _fontSize = t.fontSize; _alignment = t.alignment; _style = t.fontStyle;
         _lineSpacing = t.lineSpacing; _bestFit = t.resizeTextForBestFit; _minSize = t.resizeTextMinSize;
 
@@ -96,15 +96,16 @@ internal sealed class TextLayout
                 continue;
             }
             var face = fonts.Get(run.Bold || t.fontStyle == FontStyle.Bold, size);
-            var s = run.Text;
-            var i = 0;
-            while (i < s.Length)
+            var s = run.Source;
+            var i = run.Start;
+            var stop = run.Start + run.Length;
+            while (i < stop)
             {
                 // A word and the spaces after it.
                 var wordEnd = i;
-                while (wordEnd < s.Length && s[wordEnd] != ' ') wordEnd++;
+                while (wordEnd < stop && s[wordEnd] != ' ') wordEnd++;
                 var end = wordEnd;
-                while (end < s.Length && s[end] == ' ') end++;
+                while (end < stop && s[end] == ' ') end++;
                 var wordWidth = face.Measure(s, i, wordEnd - i, size);
                 if (x > 0f && x + wordWidth > maxWidth + 0.5f && wordEnd > i)
                 {

@@ -210,7 +210,7 @@ internal sealed class UiRenderer(FontSet fonts, TextureCache textures)
         var runs = text.Runs;
         if (runs.Count == 0) return;
         var layout = _layouts.GetOrCreateValue(text);
-        if (!layout.IsCurrent(text, runs, px, scale)) layout.Build(text, runs, px, scale, fonts);
+        if (!layout.IsCurrent(text, px, scale)) layout.Build(text, runs, px, scale, fonts);
 
         var origin = new Vector2(MathF.Round(px.X), MathF.Round(px.Y));
         var shadow = text.shadowColor;
@@ -235,7 +235,7 @@ internal sealed class UiRenderer(FontSet fonts, TextureCache textures)
             else c = ToRay(baseColor);
             var face = piece.Face;
             var pos = origin + new Vector2(piece.X, piece.Y);
-            var s = run.Text;
+            var s = run.Source; // pieces index the run's source text
             for (var i = piece.Start; i < piece.Start + piece.Length; i++)
             {
                 var ch = s[i];

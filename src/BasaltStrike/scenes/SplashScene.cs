@@ -75,17 +75,19 @@ public sealed class SplashScene(GameConfig config) : SceneDefinition
         Ui.Panel(card.transform, "PrivacyRule", Palette.Ember, 2)
             .At(new Vector2(0f, 0f), new Vector2(70, 118), new Vector2(120, 5), Vector2.Zero).raycastTarget = false;
         Ui.Label(card.transform, "PrivacyBody",
-                "Basalt Strike keeps your progress on this device and shows ads from our partners, who may\n" +
-                "use your device's identifiers to measure and personalise them. We also count which levels\n" +
-                "you play to make the game better. By pressing Accept you agree to our Privacy Policy and\n" +
+                "Basalt Strike keeps your progress on this device and shows ads from our partners, who may " +
+                "use your device's identifiers to measure and personalise them. We also count which levels " +
+                "you play to make the game better. By pressing Accept you agree to our Privacy Policy and " +
                 "Terms of Use.",
                 36, Palette.Mist, TextAnchor.UpperLeft)
             .At(new Vector2(0f, 0f), new Vector2(70, 150), new Vector2(1040, 190), Vector2.Zero);
 
         var policy = Ui.Button(card.transform, PolicyButtonName, "READ THE PRIVACY POLICY", 30, Color.clear, Palette.Link,
                 splash.PrivacyPolicy)
-            .At(new Vector2(0f, 1f), new Vector2(58, -44), new Vector2(350, 80), new Vector2(0f, 1f));
+            .At(new Vector2(0f, 1f), new Vector2(70, -44), new Vector2(420, 80), new Vector2(0f, 1f));
         policy.highlightedColor = Color.white;
+        // A text link: it starts where the body text starts.
+        policy.GetComponentInChildren<Text>()!.alignment = TextAnchor.MiddleLeft;
         Ui.Button(card.transform, AcceptButtonName, "ACCEPT", 40, Palette.Ember, Color.white, splash.Accept, 40)
             .At(new Vector2(1f, 1f), new Vector2(-60, -40), new Vector2(340, 88), new Vector2(1f, 1f));
         return panel;

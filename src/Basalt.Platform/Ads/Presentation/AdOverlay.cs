@@ -94,10 +94,7 @@ internal sealed class AdOverlay : IHostTicker, IGameFreezer
         if (creative is null) return;
         if (!ReferenceEquals(creative, s.Shown) || !s.Visual.IsLive())
         {
-            if (s.Visual.IsLive()) EngineObject.Destroy(s.Visual);
-            s.Visual = BannerVisual.Build(v, creative, BannerCanvas().transform, IsTest(v.AdUnitId), () => ClickBanner(v));
-            s.Shown = creative;
-            s.ImpressionDone = false;
+            Rebuild(s, creative);
         }
         else if (resized) BannerVisual.Place(v, s.Visual!.rectTransform);
         var visible = v.IsVisible;
@@ -107,6 +104,16 @@ internal sealed class AdOverlay : IHostTicker, IGameFreezer
             s.ImpressionDone = true;
             v.RaiseImpression(NextPaidValue(v.Format, v.AdUnitId));
         }
+    }
+
+    // Apart from SyncBanner: a lambda capturing the view there would allocate its closure on every call.
+    private void Rebuild(Slot s, HouseAdCreative creative)
+    {
+        var v = s.View;
+        if (s.Visual.IsLive()) EngineObject.Destroy(s.Visual);
+        s.Visual = BannerVisual.Build(v, creative, BannerCanvas().transform, IsTest(v.AdUnitId), () => ClickBanner(v));
+        s.Shown = creative;
+        s.ImpressionDone = false;
     }
 
     private void ClickBanner(BannerView v)
