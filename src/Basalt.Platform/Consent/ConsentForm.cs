@@ -94,19 +94,19 @@ public sealed class ConsentForm
         var badgeImage = badge.AddComponent<Image>();
         badgeImage.color = Color.Hex(0x1A73E8);
         badgeImage.cornerRadius = 48;
-        Label(badge.transform, "ConsentBadgeMark", "i", 64, Color.white, FontStyle.Bold, TextAnchor.MiddleCenter).rectTransform.Stretch();
+        UiObjects.Label(badge.transform, "ConsentBadgeMark", "i", 64, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold).rectTransform.Stretch();
 
-        Label(card.transform, "ConsentTitle", "Basalt Strike asks for your consent to use your personal data to:", 40,
-                Color.Hex(0x1F2328), FontStyle.Bold, TextAnchor.MiddleCenter)
+        UiObjects.Label(card.transform, "ConsentTitle", "Basalt Strike asks for your consent to use your personal data to:", 40,
+                Color.Hex(0x1F2328), TextAnchor.MiddleCenter, FontStyle.Bold)
             .rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 180), new Vector2(1000, 60), new Vector2(0.5f, 0f));
 
-        Label(card.transform, "ConsentBody",
+        UiObjects.Label(card.transform, "ConsentBody",
                 "•  Personalised advertising and content, advertising and content measurement\n" +
                 "•  Audience research and improving the game\n" +
                 "•  Storing and accessing information on your device\n\n" +
                 "Your personal data will be processed and information from your device may be stored.\n" +
                 "You can change your choice at any time from the game's settings.",
-                29, Color.Hex(0x4A5058), FontStyle.Normal, TextAnchor.UpperLeft)
+                29, Color.Hex(0x4A5058), TextAnchor.UpperLeft, FontStyle.Normal)
             .rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 262), new Vector2(980, 230), new Vector2(0.5f, 0f));
 
         FormButton(card.transform, DeclineButtonName, "Do not consent", new Vector2(-250, -56), Color.Hex(0xDDE1E6), Color.Hex(0x1F2328))
@@ -116,27 +116,12 @@ public sealed class ConsentForm
         return root;
     }
 
-    private static Text Label(Transform parent, string name, string text, int size, Color color, FontStyle style, TextAnchor anchor)
-    {
-        var go = GameObject.CreateUI(name, parent);
-        var t = go.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.color = color;
-        t.fontStyle = style;
-        t.alignment = anchor;
-        return t;
-    }
-
     private static Button FormButton(Transform parent, string name, string label, Vector2 pos, Color fill, Color textColor)
     {
-        var go = GameObject.CreateUI(name, parent);
+        var go = UiObjects.Panel(parent, name, fill, 46).gameObject;
         go.rectTransform.Place(new Vector2(0.5f, 1f), pos, new Vector2(440, 92), new Vector2(0.5f, 1f));
-        var img = go.AddComponent<Image>();
-        img.color = fill;
-        img.cornerRadius = 46;
         var button = go.AddComponent<Button>();
-        Label(go.transform, name + "Label", label, 36, textColor, FontStyle.Bold, TextAnchor.MiddleCenter).rectTransform.Stretch();
+        UiObjects.Label(go.transform, name + "Label", label, 36, textColor, TextAnchor.MiddleCenter, FontStyle.Bold).rectTransform.Stretch();
         return button;
     }
 }

@@ -16,15 +16,15 @@ public static class Brand
         var root = GameObject.CreateUI(name, parent);
         root.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, centerY), new Vector2(1200, 420), new Vector2(0.5f, 0.5f));
 
-        var glowImg = Ui.Picture(root.transform, name + "Glow", glow, Palette.Ember.WithAlpha(0.35f))
+        var glowImg = UiObjects.Picture(root.transform, name + "Glow", glow, Palette.Ember.WithAlpha(0.35f))
             .At(new Vector2(0.5f, 0f), new Vector2(0, 95), new Vector2(380, 380));
-        var emblemImg = Ui.Picture(root.transform, name + "Emblem", emblem, Palette.Bone)
+        var emblemImg = UiObjects.Picture(root.transform, name + "Emblem", emblem, Palette.Bone)
             .At(new Vector2(0.5f, 0f), new Vector2(0, 95), new Vector2(200, 200));
 
-        var title = Ui.Label(root.transform, name + "Title", Title, 128, Palette.Bone, TextAnchor.MiddleCenter, FontStyle.Bold)
+        var title = UiObjects.Label(root.transform, name + "Title", Title, 128, Palette.Bone, TextAnchor.MiddleCenter, FontStyle.Bold)
             .At(new Vector2(0.5f, 0f), new Vector2(0, 275), new Vector2(1200, 150));
         title.shadowColor = new Color(0, 0, 0, 0.6f);
-        Ui.Label(root.transform, name + "Tagline", Tagline, 36, Palette.EmberLight, TextAnchor.MiddleCenter, FontStyle.Bold)
+        UiObjects.Label(root.transform, name + "Tagline", Tagline, 36, Palette.EmberLight, TextAnchor.MiddleCenter, FontStyle.Bold)
             .At(new Vector2(0.5f, 0f), new Vector2(0, 398), new Vector2(1200, 50));
         return (root, emblemImg.rectTransform, glowImg);
     }

@@ -16,9 +16,9 @@ public sealed class ConsentScene(GameConfig config) : SceneDefinition
     {
         var art = StartArt.Shared;
         var canvas = Ui.Canvas("ConsentCanvas", 0);
-        Ui.Picture(canvas.transform, "Backdrop", art.Backdrop).Fill();
+        UiObjects.Picture(canvas.transform, "Backdrop", art.Backdrop).Fill();
         Brand.Build(canvas.transform, "Brand", 430, art.Emblem, art.Glow);
-        Ui.Label(canvas.transform, "Status", "PREPARING YOUR MISSION", 30, Palette.Mist, TextAnchor.MiddleCenter, FontStyle.Bold)
+        UiObjects.Label(canvas.transform, "Status", "PREPARING YOUR MISSION", 30, Palette.Mist, TextAnchor.MiddleCenter, FontStyle.Bold)
             .At(new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(900, 50));
 
         new GameObject("UMPScene").AddComponent<UMPScene>();

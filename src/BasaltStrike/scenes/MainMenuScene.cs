@@ -54,17 +54,17 @@ public sealed class MainMenuScene : SceneDefinition
         soldier.AddComponent<Turntable>().degreesPerSecond = 16f;
 
         var canvas = Ui.Canvas("MenuCanvas", 0);
-        var shade = Ui.Panel(canvas.transform, "TitleShade", new Color(0.03f, 0.04f, 0.06f, 0.55f))
+        var shade = UiObjects.Panel(canvas.transform, "TitleShade", new Color(0.03f, 0.04f, 0.06f, 0.55f))
             .At(new Vector2(1f, 0f), Vector2.Zero, new Vector2(880, 1080), new Vector2(1f, 0f));
         shade.raycastTarget = false;
-        var title = Ui.Label(canvas.transform, "MenuTitle", Brand.Title, 112, Palette.Bone, TextAnchor.MiddleLeft, FontStyle.Bold)
+        var title = UiObjects.Label(canvas.transform, "MenuTitle", Brand.Title, 112, Palette.Bone, TextAnchor.MiddleLeft, FontStyle.Bold)
             .At(new Vector2(1f, 0f), new Vector2(-800, 300), new Vector2(760, 140), new Vector2(0f, 0.5f));
         title.shadowColor = new Color(0, 0, 0, 0.6f);
-        Ui.Label(canvas.transform, "MenuTagline", Brand.Tagline, 34, Palette.EmberLight, TextAnchor.MiddleLeft, FontStyle.Bold)
+        UiObjects.Label(canvas.transform, "MenuTagline", Brand.Tagline, 34, Palette.EmberLight, TextAnchor.MiddleLeft, FontStyle.Bold)
             .At(new Vector2(1f, 0f), new Vector2(-796, 385), new Vector2(760, 50), new Vector2(0f, 0.5f));
-        Ui.Panel(canvas.transform, "MenuRule", Palette.Ember, 2)
+        UiObjects.Panel(canvas.transform, "MenuRule", Palette.Ember, 2)
             .At(new Vector2(1f, 0f), new Vector2(-796, 430), new Vector2(140, 6), new Vector2(0f, 0.5f)).raycastTarget = false;
-        Ui.Label(canvas.transform, "MenuNote",
+        UiObjects.Label(canvas.transform, "MenuNote",
                 "Two fronts. Twenty missions. One commando.\nSelect your operation when command gives the word.",
                 32, Palette.Mist, TextAnchor.UpperLeft)
             .At(new Vector2(1f, 0f), new Vector2(-796, 470), new Vector2(760, 120), new Vector2(0f, 0f));

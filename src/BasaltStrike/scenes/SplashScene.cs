@@ -17,7 +17,7 @@ public sealed class SplashScene(GameConfig config) : SceneDefinition
     {
         var art = StartArt.Shared;
         var canvas = Ui.Canvas("SplashCanvas", 0);
-        Ui.Picture(canvas.transform, "Backdrop", art.Backdrop).Fill();
+        UiObjects.Picture(canvas.transform, "Backdrop", art.Backdrop).Fill();
 
         var splash = new GameObject("Splash").AddComponent<Splash>();
         splash.privacyPolicyUrl = config.Links.PrivacyPolicy;
@@ -42,17 +42,17 @@ public sealed class SplashScene(GameConfig config) : SceneDefinition
     {
         var panel = Ui.Group(parent, "LoadingPanel");
         var ringPos = new Vector2(0, -250);
-        Ui.Picture(panel.transform, "LoadingTrack", art.Ring, Color.white.WithAlpha(0.12f))
+        UiObjects.Picture(panel.transform, "LoadingTrack", art.Ring, Color.white.WithAlpha(0.12f))
             .At(new Vector2(0.5f, 1f), ringPos, new Vector2(200, 200), new Vector2(0.5f, 0.5f));
-        var circle = Ui.Picture(panel.transform, "LoadingCircle", art.Ring, Palette.Ember)
+        var circle = UiObjects.Picture(panel.transform, "LoadingCircle", art.Ring, Palette.Ember)
             .At(new Vector2(0.5f, 1f), ringPos, new Vector2(200, 200), new Vector2(0.5f, 0.5f));
         circle.type = ImageType.Filled;
         circle.fillMethod = FillMethod.Radial360;
         circle.fillAmount = 0f;
-        var percent = Ui.Label(panel.transform, "LoadingPercentage", Splash.PercentText(0f), 28, Palette.Bone,
+        var percent = UiObjects.Label(panel.transform, "LoadingPercentage", Splash.PercentText(0f), 28, Palette.Bone,
                 TextAnchor.MiddleCenter, FontStyle.Bold)
             .At(new Vector2(0.5f, 1f), ringPos, new Vector2(200, 80), new Vector2(0.5f, 0.5f));
-        Ui.Label(panel.transform, "LoadingLabel", "LOADING", 30, Palette.Mist, TextAnchor.MiddleCenter, FontStyle.Bold)
+        UiObjects.Label(panel.transform, "LoadingLabel", "LOADING", 30, Palette.Mist, TextAnchor.MiddleCenter, FontStyle.Bold)
             .At(new Vector2(0.5f, 1f), new Vector2(0, -105), new Vector2(400, 50), new Vector2(0.5f, 0.5f));
         splash.LoadingCircle = circle;
         splash.LoadingPercentage = percent;
@@ -63,18 +63,18 @@ public sealed class SplashScene(GameConfig config) : SceneDefinition
     {
         var panel = Ui.Group(parent, "PrivacyPanel");
         // The whole screen stops the pointer: nothing under the panel can be pressed.
-        Ui.Panel(panel.transform, "PrivacyShade", new Color(0, 0, 0, 0.35f)).Fill();
+        UiObjects.Panel(panel.transform, "PrivacyShade", new Color(0, 0, 0, 0.35f)).Fill();
 
-        var card = Ui.Panel(panel.transform, "PrivacyCard", Palette.Basalt.WithAlpha(0.96f), 22)
+        var card = UiObjects.Panel(panel.transform, "PrivacyCard", Palette.Basalt.WithAlpha(0.96f), 22)
             .At(new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(1180, 470), new Vector2(0.5f, 1f));
         card.outlineColor = Palette.Ember.WithAlpha(0.55f);
         card.outlineWidth = 3;
 
-        Ui.Label(card.transform, "PrivacyTitle", "PRIVACY & TERMS", 52, Palette.Bone, TextAnchor.MiddleLeft, FontStyle.Bold)
+        UiObjects.Label(card.transform, "PrivacyTitle", "PRIVACY & TERMS", 52, Palette.Bone, TextAnchor.MiddleLeft, FontStyle.Bold)
             .At(new Vector2(0f, 0f), new Vector2(70, 40), new Vector2(1040, 70), Vector2.Zero);
-        Ui.Panel(card.transform, "PrivacyRule", Palette.Ember, 2)
+        UiObjects.Panel(card.transform, "PrivacyRule", Palette.Ember, 2)
             .At(new Vector2(0f, 0f), new Vector2(70, 118), new Vector2(120, 5), Vector2.Zero).raycastTarget = false;
-        Ui.Label(card.transform, "PrivacyBody",
+        UiObjects.Label(card.transform, "PrivacyBody",
                 "Basalt Strike keeps your progress on this device and shows ads from our partners, who may " +
                 "use your device's identifiers to measure and personalise them. We also count which levels " +
                 "you play to make the game better. By pressing Accept you agree to our Privacy Policy and " +

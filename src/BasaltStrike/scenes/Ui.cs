@@ -22,43 +22,13 @@ public static class Ui
         return go;
     }
 
-    public static Image Panel(Transform parent, string name, Color color, float radius = 0f)
-    {
-        var go = GameObject.CreateUI(name, parent);
-        var img = go.AddComponent<Image>();
-        img.color = color;
-        img.cornerRadius = radius;
-        return img;
-    }
-
-    public static Image Picture(Transform parent, string name, Sprite sprite, Color? tint = null)
-    {
-        var img = Panel(parent, name, tint ?? Color.white);
-        img.sprite = sprite;
-        img.raycastTarget = false;
-        return img;
-    }
-
-    public static Text Label(Transform parent, string name, string text, int size, Color color,
-        TextAnchor anchor = TextAnchor.MiddleCenter, FontStyle style = FontStyle.Normal)
-    {
-        var go = GameObject.CreateUI(name, parent);
-        var t = go.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.color = color;
-        t.alignment = anchor;
-        t.fontStyle = style;
-        return t;
-    }
-
     public static Button Button(Transform parent, string name, string label, int fontSize, Color fill, Color textColor,
         Action onClick, float radius = 12f)
     {
-        var img = Panel(parent, name, fill, radius);
+        var img = UiObjects.Panel(parent, name, fill, radius);
         var b = img.gameObject.AddComponent<Button>();
         b.onClick.AddPersistentListener(onClick);
-        Label(img.transform, name + "Label", label, fontSize, textColor, TextAnchor.MiddleCenter, FontStyle.Bold)
+        UiObjects.Label(img.transform, name + "Label", label, fontSize, textColor, TextAnchor.MiddleCenter, FontStyle.Bold)
             .rectTransform.Stretch();
         return b;
     }

@@ -221,10 +221,10 @@ internal sealed class AdOverlay : IHostTicker, IGameFreezer
 
     private GameObject BuildLandingPage(HouseAdCreative c)
     {
-        var page = AdUi.Panel(AdObjectNames.LandingPage, FullScreenCanvas().transform, Color.white);
+        var page = UiObjects.Panel(FullScreenCanvas().transform, AdObjectNames.LandingPage, Color.white);
         page.sprite = c.Art;
         page.rectTransform.Stretch();
-        var card = AdUi.Panel("Card", page.transform, new Color(0, 0, 0, 0.7f), 16);
+        var card = UiObjects.Panel(page.transform, "Card", new Color(0, 0, 0, 0.7f), 16);
         card.raycastTarget = false;
         card.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 150));
         AdUi.Label("Title", card.transform, "Basalt Strike - store page", 22, Color.white, TextAnchor.MiddleCenter, true)

@@ -23,33 +23,11 @@ internal static class AdUi
     public static void FitScaler(CanvasScaler scaler) =>
         scaler.matchWidthOrHeight = Screen.width < Screen.height ? 0f : 1f;
 
-    public static Image Panel(string name, Transform parent, Color color, float radius = 0)
-    {
-        var go = GameObject.CreateUI(name, parent);
-        var img = go.AddComponent<Image>();
-        img.color = color;
-        img.cornerRadius = radius;
-        return img;
-    }
-
-    public static Image Picture(string name, Transform parent, Sprite sprite, float radius = 0)
-    {
-        var img = Panel(name, parent, Color.white, radius);
-        img.sprite = sprite;
-        img.raycastTarget = false;
-        return img;
-    }
-
     public static Text Label(string name, Transform parent, string text, int size, Color color,
         TextAnchor align = TextAnchor.MiddleLeft, bool bold = false)
     {
-        var go = GameObject.CreateUI(name, parent);
-        var t = go.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.color = color;
-        t.alignment = align;
-        t.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
+        // Ad copy shrinks to fit its slot, as the SDK's own layouts do.
+        var t = UiObjects.Label(parent, name, text, size, color, align, bold ? FontStyle.Bold : FontStyle.Normal);
         t.resizeTextForBestFit = true;
         t.resizeTextMinSize = Math.Max(6, size / 2);
         return t;
@@ -58,7 +36,7 @@ internal static class AdUi
     public static Button Button(string name, Transform parent, Color color, float radius, string caption, int size,
         Color textColor, Action onClick)
     {
-        var img = Panel(name, parent, color, radius);
+        var img = UiObjects.Panel(parent, name, color, radius);
         var b = img.gameObject.AddComponent<Button>();
         b.onClick.AddListener(onClick);
         Label("Caption", img.transform, caption, size, textColor, TextAnchor.MiddleCenter, bold: true).rectTransform.Stretch(2);
@@ -68,7 +46,7 @@ internal static class AdUi
     /// <summary>The small yellow "Ad" mark every ad carries.</summary>
     public static void Badge(Transform parent, Vector2 at, float scale, bool test)
     {
-        var badge = Panel("AdBadge", parent, Color.Hex(0xFFC72C), 3 * scale);
+        var badge = UiObjects.Panel(parent, "AdBadge", Color.Hex(0xFFC72C), 3 * scale);
         badge.raycastTarget = false;
         badge.rectTransform.Place(Vector2.Zero, at, new Vector2((test ? 52 : 22) * scale, 14 * scale));
         Label("Text", badge.transform, test ? "Test Ad" : "Ad", (int)MathF.Round(11 * scale), Color.Hex(0x1B1B1B),

@@ -9,7 +9,7 @@ internal static class BannerVisual
     public static GameObject Build(BannerView view, HouseAdCreative c, Transform canvas, bool test, Action onClick)
     {
         var medium = view.Format == AdFormat.MediumRectangle;
-        var root = AdUi.Panel(medium ? AdObjectNames.MediumRectangle : AdObjectNames.Banner, canvas, Color.white);
+        var root = UiObjects.Panel(canvas, medium ? AdObjectNames.MediumRectangle : AdObjectNames.Banner, Color.white);
         root.sprite = c.Strip;
         var button = root.gameObject.AddComponent<Button>();
         button.onClick.AddListener(onClick);
@@ -18,7 +18,7 @@ internal static class BannerVisual
         var tr = root.transform;
         if (medium)
         {
-            AdUi.Picture("Art", tr, c.WideArt).rectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(300, 150));
+            UiObjects.Picture(tr, "Art", c.WideArt).rectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(300, 150));
             AdUi.Label("Headline", tr, c.Headline, 17, Color.white, bold: true).rectTransform
                 .Place(Vector2.Zero, new Vector2(12, 156), new Vector2(276, 24));
             AdUi.Label("Body", tr, c.Body, 11, new Color(0.85f, 0.85f, 0.88f)).rectTransform
@@ -32,7 +32,7 @@ internal static class BannerVisual
         {
             var h = view.Size.Resolve().Height;
             var icon = h - 10;
-            AdUi.Picture("Icon", tr, c.Icon, 6).rectTransform
+            UiObjects.Picture(tr, "Icon", c.Icon, radius: 6).rectTransform
                 .Place(new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(icon, icon));
             var textLeft = icon + 14;
             var headline = AdUi.Label("Headline", tr, c.Headline, Math.Clamp((int)(h * 0.3f), 10, 20), Color.white, bold: true);
@@ -65,7 +65,7 @@ internal static class BannerVisual
 
     private static void CallToAction(Transform parent, HouseAdCreative c, Vector2 anchor, Vector2 at, Vector2 size, int font)
     {
-        var cta = AdUi.Panel(AdObjectNames.CallToAction, parent, Color.Hex(0x1DB954), size.Y / 2);
+        var cta = UiObjects.Panel(parent, AdObjectNames.CallToAction, Color.Hex(0x1DB954), size.Y / 2);
         cta.raycastTarget = false; // the whole banner is the click target
         cta.rectTransform.Place(anchor, at, size);
         AdUi.Label("Caption", cta.transform, c.CallToAction, font, Color.white, TextAnchor.MiddleCenter, bold: true)

@@ -18,27 +18,27 @@ internal sealed class FullScreenVisual
 
     public FullScreenVisual(FullScreenAd ad, HouseAdCreative c, Transform canvas, bool test, Action onClose)
     {
-        var bg = AdUi.Panel(AdObjectNames.FullScreen, canvas, new Color(0.04f, 0.045f, 0.06f));
+        var bg = UiObjects.Panel(canvas, AdObjectNames.FullScreen, new Color(0.04f, 0.045f, 0.06f));
         bg.rectTransform.Stretch();
         Root = bg.gameObject;
         var tr = Root.transform;
         var appOpen = ad.Format == AdFormat.AppOpen;
 
-        var art = AdUi.Picture("Art", tr, c.Art);
+        var art = UiObjects.Picture(tr, "Art", c.Art);
         Region(art.rectTransform, 0, appOpen ? 0.12f : 0, 0.6f, 1);
         AdUi.Badge(art.transform, new Vector2(10, 10), 1.3f, test);
 
-        var info = AdUi.Panel("Info", tr, new Color(0.09f, 0.1f, 0.13f));
+        var info = UiObjects.Panel(tr, "Info", new Color(0.09f, 0.1f, 0.13f));
         info.raycastTarget = false;
         Region(info.rectTransform, 0.6f, appOpen ? 0.12f : 0, 1, 1);
         var it = info.transform;
-        AdUi.Picture("Icon", it, c.Icon, 14).rectTransform
+        UiObjects.Picture(it, "Icon", c.Icon, radius: 14).rectTransform
             .Place(new Vector2(0.5f, 0), new Vector2(0, 48), new Vector2(72, 72), new Vector2(0.5f, 0));
         Line(it, "Advertiser", c.Advertiser, 13, new Color(0.65f, 0.67f, 0.72f), 126, 18, false);
         Line(it, "Headline", c.Headline, 24, Color.white, 148, 34, true);
         Line(it, "Body", c.Body, 14, new Color(0.82f, 0.83f, 0.87f), 186, 44, false);
         Line(it, "Rating", "Rated 4.7  -  Free  -  Action", 12, c.Accent, 234, 18, false);
-        var cta = AdUi.Panel(AdObjectNames.CallToAction, it, Color.Hex(0x1DB954), 22);
+        var cta = UiObjects.Panel(it, AdObjectNames.CallToAction, Color.Hex(0x1DB954), 22);
         cta.raycastTarget = false;
         cta.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(190, 44), new Vector2(0.5f, 1));
         AdUi.Label("Caption", cta.transform, c.CallToAction, 18, Color.white, TextAnchor.MiddleCenter, bold: true)
@@ -46,7 +46,7 @@ internal sealed class FullScreenVisual
 
         if (appOpen)
         {
-            var header = AdUi.Panel("Header", tr, new Color(0.07f, 0.08f, 0.1f));
+            var header = UiObjects.Panel(tr, "Header", new Color(0.07f, 0.08f, 0.1f));
             header.raycastTarget = false;
             Region(header.rectTransform, 0, 0, 1, 0.12f);
             AdUi.Label("Title", header.transform, "Welcome back to Basalt Strike", 16, Color.white, bold: true)
@@ -69,7 +69,7 @@ internal sealed class FullScreenVisual
 
         if (ad.CountdownSeconds > 0)
         {
-            var pill = AdUi.Panel(AdObjectNames.Countdown, tr, new Color(0, 0, 0, 0.65f), 16);
+            var pill = UiObjects.Panel(tr, AdObjectNames.Countdown, new Color(0, 0, 0, 0.65f), 16);
             pill.raycastTarget = false;
             pill.rectTransform.Place(new Vector2(1, 0), new Vector2(-54, 12), new Vector2(150, 32));
             _countdown = AdUi.Label("Text", pill.transform, "", 14, Color.white, TextAnchor.MiddleCenter, bold: true);
