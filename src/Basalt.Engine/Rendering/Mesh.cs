@@ -6,7 +6,7 @@ namespace Basalt.Engine;
 /// Triangles with per-vertex normals and colours. Built on any thread; the host uploads it
 /// lazily on the main loop, again whenever <see cref="Version"/> changes.
 /// </summary>
-public sealed class Mesh
+public sealed class Mesh : IHostResource
 {
     public Vector3[] vertices = [];
     public Vector3[] normals = [];
@@ -20,6 +20,6 @@ public sealed class Mesh
     public void MarkChanged() => Version++;
 
     /// <summary>Host-side cache slot (the GPU mesh).</summary>
-    public object? HostHandle;
-    public int HostVersion;
+    public object? HostHandle { get; set; }
+    public int HostVersion { get; set; }
 }

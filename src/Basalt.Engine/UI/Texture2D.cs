@@ -4,7 +4,7 @@ namespace Basalt.Engine;
 /// Pixels in RGBA order, top row first. Generated on any thread; the host uploads it to the
 /// GPU lazily on the main loop whenever <see cref="Version"/> changes.
 /// </summary>
-public sealed class Texture2D
+public sealed class Texture2D : IHostResource
 {
     public Texture2D(int width, int height)
     {
@@ -35,6 +35,6 @@ public sealed class Texture2D
     public void Apply() => Version++;
 
     /// <summary>Host-side cache slot (the GPU texture), so lookups cost nothing per frame.</summary>
-    public object? HostHandle;
-    public int HostVersion;
+    public object? HostHandle { get; set; }
+    public int HostVersion { get; set; }
 }

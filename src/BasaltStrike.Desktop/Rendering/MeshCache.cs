@@ -5,17 +5,11 @@ using GpuMesh = Raylib_cs.Mesh;
 
 namespace BasaltStrike.Desktop.Rendering;
 
-/// <summary>
-/// Uploads the engine's meshes to the GPU on first draw and again when their version changes.
-/// The GPU copy sits in the mesh's host slot; meshes the game dropped are released in sweeps.
-/// </summary>
-internal sealed unsafe class MeshCache : IDisposable
+/// <summary>GPU copies of the engine's meshes, with their bounds for culling.</summary>
+internal sealed unsafe class MeshCache : DeviceCache<EngineMesh, MeshCache.Entry>
 {
-    private readonly List<Entry> _entries = [];
-
-    internal sealed class Entry(WeakReference<EngineMesh> owner)
+    internal sealed class Entry(EngineMesh owner) : DeviceSlot<EngineMesh>(owner)
     {
-        public readonly WeakReference<EngineMesh> Owner = owner;
         public GpuMesh Gpu;
         public bool Loaded;
 
@@ -27,26 +21,15 @@ internal sealed unsafe class MeshCache : IDisposable
     /// <summary>The uploaded mesh, or null when it has nothing to draw.</summary>
     public Entry? Get(EngineMesh mesh)
     {
-        if (mesh.HostHandle is Entry e)
-        {
-            if (mesh.HostVersion != mesh.Version) Upload(e, mesh);
-        }
-        else
-        {
-            e = new Entry(new WeakReference<EngineMesh>(mesh));
-            mesh.HostHandle = e;
-            _entries.Add(e);
-            Upload(e, mesh);
-        }
+        var e = Current(mesh);
         return e.Loaded ? e : null;
     }
 
-    private static void Upload(Entry e, EngineMesh mesh)
+    protected override Entry NewSlot(EngineMesh mesh) => new(mesh);
+
+    protected override void Upload(Entry e, EngineMesh mesh)
     {
-        if (e.Loaded) Raylib.UnloadMesh(e.Gpu);
-        e.Loaded = false;
-        e.Gpu = default;
-        mesh.HostVersion = mesh.Version;
+        Release(e);
 
         var v = mesh.vertices;
         var tris = mesh.triangles;
@@ -118,25 +101,10 @@ internal sealed unsafe class MeshCache : IDisposable
         return n;
     }
 
-    public void Sweep()
+    protected override void Release(Entry e)
     {
-        for (var i = _entries.Count - 1; i >= 0; i--)
-        {
-            var e = _entries[i];
-            if (e.Owner.TryGetTarget(out _)) continue;
-            if (e.Loaded) Raylib.UnloadMesh(e.Gpu);
-            _entries.RemoveAt(i);
-        }
-    }
-
-    /// <summary>Frees every GPU copy and forgets it on meshes that outlive this window (see the texture cache).</summary>
-    public void Dispose()
-    {
-        foreach (var e in _entries)
-        {
-            if (e.Loaded) Raylib.UnloadMesh(e.Gpu);
-            if (e.Owner.TryGetTarget(out var mesh)) mesh.HostHandle = null;
-        }
-        _entries.Clear();
+        if (e.Loaded) Raylib.UnloadMesh(e.Gpu);
+        e.Loaded = false;
+        e.Gpu = default;
     }
 }
