@@ -3,7 +3,7 @@ using BasaltStrike.Shell;
 
 namespace BasaltStrike.Scenes;
 
-/// <summary>The scenes of the build, in build order: the consent scene first, then the splash.</summary>
+/// <summary>The scenes of the build, in build order: the consent scene first, then the splash, the menu and the two fronts.</summary>
 public static class GameScenes
 {
     public static IReadOnlyList<SceneDefinition> BuildOrder(GameConfig config) =>
@@ -11,5 +11,7 @@ public static class GameScenes
         new ConsentScene(config),
         new SplashScene(config),
         new MainMenuScene(),
+        new GamePlayScene(1),
+        new GamePlayScene(2),
     ];
 }

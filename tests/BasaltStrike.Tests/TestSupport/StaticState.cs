@@ -8,5 +8,12 @@ public static class StaticState
     public static void Reset()
     {
         FirebaseInitialization.firebaseCheck = false;
+        MenuManager.CheckLevel = 0;
+        MenuManager.CheckEnv = 1;
+        MenuManager.AppOPenAd = false;
+        BasaltStrike.Gameplay.Gamemanager.enemycounter = 0;
+        BasaltStrike.Gameplay.Gamemanager.checkcompleter = 0;
+        BasaltStrike.Gameplay.Gamemanager.waveCounter = 0;
+        BasaltStrike.Gameplay.Gamemanager.headshot = false;
     }
 }
