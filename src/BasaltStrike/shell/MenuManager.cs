@@ -13,4 +13,7 @@ public sealed class MenuManager : Behaviour
 
     /// <summary>True once the menu has asked for the app-open ad in this run.</summary>
     public static bool AppOPenAd;
+
+    /// <summary>A rewarded ad paid for the next mission of the chosen front.</summary>
+    public void UnlockLevels() { }
 }

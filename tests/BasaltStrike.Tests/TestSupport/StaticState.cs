@@ -11,6 +11,7 @@ public static class StaticState
         MenuManager.CheckLevel = 0;
         MenuManager.CheckEnv = 1;
         MenuManager.AppOPenAd = false;
+        BasaltStrike.Armory.GunsSelection.CheckGun = 0;
         BasaltStrike.Gameplay.Gamemanager.enemycounter = 0;
         BasaltStrike.Gameplay.Gamemanager.checkcompleter = 0;
         BasaltStrike.Gameplay.Gamemanager.waveCounter = 0;
