@@ -16,5 +16,7 @@ public static class StaticState
         BasaltStrike.Gameplay.Gamemanager.checkcompleter = 0;
         BasaltStrike.Gameplay.Gamemanager.waveCounter = 0;
         BasaltStrike.Gameplay.Gamemanager.headshot = false;
+        BackKey.Reset();
+        BasaltStrike.Ads.Tiered.PlayerPrefManager._instance = null;
     }
 }
