@@ -21,6 +21,7 @@ public static class AdsSetup
         network.TestMode |= ads.TestMode;
         MobileAds.Use(new SimulatedAdNetwork(network), network);
         adsplugin.BuildIds = IdsOf(config);
+        Tiered.TieredAdsSetup.Configure(config.Ads.Tiered);
 
         // A person looks at the ad for a moment before closing it.
         autoplay?.AddRule(AdObjectNames.CloseButton, 60, 150);
@@ -40,6 +41,7 @@ public static class AdsSetup
     public static void Reset()
     {
         adsplugin.ResetStatics();
+        Tiered.TieredAdsSetup.Reset();
         MobileAds.Reset();
     }
 

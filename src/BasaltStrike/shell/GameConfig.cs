@@ -58,6 +58,7 @@ public sealed class GameConfig
         Ads ??= new();
         Ads.Facade ??= new();
         Ads.Network ??= new();
+        Ads.Tiered = (Ads.Tiered ?? new()).Normalised();
         Analytics ??= new();
         Consent ??= new();
         return this;
@@ -79,6 +80,9 @@ public sealed class AdsConfig
 
     /// <summary>The simulated ad network: latency, fill and failures per format and per unit id.</summary>
     public Basalt.Platform.Ads.Network.AdNetworkOptions Network { get; set; } = new();
+
+    /// <summary>The price-tiered ads manager: tiers, formats, unit ids, links, device stand-ins.</summary>
+    public TieredAdsConfig Tiered { get; set; } = new();
 }
 
 /// <summary>The five unit ids of the simple ads front.</summary>
