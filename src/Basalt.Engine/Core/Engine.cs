@@ -8,7 +8,7 @@ public static class Engine
 {
     private static readonly List<IHostTicker> Tickers = [];
     private static readonly List<IGameFreezer> Freezers = [];
-    private static float _fixedAccumulator;
+    private static double _fixedAccumulator;
 
     /// <summary>Frames the host has shown; goes on while the game is frozen.</summary>
     public static int HostFrameCount { get; private set; }
@@ -47,18 +47,14 @@ public static class Engine
             return;
         }
 
-        Time.frameCount++;
-        Time.unscaledDeltaTime = unscaledDeltaTime;
-        Time.unscaledTime += unscaledDeltaTime;
-        Time.deltaTime = unscaledDeltaTime * Time.timeScale;
-        Time.time += Time.deltaTime;
+        Time.Advance(unscaledDeltaTime);
 
         MainLoop.Drain();
         SceneManager.PollAsyncLoads();
         World.RunStarts();
 
         _fixedAccumulator += Time.deltaTime;
-        while (_fixedAccumulator >= Time.FixedDeltaTime)
+        while (_fixedAccumulator >= Time.FixedDeltaTime - Scheduler.DueTolerance)
         {
             _fixedAccumulator -= Time.FixedDeltaTime;
             World.RunFixedUpdates();

@@ -13,8 +13,8 @@ public sealed class Routine
 
     internal Behaviour Owner { get; }
     internal IEnumerator Body { get; }
-    internal float ResumeAtGameTime = float.NegativeInfinity;
-    internal float ResumeAtRealTime = float.NegativeInfinity;
+    internal double ResumeAtGameTime = double.NegativeInfinity;
+    internal double ResumeAtRealTime = double.NegativeInfinity;
     internal Func<bool>? ResumeWhen;
     internal AsyncOperation? ResumeAfter;
     internal int ResumeFrame;

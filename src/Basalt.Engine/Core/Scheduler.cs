@@ -12,9 +12,16 @@ internal static class Scheduler
         public required Behaviour Owner;
         public required string Name;
         public required Action Call;
-        public float DueAt;
+        public double DueAt;
         public bool Cancelled;
     }
+
+    /// <summary>
+    /// A wait counts as over when at most this much is left: frame deltas come in as floats
+    /// (1/60 s is not exact in binary), and a delay of N seconds must not slip a whole frame
+    /// because the sum fell a few nanoseconds short.
+    /// </summary>
+    internal const double DueTolerance = 1e-6;
 
     private static readonly List<Routine> Routines = [];
     private static readonly List<DelayedCall> Calls = [];
@@ -62,7 +69,7 @@ internal static class Scheduler
             return;
         }
         var call = (Action)Delegate.CreateDelegate(typeof(Action), owner, method);
-        Calls.Add(new DelayedCall { Owner = owner, Name = name, Call = call, DueAt = Time.time + Math.Max(0f, delay) });
+        Calls.Add(new DelayedCall { Owner = owner, Name = name, Call = call, DueAt = Time.timeAsDouble + Math.Max(0f, delay) });
     }
 
     /// <summary>
@@ -97,7 +104,7 @@ internal static class Scheduler
     /// <summary>Step 6 of the frame: due delayed calls, then due routines in start order.</summary>
     internal static void RunDue()
     {
-        var now = Time.time;
+        var now = Time.timeAsDouble + DueTolerance;
         // Calls scheduled while running (count fixed up front) wait for a later frame.
         var n = Calls.Count;
         for (var i = 0; i < n; i++)
@@ -128,8 +135,8 @@ internal static class Scheduler
     private static bool IsDue(Routine r)
     {
         if (r.ResumeFrame > Time.frameCount) return false;
-        if (r.ResumeAtGameTime > Time.time) return false;
-        if (r.ResumeAtRealTime > Time.unscaledTime) return false;
+        if (r.ResumeAtGameTime > Time.timeAsDouble + DueTolerance) return false;
+        if (r.ResumeAtRealTime > Time.unscaledTimeAsDouble + DueTolerance) return false;
         if (r.ResumeAfter is { isDone: false }) return false;
         if (r.ResumeWhen is not null && !r.ResumeWhen()) return false;
         return true;
@@ -142,7 +149,7 @@ internal static class Scheduler
             r.IsFinished = true;
             return;
         }
-        r.ResumeAtGameTime = r.ResumeAtRealTime = float.NegativeInfinity;
+        r.ResumeAtGameTime = r.ResumeAtRealTime = double.NegativeInfinity;
         r.ResumeWhen = null;
         r.ResumeAfter = null;
         r.ResumeFrame = Time.frameCount + 1;
@@ -165,11 +172,11 @@ internal static class Scheduler
         switch (r.Body.Current)
         {
             case WaitForSeconds w:
-                r.ResumeAtGameTime = Time.time + w.Seconds;
+                r.ResumeAtGameTime = Time.timeAsDouble + w.Seconds;
                 r.ResumeFrame = 0;
                 break;
             case WaitForSecondsRealtime w:
-                r.ResumeAtRealTime = Time.unscaledTime + w.Seconds;
+                r.ResumeAtRealTime = Time.unscaledTimeAsDouble + w.Seconds;
                 r.ResumeFrame = 0;
                 break;
             case WaitUntil w:
