@@ -71,26 +71,17 @@ public static class Engine
         SceneManager.ApplyPendingChange();
     }
 
-    /// <summary>A clean process state: no objects, no scenes loaded, time at zero. For tests and hosts.</summary>
-    public static void Reset()
+    /// <summary>
+    /// A clean process: no objects, no scenes, time at zero, and every registered piece of game and
+    /// platform state back to its start. The same as <see cref="ProcessReset.ResetAll"/>.
+    /// </summary>
+    public static void Reset() => ProcessReset.ResetAll();
+
+    internal static void ResetFrameState()
     {
-        World.Reset();
-        Scheduler.Reset();
-        MainLoop.Reset();
-        MainLoop.BindToCurrentThread();
-        SceneManager.Reset();
-        Time.Reset();
-        Input.Reset();
-        EventSystem.Reset();
-        Camera.Reset();
-        Light.Reset();
-        MeshRenderer.Reset();
-        RenderSettings.Reset();
-        QualitySettings.Reset();
-        AudioListener.Reset();
         Tickers.Clear();
         Freezers.Clear();
-        _fixedAccumulator = 0f;
+        _fixedAccumulator = 0;
         HostFrameCount = 0;
     }
 }

@@ -17,7 +17,8 @@ public sealed class GameSession : IDisposable
     {
         Options = options;
         Directory.CreateDirectory(options.DataDirectory);
-        Engine.Reset();
+        // A new process, whatever ran before in this one: the same reset every test goes through.
+        ProcessReset.ResetAll();
         _fileLog = TextLogSink.ForFile(Path.Combine(options.DataDirectory, "player.log"));
         Log.AddSink(_fileLog);
         if (logToConsole)

@@ -10,8 +10,7 @@ internal sealed class SdkRig : IDisposable
 
     public SdkRig(IAdsBackend backend)
     {
-        Basalt.Engine.Engine.Reset();
-        MobileAds.Reset();
+        Basalt.Engine.ProcessReset.ResetAll();
         PlayerPrefs.Open(null);
         Screen.SetSize(1280, 720);
         Basalt.Engine.Log.AddSink(Log);
@@ -32,6 +31,6 @@ internal sealed class SdkRig : IDisposable
     public void Dispose()
     {
         Basalt.Engine.Log.RemoveSink(Log);
-        MobileAds.Reset();
+        Basalt.Engine.ProcessReset.ResetAll();
     }
 }

@@ -32,8 +32,6 @@ public sealed class AdsFacadeSoakTests(ITestOutputHelper output)
     public void Late_failed_and_doubled_answers_across_scene_changes_never_throw_or_corrupt_the_facade()
     {
         StaticState.Reset();
-        Engine.Reset();
-        AdsSetup.Reset();
         var log = new MemoryLogSink();
         var rewards = 0;
         Log.AddSink(log);
@@ -99,7 +97,6 @@ public sealed class AdsFacadeSoakTests(ITestOutputHelper output)
         finally
         {
             Log.RemoveSink(log);
-            AdsSetup.Reset();
             StaticState.Reset();
         }
 

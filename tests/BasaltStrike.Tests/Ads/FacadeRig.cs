@@ -21,8 +21,6 @@ internal sealed class FacadeRig : IDisposable
     public FacadeRig(int removeAds = 0)
     {
         StaticState.Reset();
-        Engine.Reset();
-        AdsSetup.Reset();
         PlayerPrefs.Open(null);
         if (removeAds != 0) PlayerPrefs.SetInt("RemoveAds", removeAds);
         Screen.SetSize(1600, 800);
@@ -65,7 +63,6 @@ internal sealed class FacadeRig : IDisposable
     public void Dispose()
     {
         Basalt.Engine.Log.RemoveSink(Log);
-        AdsSetup.Reset();
         StaticState.Reset();
     }
 }
