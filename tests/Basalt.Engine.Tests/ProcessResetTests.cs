@@ -40,8 +40,9 @@ public sealed class ProcessResetTests : IDisposable
     {
         ProcessReset.Register(ResetLayer.Game, "test.faulty", static () => throw new InvalidOperationException("stuck"));
         ProcessReset.Register(ResetLayer.Platform, "test.platform", () => _order.Add("platform"));
-        _e.Boot(new TestScene("A", () => new GameObject("left over")));
+        _e.Boot(new TestScene("A", () => new GameObject("left over").AddComponent<SphereCollider>()));
         _e.Step(10);
+        Assert.Single(Collider.All);
         Time.timeScale = 0.25f;
 
         var failure = Assert.Throws<AggregateException>(ProcessReset.ResetAll);
@@ -52,6 +53,7 @@ public sealed class ProcessResetTests : IDisposable
         Assert.Equal(0, Time.frameCount);
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(0, Engine.HostFrameCount);
+        Assert.Empty(Collider.All);
     }
 
     [Fact]

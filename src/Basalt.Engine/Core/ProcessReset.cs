@@ -30,6 +30,8 @@ public static class ProcessReset
         Register(ResetLayer.Engine, "engine.render-settings", RenderSettings.Reset);
         Register(ResetLayer.Engine, "engine.quality", QualitySettings.Reset);
         Register(ResetLayer.Engine, "engine.audio-listener", AudioListener.Reset);
+        Register(ResetLayer.Engine, "engine.physics", Physics.Reset);
+        Register(ResetLayer.Engine, "engine.colliders", Collider.ResetAll);
         Register(ResetLayer.Engine, "engine.frame", Engine.ResetFrameState);
     }
 

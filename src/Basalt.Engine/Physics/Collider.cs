@@ -20,6 +20,9 @@ public abstract class Collider : Behaviour
     /// <summary>Every enabled collider on an active object. Do not modify.</summary>
     public static IReadOnlyList<Collider> All => Enabled;
 
+    /// <summary>A new process has no colliders; the reset path drops the old world without disabling each one.</summary>
+    internal static void ResetAll() => Enabled.Clear();
+
     protected internal override void OnEnable()
     {
         Enabled.Add(this);
