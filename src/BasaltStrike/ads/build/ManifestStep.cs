@@ -40,12 +40,12 @@ public static class ManifestStep
             var info = new FileInfo(manifestPath);
             if (!info.Exists) return new(ManifestOutcome.Missing, [MissingMessage]);
             if (info.Length > MaxBytes)
-                return new(ManifestOutcome.Malformed, [$"{manifestPath}: the file is {info.Length} bytes, larger than any manifest ({MaxBytes} at most)."]);
+                return new(ManifestOutcome.Malformed, [$"the file is {info.Length} bytes, larger than any manifest ({MaxBytes} at most)."]);
             document = Load(manifestPath);
         }
         catch (XmlException e)
         {
-            return new(ManifestOutcome.Malformed, [$"{manifestPath}: not readable as XML: {e.Message}"], e.LineNumber, e.LinePosition);
+            return new(ManifestOutcome.Malformed, [$"not readable as XML: {e.Message}"], e.LineNumber, e.LinePosition);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -72,7 +72,7 @@ public static class ManifestStep
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            messages.Add($"{manifestPath}: could not be written: {e.Message}");
+            messages.Add($"could not be written: {e.Message}");
             return new(ManifestOutcome.Missing, messages);
         }
         return new(ManifestOutcome.Written, messages);

@@ -73,6 +73,9 @@ public sealed partial class AdsManager
     public void PreprocessBuild()
     {
         var path = Path.Combine(Application.persistentDataPath, MANIFEST_RELATIVE_PATH);
-        foreach (var message in ManifestStep.Apply(path, appId).Messages) Log.Error(message);
+        foreach (var message in ManifestStep.Apply(path, appId).Messages)
+            Log.Error(message is ManifestStep.MissingMessage or ManifestStep.NotValidMessage or ManifestStep.EmptyAppIdMessage
+                ? message
+                : $"{path}: {message}");
     }
 }
