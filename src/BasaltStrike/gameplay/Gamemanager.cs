@@ -1,26 +1,457 @@
+using System.Collections;
+using System.Globalization;
 using Basalt.Engine;
+using Basalt.Platform.Ads;
+using BasaltStrike.Ads;
+using BasaltStrike.Scenes;
+using BasaltStrike.Shell;
 
 namespace BasaltStrike.Gameplay;
 
+#pragma warning disable IDE1006 // the scenes and the kits know these members by these names
+
 /// <summary>
-/// The level controller of a gameplay scene. The combat kits call it at their hook points; this
-/// first cut holds the counters and operations the hooks use.
+/// The level controller of a gameplay scene: shows the chosen mission and its briefing, places
+/// the player, counts kills, serves med-kits and grenades, and runs the end, pause and exit
+/// sequences.
 /// </summary>
+/// <remarks>
+/// The combat kits call it at their hook points, in this order for one hit:
+/// the head-kill hook first (it sets <see cref="headshot"/>, raises <see cref="headshotcount"/>
+/// and <see cref="BonusCount"/> by 20), then the enemy-death hook (<see cref="ShowKillImage"/>,
+/// <see cref="enemycounter"/> down by one and <see cref="checkcompleter"/> = 1 at exactly 0;
+/// the combat kit alone also raises <see cref="waveCounter"/>, calls <see cref="WaveCalled"/> at
+/// exactly 3, raises <see cref="Enemykillcounts"/> and calls <see cref="CountingEnemies"/>), so the
+/// announcement describes the kill it announces. The player-death hook calls
+/// <see cref="LevelFailed"/>; the grenade weapon calls <see cref="GrenadeCount"/> after each throw.
+/// <para>
+/// The first end wins: once a completion or a failure has started, a player death, a second
+/// completion or a pause starts nothing. Keys: Escape pauses and resumes, H uses a med-kit,
+/// Return leaves the briefing. <see cref="IsPlaying"/> tells the kits when the player is in
+/// control (pointer capture, input).
+/// </para>
+/// </remarks>
 public sealed class Gamemanager : Behaviour
 {
     public static int enemycounter;
     public static int checkcompleter;
+    public GameObject? DeathKillImage;
+    public GameObject? XP;
+    public AudioSource? enemydown;
+    public GameObject? fpscanvas;
+    public GameObject? Description;
+    public GameObject? Description2;
+    public List<GameObject> Levels = [];
+    public List<GameObject> waves = [];
+    public List<GameObject> Levels2 = [];
+    public List<GameObject> waves2 = [];
+    public GameObject? AllLevels;
+    public GameObject? AllLevels2;
+    public List<GameObject> Descriptions = [];
+    public List<int> TotalEnemy = [];
+    public GameObject? CompletePanel;
+    public GameObject? FailPanel;
+    public GameObject? PausePanel;
+    public GameObject? Cfpanel;
+    public GameObject? AdLoadingPanel;
+    public GameObject? MainPlayer;
+    public GameObject? Player;
+    public List<GameObject> PlayerPositions = [];
+    public List<GameObject> PlayerPositions2 = [];
     public static int waveCounter;
-    public static bool headshot;
-
+    public Text? EnemyCount;
+    public Text? MediText;
+    public Text? GrenadeText;
     public int Enemykillcounts;
+    public static bool headshot;
+    public Text? Bonus;
+    public Text? Xp;
+    public Text? Reward;
+    public Text? Total;
     public int BonusCount;
     public int XpCount;
+    public int TotalCount;
+    public IPlayerCharacter? fps_player;
+    public IGrenadeWeapon? grenadevalue;
+    public GameObject? rewardreceived;
+    public Text? doubletext;
+    public int doubletotal;
+    public Text? KillcountPanel;
+    public Text? headshotcountpanel;
     public int headshotcount;
 
-    public void ShowKillImage() => XpCount += 5;
-    public void CountingEnemies() { }
-    public void WaveCalled() { }
-    public void GrenadeCount() { }
-    public void LevelFailed() { }
+    // ---- Beyond the controller's classic fields: the banner's wording and the double reward ----
+
+    /// <summary>The kill banner's caption; says which kind of kill it announces.</summary>
+    public Text? KillBannerText;
+
+    /// <summary>The complete panel's "double reward" button and its caption.</summary>
+    public Button? DoubleRewardButton;
+    public Text? DoubleRewardText;
+
+    public const int CompletionCash = 1000;
+    public const string HeadShotObject = "HeadShot";
+    public const string EnemyDownObject = "EnemyDown";
+    public const string KillBannerHead = "HEADSHOT";
+    public const string KillBannerBody = "ENEMY DOWN";
+    public const string DoubleRewardReady = "Double reward";
+    public const string DoubleRewardNoAd = "No ad ready yet - try again";
+    public const string DoubleRewardPaid = "Reward doubled";
+
+    private enum Ending { None, Completing, Failing }
+    private enum PauseStage { None, Starting, Paused }
+
+    private Ending _ending;
+    private PauseStage _pause;
+    private Routine? _pauseRoutine;
+    private bool _briefingLeft;
+    private bool _doublePaid;
+    private bool _completePanelShown;
+    private Action? _doubleRewardGiven;
+
+    /// <summary>True while the player is in control: briefing left, no end begun, not pausing.</summary>
+    public bool IsPlaying => _briefingLeft && _ending == Ending.None && _pause == PauseStage.None;
+
+    /// <summary>True once a completion or a failure has started.</summary>
+    public bool HasEnded => _ending != Ending.None;
+
+    private static int Level => MenuManager.CheckLevel;
+
+    private static adsplugin? Ads => adsplugin.instance.IsLive() ? adsplugin.instance : null;
+
+    protected override void Awake()
+    {
+        if (At(PlayerPositions, Level) is { } start && MainPlayer is not null)
+            MainPlayer.transform.eulerAngles = start.transform.eulerAngles;
+        foreach (var d in Descriptions) d.SetActive(false);
+        At(Descriptions, Level)?.SetActive(true);
+    }
+
+    protected override void Start()
+    {
+        var camera = Camera.main;
+        var named = camera?.gameObject.GetComponent<ICameraController>()?.player;
+        fps_player = named?.GetComponent<IPlayerCharacter>() ?? fps_player;
+        grenadevalue ??= named?.GetComponentInChildren<IGrenadeWeapon>(includeInactive: true);
+
+        Cfpanel?.SetActive(false);
+        AllLevels?.SetActive(false);
+        foreach (var l in Levels) l.SetActive(false);
+        At(Levels, Level)?.SetActive(true);
+        if (At(PlayerPositions, Level) is { } start && Player is not null)
+            Player.transform.position = start.transform.position;
+        Description?.SetActive(true);
+        if (Level < 0 || Level >= TotalEnemy.Count)
+            Log.Error($"Gamemanager: this scene has no mission {Level + 1}");
+        enemycounter = TotalOf(Level);
+        if (EnemyCount is not null) EnemyCount.text = KillText(Enemykillcounts);
+        if (MediText is not null) MediText.text = Number(PlayerPrefs.GetInt("MediKit"));
+        var grenades = PlayerPrefs.GetInt("Grenade");
+        if (grenadevalue is not null) grenadevalue.ammo = grenades;
+        if (GrenadeText is not null) GrenadeText.text = Number(grenades);
+        Ads?.HideMediumBanner();
+    }
+
+    protected override void Update()
+    {
+        if (checkcompleter == 1)
+        {
+            if (_ending == Ending.None)
+            {
+                _ending = Ending.Completing;
+                CancelPendingPause();
+                StartCoroutine(LevelCompleted());
+            }
+            checkcompleter = 0;
+        }
+
+        // Escape never quits from inside a mission: it pauses, resumes, or leaves a finished one.
+        if (BackKey.Pressed && BackKey.Consume())
+        {
+            if (_pause == PauseStage.Paused) Resume();
+            else if (IsPlaying) Pause();
+            else if (!_briefingLeft || EndPanelUp) Home();
+        }
+        else if (Input.GetKeyDown(KeyCode.Return) && !_briefingLeft && Description is { activeInHierarchy: true }) OnDesStartClick();
+        else if (Input.GetKeyDown(KeyCode.H) && IsPlaying) Medikit();
+    }
+
+    /// <summary>The complete or fail panel is on screen and its sequence has finished with the ads.</summary>
+    private bool EndPanelUp =>
+        _ending != Ending.None && AdLoadingPanel is not { activeSelf: true } &&
+        (CompletePanel is { activeInHierarchy: true } || FailPanel is { activeInHierarchy: true });
+
+    // ---- Briefing and play ------------------------------------------------------------------
+
+    /// <summary>The briefing's start button: hide the briefing, show the level and the controls.</summary>
+    public void OnDesStartClick()
+    {
+        Description?.SetActive(false);
+        Description2?.SetActive(false);
+        var hud = fpscanvas?.GetComponent<Canvas>();
+        if (hud is not null) hud.enabled = true;
+        AllLevels?.SetActive(true);
+        Cfpanel?.SetActive(true);
+        _briefingLeft = true;
+    }
+
+    public void CountingEnemies()
+    {
+        if (EnemyCount is not null) EnemyCount.text = KillText(Enemykillcounts);
+    }
+
+    public void WaveCalled() => At(waves, Level)?.SetActive(true);
+
+    public void ShowKillImage()
+    {
+        DeathKillImage?.SetActive(true);
+        XP?.SetActive(true);
+        if (KillBannerText is not null) KillBannerText.text = headshot ? KillBannerHead : KillBannerBody;
+        PlaySound(headshot ? HeadShotObject : EnemyDownObject);
+        headshot = false;
+        Invoke(nameof(disablekillimage), 1.5f);
+        XpCount += 5;
+    }
+
+    public void disablekillimage()
+    {
+        DeathKillImage?.SetActive(false);
+        XP?.SetActive(false);
+    }
+
+    public void Headshot()
+    {
+        PlaySound(HeadShotObject);
+        headshotcount++;
+    }
+
+    /// <summary>Uses one saved med-kit: full health for a living player. Spent even on a dead one.</summary>
+    public void Medikit()
+    {
+        var kits = PlayerPrefs.GetInt("MediKit");
+        if (kits >= 1)
+        {
+            if (fps_player is { health: > 0f }) fps_player.health = 100f;
+            PlayerPrefs.SetInt("MediKit", PlayerPrefs.GetInt("MediKit") - 1);
+        }
+        if (MediText is not null) MediText.text = Number(PlayerPrefs.GetInt("MediKit"));
+    }
+
+    public void GrenadeCount()
+    {
+        if (GrenadeText is not null) GrenadeText.text = Number(PlayerPrefs.GetInt("Grenade"));
+    }
+
+    public void Calling() => Log.Info("Kacha Para");
+
+    // ---- Completion ---------------------------------------------------------------------------
+
+    /// <summary>The completion sequence: unlock, payout, the complete panel, an ad, the event.</summary>
+    public IEnumerator LevelCompleted()
+    {
+        var key = MenuManager.CheckEnv == 1 ? "Unlocked" : "Unlocked2";
+        if (PlayerPrefs.GetInt(key) <= Level) PlayerPrefs.SetInt(key, PlayerPrefs.GetInt(key) + 1);
+        yield return new WaitForSeconds(2.5f);
+
+        Cfpanel?.SetActive(false);
+        yield return new WaitForSeconds(0.5f);
+
+        AdLoadingPanel?.SetActive(true);
+        CompletePanel?.SetActive(true);
+        checkcompleter = 0;
+        TotalCount = BonusCount + XpCount + 300;
+        SetText(Total, TotalCount);
+        SetText(Bonus, BonusCount);
+        SetText(Xp, XpCount);
+        doubletotal = 2 * TotalCount;
+        SetText(doubletext, doubletotal);
+        PlayerPrefs.SetInt("cash", PlayerPrefs.GetInt("cash") + CompletionCash);
+        SetText(headshotcountpanel, headshotcount);
+        SetText(KillcountPanel, Enemykillcounts);
+        OfferDoubleReward();
+        yield return new WaitForSeconds(2f);
+
+        Ads?.Showinterstial();
+        yield return new WaitForSeconds(0.5f);
+
+        AdLoadingPanel?.SetActive(false);
+        Ads?.ShowMediumBanner();
+        AnalyticsEvents.SendLevel("Completed_Level_", Level);
+    }
+
+    // ---- Failure ------------------------------------------------------------------------------
+
+    /// <summary>The player-death hook: the mission is lost, unless it has already ended.</summary>
+    public void LevelFailed()
+    {
+        if (_ending != Ending.None) return;
+        _ending = Ending.Failing;
+        CancelPendingPause();
+        Cfpanel?.SetActive(false);
+        checkcompleter = 0;
+        StartCoroutine(LevelFailAD());
+        AnalyticsEvents.SendLevel("Failed_Level_", Level);
+    }
+
+    public IEnumerator LevelFailAD()
+    {
+        yield return new WaitForSeconds(1f);
+        FailPanel?.SetActive(true);
+        AdLoadingPanel?.SetActive(true);
+        AllLevels?.SetActive(false);
+        yield return new WaitForSeconds(2f);
+        var ads = Ads;
+        ads?.ShowMediumBanner();
+        ads?.Showinterstial();
+        AdLoadingPanel?.SetActive(false);
+    }
+
+    // ---- Pause --------------------------------------------------------------------------------
+
+    public void Pause()
+    {
+        // A pause already on its way, or an ending mission, takes no second pause.
+        if (_ending != Ending.None || _pause != PauseStage.None) return;
+        _pause = PauseStage.Starting;
+        Cfpanel?.SetActive(false);
+        _pauseRoutine = StartCoroutine(PauseAD());
+        AnalyticsEvents.SendLevel("Paused_Level_", Level);
+    }
+
+    public IEnumerator PauseAD()
+    {
+        AdLoadingPanel?.SetActive(true);
+        yield return new WaitForSeconds(1f);
+        var ads = Ads;
+        ads?.Showinterstial();
+        ads?.ShowMediumBanner();
+        yield return new WaitForSeconds(0.5f);
+        Time.timeScale = 0f;
+        PausePanel?.SetActive(true);
+        AdLoadingPanel?.SetActive(false);
+        _pause = PauseStage.Paused;
+        _pauseRoutine = null;
+    }
+
+    public void Resume()
+    {
+        Time.timeScale = 1f;
+        Ads?.HideMediumBanner();
+        PausePanel?.SetActive(false);
+        Cfpanel?.SetActive(true);
+        _pause = PauseStage.None;
+    }
+
+    /// <summary>
+    /// A mission that ends while its pause is still on the way (play goes on under the overlay
+    /// for 1.5 s) must not freeze in the middle of its payout or its fail panel.
+    /// </summary>
+    private void CancelPendingPause()
+    {
+        if (_pause != PauseStage.Starting) return;
+        StopCoroutine(_pauseRoutine);
+        _pauseRoutine = null;
+        _pause = PauseStage.None;
+        AdLoadingPanel?.SetActive(false);
+    }
+
+    // ---- Ways out -----------------------------------------------------------------------------
+
+    public void Next()
+    {
+        MenuManager.CheckLevel++;
+        waveCounter = 0;
+        SceneManager.LoadScene(MenuManager.CheckLevel == 10 ? MainMenuScene.SceneName : FrontScene);
+        Time.timeScale = 1f;
+        Ads?.HideMediumBanner();
+    }
+
+    public void Restart()
+    {
+        PausePanel?.SetActive(false);
+        SceneManager.LoadScene(FrontScene);
+        waveCounter = 0;
+        Ads?.HideMediumBanner();
+    }
+
+    public void Home()
+    {
+        waveCounter = 0;
+        SceneManager.LoadScene(MainMenuScene.SceneName);
+        Time.timeScale = 1f;
+        Ads?.HideMediumBanner();
+    }
+
+    /// <summary>Kept for the scenes that bind it; the double reward has its own button.</summary>
+    public void showRewardedad() { }
+
+    // ---- Double reward --------------------------------------------------------------------------
+
+    /// <summary>
+    /// The "double reward" button: a rewarded ad watched to the end pays the completion's cash a
+    /// second time, once per completion. Without a loaded ad the button says so and pays nothing.
+    /// </summary>
+    public void DoubleReward()
+    {
+        if (!_completePanelShown || _doublePaid) return;
+        var ads = Ads;
+        if (ads is not null && ads.IsRewardedAvailable())
+        {
+            _doubleRewardGiven ??= DoubleRewardGiven;
+            ads.OnwatchvideoAd.RemoveAllListeners();
+            ads.OnwatchvideoAd.AddListener(_doubleRewardGiven);
+            ads.ShowRewardedAd();
+            if (ads.rewardedAd?.State == FullScreenAdState.Showing) return;
+        }
+        if (DoubleRewardText is not null) DoubleRewardText.text = DoubleRewardNoAd;
+        RequestRewardedAd();
+    }
+
+    private void DoubleRewardGiven()
+    {
+        // The listener may outlive this scene on the facade; a later reward elsewhere pays nothing here.
+        if (IsDestroyed || _doublePaid || !_completePanelShown) return;
+        _doublePaid = true;
+        PlayerPrefs.SetInt("cash", PlayerPrefs.GetInt("cash") + CompletionCash);
+        if (Reward is not null) Reward.text = "+" + Number(2 * CompletionCash);
+        if (DoubleRewardText is not null) DoubleRewardText.text = DoubleRewardPaid;
+        if (DoubleRewardButton is not null) DoubleRewardButton.interactable = false;
+        if (_doubleRewardGiven is not null) Ads?.OnwatchvideoAd.RemoveListener(_doubleRewardGiven);
+    }
+
+    private void OfferDoubleReward()
+    {
+        _completePanelShown = true;
+        if (DoubleRewardText is not null) DoubleRewardText.text = DoubleRewardReady;
+        if (DoubleRewardButton is not null) DoubleRewardButton.interactable = true;
+        RequestRewardedAd();
+    }
+
+    /// <summary>Asks for a rewarded ad unless one is loaded or on its way.</summary>
+    private static void RequestRewardedAd()
+    {
+        var ads = Ads;
+        if (ads is null || ads.IsRewardedAvailable() || ads.rewardedAd?.State == FullScreenAdState.Loading) return;
+        ads.CreateAndLoadRewardedAd();
+    }
+
+    // ---- Helpers --------------------------------------------------------------------------------
+
+    private static string FrontScene => MenuManager.CheckEnv == 1 ? GamePlayScene.Front1 : GamePlayScene.Front2;
+
+    private int TotalOf(int level) => level >= 0 && level < TotalEnemy.Count ? TotalEnemy[level] : 0;
+
+    private string KillText(int kills) => Number(kills) + "/" + Number(TotalOf(Level));
+
+    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    private static void SetText(Text? t, int n)
+    {
+        if (t is not null) t.text = Number(n);
+    }
+
+    private static void PlaySound(string objectName) =>
+        GameObject.Find(objectName)?.GetComponent<AudioSource>()?.Play();
+
+    private static GameObject? At(List<GameObject> list, int i) => i >= 0 && i < list.Count ? list[i] : null;
 }

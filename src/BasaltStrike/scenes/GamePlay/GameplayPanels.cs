@@ -1,0 +1,359 @@
+using System.Numerics;
+using Basalt.Engine;
+using BasaltStrike.Gameplay;
+
+namespace BasaltStrike.Scenes;
+
+/// <summary>
+/// The level controller's screens in a gameplay scene: the briefing, the in-play controls with
+/// the kill counter and the kill banner, the complete, fail and pause panels and the ad-loading
+/// overlay, wired to the controller's fields and operations. Objects carry the controller's
+/// field names and buttons the operation they call, so scripts and the built-in player find them.
+/// </summary>
+/// <remarks>
+/// Build it after the world, once the controller's per-mission lists are filled: the briefing
+/// shows each mission's enemy total. The in-play canvas <c>fpscanvas</c> starts switched off
+/// and comes on when the player leaves the briefing; the combat kit's own HUD may live on it.
+/// </remarks>
+public static class GameplayPanels
+{
+    public const string InPlayCanvas = "fpscanvas";
+    public const string PanelsCanvas = "GameplayPanels";
+    public const string KillBannerText = "KillBannerText";
+    public const string DoubleRewardButton = "DoubleReward";
+
+    private static readonly Color Dim = new(0.02f, 0.03f, 0.05f, 0.78f);
+    private static readonly Color Card = new(0.09f, 0.11f, 0.145f, 0.97f);
+    private static readonly Color Chip = new(0.06f, 0.075f, 0.1f, 0.72f);
+    private static readonly Color Line = new(1f, 1f, 1f, 0.08f);
+    private static readonly Color Gold = Color.Hex(0xF2C14E);
+    private static readonly Color Danger = Color.Hex(0xD9463B);
+
+    public static void Build(Gamemanager gm, int front, IReadOnlyList<MissionBriefing> missions)
+    {
+        BuildInPlay(gm);
+        var canvas = Ui.Canvas(PanelsCanvas, 20);
+        BuildBriefing(gm, canvas.transform, front, missions);
+        BuildComplete(gm, canvas.transform);
+        BuildFail(gm, canvas.transform);
+        BuildPause(gm, canvas.transform);
+        BuildAdLoading(gm, canvas.transform);
+        GameplaySounds.Build();
+    }
+
+    // ---- In play --------------------------------------------------------------------------------
+
+    private static void BuildInPlay(Gamemanager gm)
+    {
+        var canvasObject = Ui.Canvas(InPlayCanvas, 5);
+        canvasObject.GetComponent<Canvas>()!.enabled = false;
+        gm.fpscanvas = canvasObject;
+        var root = canvasObject.transform;
+
+        var cf = Ui.Group(root, nameof(Gamemanager.Cfpanel));
+        gm.Cfpanel = cf;
+
+        // Kill counter, top left.
+        var kills = UiObjects.Panel(cf.transform, "KillCounter", Chip, 14)
+            .At(new Vector2(0f, 0f), new Vector2(36, 32), new Vector2(300, 96));
+        kills.raycastTarget = false;
+        UiObjects.Label(kills.transform, "KillCounterCaption", "KILLS", 24, Palette.Mist, TextAnchor.MiddleLeft, FontStyle.Bold)
+            .At(new Vector2(0f, 0.5f), new Vector2(26, 0), new Vector2(100, 40));
+        gm.EnemyCount = UiObjects.Label(kills.transform, nameof(Gamemanager.EnemyCount), "0/0", 48, Palette.Bone,
+                TextAnchor.MiddleRight, FontStyle.Bold)
+            .At(new Vector2(1f, 0.5f), new Vector2(-26, 0), new Vector2(170, 60));
+
+        // Pause, top right.
+        var pause = Ui.Button(cf.transform, nameof(Gamemanager.Pause), "II", 40, Chip, Palette.Bone, gm.Pause, 14)
+            .At(new Vector2(1f, 0f), new Vector2(-36, 32), new Vector2(96, 96));
+        UiObjects.Label(cf.transform, "PauseHint", "Esc", 22, Palette.Mist, TextAnchor.MiddleCenter)
+            .At(new Vector2(1f, 0f), new Vector2(-36, 134), new Vector2(96, 30));
+        _ = pause;
+
+        // Consumables, bottom right: med-kit button and grenades left.
+        var medi = Ui.Button(cf.transform, nameof(Gamemanager.Medikit), "", 30, Chip, Palette.Bone, gm.Medikit, 16)
+            .At(new Vector2(1f, 1f), new Vector2(-36, -40), new Vector2(150, 150));
+        MedCross(medi.transform);
+        gm.MediText = UiObjects.Label(medi.transform, nameof(Gamemanager.MediText), "0", 34, Palette.Bone,
+                TextAnchor.MiddleRight, FontStyle.Bold)
+            .At(new Vector2(1f, 1f), new Vector2(-14, -6), new Vector2(80, 44));
+        UiObjects.Label(medi.transform, "MedikitHint", "H", 24, Palette.Mist, TextAnchor.MiddleLeft, FontStyle.Bold)
+            .At(new Vector2(0f, 1f), new Vector2(14, -6), new Vector2(40, 44));
+
+        var nade = UiObjects.Panel(cf.transform, "Grenades", Chip, 16)
+            .At(new Vector2(1f, 1f), new Vector2(-206, -40), new Vector2(150, 150));
+        nade.raycastTarget = false;
+        GrenadeIcon(nade.transform);
+        gm.GrenadeText = UiObjects.Label(nade.transform, nameof(Gamemanager.GrenadeText), "0", 34, Palette.Bone,
+                TextAnchor.MiddleRight, FontStyle.Bold)
+            .At(new Vector2(1f, 1f), new Vector2(-14, -6), new Vector2(80, 44));
+        UiObjects.Label(nade.transform, "GrenadeHint", "G", 24, Palette.Mist, TextAnchor.MiddleLeft, FontStyle.Bold)
+            .At(new Vector2(0f, 1f), new Vector2(14, -6), new Vector2(40, 44));
+
+        // Kill banner, upper middle; outside the controls so it outlives their hiding for its 1.5 s.
+        var banner = UiObjects.Panel(root, nameof(Gamemanager.DeathKillImage), new Color(0.07f, 0.08f, 0.1f, 0.82f), 10)
+            .At(new Vector2(0.5f, 0f), new Vector2(0, 210), new Vector2(520, 92), new Vector2(0.5f, 0f));
+        banner.raycastTarget = false;
+        banner.outlineColor = Palette.Ember;
+        banner.outlineWidth = 3;
+        UiObjects.Panel(banner.transform, "KillBannerSkull", Palette.Ember, 6)
+            .At(new Vector2(0f, 0.5f), new Vector2(26, 0), new Vector2(44, 44)).raycastTarget = false;
+        gm.KillBannerText = UiObjects.Label(banner.transform, KillBannerText, Gamemanager.KillBannerBody, 46, Palette.Bone,
+                TextAnchor.MiddleCenter, FontStyle.Bold)
+            .At(new Vector2(0.5f, 0.5f), new Vector2(24, 0), new Vector2(420, 70));
+        banner.gameObject.SetActive(false);
+        gm.DeathKillImage = banner.gameObject;
+
+        var xp = UiObjects.Label(root, nameof(Gamemanager.XP), "+5 XP", 38, Gold, TextAnchor.MiddleCenter, FontStyle.Bold)
+            .At(new Vector2(0.5f, 0f), new Vector2(0, 312), new Vector2(300, 50), new Vector2(0.5f, 0f));
+        xp.shadowColor = new Color(0, 0, 0, 0.7f);
+        xp.gameObject.SetActive(false);
+        gm.XP = xp.gameObject;
+    }
+
+    private static void MedCross(Transform parent)
+    {
+        UiObjects.Panel(parent, "MedikitCrossV", Danger, 4)
+            .At(new Vector2(0.5f, 0.5f), new Vector2(0, -14), new Vector2(22, 64)).raycastTarget = false;
+        UiObjects.Panel(parent, "MedikitCrossH", Danger, 4)
+            .At(new Vector2(0.5f, 0.5f), new Vector2(0, -14), new Vector2(64, 22)).raycastTarget = false;
+    }
+
+    private static void GrenadeIcon(Transform parent)
+    {
+        UiObjects.Panel(parent, "GrenadeBody", Color.Hex(0x6B7A4A), 26)
+            .At(new Vector2(0.5f, 0.5f), new Vector2(0, -8), new Vector2(52, 60)).raycastTarget = false;
+        UiObjects.Panel(parent, "GrenadeLever", Palette.Steel, 3)
+            .At(new Vector2(0.5f, 0.5f), new Vector2(6, -44), new Vector2(30, 12)).raycastTarget = false;
+    }
+
+    // ---- Briefing -------------------------------------------------------------------------------
+
+    private static void BuildBriefing(Gamemanager gm, Transform root, int front, IReadOnlyList<MissionBriefing> missions)
+    {
+        var description = Backdrop(root, nameof(Gamemanager.Description), 0.86f);
+        gm.Description = description;
+        var card = UiObjects.Panel(description.transform, "BriefingCard", Card, 18)
+            .At(new Vector2(0.5f, 0.5f), new Vector2(-210, 0), new Vector2(1080, 660));
+        card.outlineColor = Line;
+        card.outlineWidth = 2;
+        UiObjects.Panel(card.transform, "BriefingStripe", Palette.Ember, 0)
+            .At(new Vector2(0f, 0f), Vector2.Zero, new Vector2(10, 660)).raycastTarget = false;
+        UiObjects.Label(card.transform, "BriefingHeader", "MISSION BRIEFING", 30, Palette.EmberLight, TextAnchor.MiddleLeft, FontStyle.Bold)
+            .At(new Vector2(0f, 0f), new Vector2(64, 48), new Vector2(600, 44));
+
+        gm.Descriptions.Clear();
+        for (var i = 0; i < missions.Count; i++)
+        {
+            var m = missions[i];
+            var entry = Ui.Group(card.transform, "Description" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            UiObjects.Label(entry.transform, "BriefingMission",
+                    $"FRONT {front}  ·  MISSION {i + 1} OF {missions.Count}", 26, Palette.Mist, TextAnchor.MiddleLeft, FontStyle.Bold)
+                .At(new Vector2(0f, 0f), new Vector2(64, 100), new Vector2(900, 40));
+            UiObjects.Label(entry.transform, "BriefingTitle", m.Title.ToUpperInvariant(), 72, Palette.Bone, TextAnchor.MiddleLeft, FontStyle.Bold)
+                .At(new Vector2(0f, 0f), new Vector2(64, 150), new Vector2(960, 96));
+            UiObjects.Label(entry.transform, "BriefingOrders", m.Orders, 34, Palette.Mist, TextAnchor.UpperLeft)
+                .At(new Vector2(0f, 0f), new Vector2(64, 272), new Vector2(950, 210));
+            if (i < gm.TotalEnemy.Count)
+            {
+                UiObjects.Label(entry.transform, "BriefingTargets", "HOSTILES", 24, Palette.Mist, TextAnchor.MiddleLeft, FontStyle.Bold)
+                    .At(new Vector2(0f, 1f), new Vector2(64, -122), new Vector2(200, 30));
+                UiObjects.Label(entry.transform, "BriefingTargetCount",
+                        gm.TotalEnemy[i].ToString(System.Globalization.CultureInfo.InvariantCulture), 56, Palette.Bone,
+                        TextAnchor.MiddleLeft, FontStyle.Bold)
+                    .At(new Vector2(0f, 1f), new Vector2(64, -66), new Vector2(200, 64));
+            }
+            gm.Descriptions.Add(entry);
+        }
+
+        Ui.Button(card.transform, nameof(Gamemanager.OnDesStartClick), "START MISSION", 38, Palette.Ember, Palette.Night,
+                gm.OnDesStartClick, 12)
+            .At(new Vector2(1f, 1f), new Vector2(-56, -48), new Vector2(400, 100));
+        UiObjects.Label(card.transform, "BriefingStartHint", "or press Enter", 22, Palette.Mist, TextAnchor.MiddleCenter)
+            .At(new Vector2(1f, 1f), new Vector2(-56, -14), new Vector2(400, 30));
+
+        // The second briefing panel: how to fight, beside the orders.
+        var controls = UiObjects.Panel(root, nameof(Gamemanager.Description2), Card, 18)
+            .At(new Vector2(0.5f, 0.5f), new Vector2(570, 0), new Vector2(420, 660));
+        controls.outlineColor = Line;
+        controls.outlineWidth = 2;
+        gm.Description2 = controls.gameObject;
+        UiObjects.Label(controls.transform, "ControlsHeader", "FIELD CONTROLS", 30, Palette.EmberLight, TextAnchor.MiddleLeft, FontStyle.Bold)
+            .At(new Vector2(0f, 0f), new Vector2(40, 48), new Vector2(360, 44));
+        var y = 116f;
+        foreach (var (key, what) in ControlLines)
+        {
+            var k = UiObjects.Panel(controls.transform, "ControlKey", Palette.Slate, 8)
+                .At(new Vector2(0f, 0f), new Vector2(40, y), new Vector2(120, 48));
+            k.raycastTarget = false;
+            UiObjects.Label(k.transform, "ControlKeyLabel", key, 24, Palette.Bone, TextAnchor.MiddleCenter, FontStyle.Bold).Fill();
+            UiObjects.Label(controls.transform, "ControlAction", what, 26, Palette.Mist, TextAnchor.MiddleLeft)
+                .At(new Vector2(0f, 0f), new Vector2(180, y), new Vector2(220, 48));
+            y += 64f;
+        }
+    }
+
+    private static readonly (string Key, string What)[] ControlLines =
+    [
+        ("W A S D", "Move"),
+        ("Mouse", "Aim and fire"),
+        ("R", "Reload"),
+        ("1 - 9", "Switch weapon"),
+        ("G", "Throw grenade"),
+        ("H", "Use med-kit"),
+        ("Shift", "Sprint"),
+        ("Esc", "Pause"),
+    ];
+
+    // ---- Complete -------------------------------------------------------------------------------
+
+    private static void BuildComplete(Gamemanager gm, Transform root)
+    {
+        var panel = Backdrop(root, nameof(Gamemanager.CompletePanel), 0.8f);
+        gm.CompletePanel = panel;
+        var card = UiObjects.Panel(panel.transform, "CompleteCard", Card, 18)
+            .At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100, 820));
+        card.outlineColor = Line;
+        card.outlineWidth = 2;
+        UiObjects.Panel(card.transform, "CompleteStripe", Gold, 0)
+            .At(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1100, 10), new Vector2(0.5f, 0f)).raycastTarget = false;
+        UiObjects.Label(card.transform, "CompleteTitle", "MISSION COMPLETE", 76, Gold, TextAnchor.MiddleCenter, FontStyle.Bold)
+            .At(new Vector2(0.5f, 0f), new Vector2(0, 54), new Vector2(1000, 100), new Vector2(0.5f, 0f));
+
+        // Left column: what the mission counted; right column: what it pays.
+        gm.KillcountPanel = StatRow(card.transform, "Kills", nameof(Gamemanager.KillcountPanel), 0, 0);
+        gm.headshotcountpanel = StatRow(card.transform, "Head kills", nameof(Gamemanager.headshotcountpanel), 0, 1);
+        gm.Xp = StatRow(card.transform, "Experience", nameof(Gamemanager.Xp), 1, 0);
+        gm.Bonus = StatRow(card.transform, "Head-kill bonus", nameof(Gamemanager.Bonus), 1, 1);
+
+        UiObjects.Panel(card.transform, "CompleteRule", Line, 0)
+            .At(new Vector2(0.5f, 0f), new Vector2(0, 376), new Vector2(960, 2), new Vector2(0.5f, 0f)).raycastTarget = false;
+        UiObjects.Label(card.transform, "TotalCaption", "TOTAL", 30, Palette.Mist, TextAnchor.MiddleLeft, FontStyle.Bold)
+            .At(new Vector2(0f, 0f), new Vector2(70, 400), new Vector2(300, 40));
+        gm.Total = UiObjects.Label(card.transform, nameof(Gamemanager.Total), "0", 84, Palette.Bone, TextAnchor.MiddleLeft, FontStyle.Bold)
+            .At(new Vector2(0f, 0f), new Vector2(70, 440), new Vector2(420, 100));
+        UiObjects.Label(card.transform, "RewardCaption", "CASH", 30, Palette.Mist, TextAnchor.MiddleLeft, FontStyle.Bold)
+            .At(new Vector2(0f, 0f), new Vector2(560, 400), new Vector2(300, 40));
+        gm.Reward = UiObjects.Label(card.transform, nameof(Gamemanager.Reward), "+" + Gamemanager.CompletionCash, 84, Gold,
+                TextAnchor.MiddleLeft, FontStyle.Bold)
+            .At(new Vector2(0f, 0f), new Vector2(560, 440), new Vector2(420, 100));
+
+        // Double reward: a rewarded ad pays the cash once more; the doubled total is shown on it.
+        var dblFill = UiObjects.Panel(card.transform, DoubleRewardButton, Color.Hex(0x2F7D4F), 12)
+            .At(new Vector2(0.5f, 0f), new Vector2(0, 568), new Vector2(960, 84), new Vector2(0.5f, 0f));
+        var dbl = dblFill.gameObject.AddComponent<Button>();
+        dbl.onClick.AddPersistentListener(gm.DoubleReward);
+        gm.DoubleRewardButton = dbl;
+        gm.DoubleRewardText = UiObjects.Label(dbl.transform, DoubleRewardButton + "Label", Gamemanager.DoubleRewardReady, 34,
+                Palette.Bone, TextAnchor.MiddleLeft, FontStyle.Bold)
+            .At(new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(560, 60));
+        UiObjects.Label(dbl.transform, "DoubleTotalCaption", "TOTAL x2", 24, Palette.Bone, TextAnchor.MiddleRight, FontStyle.Bold)
+            .At(new Vector2(1f, 0.5f), new Vector2(-190, 0), new Vector2(160, 40));
+        gm.doubletext = UiObjects.Label(dbl.transform, nameof(Gamemanager.doubletext), "0", 44, Gold, TextAnchor.MiddleRight, FontStyle.Bold)
+            .At(new Vector2(1f, 0.5f), new Vector2(-32, 0), new Vector2(150, 60));
+
+        ButtonRow(card.transform, 690,
+            (nameof(Gamemanager.Home), "MENU", gm.Home, false),
+            (nameof(Gamemanager.Restart), "REPLAY", gm.Restart, false),
+            (nameof(Gamemanager.Next), "NEXT MISSION", gm.Next, true));
+        panel.SetActive(false);
+    }
+
+    private static Text StatRow(Transform card, string caption, string valueName, int column, int row)
+    {
+        var x = 70f + column * 490f;
+        var y = 190f + row * 86f;
+        UiObjects.Label(card, valueName + "Caption", caption, 34, Palette.Mist, TextAnchor.MiddleLeft)
+            .At(new Vector2(0f, 0f), new Vector2(x, y), new Vector2(300, 64));
+        return UiObjects.Label(card, valueName, "0", 48, Palette.Bone, TextAnchor.MiddleRight, FontStyle.Bold)
+            .At(new Vector2(0f, 0f), new Vector2(x + 300, y), new Vector2(150, 64));
+    }
+
+    // ---- Fail and pause -------------------------------------------------------------------------
+
+    private static void BuildFail(Gamemanager gm, Transform root)
+    {
+        var panel = Backdrop(root, nameof(Gamemanager.FailPanel), 0.72f);
+        gm.FailPanel = panel;
+        var card = UiObjects.Panel(panel.transform, "FailCard", Card, 18)
+            .At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 480));
+        card.outlineColor = Line;
+        card.outlineWidth = 2;
+        UiObjects.Panel(card.transform, "FailStripe", Danger, 0)
+            .At(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(900, 10), new Vector2(0.5f, 0f)).raycastTarget = false;
+        UiObjects.Label(card.transform, "FailTitle", "MISSION FAILED", 76, Danger, TextAnchor.MiddleCenter, FontStyle.Bold)
+            .At(new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(820, 100), new Vector2(0.5f, 0f));
+        UiObjects.Label(card.transform, "FailNote", "You were killed in action. Regroup and go again.", 32, Palette.Mist, TextAnchor.MiddleCenter)
+            .At(new Vector2(0.5f, 0f), new Vector2(0, 180), new Vector2(820, 60), new Vector2(0.5f, 0f));
+        ButtonRow(card.transform, 340,
+            (nameof(Gamemanager.Home), "MENU", gm.Home, false),
+            (nameof(Gamemanager.Restart), "RETRY", gm.Restart, true));
+        panel.SetActive(false);
+    }
+
+    private static void BuildPause(Gamemanager gm, Transform root)
+    {
+        var panel = Backdrop(root, nameof(Gamemanager.PausePanel), 0.66f);
+        gm.PausePanel = panel;
+        var card = UiObjects.Panel(panel.transform, "PauseCard", Card, 18)
+            .At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 640));
+        card.outlineColor = Line;
+        card.outlineWidth = 2;
+        UiObjects.Label(card.transform, "PauseTitle", "PAUSED", 76, Palette.Bone, TextAnchor.MiddleCenter, FontStyle.Bold)
+            .At(new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(560, 100), new Vector2(0.5f, 0f));
+        var y = 190f;
+        foreach (var (name, label, click, primary) in new (string, string, Action, bool)[]
+                 {
+                     (nameof(Gamemanager.Resume), "RESUME", gm.Resume, true),
+                     (nameof(Gamemanager.Restart), "RESTART MISSION", gm.Restart, false),
+                     (nameof(Gamemanager.Home), "QUIT TO MENU", gm.Home, false),
+                 })
+        {
+            Ui.Button(card.transform, name, label, 36, primary ? Palette.Ember : Palette.Slate, primary ? Palette.Night : Palette.Bone, click, 12)
+                .At(new Vector2(0.5f, 0f), new Vector2(0, y), new Vector2(460, 100), new Vector2(0.5f, 0f));
+            y += 124f;
+        }
+        UiObjects.Label(card.transform, "PauseHint", "Esc to resume", 24, Palette.Mist, TextAnchor.MiddleCenter)
+            .At(new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(400, 34), new Vector2(0.5f, 1f));
+        panel.SetActive(false);
+    }
+
+    private static void BuildAdLoading(Gamemanager gm, Transform root)
+    {
+        var panel = Backdrop(root, nameof(Gamemanager.AdLoadingPanel), 0.9f);
+        gm.AdLoadingPanel = panel;
+        UiObjects.Label(panel.transform, "AdLoadingText", "Loading ad...", 44, Palette.Bone, TextAnchor.MiddleCenter, FontStyle.Bold)
+            .At(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(800, 70));
+        var bar = UiObjects.Panel(panel.transform, "AdLoadingBar", Palette.Slate, 4)
+            .At(new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(360, 8));
+        bar.raycastTarget = false;
+        var fill = UiObjects.Panel(bar.transform, "AdLoadingFill", Palette.Ember, 4);
+        fill.raycastTarget = false;
+        fill.rectTransform.Stretch();
+        fill.gameObject.AddComponent<LoadingSweep>();
+        panel.SetActive(false);
+    }
+
+    // ---- Shared pieces --------------------------------------------------------------------------
+
+    /// <summary>A full-screen shade that takes the pointer, so nothing under a panel is pressed.</summary>
+    private static GameObject Backdrop(Transform root, string name, float alpha)
+    {
+        var img = UiObjects.Panel(root, name, Dim with { a = alpha });
+        img.rectTransform.Stretch();
+        return img.gameObject;
+    }
+
+    private static void ButtonRow(Transform card, float y, params (string Name, string Label, Action Click, bool Primary)[] buttons)
+    {
+        const float width = 300f, gap = 30f;
+        var total = buttons.Length * width + (buttons.Length - 1) * gap;
+        var x = -total / 2f + width / 2f;
+        foreach (var b in buttons)
+        {
+            Ui.Button(card, b.Name, b.Label, 34, b.Primary ? Palette.Ember : Palette.Slate, b.Primary ? Palette.Night : Palette.Bone, b.Click, 12)
+                .At(new Vector2(0.5f, 0f), new Vector2(x, y), new Vector2(width, 96), new Vector2(0.5f, 0f));
+            x += width + gap;
+        }
+    }
+}
