@@ -3,6 +3,11 @@ using BasaltStrike.Bench;
 // Frame-rate and allocation figures for the splash and the main menu, headless and windowed.
 // Run with: dotnet run -c Release --project bench/BasaltStrike.Bench [-- --headless-only | --windowed-only]
 // It prints medians and never judges them; budgets are read off the output.
+// Art kits on their own: --gallery FILE [--only N] [--yaw D] [--pitch D] saves a picture of the guns.
+var gallery = Array.IndexOf(args, "--gallery");
+if (gallery >= 0 && gallery + 1 < args.Length)
+    return RenderBench.Screenshot(new GunGalleryScene((int)RenderBench.Arg(args, "--only", -1), RenderBench.Arg(args, "--yaw", 90),
+        RenderBench.Arg(args, "--pitch", 0)), args[gallery + 1]);
 var headlessOnly = args.Contains("--headless-only");
 var windowedOnly = args.Contains("--windowed-only");
 if (!windowedOnly) SceneBench.RunHeadless();

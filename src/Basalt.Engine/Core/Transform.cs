@@ -52,15 +52,62 @@ public class Transform : Component
         _parent = null;
     }
 
+    // The matrices are kept and only rebuilt when this transform's own values or a parent's
+    // matrix changed since they were last asked for: most of a scene stands still, and the
+    // renderer, the physics and the AI all ask every frame.
+    private Vector3 _seenPosition, _seenScale = new(float.NaN);
+    private Quaternion _seenRotation;
+    private Matrix4x4 _local, _world;
+    private int _worldVersion;
+    private int _seenParentVersion;
+    private Transform? _seenParent;
+
     /// <summary>Local-to-world matrix (row vectors, System.Numerics convention).</summary>
     public Matrix4x4 localToWorldMatrix
     {
         get
         {
-            var m = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) *
-                    Matrix4x4.CreateTranslation(localPosition);
-            return _parent is null ? m : m * _parent.localToWorldMatrix;
+            Refresh();
+            return _world;
         }
+    }
+
+    /// <summary>Goes up whenever the world matrix changes; lets a cache of something placed by it know when to redo it.</summary>
+    public int worldVersion
+    {
+        get
+        {
+            Refresh();
+            return _worldVersion;
+        }
+    }
+
+    private void Refresh()
+    {
+        var changed = false;
+        if (localPosition != _seenPosition || localRotation != _seenRotation || localScale != _seenScale)
+        {
+            _seenPosition = localPosition;
+            _seenRotation = localRotation;
+            _seenScale = localScale;
+            _local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) *
+                     Matrix4x4.CreateTranslation(localPosition);
+            changed = true;
+        }
+        if (_parent is null)
+        {
+            if (!changed && _seenParent is null) return;
+            _seenParent = null;
+            _world = _local;
+            _worldVersion++;
+            return;
+        }
+        var parentVersion = _parent.worldVersion;
+        if (!changed && ReferenceEquals(_seenParent, _parent) && parentVersion == _seenParentVersion) return;
+        _seenParent = _parent;
+        _seenParentVersion = parentVersion;
+        _world = _local * _parent._world;
+        _worldVersion++;
     }
 
     public Vector3 position

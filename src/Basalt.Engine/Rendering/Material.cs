@@ -6,4 +6,34 @@ public sealed class Material
     public Color color = Color.white;
     public Texture2D? mainTexture;
     public bool unlit;
+
+    /// <summary>
+    /// Light the surface gives off on its own, as a multiple of its colour (0 = none): lava,
+    /// lamp glass, muzzle flashes. It shows through the dark and thins less in fog.
+    /// </summary>
+    public float emission;
+
+    /// <summary>0 = matte (cloth, rock, wood) to 1 = polished (oiled steel, glass): how tight and bright the sun's highlight is.</summary>
+    public float smoothness;
+
+    /// <summary>Blended over what is behind it with the colour's alpha, drawn after the opaque world, far to near.</summary>
+    public bool transparent;
+
+    /// <summary>Host-side slot (batching key); the host fills it.</summary>
+    public object? HostHandle;
+
+    public Material() { }
+
+    public Material(Color color, float emission = 0f, bool transparent = false)
+    {
+        this.color = color;
+        this.emission = emission;
+        this.transparent = transparent;
+    }
+
+    /// <summary>Whether two materials draw the same way apart from their colour (so their meshes can merge with colours baked in).</summary>
+    public bool SameState(Material other) =>
+        ReferenceEquals(mainTexture, other.mainTexture) && unlit == other.unlit && emission == other.emission &&
+        smoothness == other.smoothness &&
+        transparent == other.transparent && (!transparent || color == other.color);
 }

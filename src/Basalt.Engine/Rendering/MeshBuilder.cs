@@ -83,6 +83,141 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>
+    /// A flat-shaded prism along Y (height 1, corner radius 0.5 at the bottom, <paramref name="topScale"/>
+    /// of that at the top), placed by <paramref name="m"/>: basalt columns, bolts, sights.
+    /// </summary>
+    public MeshBuilder Prism(Matrix4x4 m, Color color, int sides = 6, float topScale = 1f, Color? topColor = null)
+    {
+        var nm = NormalMatrix(m);
+        var top = topColor ?? color;
+        for (var i = 0; i < sides; i++)
+        {
+            float a0 = i * MathF.Tau / sides, a1 = (i + 1) * MathF.Tau / sides;
+            var d0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0)) * 0.5f;
+            var d1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1)) * 0.5f;
+            var b0 = d0 - new Vector3(0, 0.5f, 0);
+            var b1 = d1 - new Vector3(0, 0.5f, 0);
+            var t0 = d0 * topScale + new Vector3(0, 0.5f, 0);
+            var t1 = d1 * topScale + new Vector3(0, 0.5f, 0);
+            var n = Vector3.Normalize(Vector3.Cross(t0 - b0, b1 - b0));
+            var k = _v.Count;
+            Add(m, nm, b0, n, color);
+            Add(m, nm, b1, n, color);
+            Add(m, nm, t1, n, color);
+            Add(m, nm, t0, n, color);
+            Tri(k, k + 2, k + 1);
+            Tri(k, k + 3, k + 2);
+        }
+        PolygonCap(m, nm, 0.5f, topScale, Vector3.UnitY, top, sides);
+        PolygonCap(m, nm, -0.5f, 1f, -Vector3.UnitY, color, sides);
+        return this;
+    }
+
+    /// <summary>
+    /// A box whose top face (+Y) is <paramref name="topX"/> by <paramref name="topZ"/> of the bottom's
+    /// size and slid by <paramref name="shiftZ"/> along Z: wedges (topZ 0), stocks, magazines, roofs.
+    /// </summary>
+    public MeshBuilder Taper(Matrix4x4 m, Color color, float topX, float topZ, float shiftZ = 0f)
+    {
+        Span<Vector3> p =
+        [
+            new(-0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, 0.5f), new(-0.5f, -0.5f, 0.5f),
+            new(-0.5f * topX, 0.5f, shiftZ - 0.5f * topZ), new(0.5f * topX, 0.5f, shiftZ - 0.5f * topZ),
+            new(0.5f * topX, 0.5f, shiftZ + 0.5f * topZ), new(-0.5f * topX, 0.5f, shiftZ + 0.5f * topZ),
+        ];
+        var centre = Vector3.Zero;
+        foreach (var v in p) centre += v / 8f;
+        Span<int> faces = [0, 1, 2, 3, 4, 5, 6, 7, 0, 1, 5, 4, 1, 2, 6, 5, 2, 3, 7, 6, 3, 0, 4, 7];
+        for (var f = 0; f < 6; f++)
+        {
+            Vector3 a = p[faces[f * 4]], b = p[faces[f * 4 + 1]], c = p[faces[f * 4 + 2]], d = p[faces[f * 4 + 3]];
+            var n = Vector3.Cross(c - a, d - b);
+            if (n.LengthSquared() < 1e-12f) continue; // a face squeezed to a line
+            n = Vector3.Normalize(n);
+            if (Vector3.Dot(n, (a + b + c + d) / 4f - centre) < 0) n = -n;
+            Quad(m, a, b, c, d, n, color);
+        }
+        return this;
+    }
+
+    /// <summary>A smooth cylinder along Y whose top radius is <paramref name="topScale"/> of its bottom's: cones, muzzles, lamp shades.</summary>
+    public MeshBuilder Frustum(Matrix4x4 m, Color color, float topScale, int segments = 12)
+    {
+        var nm = NormalMatrix(m);
+        var baseIndex = _v.Count;
+        var slope = 0.5f * (1f - topScale);
+        for (var i = 0; i <= segments; i++)
+        {
+            var a = i * MathF.Tau / segments;
+            var d = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            var n = Vector3.Normalize(d + new Vector3(0, slope, 0));
+            Add(m, nm, d * 0.5f + new Vector3(0, -0.5f, 0), n, color);
+            Add(m, nm, d * 0.5f * topScale + new Vector3(0, 0.5f, 0), n, color);
+        }
+        for (var i = 0; i < segments; i++)
+        {
+            var k = baseIndex + i * 2;
+            Tri(k, k + 1, k + 3);
+            Tri(k, k + 3, k + 2);
+        }
+        if (topScale > 0) PolygonCap(m, nm, 0.5f, topScale, Vector3.UnitY, color, segments);
+        PolygonCap(m, nm, -0.5f, 1f, -Vector3.UnitY, color, segments);
+        return this;
+    }
+
+    /// <summary>
+    /// A grid of <paramref name="cells"/> x <paramref name="cells"/> quads over the XZ square of side 1
+    /// centred on the origin, raised by <paramref name="height"/> (x, z in that square) and coloured
+    /// by <paramref name="shade"/>; placed by <paramref name="m"/>. Ground, water, slopes.
+    /// </summary>
+    public MeshBuilder Grid(Matrix4x4 m, int cells, Func<float, float, float> height, Func<float, float, float, Color> shade)
+    {
+        var nm = NormalMatrix(m);
+        var baseIndex = _v.Count;
+        var step = 1f / cells;
+        for (var j = 0; j <= cells; j++)
+        for (var i = 0; i <= cells; i++)
+        {
+            float x = -0.5f + i * step, z = -0.5f + j * step;
+            var y = height(x, z);
+            var e = step * 0.5f;
+            var n = Vector3.Normalize(new Vector3(height(x - e, z) - height(x + e, z), 2 * e, height(x, z - e) - height(x, z + e)));
+            Add(m, nm, new Vector3(x, y, z), n, shade(x, z, y));
+        }
+        for (var j = 0; j < cells; j++)
+        for (var i = 0; i < cells; i++)
+        {
+            var a = baseIndex + j * (cells + 1) + i;
+            var b = a + cells + 1;
+            Tri(a, b, a + 1);
+            Tri(a + 1, b, b + 1);
+        }
+        return this;
+    }
+
+    /// <summary>Adds another mesh placed by <paramref name="m"/>, its colours multiplied by <paramref name="tint"/>.</summary>
+    public MeshBuilder Append(Mesh mesh, Matrix4x4 m, Color tint)
+    {
+        var nm = NormalMatrix(m);
+        var baseIndex = _v.Count;
+        var v = mesh.vertices;
+        var hasN = mesh.normals.Length == v.Length;
+        var hasC = mesh.colors.Length == v.Length;
+        for (var i = 0; i < v.Length; i++)
+            Add(m, nm, v[i], hasN ? mesh.normals[i] : Vector3.UnitY, (hasC ? mesh.colors[i] : Color.white) * tint);
+        foreach (var t in mesh.triangles) _t.Add(baseIndex + t);
+        return this;
+    }
+
+    public void Clear()
+    {
+        _v.Clear();
+        _n.Clear();
+        _c.Clear();
+        _t.Clear();
+    }
+
     public Mesh ToMesh(string name = "")
     {
         return new Mesh
@@ -106,6 +241,22 @@ public sealed class MeshBuilder
             Add(m, nm, new Vector3(MathF.Cos(a) * 0.5f, y, MathF.Sin(a) * 0.5f), n, color);
         }
         for (var i = 0; i < segments; i++)
+        {
+            if (n.Y > 0) Tri(center, center + i + 2, center + i + 1);
+            else Tri(center, center + i + 1, center + i + 2);
+        }
+    }
+
+    private void PolygonCap(Matrix4x4 m, Matrix4x4 nm, float y, float scale, Vector3 n, Color color, int sides)
+    {
+        var center = _v.Count;
+        Add(m, nm, new Vector3(0, y, 0), n, color);
+        for (var i = 0; i <= sides; i++)
+        {
+            var a = i * MathF.Tau / sides;
+            Add(m, nm, new Vector3(MathF.Cos(a) * 0.5f * scale, y, MathF.Sin(a) * 0.5f * scale), n, color);
+        }
+        for (var i = 0; i < sides; i++)
         {
             if (n.Y > 0) Tri(center, center + i + 2, center + i + 1);
             else Tri(center, center + i + 1, center + i + 2);

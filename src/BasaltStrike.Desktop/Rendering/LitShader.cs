@@ -37,11 +37,13 @@ internal sealed unsafe class LitShader : IDisposable
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             vertLight = vec3(1.0);
             if (lit == 1 && perPixel == 0)
-                vertLight = ambient + sunColor * max(dot(fragNormal, -sunDir), 0.0);
+                vertLight = ambient * (0.55 + 0.3 * (1.0 + fragNormal.y)) + sunColor * max(dot(fragNormal, -sunDir), 0.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
+    // Sky-tinted ambient (brighter on faces turned up), the sun's Lambert term, and on smooth
+    // materials a Blinn highlight, so steel reads as steel and flat sides do not all look alike.
     private const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -56,6 +58,8 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 ambient;
         uniform int lit;
         uniform int perPixel;
+        uniform float emission;
+        uniform float smoothness;
         uniform vec3 viewPos;
         uniform int fogOn;
         uniform vec3 fogColor;
@@ -64,18 +68,29 @@ internal sealed unsafe class LitShader : IDisposable
         void main() {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 light = vertLight;
-            if (lit == 1 && perPixel == 1)
-                light = ambient + sunColor * max(dot(normalize(fragNormal), -sunDir), 0.0);
-            vec3 rgb = base.rgb * light;
+            vec3 spec = vec3(0.0);
+            if (lit == 1 && perPixel == 1) {
+                vec3 n = normalize(fragNormal);
+                light = ambient * (0.55 + 0.3 * (1.0 + n.y)) + sunColor * max(dot(n, -sunDir), 0.0);
+                if (smoothness > 0.0) {
+                    vec3 v = normalize(viewPos - fragWorld);
+                    vec3 h = normalize(v - sunDir);
+                    spec = sunColor * pow(max(dot(n, h), 0.0), mix(6.0, 80.0, smoothness)) * smoothness * 0.8
+                         + ambient * pow(1.0 - max(dot(n, v), 0.0), 3.0) * smoothness * 0.9;
+                }
+            }
+            vec3 rgb = base.rgb * max(light, vec3(emission)) + spec;
             if (fogOn == 1) {
                 float f = exp(-fogDensity * distance(viewPos, fragWorld));
+                // What glows on its own carries further through the haze.
+                f = mix(f, 1.0, clamp(emission, 0.0, 1.0) * 0.6);
                 rgb = mix(fogColor, rgb, clamp(f, 0.0, 1.0));
             }
             finalColor = vec4(rgb, base.a);
         }
         """;
 
-    private readonly int _sunDir, _sunColor, _ambient, _lit, _perPixel, _viewPos, _fogOn, _fogColor, _fogDensity;
+    private readonly int _sunDir, _sunColor, _ambient, _lit, _perPixel, _emission, _smoothness, _viewPos, _fogOn, _fogColor, _fogDensity;
 
     public LitShader()
     {
@@ -95,6 +110,8 @@ internal sealed unsafe class LitShader : IDisposable
         _ambient = Location("ambient");
         _lit = Location("lit");
         _perPixel = Location("perPixel");
+        _emission = Location("emission");
+        _smoothness = Location("smoothness");
         _viewPos = Location("viewPos");
         _fogOn = Location("fogOn");
         _fogColor = Location("fogColor");
@@ -127,6 +144,14 @@ internal sealed unsafe class LitShader : IDisposable
     public void SetLit(bool lit)
     {
         if (Valid) Set(_lit, lit ? 1 : 0);
+    }
+
+    /// <summary>What changes from one material to the next.</summary>
+    public void SetSurface(float emission, float smoothness)
+    {
+        if (!Valid) return;
+        Raylib.SetShaderValue(Shader, _emission, &emission, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _smoothness, &smoothness, ShaderUniformDataType.Float);
     }
 
     private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);

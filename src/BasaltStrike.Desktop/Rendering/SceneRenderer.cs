@@ -91,6 +91,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = UiRenderer.ToRay(m.color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.mainTexture is { } tex ? _textures.Get(tex) : _white;
         _shader.SetLit(!m.unlit);
+        _shader.SetSurface(m.emission, m.smoothness);
     }
 
     private static Vector3 Rgb(EngineColor c) => new(c.r, c.g, c.b);
