@@ -104,7 +104,10 @@ internal static class SceneBench
     }
 
     private static SessionOptions Options(string dir, bool headless) =>
-        new(dir, Path.Combine(AppContext.BaseDirectory, "config", "game.json"), Autoplay: true, Headless: headless);
+        new(dir, Path.Combine(AppContext.BaseDirectory, "config", "game.json"), Autoplay: true, Headless: headless, Seed: BenchSeed);
+
+    /// <summary>Every run sees the same ads, so runs compare.</summary>
+    private const int BenchSeed = 20240611;
 
     private static string FreshDataDirectory() =>
         Path.Combine(Path.GetTempPath(), "basalt-bench-" + Guid.NewGuid().ToString("N"));

@@ -10,6 +10,7 @@ public sealed record CommandLine
     public bool Headless { get; init; }
     public int? Frames { get; init; }
     public bool Autoplay { get; init; }
+    public int? Seed { get; init; }
     public string? Screenshot { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
@@ -23,6 +24,7 @@ public sealed record CommandLine
           --headless         no window and no sound; fixed 1/60 s frames, as fast as possible
           --frames N         stop after N frames
           --autoplay         let the built-in player press the buttons
+          --seed N           fix the simulated ad network's dice (default: new every run)
           --screenshot FILE  save a PNG of the last frame (windowed only)
           --width W          window width in pixels (default 1280)
           --height H         window height in pixels (default 720)
@@ -51,6 +53,13 @@ public sealed record CommandLine
                     throw new FormatException($"option {a} needs a whole number from 1 to {max}, not \"{v}\"");
                 return n;
             }
+            int Whole()
+            {
+                var v = Value();
+                if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+                    throw new FormatException($"option {a} needs a whole number, not \"{v}\"");
+                return n;
+            }
             try
             {
                 cl = a switch
@@ -60,6 +69,7 @@ public sealed record CommandLine
                     "--headless" => cl with { Headless = true },
                     "--frames" => cl with { Frames = Positive(int.MaxValue) },
                     "--autoplay" => cl with { Autoplay = true },
+                    "--seed" => cl with { Seed = Whole() },
                     "--screenshot" => cl with { Screenshot = Value() },
                     "--width" => cl with { Width = Positive(16384) },
                     "--height" => cl with { Height = Positive(16384) },

@@ -25,7 +25,7 @@ public static class Program
         var services = new DesktopServices(cl.Headless);
         try
         {
-            using var session = new GameSession(new SessionOptions(dataDir, config, cl.Autoplay, cl.Headless), services);
+            using var session = new GameSession(new SessionOptions(dataDir, config, cl.Autoplay, cl.Headless, cl.Seed), services);
             return cl.Headless ? HeadlessHost.Run(session, services, cl.Frames) : RaylibHost.Run(session, services, cl);
         }
         catch (IOException e)

@@ -6,6 +6,9 @@ namespace Basalt.Platform.Ads;
 internal interface IAdLoadTarget
 {
     void CompleteLoad(AdLoad load, HouseAdCreative? creative, LoadAdError? error);
+
+    /// <summary>Whether this load is still the one the ad waits for (not replaced, not destroyed).</summary>
+    bool Awaits(AdLoad load);
 }
 
 /// <summary>
@@ -32,6 +35,12 @@ public sealed class AdLoad
     public string AdUnitId { get; }
     public AdRequest Request { get; }
     public long Serial { get; }
+
+    /// <summary>Sent without consent to personalise: the network must serve non-personalised ads.</summary>
+    public bool NonPersonalised { get; internal set; }
+
+    /// <summary>Whether the ad that asked still waits for this load; a held request it replaced is not sent.</summary>
+    internal bool Wanted => !IsCompleted && _target.Awaits(this);
 
     public bool IsCompleted => Volatile.Read(ref _completed) != 0;
 

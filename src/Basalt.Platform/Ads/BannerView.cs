@@ -100,6 +100,11 @@ public sealed class BannerView : IAdLoadTarget
         else AdCallbacks.Raise(OnAdFailedToLoad, error, "banner failed to load");
     }
 
+    bool IAdLoadTarget.Awaits(AdLoad load)
+    {
+        lock (_gate) return !_destroyed && ReferenceEquals(load, _load);
+    }
+
     private void Touch() => Interlocked.Increment(ref _version);
 
     // Player actions, raised by the overlay on the main loop.

@@ -117,6 +117,11 @@ public abstract class FullScreenAd : IAdLoadTarget
         RaiseLoadOutcome(error);
     }
 
+    bool IAdLoadTarget.Awaits(AdLoad load)
+    {
+        lock (_gate) return _state != FullScreenAdState.Destroyed && ReferenceEquals(load, _load);
+    }
+
     /// <summary>On the completing thread: the loaded or failed-to-load event.</summary>
     private protected virtual void RaiseLoadOutcome(LoadAdError? error)
     {

@@ -49,6 +49,14 @@ public static class MobileAds
     internal static void BeginLoad(AdLoad load)
     {
         EnsureTicking();
+        // Before the consent answer the request waits in the SDK; the gate sends it later.
+        if (AdRequestGate.Admit(load)) Send(load);
+    }
+
+    /// <summary>A request that may leave the SDK: to the network it goes.</summary>
+    internal static void Send(AdLoad load)
+    {
+        if (!load.Wanted) return;
         AdsDiagnostics.LoadStarted();
         _backend.BeginLoad(load);
     }
@@ -58,6 +66,8 @@ public static class MobileAds
     {
         if (_backend is IHostTicker old) Basalt.Engine.Engine.RemoveTicker(old);
         AdOverlay.ResetInstance();
+        // Held requests belong to the old backend; whether requests wait is the consent SDK's to say.
+        AdRequestGate.DropHeld();
         _options = new AdNetworkOptions();
         _backend = new SimulatedAdNetwork(_options);
         AppStateEventNotifier.Reset();

@@ -25,8 +25,16 @@ public sealed class ConsentForm
     {
         ConsentInformation.After(0.2, () =>
         {
-            if (!ConsentInformation.IsConsentFormAvailable())
-                onLoaded(null, new FormError(1, "No consent form is available: the consent information has not been updated for a region that asks for consent."));
+            var error = !ConsentInformation.IsConsentFormAvailable()
+                ? new FormError(1, "No consent form is available: the consent information has not been updated for a region that asks for consent.")
+                : !ConsentInformation.FormLoads
+                    ? new FormError(4, "The consent form could not be loaded: the form service did not answer.")
+                    : null;
+            if (error is not null)
+            {
+                ConsentInformation.FormFailed(error);
+                onLoaded(null, error);
+            }
             else
                 onLoaded(new ConsentForm(), null);
         });

@@ -1,4 +1,5 @@
 using Basalt.Engine;
+using Basalt.Platform.Ads;
 using Basalt.Platform.Common;
 
 namespace Basalt.Platform.Consent;
@@ -14,15 +15,23 @@ public static class ConsentInformation
     private static bool _regionRequiresConsent = true;
     private static double _updateSeconds = 0.3;
     private static bool _updated;
+    private static bool _formLoads = true;
 
-    public static void Configure(string? consentFile, bool regionRequiresConsent, double updateSeconds)
+    /// <summary>
+    /// Sets the stand-in up for a run. <paramref name="formLoads"/> false makes every form load
+    /// fail, as when the form service cannot be reached.
+    /// </summary>
+    public static void Configure(string? consentFile, bool regionRequiresConsent, double updateSeconds, bool formLoads = true)
     {
         Shutdown();
+        _formLoads = formLoads;
         _store = new ConsentStore(consentFile);
         _regionRequiresConsent = regionRequiresConsent;
         _updateSeconds = Math.Max(0, updateSeconds);
         _clock = new HostClock();
         Basalt.Engine.Engine.AddTicker(_clock);
+        // From here on no ad request leaves the ads SDK before the user's answer is known.
+        AdRequestGate.AwaitConsent();
     }
 
     public static void Shutdown()
@@ -32,12 +41,15 @@ public static class ConsentInformation
         _updated = false;
         ConsentStatus = ConsentStatus.Unknown;
         ConsentForm.CloseOpenForm();
+        AdRequestGate.Release();
     }
 
     public static ConsentStatus ConsentStatus { get; private set; } = ConsentStatus.Unknown;
 
     /// <summary>Whether a form can be shown here (only where consent is asked at all).</summary>
     public static bool IsConsentFormAvailable() => _updated && _regionRequiresConsent;
+
+    internal static bool FormLoads => _formLoads;
 
     public static void Update(ConsentRequestParameters parameters, Action<FormError?> onComplete)
     {
@@ -52,9 +64,13 @@ public static class ConsentInformation
             };
             _regionRequiresConsent = requires;
             _updated = true;
+            var stored = requires ? _store.Read() : null;
             ConsentStatus = !requires ? ConsentStatus.NotRequired
-                : _store.Read() is not null ? ConsentStatus.Obtained
+                : stored is not null ? ConsentStatus.Obtained
                 : ConsentStatus.Required;
+            if (!requires) AdRequestGate.AnswerKnown(personalised: true, "not required");
+            else if (stored is not null)
+                AdRequestGate.AnswerKnown(stored.Consented, stored.Consented ? "consent given earlier" : "consent refused earlier");
             onComplete(null);
         });
     }
@@ -63,6 +79,17 @@ public static class ConsentInformation
     {
         _store.Write(new ConsentStore.Answer(consented, DateTime.UtcNow));
         ConsentStatus = ConsentStatus.Obtained;
+        AdRequestGate.AnswerKnown(consented, consented ? "consent" : "do not consent");
+    }
+
+    /// <summary>
+    /// The form could not be had where consent is required: no answer will come, so the waiting
+    /// requests go out, without personalisation.
+    /// </summary>
+    internal static void FormFailed(FormError error)
+    {
+        if (ConsentStatus == ConsentStatus.Required && AdRequestGate.Waiting)
+            AdRequestGate.AnswerKnown(personalised: false, $"the form failed: {error.Message}");
     }
 
     /// <summary>Runs work on the main loop after a delay on the host clock.</summary>

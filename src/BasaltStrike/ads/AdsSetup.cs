@@ -11,6 +11,9 @@ public static class AdsSetup
 {
     public const string FacadeObjectName = "adsplugin";
 
+    /// <summary>The ad network's seed under the built-in player when neither --seed nor the configuration sets one.</summary>
+    public const int AutoplaySeed = 1;
+
     /// <summary>Called once at boot, before the first scene is built.</summary>
     public static void Configure(GameConfig config, SessionOptions options, Autoplay? autoplay)
     {
@@ -19,7 +22,12 @@ public static class AdsSetup
         var network = ads.Network ?? new AdNetworkOptions();
         network.ApplicationId = ads.ApplicationId;
         network.TestMode |= ads.TestMode;
-        MobileAds.Use(new SimulatedAdNetwork(network), network);
+        var from = options.Seed is not null ? "--seed" : network.Seed is not null ? "configuration" : options.Autoplay ? "built-in player" : "drawn for this run";
+        // The built-in player replays the same run; a player sees the network vary from launch to launch.
+        network.Seed = options.Seed ?? network.Seed ?? (options.Autoplay ? AutoplaySeed : null);
+        var simulated = new SimulatedAdNetwork(network);
+        MobileAds.Use(simulated, network);
+        Log.Info($"[Ads] Simulated ad network seed {simulated.Seed} ({from})");
         adsplugin.BuildIds = IdsOf(config);
         Tiered.TieredAdsSetup.Configure(config.Ads.Tiered);
 

@@ -107,4 +107,7 @@ public sealed class ConsentConfig
     /// <summary>Whether this device is in a region where consent must be asked (the form shows).</summary>
     public bool ConsentRequired { get; set; } = true;
     public float UpdateSeconds { get; set; } = 0.3f;
+
+    /// <summary>False makes the form fail to load, as when the form service cannot be reached.</summary>
+    public bool FormLoads { get; set; } = true;
 }

@@ -11,7 +11,7 @@ public sealed class PlatformServicesHub : IDisposable
     public PlatformServicesHub(GameConfig config, SessionOptions options, Autoplay? autoplay)
     {
         var data = options.DataDirectory;
-        ConsentInformation.Configure(Path.Combine(data, "consent.json"), config.Consent.ConsentRequired, config.Consent.UpdateSeconds);
+        ConsentInformation.Configure(Path.Combine(data, "consent.json"), config.Consent.ConsentRequired, config.Consent.UpdateSeconds, config.Consent.FormLoads);
 
         if (!Enum.TryParse<DependencyStatus>(config.Analytics.DependencyStatus, ignoreCase: true, out var status))
         {

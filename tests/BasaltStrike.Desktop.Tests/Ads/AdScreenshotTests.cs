@@ -35,7 +35,7 @@ public sealed class AdScreenshotTests(ITestOutputHelper output)
         File.WriteAllText(config, SampleIdConfig());
         var cl = new CommandLine { DataDir = dir, ConfigPath = config, Autoplay = true, Frames = lastFrame, Screenshot = png };
         var services = new DesktopServices(headless: false);
-        using (var session = new GameSession(new SessionOptions(dir, config, true, false), services, logToConsole: false))
+        using (var session = new GameSession(new SessionOptions(dir, config, true, false, Seed: 20240611), services, logToConsole: false))
         {
             var options = new WindowOptions { AfterFrame = frame => Ask(shot, frame, askAt) };
             Assert.Equal(0, RaylibHost.Run(session, services, cl, options));

@@ -12,8 +12,11 @@ public sealed class GameTestHost : IDisposable
 {
     public const float FrameSeconds = 1f / 60f;
 
+    /// <summary>The ad network's seed in every test unless one asks for another: the same ads every run.</summary>
+    public const int TestSeed = 20240611;
+
     public GameTestHost(bool autoplay = false, string? configJson = null, string? dataDir = null,
-        Action<string>? prepareDataDir = null)
+        Action<string>? prepareDataDir = null, int? seed = TestSeed)
     {
         StaticState.Reset();
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "basalt-test-" + Guid.NewGuid().ToString("N"));
@@ -28,7 +31,7 @@ public sealed class GameTestHost : IDisposable
         }
         Log.AddSink(Lines);
         Services = new RecordingPlatformServices();
-        Session = new GameSession(new SessionOptions(DataDir, configPath, autoplay, Headless: true), Services, logToConsole: false);
+        Session = new GameSession(new SessionOptions(DataDir, configPath, autoplay, Headless: true, Seed: seed), Services, logToConsole: false);
     }
 
     public string DataDir { get; }

@@ -7,8 +7,11 @@ namespace Basalt.Platform.Ads.Network;
 /// </summary>
 public sealed class AdNetworkOptions
 {
-    /// <summary>Seed of the network's dice, so a headless run sees the same ads every time.</summary>
-    public int Seed { get; set; } = 1;
+    /// <summary>
+    /// Seed of the network's dice: set, a run sees the same fills and failures every time (tests,
+    /// benchmarks, the built-in player); unset, every run draws a new one, as a real network varies.
+    /// </summary>
+    public int? Seed { get; set; }
 
     public float InitializeSeconds { get; set; } = 0.4f;
 

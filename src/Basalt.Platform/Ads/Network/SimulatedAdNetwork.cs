@@ -4,8 +4,8 @@ using Basalt.Engine;
 namespace Basalt.Platform.Ads.Network;
 
 /// <summary>
-/// Our house-ad network. Each load's outcome and latency are drawn when it starts (seeded, so
-/// a headless run always sees the same ads); time runs on the host clock, and a completion that
+/// Our house-ad network. Each load's outcome and latency are drawn when it starts (from a seed:
+/// a fixed one replays the same ads, run after run); time runs on the host clock, and a completion that
 /// is due is handed to a thread-pool worker, which runs the ad's load callback as a phone would.
 /// </summary>
 public sealed class SimulatedAdNetwork : IAdsBackend, IHostTicker
@@ -55,10 +55,14 @@ public sealed class SimulatedAdNetwork : IAdsBackend, IHostTicker
     public SimulatedAdNetwork(AdNetworkOptions options)
     {
         Options = options ?? new AdNetworkOptions();
-        _random = new Random(Options.Seed);
+        Seed = Options.Seed ?? Random.Shared.Next();
+        _random = new Random(Seed);
     }
 
     public AdNetworkOptions Options { get; }
+
+    /// <summary>The seed in use (the configured one, or the one drawn for this run).</summary>
+    public int Seed { get; }
 
     /// <summary>Seconds of host time the network has seen.</summary>
     public double ClockSeconds { get { lock (_gate) return _clock; } }
@@ -101,7 +105,7 @@ public sealed class SimulatedAdNetwork : IAdsBackend, IHostTicker
             }
         }
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"[Ads] {load.Format} load requested for \"{id}\" at host frame {Basalt.Engine.Engine.HostFrameCount}"));
+            $"[Ads] {load.Format} load requested for \"{id}\" at host frame {Basalt.Engine.Engine.HostFrameCount}{(load.NonPersonalised ? " (non-personalised)" : "")}"));
         Schedule(new Pending { Load = load, Error = error, AnswerTwice = twice }, latency);
     }
 
