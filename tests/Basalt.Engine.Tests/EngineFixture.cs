@@ -3,36 +3,25 @@ using System.Numerics;
 namespace Basalt.Engine.Tests;
 
 /// <summary>
-/// A fresh engine per test: Engine.Reset, an in-memory log, a temporary data directory with
-/// its own store, a 1280x720 screen. Tests drive it by stepping frames on a virtual clock.
+/// A fresh engine per test from the test kit (reset process, temporary data directory with its
+/// own store, a 1280x720 screen) on frames of 1/64 s, with a journal of lifecycle calls.
 /// </summary>
-public sealed class EngineFixture : IDisposable
+public sealed class EngineFixture : Basalt.Testing.EngineTestHost
 {
     /// <summary>1/64 s: sums exactly in binary, so "wait N seconds" lands on a known frame.</summary>
     public const float Dt = 1f / 64f;
 
-    public EngineFixture()
+    public EngineFixture() : base(Dt)
     {
-        Engine.Reset();
-        Log.ClearSinks();
-        Log.AddSink(LogSink);
-        DataDir = Directory.CreateTempSubdirectory("basalt-engine-tests-").FullName;
-        Application.persistentDataPath = DataDir;
-        PrefsPath = Path.Combine(DataDir, "prefs.json");
-        PlayerPrefs.Open(PrefsPath);
-        Screen.SetSize(1280, 720);
         Probe.Journal = Journal;
         Probe.RecordFixedSteps = false;
     }
 
-    public MemoryLogSink LogSink { get; } = new();
+    /// <summary>The test's log lines; undeclared error lines fail the test.</summary>
+    public Basalt.Testing.TestLog LogSink => Lines;
 
     /// <summary>Lifecycle calls and test notes, in the order they happened.</summary>
     public List<string> Journal { get; } = [];
-
-    public string DataDir { get; }
-
-    public string PrefsPath { get; }
 
     public void Note(string text) => Journal.Add(text);
 
@@ -45,14 +34,7 @@ public sealed class EngineFixture : IDisposable
         for (var i = 0; i < frames; i++) Engine.Frame(default, dt);
     }
 
-    public void Step(in InputSnapshot input, float dt = Dt, Action? render = null) => Engine.Frame(input, dt, render);
-
-    /// <summary>Registers the scenes and builds the first one, as the host does at start-up.</summary>
-    public void Boot(params SceneDefinition[] scenes)
-    {
-        SceneManager.SetBuildOrder(scenes);
-        SceneManager.Boot();
-    }
+    public void Step(in InputSnapshot input, float dt = Dt, Action? render = null) => StepWith(input, dt, render);
 
     /// <summary>Steps frames until the condition holds; a worker thread may need real time, so this sleeps between frames.</summary>
     public void StepUntil(Func<bool> condition, string what, int maxFrames = 5000)
@@ -66,21 +48,13 @@ public sealed class EngineFixture : IDisposable
         Assert.Fail($"still waiting for {what} after {maxFrames} frames");
     }
 
-    public void AssertNoErrors() => Assert.Empty(LogSink.Errors);
+    public void AssertNoErrors() => Assert.Empty(Lines.Errors);
 
     public static InputSnapshot Pointer(float x, float y, bool held)
     {
         var s = new InputSnapshot { PointerPosition = new Vector2(x, y), PointerPresent = true };
         s.SetButton(MouseButton.Left, held);
         return s;
-    }
-
-    public void Dispose()
-    {
-        Log.ClearSinks();
-        PlayerPrefs.Open(null);
-        try { Directory.Delete(DataDir, recursive: true); }
-        catch (IOException) { }
     }
 }
 

@@ -166,6 +166,7 @@ public sealed class FrameTests : IDisposable
         Assert.Null(ex);
         Assert.Contains("render", _e.Journal);
         Assert.Contains(_e.LogSink.Errors, s => s.Contains("boom"));
+        _e.LogSink.ExpectError("boom"); // a faulty Update goes on failing every frame
         _e.Step();
     }
 }

@@ -69,14 +69,5 @@ public sealed class Autoplay
         return input;
     }
 
-    private static Button? FindPressable(string name)
-    {
-        var go = GameObject.Find(name);
-        var button = go?.GetComponent<Button>();
-        if (button is null || !button.interactable || !button.isActiveAndEnabled) return null;
-        // It must be what the pointer would hit there, not something under a dialog.
-        var r = go!.rectTransform.GetScreenRect().Pixels;
-        var hit = EventSystem.Raycast(r.Center, Engine.IsGameFrozen);
-        return hit is not null && ReferenceEquals(hit.gameObject.GetComponentInParent<Button>(), button) ? button : null;
-    }
+    private static Button? FindPressable(string name) => UiQuery.FindPressableByName(name);
 }

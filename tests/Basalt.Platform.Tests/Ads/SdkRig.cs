@@ -6,7 +6,8 @@ namespace Basalt.Platform.Tests.Ads;
 /// <summary>A fresh engine and SDK on a given backend, stepped on the 1/60 s host clock.</summary>
 internal sealed class SdkRig : IDisposable
 {
-    public MemoryLogSink Log { get; } = new();
+    /// <summary>The test's log lines; undeclared error lines fail the test.</summary>
+    public TestLog Log { get; } = new();
 
     public SdkRig(IAdsBackend backend)
     {
@@ -32,5 +33,6 @@ internal sealed class SdkRig : IDisposable
     {
         Basalt.Engine.Log.RemoveSink(Log);
         Basalt.Engine.ProcessReset.ResetAll();
+        Log.AssertNoUnexpectedErrors();
     }
 }

@@ -1,7 +1,9 @@
 using System.Text.Json.Nodes;
 using Basalt.Engine;
 using BasaltStrike.Ads;
+using Basalt.Platform.Ads.Presentation;
 using BasaltStrike.Desktop;
+using BasaltStrike.Desktop.Tests.TestSupport;
 using BasaltStrike.Shell;
 using Xunit.Abstractions;
 
@@ -9,8 +11,8 @@ namespace BasaltStrike.Desktop.Tests.Ads;
 
 /// <summary>
 /// The four ad shapes over the real game in a real window (under Xvfb): the autoplay walks to
-/// the main menu, the test asks the facade for an ad, and the last frame is saved as a PNG.
-/// Without a display there is nothing to look at and the test ends at once.
+/// the main menu, the test asks the facade for an ad, the last frame is saved as a PNG, and the
+/// ad's call-to-action must show in its colour where the layout put it. Skipped without a display.
 /// </summary>
 [Collection("Engine")]
 public sealed class AdScreenshotTests(ITestOutputHelper output)
@@ -23,11 +25,13 @@ public sealed class AdScreenshotTests(ITestOutputHelper output)
         { "rewarded", 900, 1050 },
     };
 
-    [Theory]
+    /// <summary>The call-to-action's green, the same in every ad shape.</summary>
+    private static readonly Color CallToActionGreen = Color.Hex(0x1DB954);
+
+    [WindowTheory]
     [MemberData(nameof(Shots))]
     public void Ad_over_the_game(string shot, int askAt, int lastFrame)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         var dir = Path.Combine(Path.GetTempPath(), "basalt-adshot-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var png = Path.Combine(Environment.GetEnvironmentVariable("BASALT_SHOTS") ?? dir, $"ad-{shot}.png");
@@ -37,12 +41,24 @@ public sealed class AdScreenshotTests(ITestOutputHelper output)
         var services = new DesktopServices(headless: false);
         using (var session = new GameSession(new SessionOptions(dir, config, true, false, Seed: 20240611), services, logToConsole: false))
         {
-            var options = new WindowOptions { AfterFrame = frame => Ask(shot, frame, askAt) };
+            RectF? cta = null;
+            var options = new WindowOptions
+            {
+                AfterFrame = frame =>
+                {
+                    Ask(shot, frame, askAt);
+                    if (frame == lastFrame) cta = GameObject.Find(AdObjectNames.CallToAction)?.rectTransform.GetScreenRect().Pixels;
+                },
+            };
             Assert.Equal(0, RaylibHost.Run(session, services, cl, options));
+            Log.ClearSinks();
+            Assert.True(File.Exists(png), png);
+            output.WriteLine(png);
+            Assert.True(cta is not null, $"no {shot} on screen at frame {lastFrame}");
+            using var image = new ScreenImage(png);
+            // Rounded ends and the caption cover part of it; the rest is the button's green.
+            image.AssertShows(cta!.Value, CallToActionGreen, $"{shot} call to action", minShare: 0.4f);
         }
-        Log.ClearSinks();
-        Assert.True(File.Exists(png), png);
-        output.WriteLine(png);
     }
 
     private static void Ask(string shot, int frame, int askAt)

@@ -16,7 +16,8 @@ internal sealed class FacadeRig : IDisposable
         "ca-app-pub-1/1000000003", "ca-app-pub-1/1000000004", "ca-app-pub-1/1000000005");
 
     public FakeAdsBackend Ads { get; } = new();
-    public MemoryLogSink Log { get; } = new();
+    /// <summary>The test's log lines; undeclared error lines fail the test.</summary>
+    public TestLog Log { get; } = new();
 
     public FacadeRig(int removeAds = 0)
     {
@@ -64,5 +65,6 @@ internal sealed class FacadeRig : IDisposable
     {
         Basalt.Engine.Log.RemoveSink(Log);
         StaticState.Reset();
+        Log.AssertNoUnexpectedErrors();
     }
 }

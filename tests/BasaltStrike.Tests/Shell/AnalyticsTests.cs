@@ -63,6 +63,7 @@ public sealed class AnalyticsTests
         Assert.True(SpinWait.SpinUntil(() => check.IsCompleted, TimeSpan.FromSeconds(10)));
         Assert.NotEqual(mainThread, completionThread);
 
+        host.ExpectError("Could not resolve all Firebase dependencies: UnavailableOther");
         new Basalt.Engine.GameObject("AgainInit").AddComponent<FirebaseInitialization>();
         WorkerDone(host, () => !FirebaseInitialization.firebaseCheck);
         AnalyticsEvents.Send("Dropped");

@@ -1,0 +1,108 @@
+using System.Text.RegularExpressions;
+using Basalt.Engine;
+using Xunit.Sdk;
+
+namespace Basalt.Testing;
+
+/// <summary>
+/// The log lines of one test. An error line fails the test when it ends, unless the test declared
+/// it: with <see cref="ExpectError"/> (a piece of its text or a pattern), or by reading
+/// <see cref="Errors"/>, which counts as having looked at every error logged so far.
+/// </summary>
+public sealed class TestLog : ILogSink
+{
+    private readonly List<LogLine> _lines = [];
+    private readonly List<Regex> _expected = [];
+    private int _errorsSeen; // errors up to this index were read by the test
+
+    public void Write(in LogLine line)
+    {
+        lock (_lines) _lines.Add(line);
+    }
+
+    public IReadOnlyList<LogLine> Lines
+    {
+        get { lock (_lines) return _lines.ToArray(); }
+    }
+
+    public IReadOnlyList<string> Texts
+    {
+        get { lock (_lines) return _lines.ConvertAll(l => l.Text); }
+    }
+
+    /// <summary>How many lines read exactly <paramref name="text"/>.</summary>
+    public int Count(string text)
+    {
+        lock (_lines) return _lines.Count(l => l.Text == text);
+    }
+
+    public bool Contains(string piece)
+    {
+        lock (_lines) return _lines.Any(l => l.Text.Contains(piece, StringComparison.Ordinal));
+    }
+
+    /// <summary>The error lines so far; reading them declares them seen.</summary>
+    public IReadOnlyList<string> Errors
+    {
+        get
+        {
+            lock (_lines)
+            {
+                _errorsSeen = _lines.Count;
+                return _lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToArray();
+            }
+        }
+    }
+
+    /// <summary>Declares that error lines containing <paramref name="piece"/> belong to this test.</summary>
+    public void ExpectError(string piece) => ExpectErrorMatching(new Regex(Regex.Escape(piece)));
+
+    public void ExpectErrorMatching(Regex pattern)
+    {
+        lock (_lines) _expected.Add(pattern);
+    }
+
+    /// <summary>Error lines the test neither declared nor read.</summary>
+    public IReadOnlyList<string> UnexpectedErrors
+    {
+        get
+        {
+            lock (_lines)
+            {
+                var result = new List<string>();
+                for (var i = _errorsSeen; i < _lines.Count; i++)
+                {
+                    var l = _lines[i];
+                    if (l.Level == LogLevel.Error && !_expected.Any(p => p.IsMatch(l.Text))) result.Add(l.Text);
+                }
+                return result;
+            }
+        }
+    }
+
+    /// <summary>Fails when any error line was logged that the test did not declare.</summary>
+    public void AssertNoUnexpectedErrors()
+    {
+        var errors = UnexpectedErrors;
+        if (errors.Count > 0)
+            throw new XunitException("error lines logged during the test (declare them with ExpectError if they belong):\n  " +
+                string.Join("\n  ", errors));
+    }
+
+    /// <summary>Fails when any error line at all was logged, declared or not.</summary>
+    public void AssertNoErrors()
+    {
+        List<string> errors;
+        lock (_lines) errors = _lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
+        if (errors.Count > 0) throw new XunitException("errors logged:\n  " + string.Join("\n  ", errors));
+    }
+
+    public void Clear()
+    {
+        lock (_lines)
+        {
+            _lines.Clear();
+            _errorsSeen = 0;
+        }
+    }
+}
