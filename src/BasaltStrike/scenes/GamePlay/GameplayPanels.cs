@@ -205,89 +205,82 @@ public static class GameplayPanels
         ("Esc", "Pause"),
     ];
 
-    // ---- Complete -------------------------------------------------------------------------------
+    // ---- Complete, fail and pause ---------------------------------------------------------------
+    // The ads facade puts its medium rectangle in the bottom-left corner over these panels, so
+    // their cards stand at the right edge and keep every button in their right-hand column.
+
+    private static readonly Vector2 RightEdge = new(1f, 0.5f);
+    private static readonly Vector2 CardAt = new(-56, 0);
 
     private static void BuildComplete(Gamemanager gm, Transform root)
     {
         var panel = Backdrop(root, nameof(Gamemanager.CompletePanel), 0.8f);
         gm.CompletePanel = panel;
-        var card = UiObjects.Panel(panel.transform, "CompleteCard", Card, 18)
-            .At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100, 820));
-        card.outlineColor = Line;
-        card.outlineWidth = 2;
-        UiObjects.Panel(card.transform, "CompleteStripe", Gold, 0)
-            .At(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1100, 10), new Vector2(0.5f, 0f)).raycastTarget = false;
-        UiObjects.Label(card.transform, "CompleteTitle", "MISSION COMPLETE", 76, Gold, TextAnchor.MiddleCenter, FontStyle.Bold)
-            .At(new Vector2(0.5f, 0f), new Vector2(0, 54), new Vector2(1000, 100), new Vector2(0.5f, 0f));
+        var card = CardOn(panel.transform, "CompleteCard", new Vector2(1040, 840), Gold);
+        UiObjects.Label(card, "CompleteTitle", "MISSION COMPLETE", 72, Gold, TextAnchor.MiddleLeft, FontStyle.Bold)
+            .At(new Vector2(0f, 0f), new Vector2(56, 50), new Vector2(940, 96));
 
-        // Left column: what the mission counted; right column: what it pays.
-        gm.KillcountPanel = StatRow(card.transform, "Kills", nameof(Gamemanager.KillcountPanel), 0, 0);
-        gm.headshotcountpanel = StatRow(card.transform, "Head kills", nameof(Gamemanager.headshotcountpanel), 0, 1);
-        gm.Xp = StatRow(card.transform, "Experience", nameof(Gamemanager.Xp), 1, 0);
-        gm.Bonus = StatRow(card.transform, "Head-kill bonus", nameof(Gamemanager.Bonus), 1, 1);
-
-        UiObjects.Panel(card.transform, "CompleteRule", Line, 0)
-            .At(new Vector2(0.5f, 0f), new Vector2(0, 376), new Vector2(960, 2), new Vector2(0.5f, 0f)).raycastTarget = false;
-        UiObjects.Label(card.transform, "TotalCaption", "TOTAL", 30, Palette.Mist, TextAnchor.MiddleLeft, FontStyle.Bold)
-            .At(new Vector2(0f, 0f), new Vector2(70, 400), new Vector2(300, 40));
-        gm.Total = UiObjects.Label(card.transform, nameof(Gamemanager.Total), "0", 84, Palette.Bone, TextAnchor.MiddleLeft, FontStyle.Bold)
-            .At(new Vector2(0f, 0f), new Vector2(70, 440), new Vector2(420, 100));
-        UiObjects.Label(card.transform, "RewardCaption", "CASH", 30, Palette.Mist, TextAnchor.MiddleLeft, FontStyle.Bold)
-            .At(new Vector2(0f, 0f), new Vector2(560, 400), new Vector2(300, 40));
-        gm.Reward = UiObjects.Label(card.transform, nameof(Gamemanager.Reward), "+" + Gamemanager.CompletionCash, 84, Gold,
+        // Left column: what the mission counted and what it pays.
+        gm.KillcountPanel = StatRow(card, "Kills", nameof(Gamemanager.KillcountPanel), 0);
+        gm.headshotcountpanel = StatRow(card, "Head kills", nameof(Gamemanager.headshotcountpanel), 1);
+        gm.Xp = StatRow(card, "Experience", nameof(Gamemanager.Xp), 2);
+        gm.Bonus = StatRow(card, "Head-kill bonus", nameof(Gamemanager.Bonus), 3);
+        UiObjects.Panel(card, "CompleteRule", Line, 0)
+            .At(new Vector2(0f, 0f), new Vector2(56, 516), new Vector2(520, 2)).raycastTarget = false;
+        UiObjects.Label(card, "TotalCaption", "TOTAL", 28, Palette.Mist, TextAnchor.MiddleLeft, FontStyle.Bold)
+            .At(new Vector2(0f, 0f), new Vector2(56, 540), new Vector2(260, 40));
+        gm.Total = UiObjects.Label(card, nameof(Gamemanager.Total), "0", 80, Palette.Bone, TextAnchor.MiddleLeft, FontStyle.Bold)
+            .At(new Vector2(0f, 0f), new Vector2(56, 580), new Vector2(260, 96));
+        UiObjects.Label(card, "RewardCaption", "CASH", 28, Palette.Mist, TextAnchor.MiddleLeft, FontStyle.Bold)
+            .At(new Vector2(0f, 0f), new Vector2(330, 540), new Vector2(260, 40));
+        gm.Reward = UiObjects.Label(card, nameof(Gamemanager.Reward), "+" + Gamemanager.CompletionCash, 80, Gold,
                 TextAnchor.MiddleLeft, FontStyle.Bold)
-            .At(new Vector2(0f, 0f), new Vector2(560, 440), new Vector2(420, 100));
+            .At(new Vector2(0f, 0f), new Vector2(330, 580), new Vector2(280, 96));
 
-        // Double reward: a rewarded ad pays the cash once more; the doubled total is shown on it.
-        var dblFill = UiObjects.Panel(card.transform, DoubleRewardButton, Color.Hex(0x2F7D4F), 12)
-            .At(new Vector2(0.5f, 0f), new Vector2(0, 568), new Vector2(960, 84), new Vector2(0.5f, 0f));
+        // Right column: the double reward (a rewarded ad pays the cash once more), then the ways on.
+        var dblFill = UiObjects.Panel(card, DoubleRewardButton, Color.Hex(0x2F7D4F), 12)
+            .At(new Vector2(1f, 0f), new Vector2(-48, 180), new Vector2(380, 200), new Vector2(1f, 0f));
+        dblFill.outlineColor = Gold;
+        dblFill.outlineWidth = 2;
         var dbl = dblFill.gameObject.AddComponent<Button>();
         dbl.onClick.AddPersistentListener(gm.DoubleReward);
         gm.DoubleRewardButton = dbl;
-        gm.DoubleRewardText = UiObjects.Label(dbl.transform, DoubleRewardButton + "Label", Gamemanager.DoubleRewardReady, 34,
-                Palette.Bone, TextAnchor.MiddleLeft, FontStyle.Bold)
-            .At(new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(560, 60));
-        UiObjects.Label(dbl.transform, "DoubleTotalCaption", "TOTAL x2", 24, Palette.Bone, TextAnchor.MiddleRight, FontStyle.Bold)
-            .At(new Vector2(1f, 0.5f), new Vector2(-190, 0), new Vector2(160, 40));
-        gm.doubletext = UiObjects.Label(dbl.transform, nameof(Gamemanager.doubletext), "0", 44, Gold, TextAnchor.MiddleRight, FontStyle.Bold)
-            .At(new Vector2(1f, 0.5f), new Vector2(-32, 0), new Vector2(150, 60));
+        gm.DoubleRewardText = UiObjects.Label(dbl.transform, DoubleRewardButton + "Label", Gamemanager.DoubleRewardReady, 32,
+                Palette.Bone, TextAnchor.MiddleCenter, FontStyle.Bold)
+            .At(new Vector2(0.5f, 0f), new Vector2(0, 18), new Vector2(350, 48), new Vector2(0.5f, 0f));
+        UiObjects.Label(dbl.transform, "DoubleTotalCaption", "WATCH AN AD  ·  TOTAL x2", 22, Palette.Bone, TextAnchor.MiddleCenter)
+            .At(new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(350, 34), new Vector2(0.5f, 0f));
+        gm.doubletext = UiObjects.Label(dbl.transform, nameof(Gamemanager.doubletext), "0", 60, Gold, TextAnchor.MiddleCenter, FontStyle.Bold)
+            .At(new Vector2(0.5f, 0f), new Vector2(0, 108), new Vector2(350, 76), new Vector2(0.5f, 0f));
 
-        ButtonRow(card.transform, 690,
-            (nameof(Gamemanager.Home), "MENU", gm.Home, false),
+        ButtonColumn(card, 420,
+            (nameof(Gamemanager.Next), "NEXT MISSION", gm.Next, true),
             (nameof(Gamemanager.Restart), "REPLAY", gm.Restart, false),
-            (nameof(Gamemanager.Next), "NEXT MISSION", gm.Next, true));
+            (nameof(Gamemanager.Home), "MENU", gm.Home, false));
         panel.SetActive(false);
     }
 
-    private static Text StatRow(Transform card, string caption, string valueName, int column, int row)
+    private static Text StatRow(Transform card, string caption, string valueName, int row)
     {
-        var x = 70f + column * 490f;
-        var y = 190f + row * 86f;
+        var y = 178f + row * 82f;
         UiObjects.Label(card, valueName + "Caption", caption, 34, Palette.Mist, TextAnchor.MiddleLeft)
-            .At(new Vector2(0f, 0f), new Vector2(x, y), new Vector2(300, 64));
+            .At(new Vector2(0f, 0f), new Vector2(56, y), new Vector2(340, 64));
         return UiObjects.Label(card, valueName, "0", 48, Palette.Bone, TextAnchor.MiddleRight, FontStyle.Bold)
-            .At(new Vector2(0f, 0f), new Vector2(x + 300, y), new Vector2(150, 64));
+            .At(new Vector2(0f, 0f), new Vector2(396, y), new Vector2(180, 64));
     }
-
-    // ---- Fail and pause -------------------------------------------------------------------------
 
     private static void BuildFail(Gamemanager gm, Transform root)
     {
         var panel = Backdrop(root, nameof(Gamemanager.FailPanel), 0.72f);
         gm.FailPanel = panel;
-        var card = UiObjects.Panel(panel.transform, "FailCard", Card, 18)
-            .At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 480));
-        card.outlineColor = Line;
-        card.outlineWidth = 2;
-        UiObjects.Panel(card.transform, "FailStripe", Danger, 0)
-            .At(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(900, 10), new Vector2(0.5f, 0f)).raycastTarget = false;
-        UiObjects.Label(card.transform, "FailTitle", "MISSION FAILED", 76, Danger, TextAnchor.MiddleCenter, FontStyle.Bold)
-            .At(new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(820, 100), new Vector2(0.5f, 0f));
-        UiObjects.Label(card.transform, "FailNote", "You were killed in action. Regroup and go again.", 32, Palette.Mist, TextAnchor.MiddleCenter)
-            .At(new Vector2(0.5f, 0f), new Vector2(0, 180), new Vector2(820, 60), new Vector2(0.5f, 0f));
-        ButtonRow(card.transform, 340,
-            (nameof(Gamemanager.Home), "MENU", gm.Home, false),
-            (nameof(Gamemanager.Restart), "RETRY", gm.Restart, true));
+        var card = CardOn(panel.transform, "FailCard", new Vector2(820, 560), Danger);
+        UiObjects.Label(card, "FailTitle", "MISSION FAILED", 72, Danger, TextAnchor.MiddleLeft, FontStyle.Bold)
+            .At(new Vector2(0f, 0f), new Vector2(56, 50), new Vector2(720, 96));
+        UiObjects.Label(card, "FailNote", "You were killed in action.\nRegroup and go again.", 32, Palette.Mist, TextAnchor.UpperLeft)
+            .At(new Vector2(0f, 0f), new Vector2(56, 170), new Vector2(320, 200));
+        ButtonColumn(card, 170,
+            (nameof(Gamemanager.Restart), "RETRY", gm.Restart, true),
+            (nameof(Gamemanager.Home), "MENU", gm.Home, false));
         panel.SetActive(false);
     }
 
@@ -295,13 +288,10 @@ public static class GameplayPanels
     {
         var panel = Backdrop(root, nameof(Gamemanager.PausePanel), 0.66f);
         gm.PausePanel = panel;
-        var card = UiObjects.Panel(panel.transform, "PauseCard", Card, 18)
-            .At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 640));
-        card.outlineColor = Line;
-        card.outlineWidth = 2;
-        UiObjects.Label(card.transform, "PauseTitle", "PAUSED", 76, Palette.Bone, TextAnchor.MiddleCenter, FontStyle.Bold)
-            .At(new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(560, 100), new Vector2(0.5f, 0f));
-        var y = 190f;
+        var card = CardOn(panel.transform, "PauseCard", new Vector2(560, 640), Palette.Steel);
+        UiObjects.Label(card, "PauseTitle", "PAUSED", 72, Palette.Bone, TextAnchor.MiddleCenter, FontStyle.Bold)
+            .At(new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(480, 96), new Vector2(0.5f, 0f));
+        var y = 180f;
         foreach (var (name, label, click, primary) in new (string, string, Action, bool)[]
                  {
                      (nameof(Gamemanager.Resume), "RESUME", gm.Resume, true),
@@ -309,13 +299,35 @@ public static class GameplayPanels
                      (nameof(Gamemanager.Home), "QUIT TO MENU", gm.Home, false),
                  })
         {
-            Ui.Button(card.transform, name, label, 36, primary ? Palette.Ember : Palette.Slate, primary ? Palette.Night : Palette.Bone, click, 12)
-                .At(new Vector2(0.5f, 0f), new Vector2(0, y), new Vector2(460, 100), new Vector2(0.5f, 0f));
-            y += 124f;
+            Ui.Button(card, name, label, 34, primary ? Palette.Ember : Palette.Slate, primary ? Palette.Night : Palette.Bone, click, 12)
+                .At(new Vector2(0.5f, 0f), new Vector2(0, y), new Vector2(440, 100), new Vector2(0.5f, 0f));
+            y += 122f;
         }
-        UiObjects.Label(card.transform, "PauseHint", "Esc to resume", 24, Palette.Mist, TextAnchor.MiddleCenter)
+        UiObjects.Label(card, "PauseHint", "Esc to resume", 24, Palette.Mist, TextAnchor.MiddleCenter)
             .At(new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(400, 34), new Vector2(0.5f, 1f));
         panel.SetActive(false);
+    }
+
+    /// <summary>A card at the right edge with a coloured top stripe; returns where its content goes.</summary>
+    private static Transform CardOn(Transform panel, string name, Vector2 size, Color stripe)
+    {
+        var card = UiObjects.Panel(panel, name, Card, 18).At(RightEdge, CardAt, size, RightEdge);
+        card.outlineColor = Line;
+        card.outlineWidth = 2;
+        UiObjects.Panel(card.transform, name + "Stripe", stripe, 0)
+            .At(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(size.X, 10), new Vector2(0.5f, 0f)).raycastTarget = false;
+        return card.transform;
+    }
+
+    /// <summary>Buttons stacked in the card's right-hand column, the first one the way on.</summary>
+    private static void ButtonColumn(Transform card, float y, params (string Name, string Label, Action Click, bool Primary)[] buttons)
+    {
+        foreach (var b in buttons)
+        {
+            Ui.Button(card, b.Name, b.Label, 34, b.Primary ? Palette.Ember : Palette.Slate, b.Primary ? Palette.Night : Palette.Bone, b.Click, 12)
+                .At(new Vector2(1f, 0f), new Vector2(-48, y), new Vector2(380, 96), new Vector2(1f, 0f));
+            y += 116f;
+        }
     }
 
     private static void BuildAdLoading(Gamemanager gm, Transform root)
@@ -342,18 +354,5 @@ public static class GameplayPanels
         var img = UiObjects.Panel(root, name, Dim with { a = alpha });
         img.rectTransform.Stretch();
         return img.gameObject;
-    }
-
-    private static void ButtonRow(Transform card, float y, params (string Name, string Label, Action Click, bool Primary)[] buttons)
-    {
-        const float width = 300f, gap = 30f;
-        var total = buttons.Length * width + (buttons.Length - 1) * gap;
-        var x = -total / 2f + width / 2f;
-        foreach (var b in buttons)
-        {
-            Ui.Button(card, b.Name, b.Label, 34, b.Primary ? Palette.Ember : Palette.Slate, b.Primary ? Palette.Night : Palette.Bone, b.Click, 12)
-                .At(new Vector2(0.5f, 0f), new Vector2(x, y), new Vector2(width, 96), new Vector2(0.5f, 0f));
-            x += width + gap;
-        }
     }
 }
