@@ -74,6 +74,8 @@ public sealed class Timeline : Behaviour
             _logLines = lines.Count;
         }
 
+        if (record && BasaltStrike.Shell.BackKey.Unclaimed) Add("Escape unclaimed");
+
         Number("cash", ref _cash, record);
         Number("Unlocked", ref _unlocked, record);
         Number("Unlocked2", ref _unlocked2, record);
