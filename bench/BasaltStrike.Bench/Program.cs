@@ -8,6 +8,12 @@ var gallery = Array.IndexOf(args, "--gallery");
 if (gallery >= 0 && gallery + 1 < args.Length)
     return RenderBench.Screenshot(new GunGalleryScene((int)RenderBench.Arg(args, "--only", -1), RenderBench.Arg(args, "--yaw", 90),
         RenderBench.Arg(args, "--pitch", 0)), args[gallery + 1]);
+// --yard FILE --front 1|2 [--props N] [--soldiers N] [--gallery-props]: a stretch of front from the art kits.
+var yard = Array.IndexOf(args, "--yard");
+if (yard >= 0 && yard + 1 < args.Length)
+    return RenderBench.Screenshot(new YardScene((int)RenderBench.Arg(args, "--front", 1), (int)RenderBench.Arg(args, "--props", 300),
+        (int)RenderBench.Arg(args, "--soldiers", 30), gallery: args.Contains("--gallery-props")), args[yard + 1],
+        frames: (int)RenderBench.Arg(args, "--frames", 20), quality: (int)RenderBench.Arg(args, "--quality", 2));
 var headlessOnly = args.Contains("--headless-only");
 var windowedOnly = args.Contains("--windowed-only");
 if (!windowedOnly) SceneBench.RunHeadless();

@@ -97,3 +97,127 @@ internal static class Backdrop
         sun.transform.LookAt(new Vector3(0.35f, -0.6f, -1f));
     }
 }
+
+/// <summary>
+/// A stretch of front built from the art kits: front 1 the basalt ridge by day, front 2 the harbour
+/// at night. <paramref name="props"/> props and <paramref name="soldiers"/> walking soldiers spread
+/// over a square of <paramref name="size"/> metres; the camera sweeps slowly across it.
+/// </summary>
+internal sealed class YardScene(int front, int props, int soldiers, float size = 120f, bool gallery = false) : SceneDefinition
+{
+    public override string Name => "Yard";
+
+    public override object? Prepare(Action<float> reportProgress)
+    {
+        Props.Warm();
+        SoldierModel.WarmEnemies();
+        reportProgress(1f);
+        return null;
+    }
+
+    public override void Build(object? prepared)
+    {
+        var night = front == 2;
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = night ? Color.Hex(0x0B1220) : Color.Hex(0x9A8F86);
+        RenderSettings.fogDensity = night ? 0.022f : 0.012f;
+        RenderSettings.ambientLight = night ? new Color(0.2f, 0.24f, 0.34f) : new Color(0.42f, 0.4f, 0.4f);
+        var cam = new GameObject("Main Camera").AddComponent<Camera>();
+        cam.backgroundColor = RenderSettings.fogColor;
+        cam.fieldOfView = 60f;
+        cam.farClipPlane = 400f;
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.color = night ? Color.Hex(0x8FA6D8) : Color.Hex(0xFFE6C8);
+        sun.intensity = night ? 0.45f : 1.1f;
+        sun.transform.LookAt(new Vector3(0.4f, -0.8f, 0.5f));
+
+        var ground = new MeshBuilder().Grid(Matrix4x4.CreateScale(size * 1.6f, 1, size * 1.6f), 48,
+            (x, z) => night ? 0f : 0.012f * MathF.Sin(x * 19f) * MathF.Cos(z * 13f) * size,
+            (x, z, y) => night
+                ? Color.Lerp(Color.Hex(0x2A2D31), Color.Hex(0x33373C), 0.5f + 0.5f * MathF.Sin(x * 40f + z * 17f))
+                : Color.Lerp(Color.Hex(0x3A3532), Color.Hex(0x5C5650), 0.5f + 0.5f * MathF.Sin(x * 23f) * MathF.Cos(z * 31f))).ToMesh("Ground");
+        new GameObject("Ground").AddComponent<MeshRenderer>().mesh = ground;
+
+        var rnd = new Random(front * 1000 + props);
+        PropKind[] kinds = night
+            ? [PropKind.Container, PropKind.Container, PropKind.Warehouse, PropKind.CrateStack, PropKind.WoodCrate, PropKind.OilDrum, PropKind.ExplosiveBarrel,
+               PropKind.Bollard, PropKind.LampPost, PropKind.Fence, PropKind.ConcreteBarrier, PropKind.SandbagWall, PropKind.AmmoCrate, PropKind.Shed, PropKind.ConcreteWall]
+            : [PropKind.BasaltColumns, PropKind.Boulder, PropKind.Boulder, PropKind.LavaCrack, PropKind.StoneWall, PropKind.RuinWall, PropKind.SandbagArc,
+               PropKind.SandbagWall, PropKind.Bunker, PropKind.Watchtower, PropKind.DeadTree, PropKind.Pine, PropKind.WoodCrate, PropKind.OilDrum, PropKind.AmmoCrate];
+        if (gallery)
+        {
+            // Every prop in rows from small to large, soldiers of both kinds in front of them.
+            var all = Enum.GetValues<PropKind>().OrderBy(k => Props.Get(k).Size.Length()).ToArray();
+            var x = -12f;
+            var z = -3f;
+            var rowDepth = 0f;
+            foreach (var k in all)
+            {
+                var sz = Props.Get(k, 1).Size;
+                if (x + sz.X > 12f)
+                {
+                    x = -12f;
+                    z -= rowDepth + 1.5f;
+                    rowDepth = 0;
+                }
+                Props.Place(k, new Vector3(x + sz.X / 2, 0, z - sz.Z / 2), 0, 1, null, 1);
+                x += sz.X + 0.9f;
+                rowDepth = Math.Max(rowDepth, sz.Z);
+            }
+            for (var i = 0; i < 4; i++)
+            {
+                var rig = SoldierModel.BuildEnemy(i % 2 == 0 ? EnemyKind.Rifleman : EnemyKind.Trooper);
+                rig.Root.transform.position = new Vector3(-2.4f + i * 1.6f, 0, 1.5f);
+                rig.Root.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (150f + i * 25f) * MathUtil.Deg2Rad);
+                rig.Pose(i * 0.9f, i == 3 ? 1f : 0.3f, i == 2 ? -10f : 0f);
+            }
+            cam.transform.position = new Vector3(0, 7f, 9f);
+            cam.transform.LookAt(new Vector3(0, 0.5f, -7f));
+            return;
+        }
+        for (var i = 0; i < props; i++)
+        {
+            var k = kinds[rnd.Next(kinds.Length)];
+            var p = new Vector3(((float)rnd.NextDouble() - 0.5f) * size, 0, ((float)rnd.NextDouble() - 0.5f) * size);
+            Props.Place(k, p, rnd.Next(8) * 45f, 1f, null, rnd.Next(Props.Variants));
+        }
+        for (var i = 0; i < soldiers; i++)
+        {
+            var rig = SoldierModel.BuildEnemy(i % 2 == 0 ? EnemyKind.Rifleman : EnemyKind.Trooper);
+            rig.Root.transform.position = new Vector3(((float)rnd.NextDouble() - 0.5f) * size * 0.6f, 0, ((float)rnd.NextDouble() - 0.5f) * size * 0.6f);
+            rig.Root.AddComponent<Walker>().Rig = rig;
+        }
+        cam.gameObject.AddComponent<Sweep>().Radius = size * 0.3f;
+    }
+
+    /// <summary>Walks a soldier in a slow circle, pose and all.</summary>
+    private sealed class Walker : Behaviour
+    {
+        public SoldierRig? Rig;
+        private float _phase;
+
+        protected override void Update()
+        {
+            if (Rig is null) return;
+            _phase += Time.deltaTime * 6f;
+            Rig.Pose(_phase, 1f, MathF.Sin(_phase * 0.2f) * 10f);
+            transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _phase * 0.05f);
+            transform.position += transform.forward * (Time.deltaTime * 1.6f);
+        }
+    }
+
+    /// <summary>Circles the camera at head height, looking along its way: what a player sees walking the front.</summary>
+    private sealed class Sweep : Behaviour
+    {
+        public float Radius = 30f;
+        private float _a;
+
+        protected override void Update()
+        {
+            _a += Time.deltaTime * 0.12f;
+            var p = new Vector3(MathF.Cos(_a) * Radius, 1.7f, MathF.Sin(_a) * Radius);
+            transform.position = p;
+            transform.LookAt(p + new Vector3(-MathF.Sin(_a), -0.05f, MathF.Cos(_a)) * 10f + new Vector3(-p.X, 0, -p.Z) * 0.15f);
+        }
+    }
+}

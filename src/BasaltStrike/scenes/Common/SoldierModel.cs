@@ -3,8 +3,8 @@ using Basalt.Engine;
 
 namespace BasaltStrike.Scenes;
 
-/// <summary>The commando figure of the menu, built from boxes and spheres into one mesh.</summary>
-public static class SoldierModel
+/// <summary>The commando figure of the menu, and the enemy soldiers of the fronts.</summary>
+public static partial class SoldierModel
 {
     private static readonly Color Olive = Color.Hex(0x4B5A3A);
     private static readonly Color OliveDark = Color.Hex(0x343F28);

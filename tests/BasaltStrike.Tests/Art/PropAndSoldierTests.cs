@@ -1,0 +1,78 @@
+using System.Numerics;
+using Basalt.Engine;
+using BasaltStrike.Scenes;
+using BasaltStrike.Tests.TestSupport;
+
+namespace BasaltStrike.Tests.Art;
+
+public sealed class PropTests
+{
+    public static TheoryData<PropKind> Kinds() => [.. Enum.GetValues<PropKind>()];
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Every_prop_stands_on_the_ground_at_a_believable_size_with_sound_meshes(PropKind kind)
+    {
+        for (var v = 0; v < Props.Variants; v++)
+        {
+            var model = Props.Get(kind, v);
+            Assert.Same(model, Props.Get(kind, v + Props.Variants));
+            var (min, max) = model.Bounds;
+            Assert.InRange(min.Y, -0.35f, 0.05f); // rocks sit sunk into the ground a little
+            Assert.InRange(max.Y, 0.05f, 12f);
+            Assert.InRange(MathF.Abs((min.X + max.X) / 2), 0f, 1.5f); // centred, so a placement means where it stands
+            Assert.InRange(model.Size.X, 0.2f, 16f);
+            foreach (var part in model.Parts)
+            {
+                var m = part.Mesh;
+                Assert.Equal(m.vertices.Length, m.normals.Length);
+                Assert.All(m.triangles, t => Assert.InRange(t, 0, m.vertices.Length - 1));
+                Assert.True(m.vertices.Length < ushort.MaxValue, $"{kind} part {m.name} is too big to draw indexed");
+            }
+        }
+    }
+
+    [Fact]
+    public void Variants_differ_and_builds_repeat_exactly()
+    {
+        Assert.NotEqual(Props.Get(PropKind.Boulder, 0).Size, Props.Get(PropKind.Boulder, 1).Size);
+        static Color Paint(int v) => Props.Get(PropKind.Container, v).Parts.First(p => p.Material.smoothness > 0).Mesh.colors[0];
+        Assert.NotEqual(Paint(0), Paint(1));
+        // Lamps and lava glow; crates do not.
+        Assert.Contains(Props.Get(PropKind.LampPost).Parts, p => p.Material.emission > 0);
+        Assert.Contains(Props.Get(PropKind.LavaCrack).Parts, p => p.Material.emission > 0);
+        Assert.DoesNotContain(Props.Get(PropKind.WoodCrate).Parts, p => p.Material.emission > 0);
+    }
+}
+
+[Collection("Engine")]
+public sealed class SoldierTests
+{
+    [Fact]
+    public void The_two_enemy_kinds_differ_and_their_rigs_stand_pose_and_fall()
+    {
+        using var host = new GameTestHost();
+        var rifle = SoldierModel.BuildEnemy(EnemyKind.Rifleman);
+        var trooper = SoldierModel.BuildEnemy(EnemyKind.Trooper);
+        Assert.NotEqual(SoldierModel.EnemyParts(EnemyKind.Rifleman)[1].Parts[0].Mesh.colors[0],
+            SoldierModel.EnemyParts(EnemyKind.Trooper)[1].Parts[0].Mesh.colors[0]);
+        Assert.Contains(SoldierModel.EnemyParts(EnemyKind.Trooper)[2].Parts, p => p.Material.emission > 0); // the visor
+        Assert.DoesNotContain(SoldierModel.EnemyParts(EnemyKind.Rifleman)[2].Parts, p => p.Material.emission > 0);
+
+        foreach (var rig in new[] { rifle, trooper })
+        {
+            rig.Root.transform.position = new Vector3(3, 0, 4);
+            Assert.InRange(rig.Head.position.Y, 1.45f, 1.65f);
+            Assert.True(rig.Muzzle.position.Z < 4f - 0.6f, "the gun points forward");
+            var foot = Vector3.Transform(new Vector3(0, -0.92f, 0), rig.LegLeft.localToWorldMatrix);
+            Assert.InRange(foot.Y, -0.05f, 0.05f);
+
+            rig.Pose(MathF.PI / 2, 1f, 20f);
+            Assert.NotEqual(rig.LegLeft.rotation, rig.LegRight.rotation);
+            Assert.True(rig.Muzzle.position.Y > rig.Arms.position.Y, "aiming up raises the muzzle");
+
+            rig.Fall(1f);
+            Assert.True(rig.Head.position.Y < 0.6f, $"a fallen soldier's head is near the ground, not at {rig.Head.position.Y}");
+        }
+    }
+}
