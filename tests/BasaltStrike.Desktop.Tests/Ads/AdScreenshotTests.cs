@@ -47,7 +47,7 @@ public sealed class AdScreenshotTests(ITestOutputHelper output)
                 AfterFrame = frame =>
                 {
                     Ask(shot, frame, askAt);
-                    if (frame == lastFrame) cta = GameObject.Find(AdObjectNames.CallToAction)?.rectTransform.GetScreenRect().Pixels;
+                    if (frame == lastFrame) cta = CallToActionOf(shot);
                 },
             };
             Assert.Equal(0, RaylibHost.Run(session, services, cl, options));
@@ -59,6 +59,20 @@ public sealed class AdScreenshotTests(ITestOutputHelper output)
             // Rounded ends and the caption cover part of it; the rest is the button's green.
             image.AssertShows(cta!.Value, CallToActionGreen, $"{shot} call to action", minShare: 0.4f);
         }
+    }
+
+    /// <summary>Where the shown ad's call to action is on screen (a banner may sit under a full-screen ad).</summary>
+    private static RectF? CallToActionOf(string shot)
+    {
+        var root = GameObject.Find(shot switch
+        {
+            "banner" => AdObjectNames.Banner,
+            "medium-rectangle" => AdObjectNames.MediumRectangle,
+            _ => AdObjectNames.FullScreen,
+        });
+        var images = new List<Image>();
+        root?.GetComponentsInChildren(images);
+        return images.FirstOrDefault(i => i.gameObject.name == AdObjectNames.CallToAction)?.rectTransform.GetScreenRect().Pixels;
     }
 
     private static void Ask(string shot, int frame, int askAt)
