@@ -34,7 +34,17 @@ public sealed class DesktopServices(bool headless) : IPlatformServices
 
     public int SystemMemoryMB => (int)Math.Min(int.MaxValue, GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
 
-    public int GraphicsMemoryMB { get; set; } = 1024;
+    private int? _graphicsMemoryMB;
+
+    /// <summary>
+    /// What the window's renderer reports, once there is one. Without a window, under a software
+    /// renderer, or with a driver that tells nothing, the graphics draw from system memory.
+    /// </summary>
+    public int GraphicsMemoryMB
+    {
+        get => _graphicsMemoryMB ?? SystemMemoryMB;
+        set => _graphicsMemoryMB = value > 0 ? value : null;
+    }
 
     public NetworkReachability Reachability =>
         NetworkInterface.GetIsNetworkAvailable() ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;

@@ -31,6 +31,7 @@ public static unsafe class RaylibHost
         if (!OpenWindow(cl, flags)) return 1;
         if ((flags & ConfigFlags.Msaa4xHint) != 0 && GraphicsProbe.IsSoftware(GraphicsProbe.RendererName()))
             GraphicsProbe.DisableMultisampling();
+        if (GraphicsProbe.GraphicsMemoryMB() is { } videoMB) services.GraphicsMemoryMB = videoMB;
         Raylib.SetWindowMinSize(320, 180);
         // Escape belongs to the game (pause), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -57,6 +57,28 @@ internal static unsafe class GraphicsProbe
         if (Export("glDisable") is { } fn) ((delegate* unmanaged<uint, void>)fn)(GlMultisample);
     }
 
+    /// <summary>
+    /// Video memory in MB as the driver reports it (NVIDIA's and AMD's memory queries), or null:
+    /// no such query, or a software renderer, whose memory is the system's.
+    /// </summary>
+    public static int? GraphicsMemoryMB()
+    {
+        if (IsSoftware(RendererName())) return null;
+        if (Export("glGetIntegerv") is not { } get || Export("glGetError") is not { } error) return null;
+        var getIntegerv = (delegate* unmanaged<uint, int*, void>)get;
+        var getError = (delegate* unmanaged<uint>)error;
+        const uint NvTotalAvailableKb = 0x9048, AtiTextureFreeKb = 0x87FC;
+        var values = stackalloc int[4];
+        foreach (var query in (ReadOnlySpan<uint>)[NvTotalAvailableKb, AtiTextureFreeKb])
+        {
+            for (var i = 0; i < 16 && getError() != 0; i++) { }
+            values[0] = 0;
+            getIntegerv(query, values);
+            if (getError() == 0 && values[0] > 0) return values[0] / 1024;
+        }
+        return null;
+    }
+
     public static bool IsSoftware(string? renderer)
     {
         if (renderer is null) return false;

@@ -49,7 +49,6 @@ public static class AdsSetup
     public static void Reset()
     {
         adsplugin.ResetStatics();
-        Tiered.TieredAdsSetup.Reset();
         MobileAds.Reset();
     }
 

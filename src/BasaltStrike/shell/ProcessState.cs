@@ -31,6 +31,7 @@ internal static class ProcessState
         Game("ads.facade", AdsSetup.Reset);
         Game("shell.back-key", BackKey.Reset);
         Game("ads.remove-ads-holder", static () => BasaltStrike.Ads.Tiered.PlayerPrefManager._instance = null);
+        Game("ads.tiered", BasaltStrike.Ads.Tiered.TieredAdsSetup.Reset);
     }
 
     private static void Game(string name, Action reset) => ProcessReset.Register(ResetLayer.Game, name, reset);

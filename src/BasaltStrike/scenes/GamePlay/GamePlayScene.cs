@@ -25,6 +25,7 @@ public sealed class GamePlayScene : SceneDefinition
         var gm = new GameObject("Gamemanager").AddComponent<Gamemanager>();
         var briefings = BuildWorld(gm, prepared);
         GameplayPanels.Build(gm, _front, briefings);
+        Ads.Tiered.TieredAdsPlacements.InMission();
     }
 
     /// <summary>

@@ -68,5 +68,6 @@ public sealed class MainMenuScene : SceneDefinition
                 "Two fronts. Twenty missions. One commando.\nSelect your operation when command gives the word.",
                 32, Palette.Mist, TextAnchor.UpperLeft)
             .At(new Vector2(1f, 0f), new Vector2(-796, 470), new Vector2(760, 120), new Vector2(0f, 0f));
+        Ads.Tiered.TieredAdsPlacements.InMainMenu();
     }
 }
