@@ -1,0 +1,147 @@
+using Basalt.Engine;
+using Basalt.Platform.Ads;
+using Basalt.Platform.Ads.Network;
+using Basalt.Platform.Ads.Presentation;
+using BasaltStrike.Ads.Tiered;
+using BasaltStrike.Tests.TestSupport;
+using Xunit.Abstractions;
+
+namespace BasaltStrike.Tests.Ads.Tiered;
+
+/// <summary>
+/// The tiered manager over the simulated network for twenty simulated minutes: the scenes come
+/// and go (the start-up scene places a manager each time it loads, so duplicates appear), the
+/// triggers of every format come and go with them, the game calls the manager at random and
+/// the window loses focus, while every format and tier answers up to 20 s late, often with a
+/// failure and sometimes twice.
+/// </summary>
+[Collection("Engine")]
+public sealed class TieredSoakTests(ITestOutputHelper output)
+{
+    private sealed class Scene(string name, bool placesManager, bool menu, bool mission) : SceneDefinition
+    {
+        public override string Name => name;
+
+        public override void Build(object? prepared)
+        {
+            new GameObject(name + "Root");
+            if (placesManager) TieredAdsSetup.PlaceServices();
+            if (menu) TieredAdsPlacements.InMainMenu();
+            if (mission) TieredAdsPlacements.InMission();
+        }
+    }
+
+    [Fact]
+    public void Late_failed_and_doubled_answers_on_every_tier_leave_one_manager_and_no_leaked_ads()
+    {
+        using var rig = new TieredRig();
+        var network = new AdNetworkOptions
+        {
+            Seed = 11,
+            Defaults = new AdUnitBehaviour { FillRate = 0.5, MinLatencySeconds = 0f, MaxLatencySeconds = 20f, DuplicateRate = 0.2 },
+            CloseDelaySeconds = 1f,
+            RewardedCountdownSeconds = 2f,
+        };
+        MobileAds.Use(new SimulatedAdNetwork(network), network);
+        SceneManager.SetBuildOrder([new Scene("Start", true, false, false), new Scene("Menu", false, true, false),
+            new Scene("Mission", false, false, true)]);
+        SceneManager.Boot(0);
+
+        var dice = new Random(2468);
+        int sceneLoads = 0, calls = 0, focus = 0, closes = 0, maxBanners = 0, maxRectangles = 0;
+        const int frames = 20 * 60 * 60;
+        for (var frame = 0; frame < frames; frame++)
+        {
+            if (dice.Next(20) == 0) { Call(dice.Next(10)); calls++; }
+            if (dice.Next(900) == 0) { SceneManager.LoadScene(dice.Next(3)); sceneLoads++; }
+            if (dice.Next(1500) == 0) { AppStateEventNotifier.ReportFocus(dice.Next(2) == 0); focus++; }
+            if (GameObject.Find(AdObjectNames.CloseButton) is { } close && dice.Next(40) == 0) { close.GetComponent<Button>()!.Press(); closes++; }
+            Engine.Frame(default, 1f / 60f);
+            if (AdsManager.Instance is { } m)
+            {
+                maxBanners = Math.Max(maxBanners, Visible(m.HighPricesbannerView, m.MediumPricesbannerView, m.NormalPricesbannerView));
+                maxRectangles = Math.Max(maxRectangles, Visible(m.HighPricesbannerViewMediumRectangle,
+                    m.MediumPricesbannerViewMediumRectangle, m.NormalPricesbannerViewMediumRectangle));
+            }
+        }
+        for (var i = 0; i < 21 * 60; i++) Engine.Frame(default, 1f / 60f);
+        Assert.True(SpinWait.SpinUntil(() => AdsDiagnostics.Filled + AdsDiagnostics.Failed >= AdsDiagnostics.LoadsStarted,
+            TimeSpan.FromSeconds(10)), "every load answered");
+        Engine.Frame(default, 1f / 60f);
+
+        var managers = CountLive<AdsManager>();
+        var overlays = CountObjects(AdsManager.LoadingObjectName);
+        var manager = AdsManager.Instance!;
+        var liveBanners = Live(manager.HighPricesbannerView, manager.MediumPricesbannerView, manager.NormalPricesbannerView,
+            manager.HighPricesbannerViewMediumRectangle, manager.MediumPricesbannerViewMediumRectangle, manager.NormalPricesbannerViewMediumRectangle);
+        output.WriteLine($"simulated minutes:      {frames / 3600}");
+        output.WriteLine($"scene loads:            {sceneLoads}");
+        output.WriteLine($"manager calls:          {calls}");
+        output.WriteLine($"focus changes:          {focus}");
+        output.WriteLine($"ads closed by player:   {closes}");
+        output.WriteLine($"loads started:          {AdsDiagnostics.LoadsStarted}");
+        output.WriteLine($"filled / failed:        {AdsDiagnostics.Filled} / {AdsDiagnostics.Failed}");
+        output.WriteLine($"doubled answers dropped:{AdsDiagnostics.DuplicateCompletions}");
+        output.WriteLine($"stale answers dropped:  {AdsDiagnostics.StaleCompletions}");
+        output.WriteLine($"handler faults:         {AdsDiagnostics.CallbackFaults}");
+        output.WriteLine($"errors logged:          {rig.Log.Errors.Count}");
+        output.WriteLine($"live managers:          {managers}, overlays: {overlays}");
+        output.WriteLine($"banner views alive:     {liveBanners} (at most 6: one per tier and format)");
+        output.WriteLine($"most banners on show:   {maxBanners}, most rectangles on show: {maxRectangles}");
+        output.WriteLine($"ad objects the overlay tracks: {TrackedBannerViews()}");
+
+        Assert.True(AdsDiagnostics.LoadsStarted > 500, "the soak made loads");
+        Assert.True(AdsDiagnostics.DuplicateCompletions > 0 && AdsDiagnostics.StaleCompletions > 0);
+        Assert.Equal(0, AdsDiagnostics.CallbackFaults);
+        Assert.Empty(rig.Log.Errors);
+        Assert.Equal(1, managers);
+        Assert.Equal(1, overlays);
+        Assert.True(liveBanners <= 6);
+        Assert.True(TrackedBannerViews() <= 6, $"{TrackedBannerViews()} banner views kept by the SDK");
+        Assert.True(maxBanners <= 1, "two tiered banners on show at once");
+        Assert.True(maxRectangles <= 1, "two medium rectangles on show at once");
+        Assert.Same(manager, AdsManager.Instance);
+
+        void Call(int what)
+        {
+            if (AdsManager.Instance is not { } m) return;
+            switch (what)
+            {
+                case 0: m.ShowInterstitialAd(); break;
+                case 1: m.ShowAllRewardedAd(); break;
+                case 2: m.ShowBannerads(dice.Next(2) == 0 ? "BottomRight" : "TopLeft"); break;
+                case 3: m.HideBannerAd(); break;
+                case 4: m.ShowMediumRectangleads(); break;
+                case 5: m.HideMediumRectangleAd(); break;
+                case 6: m.ShowLoading(); break;
+                case 7: m.ShowAdIfAvailable(); break;
+                case 8: ShowRewardedAd.instance?.ShowAd(dice.Next(2) == 0 ? "Levels" : "Guns"); break;
+                case 9: if (dice.Next(8) == 0) { PlayerPrefs.SetInt("RemoveAds", PlayerPrefs.GetInt("RemoveAds") == 1 ? 0 : 1); } break;
+            }
+        }
+    }
+
+    private static int Visible(params BannerView?[] views) => views.Count(v => v is { IsVisible: true });
+
+    private static int Live(params BannerView?[] views) => views.Count(v => v is { IsDestroyed: false });
+
+    // The soak counts what no public API lists: every object alive in the engine, and the banner
+    // views the SDK's overlay still keeps (a leaked view would stay there for good).
+    private static List<GameObject> AllObjects() =>
+        ((System.Collections.IEnumerable)typeof(GameObject).Assembly.GetType("Basalt.Engine.World")!
+            .GetField("Objects", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!.GetValue(null)!)
+        .Cast<GameObject>().Where(g => g.IsLive()).ToList();
+
+    private static int CountLive<T>() where T : Component => AllObjects().Count(g => g.GetComponent<T>() is not null);
+
+    private static int CountObjects(string name) => AllObjects().Count(g => g.name == name);
+
+    private static int TrackedBannerViews()
+    {
+        const System.Reflection.BindingFlags Any = System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Instance
+            | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        var type = typeof(BannerView).Assembly.GetType("Basalt.Platform.Ads.Presentation.AdOverlay")!;
+        var overlay = type.GetProperty("Instance", Any)!.GetValue(null);
+        return ((System.Collections.ICollection)type.GetField("_slots", Any)!.GetValue(overlay)!).Count;
+    }
+}
