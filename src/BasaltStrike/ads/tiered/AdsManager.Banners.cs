@@ -79,7 +79,7 @@ public sealed partial class AdsManager
     private void HandleBannerOnAdLoadedHighPrices(BannerView loaded)
     {
         Log.Info("Banner HandleAdLoaded event received High Prices");
-        OnMainLoop(() => KeepOnlyBanner(loaded));
+        KeepOnlyBanner(loaded);
     }
 
     private void HandleBannerOnAdFailedHighPrices(LoadAdError error)
@@ -96,7 +96,7 @@ public sealed partial class AdsManager
     private void HandleBannerOnAdLoadedMediumPrices(BannerView loaded)
     {
         Log.Info("Banner HandleAdLoaded event received Medium Prices");
-        OnMainLoop(() => KeepOnlyBanner(loaded));
+        KeepOnlyBanner(loaded);
     }
 
     private void HandleBannerOnAdFailedMediumPrices(LoadAdError error)
@@ -111,21 +111,28 @@ public sealed partial class AdsManager
     private void HandleBannerOnAdLoadedNormalPrices(BannerView loaded)
     {
         Log.Info("Banner HandleAdLoaded event received Normal Prices");
-        OnMainLoop(() => KeepOnlyBanner(loaded));
+        KeepOnlyBanner(loaded);
     }
 
     private void HandleBannerOnAdFailedNormalPrices(LoadAdError error) =>
         Log.Info("Banner HandleAd Failed event received Normal Prices");
 
+    private readonly object _bannerGate = new();
+
     /// <summary>
     /// The banner that just loaded is the one on show: a lower tier's banner left from an earlier
-    /// request would otherwise stay up beside it, or under it at the same place.
+    /// request would otherwise stay up beside it, or under it at the same place. Runs on the
+    /// network's thread, at the moment of the load (showing and hiding are thread-safe), and
+    /// under a lock, so of two loads landing together the later one stays up.
     /// </summary>
     private void KeepOnlyBanner(BannerView loaded)
     {
-        if (loaded.IsDestroyed) return;
-        foreach (var other in (ReadOnlySpan<BannerView?>)[HighPricesbannerView, MediumPricesbannerView, NormalPricesbannerView])
-            if (other is not null && !ReferenceEquals(other, loaded) && other.IsLoaded) other.Hide();
+        lock (_bannerGate)
+        {
+            if (loaded.IsDestroyed) return;
+            foreach (var other in (ReadOnlySpan<BannerView?>)[HighPricesbannerView, MediumPricesbannerView, NormalPricesbannerView])
+                if (other is not null && !ReferenceEquals(other, loaded) && other.IsLoaded) other.Hide();
+        }
     }
 
     public void HideBannerAd()
