@@ -8,7 +8,7 @@ using BasaltStrike.Ads;
 using BasaltStrike.Gameplay;
 using BasaltStrike.Scenes;
 using BasaltStrike.Shell;
-using BasaltStrike.Tests.TestSupport;
+using Basalt.Testing;
 
 namespace BasaltStrike.Tests.Gameplay;
 
@@ -18,28 +18,22 @@ namespace BasaltStrike.Tests.Gameplay;
 /// the test double, a memory-only store and analytics recorded in memory. Frames are 1/64 s,
 /// so waits land on exact instants.
 /// </summary>
-internal sealed class GameplayRig : IDisposable
+internal sealed class GameplayRig : EngineTestHost
 {
     public const float Dt = 1f / 64f;
     public const string BootScene = "Boot";
 
     public FakeAdsBackend Ads { get; } = new();
-    public MemoryLogSink Log { get; } = new();
     public RecordingAudio Audio { get; } = new();
     public Timeline Timeline { get; private set; } = null!;
     private readonly IAudioBackend _audioBefore = AudioSource.Backend;
 
     /// <param name="totals">Enemy totals of the ten missions; 12 each unless given.</param>
     public GameplayRig(bool withAds = true, bool analytics = true, int[]? totals = null)
+        : base(Dt, 1920, 1080, fileStore: false)
     {
-        StaticState.Reset();
-        Engine.Reset();
-        AdsSetup.Reset();
         AnalyticsSdk.Configure(null, DependencyStatus.Available, 0);
         FirebaseInitialization.firebaseCheck = analytics;
-        PlayerPrefs.Open(null);
-        Screen.SetSize(1920, 1080);
-        Basalt.Engine.Log.AddSink(Log);
         AudioSource.Backend = Audio;
         MobileAds.Use(Ads);
         adsplugin.BuildIds = BasaltStrike.Tests.Ads.FacadeRig.Ids;
@@ -59,7 +53,7 @@ internal sealed class GameplayRig : IDisposable
         ]);
         SceneManager.Boot();
         Step();
-        Timeline.LogSink = Log;
+        Timeline.LogLines = () => Lines.Texts;
         if (withAds && Ads.PendingOf(AdFormat.MediumRectangle) is { } mrec) Ads.Fill(mrec, Basalt.Platform.Ads.Testing.CompletionThread.Main);
         Step();
     }
@@ -118,47 +112,19 @@ internal sealed class GameplayRig : IDisposable
         Step();
     }
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++) Engine.Frame(default, Dt);
-    }
-
-    /// <summary>Game time: whole frames covering the seconds at the current time scale.</summary>
-    public void StepSeconds(double seconds) => Step((int)Math.Round(seconds / Dt));
-
-    public void Key(KeyCode key)
-    {
-        var down = new InputSnapshot();
-        down.SetKey(key, true);
-        Engine.Frame(down, Dt);
-        Engine.Frame(default, Dt);
-    }
-
-    public void Press(string name)
-    {
-        var go = GameObject.Find(name) ?? throw new Xunit.Sdk.XunitException($"no active object \"{name}\"");
-        var at = go.rectTransform.GetScreenRect().Pixels.Center;
-        var down = new InputSnapshot { PointerPresent = true, PointerPosition = at };
-        down.SetButton(MouseButton.Left, true);
-        Engine.Frame(down, Dt);
-        Engine.Frame(new InputSnapshot { PointerPresent = true, PointerPosition = at }, Dt);
-    }
-
     public bool Shown(string name) => GameObject.Find(name) is not null;
 
     public string TextOf(string name) => GameObject.Find(name)?.GetComponent<Text>()?.text
         ?? throw new Xunit.Sdk.XunitException($"no active text \"{name}\"");
 
-    public void AssertNoErrors() => Assert.True(Log.Errors.Count == 0, "errors logged:\n" + string.Join("\n", Log.Errors));
+    public void AssertNoErrors() => Lines.AssertNoErrors();
 
-    public void Dispose()
+    protected override void Release()
     {
         AudioSource.Backend = _audioBefore;
-        Basalt.Engine.Log.RemoveSink(Log);
         AnalyticsSdk.Shutdown();
-        AdsSetup.Reset();
-        StaticState.Reset();
-        Time.timeScale = 1f;
+        TestProcess.Reset();
+        base.Release();
     }
 
     private sealed class RigScene(string name, Action build) : SceneDefinition

@@ -80,10 +80,10 @@ public sealed class KillTests
         var banner = rig.Gm.DeathKillImage!;
         var xp = rig.Gm.XP!;
         rig.Kill();
-        rig.StepSeconds(1.0);
+        rig.StepSeconds(1f);
         rig.Kill();
         Assert.True(banner.activeSelf && xp.activeSelf);
-        rig.StepSeconds(0.5 - GameplayRig.Dt);
+        rig.StepSeconds(0.5f - GameplayRig.Dt);
         Assert.True(banner.activeSelf);
         rig.Step();
         Assert.False(banner.activeSelf);

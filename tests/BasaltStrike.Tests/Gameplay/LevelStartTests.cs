@@ -80,6 +80,6 @@ public sealed class LevelStartTests
         using var rig = new GameplayRig();
         rig.Enter();
         rig.Gm.Calling();
-        Assert.Equal("Kacha Para", rig.Log.Texts[^1]);
+        Assert.Equal("Kacha Para", rig.Lines.Texts[^1]);
     }
 }

@@ -18,7 +18,7 @@ public sealed class Timeline : Behaviour
     private int _events;
     private int _logLines;
     private int _cash = int.MinValue, _unlocked = int.MinValue, _unlocked2 = int.MinValue;
-    public MemoryLogSink? LogSink;
+    public Func<IReadOnlyList<string>>? LogLines;
 
     /// <summary>Forgets what was seen so far; the next changes count from here.</summary>
     public void Clear()
@@ -66,9 +66,9 @@ public sealed class Timeline : Behaviour
         for (var i = _events; i < sent.Count; i++) if (record) Add(sent[i]);
         _events = sent.Count;
 
-        if (LogSink is not null)
+        if (LogLines is not null)
         {
-            var lines = LogSink.Texts;
+            var lines = LogLines();
             for (var i = _logLines; i < lines.Count; i++)
                 if (record && lines[i] is "SUCCESS IN ADMOB AD" or "FAILED TO LOAD ADMOB AD") Add("interstitial");
             _logLines = lines.Count;
