@@ -11,8 +11,11 @@ namespace BasaltStrike.Shell;
 /// </summary>
 public sealed class Autoplay
 {
-    /// <summary>Press <paramref name="ButtonName"/> once it has been visible for a pause of this many host frames.</summary>
-    public sealed record Rule(string ButtonName, int MinPauseFrames, int MaxPauseFrames);
+    /// <summary>
+    /// Press <paramref name="ButtonName"/> once it has been visible for a pause of this many host
+    /// frames, and only while <paramref name="When"/> holds (for a button name on several panels).
+    /// </summary>
+    public sealed record Rule(string ButtonName, int MinPauseFrames, int MaxPauseFrames, Func<bool>? When = null);
 
     private readonly List<Rule> _rules = [];
     private readonly Dictionary<string, (int SeenAt, int Pause)> _seen = new(StringComparer.Ordinal);
@@ -25,8 +28,8 @@ public sealed class Autoplay
 
     public IReadOnlyList<Rule> Rules => _rules;
 
-    public void AddRule(string buttonName, int minPauseFrames, int maxPauseFrames) =>
-        _rules.Add(new Rule(buttonName, minPauseFrames, Math.Max(minPauseFrames, maxPauseFrames)));
+    public void AddRule(string buttonName, int minPauseFrames, int maxPauseFrames, Func<bool>? when = null) =>
+        _rules.Add(new Rule(buttonName, minPauseFrames, Math.Max(minPauseFrames, maxPauseFrames), when));
 
     /// <summary>Makes up this host frame's input.</summary>
     public InputSnapshot Next()
@@ -43,7 +46,7 @@ public sealed class Autoplay
 
         foreach (var rule in _rules)
         {
-            var button = FindPressable(rule.ButtonName);
+            var button = rule.When is null || rule.When() ? FindPressable(rule.ButtonName) : null;
             if (button is null)
             {
                 _seen.Remove(rule.ButtonName);

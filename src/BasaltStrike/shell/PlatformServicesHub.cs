@@ -25,6 +25,7 @@ public sealed class PlatformServicesHub : IDisposable
             // A person reads the dialog before answering it.
             autoplay.AddRule(ConsentForm.AgreeButtonName, 50, 110);
             autoplay.AddRule(SplashScene.AcceptButtonName, 40, 90);
+            GameplayAutoplay.AddRules(autoplay);
         }
         Ads.AdsSetup.Configure(config, options, autoplay);
     }

@@ -96,8 +96,7 @@ public static class GameplayPanels
         banner.raycastTarget = false;
         banner.outlineColor = Palette.Ember;
         banner.outlineWidth = 3;
-        UiObjects.Panel(banner.transform, "KillBannerSkull", Palette.Ember, 6)
-            .At(new Vector2(0f, 0.5f), new Vector2(26, 0), new Vector2(44, 44)).raycastTarget = false;
+        KillMark(banner.transform);
         gm.KillBannerText = UiObjects.Label(banner.transform, KillBannerText, Gamemanager.KillBannerBody, 46, Palette.Bone,
                 TextAnchor.MiddleCenter, FontStyle.Bold)
             .At(new Vector2(0.5f, 0.5f), new Vector2(24, 0), new Vector2(420, 70));
@@ -109,6 +108,25 @@ public static class GameplayPanels
         xp.shadowColor = new Color(0, 0, 0, 0.7f);
         xp.gameObject.SetActive(false);
         gm.XP = xp.gameObject;
+    }
+
+    /// <summary>A crosshair ring with its four ticks, at the banner's left end.</summary>
+    private static void KillMark(Transform banner)
+    {
+        var mark = UiObjects.Panel(banner, "KillBannerMark", Color.clear, 24)
+            .At(new Vector2(0f, 0.5f), new Vector2(28, 0), new Vector2(48, 48));
+        mark.raycastTarget = false;
+        mark.outlineColor = Palette.Ember;
+        mark.outlineWidth = 5;
+        foreach (var (at, size) in new[]
+                 {
+                     (new Vector2(0, -22), new Vector2(6, 16)), (new Vector2(0, 22), new Vector2(6, 16)),
+                     (new Vector2(-22, 0), new Vector2(16, 6)), (new Vector2(22, 0), new Vector2(16, 6)),
+                 })
+            UiObjects.Panel(mark.transform, "KillBannerTick", Palette.Ember, 2)
+                .At(new Vector2(0.5f, 0.5f), at, size).raycastTarget = false;
+        UiObjects.Panel(mark.transform, "KillBannerDot", Palette.Ember, 4)
+            .At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(8, 8)).raycastTarget = false;
     }
 
     private static void MedCross(Transform parent)
@@ -137,8 +155,8 @@ public static class GameplayPanels
             .At(new Vector2(0.5f, 0.5f), new Vector2(-210, 0), new Vector2(1080, 660));
         card.outlineColor = Line;
         card.outlineWidth = 2;
-        UiObjects.Panel(card.transform, "BriefingStripe", Palette.Ember, 0)
-            .At(new Vector2(0f, 0f), Vector2.Zero, new Vector2(10, 660)).raycastTarget = false;
+        UiObjects.Panel(card.transform, "BriefingStripe", Palette.Ember, 3)
+            .At(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(8, 660 - 2 * CardRadius), new Vector2(0f, 0.5f)).raycastTarget = false;
         UiObjects.Label(card.transform, "BriefingHeader", "MISSION BRIEFING", 30, Palette.EmberLight, TextAnchor.MiddleLeft, FontStyle.Bold)
             .At(new Vector2(0f, 0f), new Vector2(64, 48), new Vector2(600, 44));
 
@@ -168,8 +186,8 @@ public static class GameplayPanels
 
         Ui.Button(card.transform, nameof(Gamemanager.OnDesStartClick), "START MISSION", 38, Palette.Ember, Palette.Night,
                 gm.OnDesStartClick, 12)
-            .At(new Vector2(1f, 1f), new Vector2(-56, -48), new Vector2(400, 100));
-        UiObjects.Label(card.transform, "BriefingStartHint", "or press Enter", 22, Palette.Mist, TextAnchor.MiddleCenter)
+            .At(new Vector2(1f, 1f), new Vector2(-56, -56), new Vector2(400, 100));
+        UiObjects.Label(card.transform, "BriefingStartHint", "or press Enter", 26, Palette.Mist, TextAnchor.MiddleCenter)
             .At(new Vector2(1f, 1f), new Vector2(-56, -14), new Vector2(400, 30));
 
         // The second briefing panel: how to fight, beside the orders.
@@ -210,13 +228,14 @@ public static class GameplayPanels
     // their cards stand at the right edge and keep every button in their right-hand column.
 
     private static readonly Vector2 RightEdge = new(1f, 0.5f);
-    private static readonly Vector2 CardAt = new(-56, 0);
+    private static readonly Vector2 CardAt = new(-56, -40);
+    private const float CardRadius = 18f;
 
     private static void BuildComplete(Gamemanager gm, Transform root)
     {
         var panel = Backdrop(root, nameof(Gamemanager.CompletePanel), 0.8f);
         gm.CompletePanel = panel;
-        var card = CardOn(panel.transform, "CompleteCard", new Vector2(1040, 840), Gold);
+        var card = CardOn(panel.transform, "CompleteCard", new Vector2(1040, 780), Gold);
         UiObjects.Label(card, "CompleteTitle", "MISSION COMPLETE", 72, Gold, TextAnchor.MiddleLeft, FontStyle.Bold)
             .At(new Vector2(0f, 0f), new Vector2(56, 50), new Vector2(940, 96));
 
@@ -247,11 +266,14 @@ public static class GameplayPanels
         gm.DoubleRewardButton = dbl;
         gm.DoubleRewardText = UiObjects.Label(dbl.transform, DoubleRewardButton + "Label", Gamemanager.DoubleRewardReady, 32,
                 Palette.Bone, TextAnchor.MiddleCenter, FontStyle.Bold)
-            .At(new Vector2(0.5f, 0f), new Vector2(0, 18), new Vector2(350, 48), new Vector2(0.5f, 0f));
-        UiObjects.Label(dbl.transform, "DoubleTotalCaption", "WATCH AN AD  ·  TOTAL x2", 22, Palette.Bone, TextAnchor.MiddleCenter)
-            .At(new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(350, 34), new Vector2(0.5f, 0f));
-        gm.doubletext = UiObjects.Label(dbl.transform, nameof(Gamemanager.doubletext), "0", 60, Gold, TextAnchor.MiddleCenter, FontStyle.Bold)
-            .At(new Vector2(0.5f, 0f), new Vector2(0, 108), new Vector2(350, 76), new Vector2(0.5f, 0f));
+            .At(new Vector2(0.5f, 0f), new Vector2(0, 16), new Vector2(350, 46), new Vector2(0.5f, 0f));
+        UiObjects.Label(dbl.transform, "DoubleTotalCaption", "TOTAL x2", 22, Palette.Bone, TextAnchor.MiddleRight, FontStyle.Bold)
+            .At(new Vector2(0.5f, 0f), new Vector2(-30, 86), new Vector2(140, 30), new Vector2(1f, 0f));
+        gm.doubletext = UiObjects.Label(dbl.transform, nameof(Gamemanager.doubletext), "0", 52, Gold, TextAnchor.MiddleLeft, FontStyle.Bold)
+            .At(new Vector2(0.5f, 0f), new Vector2(-14, 66), new Vector2(180, 70), new Vector2(0f, 0f));
+        UiObjects.Label(dbl.transform, "DoubleRewardCaption", "Watch an ad for +" + Gamemanager.CompletionCash + " cash", 24, Palette.Bone,
+                TextAnchor.MiddleCenter)
+            .At(new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(350, 36), new Vector2(0.5f, 1f));
 
         ButtonColumn(card, 420,
             (nameof(Gamemanager.Next), "NEXT MISSION", gm.Next, true),
@@ -273,11 +295,11 @@ public static class GameplayPanels
     {
         var panel = Backdrop(root, nameof(Gamemanager.FailPanel), 0.72f);
         gm.FailPanel = panel;
-        var card = CardOn(panel.transform, "FailCard", new Vector2(820, 560), Danger);
+        var card = CardOn(panel.transform, "FailCard", new Vector2(820, 440), Danger);
         UiObjects.Label(card, "FailTitle", "MISSION FAILED", 72, Danger, TextAnchor.MiddleLeft, FontStyle.Bold)
             .At(new Vector2(0f, 0f), new Vector2(56, 50), new Vector2(720, 96));
-        UiObjects.Label(card, "FailNote", "You were killed in action.\nRegroup and go again.", 32, Palette.Mist, TextAnchor.UpperLeft)
-            .At(new Vector2(0f, 0f), new Vector2(56, 170), new Vector2(320, 200));
+        UiObjects.Label(card, "FailNote", "You were killed in action.\nRegroup and go again.", 34, Palette.Mist, TextAnchor.UpperLeft)
+            .At(new Vector2(0f, 0f), new Vector2(56, 180), new Vector2(320, 200));
         ButtonColumn(card, 170,
             (nameof(Gamemanager.Restart), "RETRY", gm.Restart, true),
             (nameof(Gamemanager.Home), "MENU", gm.Home, false));
@@ -311,11 +333,11 @@ public static class GameplayPanels
     /// <summary>A card at the right edge with a coloured top stripe; returns where its content goes.</summary>
     private static Transform CardOn(Transform panel, string name, Vector2 size, Color stripe)
     {
-        var card = UiObjects.Panel(panel, name, Card, 18).At(RightEdge, CardAt, size, RightEdge);
+        var card = UiObjects.Panel(panel, name, Card, CardRadius).At(RightEdge, CardAt, size, RightEdge);
         card.outlineColor = Line;
         card.outlineWidth = 2;
-        UiObjects.Panel(card.transform, name + "Stripe", stripe, 0)
-            .At(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(size.X, 10), new Vector2(0.5f, 0f)).raycastTarget = false;
+        UiObjects.Panel(card.transform, name + "Stripe", stripe, 3)
+            .At(new Vector2(0.5f, 0f), new Vector2(0, 0), new Vector2(size.X - 2 * CardRadius, 8), new Vector2(0.5f, 0f)).raycastTarget = false;
         return card.transform;
     }
 
