@@ -14,6 +14,12 @@ if (yard >= 0 && yard + 1 < args.Length)
     return RenderBench.Screenshot(new YardScene((int)RenderBench.Arg(args, "--front", 1), (int)RenderBench.Arg(args, "--props", 300),
         (int)RenderBench.Arg(args, "--soldiers", 30), gallery: args.Contains("--gallery-props")), args[yard + 1],
         frames: (int)RenderBench.Arg(args, "--frames", 20), quality: (int)RenderBench.Arg(args, "--quality", 2));
+// --gameplay: the level controller's screens in a mission, bytes and milliseconds per frame.
+if (args.Contains("--gameplay"))
+{
+    GameplayBench.Run();
+    return 0;
+}
 var headlessOnly = args.Contains("--headless-only");
 var windowedOnly = args.Contains("--windowed-only");
 if (!windowedOnly) SceneBench.RunHeadless();

@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Globalization;
+using Basalt.Engine;
+using BasaltStrike.Desktop;
+using BasaltStrike.Gameplay;
+using BasaltStrike.Scenes;
+using BasaltStrike.Shell;
+
+namespace BasaltStrike.Bench;
+
+/// <summary>
+/// A mission's screens, headless: a returning player's game goes into front 1 mission 1 as the
+/// menu sends it, and every screen of the level controller (briefing, play, the kill banner, the
+/// ad-loading overlay, the pause, complete and fail panels) is held for a while and measured:
+/// bytes allocated and milliseconds per frame, as medians over windows of frames.
+/// </summary>
+internal static class GameplayBench
+{
+    private const int Warmup = 30;
+    private const int Window = 30;
+    private const int Windows = 8;
+
+    public static void Run()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "basalt-bench-level-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "consent.json"),
+            $$"""{"status":"Obtained","choice":"consent","answered":"{{DateTime.UtcNow:O}}"}""");
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), """{"GameOpenFirstTime":1,"MediKit":3,"Grenade":3}""");
+        var services = new DesktopServices(headless: true);
+        var config = Path.Combine(AppContext.BaseDirectory, "config", "game.json");
+        try
+        {
+            using var session = new GameSession(new SessionOptions(dir, config, Autoplay: false, Headless: true, Seed: 20240611),
+                services, logToConsole: false);
+            void Step(int n)
+            {
+                for (var i = 0; i < n; i++) session.Frame(default, HeadlessHost.FrameSeconds);
+            }
+            Step(5);
+            MenuManager.CheckEnv = 1;
+            MenuManager.CheckLevel = 0;
+            SceneManager.LoadScene(GamePlayScene.Front1);
+            Step(2);
+            var gm = GameObject.Find("Gamemanager")!.GetComponent<Gamemanager>()!;
+
+            Measure("briefing", Step);
+            gm.OnDesStartClick();
+            Measure("play", Step);
+            gm.ShowKillImage(); // the banner stays 1.5 s: measure inside it
+            Measure("kill banner", Step, frames: 60);
+            Step(120);
+            gm.Pause(); // the overlay stands 1.5 s before the freeze
+            Measure("ad overlay", Step, frames: 60);
+            Step(60);
+            Measure("pause panel", Step);
+            gm.Resume();
+            Step(60);
+            Gamemanager.enemycounter = 1;
+            gm.ShowKillImage();
+            Gamemanager.enemycounter = 0;
+            Gamemanager.checkcompleter = 1;
+            Step(7 * 60);
+            Measure("complete", Step);
+            gm.Restart();
+            Step(2);
+            gm = GameObject.Find("Gamemanager")!.GetComponent<Gamemanager>()!;
+            gm.OnDesStartClick();
+            Step(30);
+            gm.LevelFailed();
+            Step(4 * 60);
+            Measure("fail panel", Step);
+        }
+        finally
+        {
+            Log.ClearSinks();
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    private static void Measure(string screen, Action<int> step, int frames = Warmup + Window * Windows)
+    {
+        var warm = Math.Min(Warmup, frames / 4);
+        step(warm);
+        var windows = Math.Max(1, (frames - warm) / Window);
+        var bytes = new double[windows];
+        var ms = new double[windows];
+        for (var w = 0; w < windows; w++)
+        {
+            var b0 = GC.GetAllocatedBytesForCurrentThread();
+            var t0 = Stopwatch.GetTimestamp();
+            step(Window);
+            ms[w] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / Window;
+            bytes[w] = (GC.GetAllocatedBytesForCurrentThread() - b0) / (double)Window;
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"gameplay   {screen,-12} {Median(ms),8:F3} ms/frame   {Median(bytes),8:F1} bytes/frame   ({windows} windows of {Window} frames)"));
+    }
+
+    private static double Median(double[] v)
+    {
+        Array.Sort(v);
+        return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
+    }
+}
