@@ -97,6 +97,7 @@ public sealed class Gamemanager : Behaviour
     public const string DoubleRewardReady = "Double reward";
     public const string DoubleRewardNoAd = "No ad ready yet - try again";
     public const string DoubleRewardPaid = "Reward doubled";
+    public const string DoubleRewardNoAds = "Not available with ads removed";
 
     private enum Ending { None, Completing, Failing }
     private enum PauseStage { None, Starting, Paused }
@@ -335,6 +336,7 @@ public sealed class Gamemanager : Behaviour
 
     public void Resume()
     {
+        CancelPendingPause();
         Time.timeScale = 1f;
         Ads?.HideMediumBanner();
         PausePanel?.SetActive(false);
@@ -393,7 +395,7 @@ public sealed class Gamemanager : Behaviour
     /// </summary>
     public void DoubleReward()
     {
-        if (!_completePanelShown || _doublePaid) return;
+        if (!_completePanelShown || _doublePaid || PlayerPrefs.GetInt("RemoveAds") != 0) return;
         var ads = Ads;
         if (ads is not null && ads.IsRewardedAvailable())
         {
@@ -422,9 +424,11 @@ public sealed class Gamemanager : Behaviour
     private void OfferDoubleReward()
     {
         _completePanelShown = true;
-        if (DoubleRewardText is not null) DoubleRewardText.text = DoubleRewardReady;
-        if (DoubleRewardButton is not null) DoubleRewardButton.interactable = true;
-        RequestRewardedAd();
+        // The facade shows no rewarded ad once ads are removed (any non-zero flag), so none can pay.
+        var offered = PlayerPrefs.GetInt("RemoveAds") == 0;
+        if (DoubleRewardText is not null) DoubleRewardText.text = offered ? DoubleRewardReady : DoubleRewardNoAds;
+        if (DoubleRewardButton is not null) DoubleRewardButton.interactable = offered;
+        if (offered) RequestRewardedAd();
     }
 
     /// <summary>Asks for a rewarded ad unless one is loaded or on its way.</summary>

@@ -100,6 +100,23 @@ public sealed class EndingChoicesTests
     }
 
     [Fact]
+    public void With_ads_removed_the_double_reward_is_not_offered()
+    {
+        using var rig = new GameplayRig();
+        PlayerPrefs.SetInt("RemoveAds", 1);
+        rig.Play();
+        Gamemanager.enemycounter = 1;
+        rig.Kill();
+        rig.StepSeconds(6);
+        Assert.Equal(Gamemanager.DoubleRewardNoAds, rig.TextOf(GameplayPanelsNames.DoubleRewardLabel));
+        Assert.False(rig.Gm.DoubleRewardButton!.interactable);
+        Assert.Equal(rig.Gm.doubletotal.ToString(), rig.TextOf(nameof(Gamemanager.doubletext)));
+        rig.Gm.DoubleReward();
+        Assert.Equal(0, rig.Ads.CountOf(AdFormat.Rewarded));
+        Assert.Equal(1000, PlayerPrefs.GetInt("cash"));
+    }
+
+    [Fact]
     public void A_reward_earned_elsewhere_before_the_payout_pays_nothing_here()
     {
         using var rig = new GameplayRig();

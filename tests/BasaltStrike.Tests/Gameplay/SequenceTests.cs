@@ -95,6 +95,21 @@ public sealed class SequenceTests
         Assert.True(rig.Gm.IsPlaying);
     }
 
+    [Fact]
+    public void Resume_before_the_freeze_calls_the_pause_off()
+    {
+        using var rig = new GameplayRig();
+        rig.Play();
+        rig.Gm.Pause();
+        rig.StepSeconds(0.5f);
+        rig.Gm.Resume();
+        rig.StepSeconds(3);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(rig.Shown(nameof(Gamemanager.PausePanel)));
+        Assert.False(rig.Shown(nameof(Gamemanager.AdLoadingPanel)));
+        Assert.True(rig.Gm.IsPlaying);
+    }
+
     [Theory]
     [InlineData(0, 0, 1, 1, 1000)] // the frontier: unlocks the next
     [InlineData(2, 5, 1, 5, 1000)] // an earlier mission: no change

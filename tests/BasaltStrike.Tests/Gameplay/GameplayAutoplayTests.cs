@@ -1,0 +1,85 @@
+using Basalt.Engine;
+using BasaltStrike.Gameplay;
+using BasaltStrike.Shell;
+
+namespace BasaltStrike.Tests.Gameplay;
+
+/// <summary>The built-in player's presses around a mission, through the pointer as a person's.</summary>
+[Collection("Engine")]
+public sealed class GameplayAutoplayTests
+{
+    private static Autoplay Bot()
+    {
+        var bot = new Autoplay(seed: 3);
+        GameplayAutoplay.AddRules(bot);
+        return bot;
+    }
+
+    private static void RunUntil(GameplayRig rig, Autoplay bot, Func<bool> done, string what, int maxFrames = 2000)
+    {
+        for (var i = 0; i < maxFrames && !done(); i++) rig.StepWith(bot.Next());
+        Assert.True(done(), what);
+    }
+
+    [Theory]
+    [InlineData(false, "GamePlay", 3)]
+    [InlineData(true, "MainMenu", 2)]
+    public void After_a_completion_it_plays_on_or_goes_back_to_the_menu_it_came_from(bool throughMenu, string scene, int levelAfter)
+    {
+        using var rig = new GameplayRig();
+        var bot = Bot();
+        if (throughMenu)
+        {
+            Basalt.Engine.SceneManager.LoadScene(BasaltStrike.Scenes.MainMenuScene.SceneName);
+            rig.Step(2);
+        }
+        rig.Enter(level: 2);
+        RunUntil(rig, bot, () => rig.Gm.IsPlaying, "the briefing left");
+        var gm = rig.Gm;
+        Gamemanager.enemycounter = 1;
+        rig.Kill();
+        RunUntil(rig, bot, () => rig.Scene != "GamePlay" || !gm.IsLive(), "the mission left");
+        rig.Step();
+        Assert.Equal(scene, rig.Scene);
+        Assert.Equal(levelAfter, MenuManager.CheckLevel);
+        Assert.Equal(1000, PlayerPrefs.GetInt("cash"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_failed_mission_is_tried_again(bool throughMenu)
+    {
+        using var rig = new GameplayRig();
+        var bot = Bot();
+        if (throughMenu)
+        {
+            Basalt.Engine.SceneManager.LoadScene(BasaltStrike.Scenes.MainMenuScene.SceneName);
+            rig.Step(2);
+        }
+        rig.Play(level: 4, env: 2);
+        var gm = rig.Gm;
+        rig.Player.Die(gm);
+        RunUntil(rig, bot, () => !gm.IsLive(), "the failed mission left");
+        rig.Step();
+        Assert.Equal("GamePlay2", rig.Scene);
+        Assert.Equal(4, MenuManager.CheckLevel);
+        Assert.True(rig.Shown(nameof(Gamemanager.Description)));
+    }
+
+    [Theory]
+    [InlineData(20f, 1, 100f, 0)]
+    [InlineData(60f, 1, 60f, 1)]  // not hurt enough
+    [InlineData(20f, 0, 20f, 0)]  // no med-kit left
+    public void A_badly_hurt_player_uses_a_med_kit(float health, int kits, float healthAfter, int kitsAfter)
+    {
+        using var rig = new GameplayRig();
+        PlayerPrefs.SetInt("MediKit", kits);
+        rig.Play();
+        var bot = Bot();
+        rig.Player.health = health;
+        for (var i = 0; i < 120; i++) rig.StepWith(bot.Next());
+        Assert.Equal(healthAfter, rig.Player.health);
+        Assert.Equal(kitsAfter, PlayerPrefs.GetInt("MediKit"));
+    }
+}
