@@ -11,6 +11,7 @@ public sealed record CommandLine
     public int? Frames { get; init; }
     public bool Autoplay { get; init; }
     public int? Seed { get; init; }
+    public string? ScriptPath { get; init; }
     public string? Screenshot { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
@@ -25,6 +26,7 @@ public sealed record CommandLine
           --frames N         stop after N frames
           --autoplay         let the built-in player press the buttons
           --seed N           fix the simulated ad network's dice (default: new every run)
+          --script FILE      play a test script (one step a line; see the README)
           --screenshot FILE  save a PNG of the last frame (windowed only)
           --width W          window width in pixels (default 1280)
           --height H         window height in pixels (default 720)
@@ -70,6 +72,7 @@ public sealed record CommandLine
                     "--frames" => cl with { Frames = Positive(int.MaxValue) },
                     "--autoplay" => cl with { Autoplay = true },
                     "--seed" => cl with { Seed = Whole() },
+                    "--script" => cl with { ScriptPath = Value() },
                     "--screenshot" => cl with { Screenshot = Value() },
                     "--width" => cl with { Width = Positive(16384) },
                     "--height" => cl with { Height = Positive(16384) },
@@ -83,6 +86,11 @@ public sealed record CommandLine
                 error = e.Message;
                 return null;
             }
+        }
+        if (cl.ScriptPath is not null && cl.Autoplay)
+        {
+            error = "--script and --autoplay both drive the game; use one of them";
+            return null;
         }
         if (cl.Headless && cl.Screenshot is not null)
         {

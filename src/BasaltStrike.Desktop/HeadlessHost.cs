@@ -15,8 +15,8 @@ public static class HeadlessHost
         for (var i = 0; frames is null || i < frames; i++)
         {
             session.Frame(input, FrameSeconds);
-            if (services.QuitRequested) break;
+            if (services.QuitRequested || session.ExitRequested) break;
         }
-        return 0;
+        return session.ExitCode;
     }
 }

@@ -63,6 +63,11 @@ public static unsafe class RaylibHost
                 Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 Raylib.BeginDrawing();
                 session.Frame(input, Raylib.GetFrameTime(), renderer.Render);
+                if (session.Script?.TakeScreenshotRequest() is { } scripted)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    SaveScreenshot(scripted);
+                }
                 if (last && cl.Screenshot is not null)
                 {
                     Rlgl.DrawRenderBatchActive();
@@ -71,7 +76,7 @@ public static unsafe class RaylibHost
                 Raylib.EndDrawing();
                 audio?.Update();
                 options.AfterFrame?.Invoke(frame);
-                if (last || services.QuitRequested) break;
+                if (last || services.QuitRequested || session.ExitRequested) break;
             }
         }
         finally
@@ -81,7 +86,7 @@ public static unsafe class RaylibHost
             renderer.Dispose();
             Raylib.CloseWindow();
         }
-        return 0;
+        return session.ExitCode;
     }
 
     private static bool OpenWindow(CommandLine cl, ConfigFlags flags)

@@ -47,10 +47,18 @@ public sealed class GameSession : IDisposable
     public Autoplay? Autoplay { get; }
     public PlatformServicesHub Services { get; }
 
-    /// <summary>One host frame. With the autoplay on, its made-up input replaces the real one.</summary>
+    /// <summary>A test script playing this run (--script); its input replaces the window's.</summary>
+    public ScriptRunner? Script { get; set; }
+
+    /// <summary>The run is over because its script ended; the host stops and exits with <see cref="ExitCode"/>.</summary>
+    public bool ExitRequested => Script is { Finished: true };
+
+    public int ExitCode => Script?.ExitCode ?? 0;
+
+    /// <summary>One host frame. With the autoplay or a script on, its made-up input replaces the real one.</summary>
     public void Frame(in InputSnapshot realInput, float unscaledDeltaTime, Action? render = null)
     {
-        var input = Autoplay is not null ? Autoplay.Next() : realInput;
+        var input = Autoplay is not null ? Autoplay.Next() : Script is not null ? Script.Next(unscaledDeltaTime) : realInput;
         Engine.Frame(input, unscaledDeltaTime, render);
     }
 
