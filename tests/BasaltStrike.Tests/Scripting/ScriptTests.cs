@@ -3,7 +3,7 @@ using System.Text.Json;
 using Basalt.Engine;
 using BasaltStrike.Shell;
 
-namespace BasaltStrike.Tests.Autoplay;
+namespace BasaltStrike.Tests.Scripting;
 
 [Collection("Engine")]
 public sealed class ScriptTests
