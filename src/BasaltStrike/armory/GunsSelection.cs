@@ -1,13 +1,230 @@
+using System.Globalization;
 using Basalt.Engine;
+using BasaltStrike.Ads;
 
 namespace BasaltStrike.Armory;
 
-/// <summary>The gun shop's controller. The selected gun is a process-wide value the weapon manager reads.</summary>
+/// <summary>
+/// The gun shop: one gun on display with its name, description and five stat bars; buy it with
+/// cash or a watched video, and the gun on display is the one the player takes into battle.
+/// </summary>
 public sealed class GunsSelection : Behaviour
 {
+    public const string EquipedText = "Equiped";
+    public const string FirstEquipedText = "EQUIPED";
+
+    public List<GameObject> Guns = [];
+
     /// <summary>Shop index of the selected gun, 0 to 7.</summary>
     public static int CheckGun;
 
+    public GameObject LockBtn = null!;
+    public GameObject VideoBtn = null!;
+    public GameObject GunPanel = null!;
+    public GameObject MainPanel = null!;
+    public GameObject IAPPanel = null!;
+    public GameObject? modepanel;
+    public Text TotalCoins = null!;
+    public Text GunPriceTxt = null!;
+    public Image damagebar = null!;
+    public Image rangebar = null!;
+    public Image accuracybar = null!;
+    public Image reloadbar = null!;
+    public Image scopebar = null!;
+    public float damagevalue;
+    public float rangevalue;
+    public float accuracyvalue;
+    public float reloadvalue;
+    public float scopevalue;
+    public Text gunname = null!;
+    public Text gundescription = null!;
+    public GameObject buynotify = null!;
+    public GameObject GunsParent = null!;
+    public GameObject GunBuy = null!;
+    public GameObject touchbutton = null!;
+    public GameObject UI = null!;
+    public GameObject LoadingPanel = null!;
+    public bool video;
+
+    // The balance is shown every frame; its text is rebuilt only when it changes.
+    private int _shownCash = int.MinValue;
+    private Action? _rewardGiven;
+
+    private static bool Ads => adsplugin.instance.IsLive();
+
+    protected override void Start()
+    {
+        LockBtn.SetActive(false);
+        VideoBtn.SetActive(false);
+        // The display opens on the gun the player has selected, not always on the first one.
+        var shown = Math.Clamp(CheckGun, 0, Guns.Count - 1);
+        ShowOnly(shown);
+        var gun = GunInfo.Table[Math.Clamp(shown, 0, GunInfo.Table.Count - 1)];
+        gunname.text = gun.Name;
+        gundescription.text = gun.Description;
+        GunPriceTxt.text = FirstEquipedText;
+        SetStats(gun);
+        RefreshPrice();
+    }
+
+    protected override void Update()
+    {
+        var cash = PlayerPrefs.GetInt("cash");
+        if (cash == _shownCash) return;
+        _shownCash = cash;
+        TotalCoins.text = cash.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void Next()
+    {
+        if (CheckGun < Guns.Count - 1) Step(+1);
+        RefreshPrice();
+    }
+
+    public void Previous()
+    {
+        if (CheckGun > 0) Step(-1);
+        RefreshPrice();
+    }
+
+    private void Step(int by)
+    {
+        CheckGun += by;
+        ShowOnly(CheckGun);
+        if (CheckGun < GunInfo.Table.Count)
+        {
+            var gun = GunInfo.Table[CheckGun];
+            gunname.text = gun.Name;
+            gundescription.text = gun.Description;
+            SetStats(gun);
+        }
+        else FillBars();
+    }
+
+    private void ShowOnly(int index)
+    {
+        foreach (var g in Guns) g.SetActive(false);
+        if (index >= 0 && index < Guns.Count) Guns[index].SetActive(true);
+    }
+
+    private void SetStats(GunInfo gun)
+    {
+        damagevalue = gun.Damage;
+        rangevalue = gun.Range;
+        accuracyvalue = gun.Accuracy;
+        reloadvalue = gun.Reload;
+        scopevalue = gun.Scope;
+        FillBars();
+    }
+
+    private void FillBars()
+    {
+        damagebar.fillAmount = damagevalue;
+        rangebar.fillAmount = rangevalue;
+        accuracybar.fillAmount = accuracyvalue;
+        reloadbar.fillAmount = reloadvalue;
+        scopebar.fillAmount = scopevalue;
+    }
+
+    /// <summary>Lock and video controls for a locked gun, its price; an owned gun says so.</summary>
+    private void RefreshPrice()
+    {
+        if (CheckGun == 0)
+        {
+            LockBtn.SetActive(false);
+            VideoBtn.SetActive(false);
+            GunPriceTxt.text = EquipedText;
+        }
+        else if (!GunInfo.IsOwned(CheckGun))
+        {
+            LockBtn.SetActive(true);
+            VideoBtn.SetActive(true);
+            GunPriceTxt.text = CheckGun < GunInfo.Table.Count ? GunInfo.Table[CheckGun].PriceText : "";
+        }
+        else
+        {
+            LockBtn.SetActive(false);
+            VideoBtn.SetActive(false);
+            // An owned gun must not go on showing the price of the locked one before it.
+            GunPriceTxt.text = EquipedText;
+        }
+    }
+
+    public void BuyGun()
+    {
+        if (CheckGun < 1 || CheckGun >= GunInfo.Table.Count) return;
+        var gun = GunInfo.Table[CheckGun];
+        if (PlayerPrefs.GetInt("cash") >= gun.Price || video)
+        {
+            PlayerPrefs.SetInt(gun.Key!, 1);
+            LockBtn.SetActive(false);
+            VideoBtn.SetActive(false);
+            buynotify.SetActive(true);
+            GunsParent.SetActive(false);
+            touchbutton.SetActive(false);
+            if (!video) PlayerPrefs.SetInt("cash", PlayerPrefs.GetInt("cash") - gun.Price);
+            TotalCoins.text = PlayerPrefs.GetInt("cash").ToString(CultureInfo.InvariantCulture);
+            // A watched video pays for this one gun only; the next one costs cash again.
+            video = false;
+            RefreshPrice();
+        }
+        else NotEnoughCoins();
+    }
+
+    public void NotEnoughCoins()
+    {
+        IAPPanel.SetActive(true);
+        GunsParent.SetActive(false);
+        touchbutton.SetActive(false);
+    }
+
+    public void buynotifyok()
+    {
+        buynotify.SetActive(false);
+        GunsParent.SetActive(true);
+        touchbutton.SetActive(true);
+    }
+
+    public void GunEquiped()
+    {
+        GunPanel.SetActive(false);
+        MainPanel.SetActive(true);
+    }
+
+    public void GunViewOn() => UI.SetActive(false);
+
+    public void GunViewOff() => UI.SetActive(true);
+
+    public void EarnedReward()
+    {
+        if (Ads && !adsplugin.instance!.IsRewardedAvailable()) adsplugin.instance.CreateAndLoadRewardedAd();
+        LoadingPanel.SetActive(true);
+        Invoke(nameof(ShowReward), 5f);
+    }
+
+    public void ShowReward()
+    {
+        if (Ads)
+        {
+            var ads = adsplugin.instance!;
+            ads.OnwatchvideoAd.RemoveAllListeners();
+            ads.OnwatchvideoAd.AddListener(_rewardGiven ??= RewardGiven);
+            ads.ShowRewardedAd();
+        }
+        LoadingPanel.SetActive(false);
+    }
+
     /// <summary>A rewarded ad paid for the gun on display.</summary>
-    public void RewardGiven() { }
+    public void RewardGiven()
+    {
+        if (IsDestroyed)
+        {
+            // The shop is gone (the menu was left); the gun that was paid for is still the player's.
+            if (CheckGun >= 1 && CheckGun < GunInfo.Table.Count) PlayerPrefs.SetInt(GunInfo.Table[CheckGun].Key!, 1);
+            return;
+        }
+        video = true;
+        BuyGun();
+        GunBuy.SetActive(false);
+    }
 }

@@ -10,7 +10,7 @@ public static class GameScenes
     [
         new ConsentScene(config),
         new SplashScene(config),
-        new MainMenuScene(),
+        new MainMenuScene(config),
         new GamePlayScene(1),
         new GamePlayScene(2),
     ];

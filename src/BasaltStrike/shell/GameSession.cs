@@ -31,6 +31,8 @@ public sealed class GameSession : IDisposable
         Application.persistentDataPath = options.DataDirectory;
         Config = GameConfig.Load(options.ConfigPath);
         PlayerPrefs.Open(Path.Combine(options.DataDirectory, "prefs.json"));
+        // The player's last graphics and sound choices hold from the first frame.
+        Armory.GameSettingS.ApplyStored();
 
         Autoplay = options.Autoplay ? new Autoplay() : null;
         Services = new PlatformServicesHub(Config, options, Autoplay);

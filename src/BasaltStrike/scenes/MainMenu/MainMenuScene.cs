@@ -1,33 +1,112 @@
 using System.Numerics;
 using Basalt.Engine;
+using BasaltStrike.Armory;
+using BasaltStrike.Gameplay;
 using BasaltStrike.Shell;
 
 namespace BasaltStrike.Scenes;
 
-/// <summary>The main menu: for now the title over the commando on his turntable.</summary>
-public sealed class MainMenuScene : SceneDefinition
+/// <summary>
+/// The main menu as the scene editor holds it: the commando on his stage, the main panel, a
+/// mission panel per front, the supplies store and its notices, the exit dialog, the privacy
+/// panel, the armory, the settings, and the loading screens.
+/// </summary>
+public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition
 {
     public const string SceneName = "MainMenu";
 
-    private sealed record Content(Mesh Soldier, Mesh Stage, StartArt Art);
+    private sealed record Content(Mesh Soldier, Mesh Stage, Mesh Pedestal, Mesh[] Guns, StartArt Art, MenuArt Icons);
 
     public override string Name => SceneName;
 
     public override object? Prepare(Action<float> reportProgress)
     {
         var soldier = SoldierModel.Build();
-        reportProgress(0.5f);
+        reportProgress(0.3f);
         var stage = SoldierModel.Stage();
-        reportProgress(0.8f);
+        var guns = new Mesh[GunInfo.Table.Count];
+        for (var i = 0; i < guns.Length; i++)
+        {
+            guns[i] = ShopGuns.Model(i);
+            reportProgress(0.4f + 0.05f * i);
+        }
+        var pedestal = Pedestal();
         var art = StartArt.Shared;
+        var icons = MenuArt.Shared;
         reportProgress(1f);
-        return new Content(soldier, stage, art);
+        return new Content(soldier, stage, pedestal, guns, art, icons);
     }
 
     public override void Build(object? prepared)
     {
         var content = prepared as Content ?? (Content)Prepare(_ => { })!;
+        var w = BuildWorld(content);
 
+        var canvas = Ui.Canvas("MenuCanvas", 0);
+        var menu = new GameObject("MenuManager").AddComponent<MenuManager>();
+        menu.storeUrl = config.Links.Store;
+        menu.privacyPolicyUrl = config.Links.PrivacyPolicy;
+        menu.Soldier = w.Soldier;
+
+        var root = canvas.transform;
+        var p = new Panels();
+        p.Main = BuildMainPanel(root, menu, content, p);
+        p.Level1 = BuildLevelPanel(root, menu, content, 1, p);
+        p.Level2 = BuildLevelPanel(root, menu, content, 2, p);
+        p.Shop = BuildShop(root, menu, content, w, p);
+        p.Settings = BuildSettings(root, menu, w);
+        p.Store = BuildStore(root, menu);
+        p.BuyNotify = BuildNotice(root, "BuyNotify", "PURCHASE COMPLETE", "Your new supplies are packed and ready for the next mission.");
+        p.LowCash = BuildNotice(root, "Lowcahnotify", "NOT ENOUGH CASH", "Every completed mission pays 1,000 cash. Come back after your next operation.");
+        p.Exit = BuildExit(root, menu, p);
+        p.Privacy = BuildPrivacy(root, menu);
+        p.Loading = BuildLoadingScreen(root, menu, content);
+        p.Cover = BuildCover(root, content);
+        p.AdOverlay = BuildAdOverlay(root, content);
+
+        menu.MainMenu = p.Main;
+        menu.GunPanel = p.Shop;
+        menu.SettingPanel = p.Settings;
+        menu.grenade = p.Store;
+        menu.BuyNotify = p.BuyNotify;
+        menu.Lowcahnotify = p.LowCash;
+        menu.ExitPanel = p.Exit;
+        menu.PrivacyPolicy = p.Privacy;
+        menu.LoadingPanel = p.Loading;
+        menu.LoadingPanelAD = p.AdOverlay;
+
+        var cover = new GameObject("LoadingMenu");
+        var loadingMenu = cover.AddComponent<LoadingMenu>();
+        loadingMenu.loadingPanel = p.Cover;
+        loadingMenu.soldier = w.Soldier;
+        loadingMenu.mainmenupanel = p.Main;
+        cover.SetActive(false);
+        menu.LoadingMenu = cover;
+
+        var nav = canvas.AddComponent<MenuNavigation>();
+        nav.canvas = canvas.GetComponent<Canvas>()!;
+        nav.swallowWhile = [p.Cover, p.Loading, p.AdOverlay];
+
+        // Saved in their closed state; the start-up and the buttons open them.
+        foreach (var panel in new[] { p.Main, p.Level1, p.Level2, p.Shop, p.Settings, p.Store, p.BuyNotify, p.LowCash, p.Exit, p.Privacy, p.Loading, p.AdOverlay })
+            panel.SetActive(false);
+        w.Soldier.SetActive(false);
+        w.GunsParent.SetActive(false);
+        Ads.Tiered.TieredAdsPlacements.InMainMenu();
+    }
+
+    /// <summary>The panels, for the wiring that switches between them.</summary>
+    private sealed class Panels
+    {
+        public GameObject Main = null!, Level1 = null!, Level2 = null!, Shop = null!, Settings = null!, Store = null!;
+        public GameObject BuyNotify = null!, LowCash = null!, Exit = null!, Privacy = null!, Loading = null!, Cover = null!, AdOverlay = null!;
+
+    }
+
+    private sealed record World(GameObject Soldier, GameObject GunsParent, GameObject GunStand);
+
+    private static World BuildWorld(Content content)
+    {
         RenderSettings.fog = true;
         RenderSettings.fogColor = Color.Hex(0x151A22);
         RenderSettings.fogDensity = 0.06f;
@@ -51,23 +130,297 @@ public sealed class MainMenuScene : SceneDefinition
         var soldier = new GameObject("Soldier");
         soldier.transform.position = new Vector3(-1.7f, 0, 0);
         soldier.AddComponent<MeshRenderer>().mesh = content.Soldier;
-        soldier.AddComponent<Turntable>().degreesPerSecond = 16f;
+        soldier.AddComponent<RotateGun>().posy = 16f;
 
-        var canvas = Ui.Canvas("MenuCanvas", 0);
-        var shade = UiObjects.Panel(canvas.transform, "TitleShade", new Color(0.03f, 0.04f, 0.06f, 0.55f))
-            .At(new Vector2(1f, 0f), Vector2.Zero, new Vector2(880, 1080), new Vector2(1f, 0f));
+        // The camera keeps the stage framed, whatever moves it.
+        var focus = new GameObject("CameraFocus");
+        focus.transform.position = new Vector3(-0.75f, 0.95f, 0f);
+        var look = cam.gameObject.AddComponent<LookAtScript>();
+        look.start = cam.gameObject;
+        look.target = focus;
+
+        // The armory's display: the eight guns on a turning stand in front of the camera.
+        var standRoot = new GameObject("GunStand");
+        standRoot.transform.position = new Vector3(-1.25f, 0.62f, 2.2f);
+        standRoot.AddComponent<MeshRenderer>().mesh = content.Pedestal;
+        var guns = new GameObject("GunsParent");
+        guns.transform.position = new Vector3(-1.25f, 1.12f, 2.2f);
+        for (var i = 0; i < content.Guns.Length; i++)
+        {
+            var g = new GameObject(GunInfo.Table[i].Name);
+            g.transform.SetParent(guns.transform);
+            g.transform.localPosition = Vector3.Zero;
+            g.AddComponent<MeshRenderer>().mesh = content.Guns[i];
+            g.AddComponent<RotateGun>().posy = 24f;
+        }
+        standRoot.SetActive(false);
+        return new World(soldier, guns, standRoot);
+    }
+
+    private static Mesh Pedestal()
+    {
+        var b = new MeshBuilder();
+        b.Cylinder(Matrix4x4.CreateScale(0.9f, 0.08f, 0.9f), Color.Hex(0x2B3038), 32);
+        b.Cylinder(Matrix4x4.CreateScale(0.96f, 0.02f, 0.96f) * Matrix4x4.CreateTranslation(0, 0.045f, 0), Palette.Ember, 32);
+        return b.ToMesh("GunPedestal");
+    }
+
+    // ---- Wiring helpers --------------------------------------------------------------------------
+
+    /// <summary>The first object of that name under <paramref name="t"/>, active or not.</summary>
+    private static GameObject? Descendant(Transform t, string name)
+    {
+        foreach (var child in t.Children)
+        {
+            if (child.gameObject.name == name) return child.gameObject;
+            if (Descendant(child, name) is { } hit) return hit;
+        }
+        return null;
+    }
+
+    private static Action Show(GameObject open, params GameObject[] close) => () =>
+    {
+        foreach (var c in close) c.SetActive(false);
+        open.SetActive(true);
+    };
+
+    private static Action Hide(GameObject panel, params GameObject[] reopen) => () =>
+    {
+        panel.SetActive(false);
+        foreach (var r in reopen) r.SetActive(true);
+    };
+
+    // ---- Main panel ----------------------------------------------------------------------------
+
+    private static GameObject BuildMainPanel(Transform root, MenuManager menu, Content content, Panels p)
+    {
+        var panel = Ui.Group(root, "MainMenu");
+        var shade = UiObjects.Panel(panel.transform, "TitleShade", new Color(0.03f, 0.04f, 0.06f, 0.55f))
+            .At(new Vector2(1f, 0f), Vector2.Zero, new Vector2(920, 2400), new Vector2(1f, 0f));
         shade.raycastTarget = false;
-        var title = UiObjects.Label(canvas.transform, "MenuTitle", Brand.Title, 112, Palette.Bone, TextAnchor.MiddleLeft, FontStyle.Bold)
-            .At(new Vector2(1f, 0f), new Vector2(-800, 300), new Vector2(760, 140), new Vector2(0f, 0.5f));
+
+        BuildWallet(panel.transform, menu);
+
+        var col = GameObject.CreateUI("MainColumn", panel.transform);
+        col.rectTransform.Place(new Vector2(1f, 0f), new Vector2(-80, 270), new Vector2(760, 680), new Vector2(1f, 0f));
+        var title = UiObjects.Label(col.transform, "MenuTitle", Brand.Title, 104, Palette.Bone, TextAnchor.MiddleLeft, FontStyle.Bold)
+            .At(Vector2.Zero, Vector2.Zero, new Vector2(760, 120), Vector2.Zero);
         title.shadowColor = new Color(0, 0, 0, 0.6f);
-        UiObjects.Label(canvas.transform, "MenuTagline", Brand.Tagline, 34, Palette.EmberLight, TextAnchor.MiddleLeft, FontStyle.Bold)
-            .At(new Vector2(1f, 0f), new Vector2(-796, 385), new Vector2(760, 50), new Vector2(0f, 0.5f));
-        UiObjects.Panel(canvas.transform, "MenuRule", Palette.Ember, 2)
-            .At(new Vector2(1f, 0f), new Vector2(-796, 430), new Vector2(140, 6), new Vector2(0f, 0.5f)).raycastTarget = false;
-        UiObjects.Label(canvas.transform, "MenuNote",
-                "Two fronts. Twenty missions. One commando.\nSelect your operation when command gives the word.",
-                32, Palette.Mist, TextAnchor.UpperLeft)
-            .At(new Vector2(1f, 0f), new Vector2(-796, 470), new Vector2(760, 120), new Vector2(0f, 0f));
-        Ads.Tiered.TieredAdsPlacements.InMainMenu();
+        UiObjects.Label(col.transform, "MenuTagline", Brand.Tagline, 32, Palette.EmberLight, TextAnchor.MiddleLeft, FontStyle.Bold)
+            .At(Vector2.Zero, new Vector2(4, 118), new Vector2(760, 44), Vector2.Zero);
+        UiObjects.Panel(col.transform, "MenuRule", Palette.Ember, 2)
+            .At(Vector2.Zero, new Vector2(4, 168), new Vector2(140, 6), Vector2.Zero).raycastTarget = false;
+
+        for (var front = 1; front <= 2; front++)
+        {
+            var f = front;
+            var b = FrontButton(col.transform, menu, f, content)
+                .At(Vector2.Zero, new Vector2(0, 196 + 124 * (f - 1)), new Vector2(760, 108), Vector2.Zero);
+            b.onClick.AddPersistentListener(() =>
+            {
+                panel.SetActive(false);
+                (f == 1 ? p.Level1 : p.Level2).SetActive(true);
+            });
+        }
+
+        var row = 196 + 124 * 2 + 8;
+        var armory = MenuWidgets.Secondary(col.transform, "Loadguns", "ARMORY", () =>
+            {
+                menu.ButtonEvent("Armory_Opened");
+                menu.Loadguns();
+            })
+            .At(Vector2.Zero, new Vector2(0, row), new Vector2(240, 92), Vector2.Zero);
+        armory.onClick.AddPersistentListener(() => menu.Soldier.SetActive(false));
+        MenuWidgets.Secondary(col.transform, "Open:grenade", "SUPPLIES", () =>
+            {
+                menu.ButtonEvent("Supplies_Opened");
+                menu.grenade.SetActive(true);
+            })
+            .At(Vector2.Zero, new Vector2(260, row), new Vector2(240, 92), Vector2.Zero);
+        MenuWidgets.Secondary(col.transform, "Settings", "SETTINGS", () =>
+            {
+                menu.ButtonEvent("Settings_Opened");
+                menu.Settings();
+            })
+            .At(Vector2.Zero, new Vector2(520, row), new Vector2(240, 92), Vector2.Zero);
+
+        var small = row + 112;
+        Link(col.transform, "RateUs", "RATE US", () =>
+        {
+            menu.ButtonEvent("Rate_Us");
+            menu.RateUs();
+        }).At(Vector2.Zero, new Vector2(0, small), new Vector2(180, 64), Vector2.Zero);
+        Link(col.transform, "Open:PrivacyPolicy", "PRIVACY", () => menu.PrivacyPolicy.SetActive(true))
+            .At(Vector2.Zero, new Vector2(200, small), new Vector2(180, 64), Vector2.Zero);
+        var exit = Link(col.transform, "OnExit", "EXIT", () =>
+        {
+            menu.ButtonEvent("Exit_Opened");
+            menu.OnExit();
+        }).At(Vector2.Zero, new Vector2(580, small), new Vector2(180, 64), Vector2.Zero);
+        exit.GetComponentInChildren<Text>()!.color = Color.Hex(0xF08A80);
+        return panel;
+    }
+
+    private static Button Link(Transform parent, string name, string label, Action onClick)
+    {
+        var b = Ui.Button(parent, name, label, 30, Palette.Night.WithAlpha(0.55f), Palette.Mist, onClick, 14);
+        return b;
+    }
+
+    private static Button FrontButton(Transform parent, MenuManager menu, int front, Content content)
+    {
+        var b = Ui.Button(parent, "LoadEnv:" + front, "", 10, front == 1 ? Color.Hex(0x3A2418) : Color.Hex(0x182636), Color.clear,
+            () => menu.LoadEnv(front == 1 ? 1 : 2), 18);
+        var face = b.GetComponent<Image>()!;
+        face.outlineColor = (front == 1 ? Palette.Ember : Palette.Link).WithAlpha(0.8f);
+        face.outlineWidth = 3;
+        UiObjects.Panel(b.transform, "Stripe", front == 1 ? Palette.Ember : Palette.Link, 6)
+            .At(new Vector2(0f, 0.5f), new Vector2(18, 0), new Vector2(10, 70), new Vector2(0f, 0.5f)).raycastTarget = false;
+        UiObjects.Label(b.transform, "FrontNumber", MenuLayout.FrontLabel(front), 26, front == 1 ? Palette.EmberLight : Palette.Link,
+                TextAnchor.MiddleLeft, FontStyle.Bold)
+            .At(new Vector2(0f, 0f), new Vector2(50, 14), new Vector2(400, 34), Vector2.Zero);
+        UiObjects.Label(b.transform, "FrontName", MenuLayout.FrontName(front), 48, Palette.Bone, TextAnchor.MiddleLeft, FontStyle.Bold)
+            .At(new Vector2(0f, 0f), new Vector2(50, 44), new Vector2(520, 56), Vector2.Zero);
+        var progress = UiObjects.Label(b.transform, "FrontProgress", "", 28, Palette.Mist, TextAnchor.MiddleRight, FontStyle.Bold)
+            .At(new Vector2(1f, 0.5f), new Vector2(-90, 0), new Vector2(200, 50), new Vector2(1f, 0.5f));
+        var counter = b.gameObject.AddComponent<FrontProgress>();
+        counter.key = front == 1 ? "Unlocked" : "Unlocked2";
+        counter.label = progress;
+        MenuWidgets.Icon(b.transform, "Go", content.Icons.Play, Palette.Bone, new Vector2(44, 44), Vector2.Zero)
+            .At(new Vector2(1f, 0.5f), new Vector2(-30, 0), new Vector2(44, 44), new Vector2(1f, 0.5f));
+        return b;
+    }
+
+    private static void BuildWallet(Transform parent, MenuManager menu)
+    {
+        var wallet = GameObject.CreateUI("Wallet", parent);
+        wallet.rectTransform.Place(new Vector2(1f, 0f), new Vector2(-40, 30), new Vector2(300, 230), new Vector2(1f, 0f));
+
+        var cash = Pill(wallet.transform, "CashPill", 0);
+        MenuWidgets.Coin(cash.transform, "CashIcon", 48).GetComponent<Image>()!
+            .At(new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(48, 48), new Vector2(0f, 0.5f));
+        var cashText = PillText(cash.transform, "Cash");
+        var cl = cash.AddComponent<CashLabel>();
+        cl.label = cashText;
+
+        var med = Pill(wallet.transform, "MediKitPill", 78);
+        MenuWidgets.MedKit(med.transform, "MediKitIcon", 46).GetComponent<Image>()!
+            .At(new Vector2(0f, 0.5f), new Vector2(15, 0), new Vector2(46, 46), new Vector2(0f, 0.5f));
+        menu.MediTxt = PillText(med.transform, "MediTxt");
+
+        var gren = Pill(wallet.transform, "GrenadePill", 156);
+        MenuWidgets.Grenade(gren.transform, "GrenadeIcon", 50).rectTransform
+            .Place(new Vector2(0f, 0.5f), new Vector2(14, 2), new Vector2(50, 50), new Vector2(0f, 0.5f));
+        menu.grenadeTxt = PillText(gren.transform, "grenadeTxt");
+    }
+
+    private static GameObject Pill(Transform parent, string name, float y)
+    {
+        var pill = UiObjects.Panel(parent, name, Palette.Night.WithAlpha(0.78f), 34)
+            .At(new Vector2(1f, 0f), new Vector2(0, y), new Vector2(300, 68), new Vector2(1f, 0f));
+        pill.outlineColor = Palette.Steel.WithAlpha(0.35f);
+        pill.outlineWidth = 2;
+        pill.raycastTarget = false;
+        return pill.gameObject;
+    }
+
+    private static Text PillText(Transform parent, string name) =>
+        UiObjects.Label(parent, name, "0", 38, Palette.Bone, TextAnchor.MiddleRight, FontStyle.Bold)
+            .At(new Vector2(1f, 0.5f), new Vector2(-26, 0), new Vector2(200, 60), new Vector2(1f, 0.5f));
+
+    // ---- Mission panels ------------------------------------------------------------------------
+
+    private static GameObject BuildLevelPanel(Transform root, MenuManager menu, Content content, int front, Panels p)
+    {
+        var panel = MenuWidgets.Modal(root, MenuLayout.LevelPanelName(front), new Color(0.02f, 0.03f, 0.05f, 0.84f));
+        var back = MenuWidgets.Back(panel.transform, "Close:" + panel.name, () =>
+        {
+            panel.SetActive(false);
+            p.Main.SetActive(true);
+        });
+
+        var accent = front == 1 ? Palette.Ember : Palette.Link;
+        var head = GameObject.CreateUI("Header", panel.transform);
+        head.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(1394, 110), new Vector2(0.5f, 0f));
+        UiObjects.Label(head.transform, "FrontNumber", MenuLayout.FrontLabel(front), 30, accent, TextAnchor.MiddleLeft, FontStyle.Bold)
+            .At(Vector2.Zero, Vector2.Zero, new Vector2(600, 40), Vector2.Zero);
+        UiObjects.Label(head.transform, "FrontName", MenuLayout.FrontName(front), 64, Palette.Bone, TextAnchor.MiddleLeft, FontStyle.Bold)
+            .At(Vector2.Zero, new Vector2(0, 36), new Vector2(900, 76), Vector2.Zero).shadowColor = new Color(0, 0, 0, 0.5f);
+        UiObjects.Label(head.transform, "Hint", "Clear a mission to unlock the next.", 30, Palette.Mist, TextAnchor.MiddleRight)
+            .At(new Vector2(1f, 0f), new Vector2(0, 60), new Vector2(600, 44), new Vector2(1f, 0f));
+
+        var grid = GameObject.CreateUI("Missions", panel.transform);
+        grid.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(1394, 500), new Vector2(0.5f, 0f));
+        var levels = front == 1 ? menu.Levels1 : menu.Levels2;
+        var videos = front == 1 ? menu.videoadbtns : menu.videoadbtns2;
+        var cells = new Vector2[MenuLayout.LevelsPerFront];
+        for (var i = 0; i < MenuLayout.LevelsPerFront; i++)
+        {
+            cells[i] = new Vector2(i % 5 * 286, i / 5 * 264);
+            levels.Add(LevelButton(grid.transform, menu, content, i, accent).At(Vector2.Zero, cells[i], new Vector2(250, 220), Vector2.Zero).gameObject);
+        }
+        // The video offers sit on top of their locked missions.
+        for (var i = 0; i < MenuLayout.LevelsPerFront; i++)
+        {
+            var v = VideoUnlock(grid.transform, menu, content)
+                .At(Vector2.Zero, cells[i] + new Vector2(25, 176), new Vector2(200, 62), Vector2.Zero);
+            videos.Add(v.gameObject);
+        }
+        return panel;
+    }
+
+    private static Button LevelButton(Transform parent, MenuManager menu, Content content, int level, Color accent)
+    {
+        var b = Ui.Button(parent, "LoadLevel:" + level, "", 10, Palette.Slate, Color.clear, () => menu.LoadLevel(level), 20);
+        // Child 0: the marker of the mission to play next.
+        var marker = UiObjects.Panel(b.transform, "Marker", Color.clear, 22).Fill(-8);
+        marker.outlineColor = accent;
+        marker.outlineWidth = 6;
+        marker.raycastTarget = false;
+        var glow = UiObjects.Picture(marker.transform, "MarkerGlow", content.Icons.Glow, accent.WithAlpha(0.5f)).Fill(-40);
+        var ribbon = UiObjects.Panel(marker.transform, "NextRibbon", accent, 14)
+            .At(new Vector2(0.5f, 0f), new Vector2(0, -22), new Vector2(130, 40), new Vector2(0.5f, 0f));
+        ribbon.raycastTarget = false;
+        UiObjects.Label(ribbon.transform, "NextLabel", "NEXT", 26, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold).rectTransform.Stretch();
+        marker.gameObject.AddComponent<MarkerPulse>().glow = glow;
+        marker.gameObject.GetComponent<MarkerPulse>()!.enabled = false;
+        marker.gameObject.SetActive(false);
+
+        // Child 1: the mission's number.
+        var caption = GameObject.CreateUI("Caption", b.transform);
+        caption.rectTransform.Stretch();
+        UiObjects.Label(caption.transform, "Number", MenuLayout.Two(level + 1), 92, Palette.Bone, TextAnchor.MiddleCenter, FontStyle.Bold)
+            .At(new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(240, 110), new Vector2(0.5f, 0f));
+        UiObjects.Label(caption.transform, "Word", "MISSION", 26, Palette.Mist, TextAnchor.MiddleCenter, FontStyle.Bold)
+            .At(new Vector2(0.5f, 0f), new Vector2(0, 18), new Vector2(240, 32), new Vector2(0.5f, 0f));
+
+        // Child 2: the lock, a dark cover with a padlock.
+        var lockCover = UiObjects.Panel(b.transform, "Lock", Palette.Night.WithAlpha(0.72f), 20).Fill();
+        lockCover.raycastTarget = false;
+        MenuWidgets.Lock(lockCover.transform, "LockIcon", 74, Palette.Steel).rectTransform
+            .Place(new Vector2(0.5f, 0.5f), new Vector2(0, -16), new Vector2(74, 74));
+
+        // Child 3: the tick of a mission fought through.
+        var done = UiObjects.Panel(b.transform, "Done", MenuWidgets.Go, 24)
+            .At(new Vector2(1f, 0f), new Vector2(-12, 12), new Vector2(48, 48), new Vector2(1f, 0f));
+        done.raycastTarget = false;
+        MenuWidgets.Icon(done.transform, "DoneTick", content.Icons.Tick, Color.white, new Vector2(40, 40));
+        done.gameObject.SetActive(false);
+        return b;
+    }
+
+    private static Button VideoUnlock(Transform parent, MenuManager menu, Content content)
+    {
+        var b = Ui.Button(parent, "EarnedReward", "", 10, MenuWidgets.Gold, Color.clear, () =>
+        {
+            menu.ButtonEvent("Level_Video_Unlock");
+            menu.EarnedReward();
+        }, 31);
+        MenuWidgets.Icon(b.transform, "PlayIcon", content.Icons.Play, Palette.Night, new Vector2(34, 34))
+            .At(new Vector2(0f, 0.5f), new Vector2(18, 0), new Vector2(34, 34), new Vector2(0f, 0.5f));
+        UiObjects.Label(b.transform, "VideoLabel", "UNLOCK", 28, Palette.Night, TextAnchor.MiddleCenter, FontStyle.Bold)
+            .At(new Vector2(0f, 0.5f), new Vector2(58, 0), new Vector2(130, 50), new Vector2(0f, 0.5f));
+        b.gameObject.SetActive(false);
+        return b;
     }
 }

@@ -1,0 +1,94 @@
+using Basalt.Engine;
+
+namespace BasaltStrike.Armory;
+
+/// <summary>
+/// The settings panel: graphics quality (low, medium, high) and sound on or off. A choice takes
+/// effect at once and is stored; the stored choice is put back when the game starts.
+/// </summary>
+public sealed class GameSettingS : Behaviour
+{
+    public static readonly Color PlainColor = new(0.6666667f, 0.6666667f, 0.6666667f, 1f);
+    public static readonly Color HighlightColor = new(1f, 0.627451f, 0f, 1f);
+
+    public GameObject HighBtn = null!;
+    public GameObject MediamBtn = null!;
+    public GameObject LowBtn = null!;
+    public GameObject SoundOn = null!;
+    public GameObject SoundOff = null!;
+
+    /// <summary>Game start: the quality level and listener volume the player chose last time.</summary>
+    public static void ApplyStored()
+    {
+        if (PlayerPrefs.HasKey("Quality")) QualitySettings.SetQualityLevel(Math.Clamp(PlayerPrefs.GetInt("Quality"), 0, 2));
+        AudioListener.volume = PlayerPrefs.GetInt("Sound") == 1 ? 0f : 1f;
+    }
+
+    protected override void Start()
+    {
+        // A first start stores the level in force, so the marker and the store agree with what is drawn.
+        if (!PlayerPrefs.HasKey("Quality")) PlayerPrefs.SetInt("Quality", QualitySettings.GetQualityLevel());
+        ShowQualityMarker(QualitySettings.GetQualityLevel());
+        // The markers show the sound as it is; the stored choice is the player's and stays.
+        ShowSoundMarker(AudioListener.volume > 0f ? 0 : 1);
+    }
+
+    public void GraphicsSetting(int i)
+    {
+        if (i is < 0 or > 2) return;
+        QualitySettings.SetQualityLevel(i);
+        ShowQualityMarker(i);
+        PlayerPrefs.SetInt("Quality", i);
+    }
+
+    public void SoundOnOff(int i)
+    {
+        if (i is < 0 or > 1) return;
+        AudioListener.volume = i == 0 ? 1f : 0f;
+        PlayerPrefs.SetInt("Sound", i);
+        ShowSoundMarker(i);
+    }
+
+    public void ChangeButtonColor()
+    {
+        Face(HighBtn, PlainColor);
+        Face(LowBtn, PlainColor);
+        Face(MediamBtn, PlainColor);
+        Face(SoundOn, PlainColor);
+        Face(SoundOff, PlainColor);
+        switch (PlayerPrefs.GetInt("Quality"))
+        {
+            case 1 or 0: Face(HighBtn, HighlightColor); break;
+            case 2: Face(MediamBtn, HighlightColor); break;
+            case 3: Face(LowBtn, HighlightColor); break;
+        }
+        switch (PlayerPrefs.GetInt("Sound"))
+        {
+            case 1: Face(SoundOn, HighlightColor); break;
+            case 0: Face(SoundOff, HighlightColor); break;
+        }
+    }
+
+    private void ShowQualityMarker(int level)
+    {
+        Marker(LowBtn, level == 0);
+        Marker(MediamBtn, level == 1);
+        Marker(HighBtn, level == 2);
+    }
+
+    private void ShowSoundMarker(int choice)
+    {
+        Marker(SoundOn, choice == 0);
+        Marker(SoundOff, choice == 1);
+    }
+
+    private static void Marker(GameObject button, bool on)
+    {
+        if (button.transform.childCount > 0) button.transform.GetChild(0).gameObject.SetActive(on);
+    }
+
+    private static void Face(GameObject button, Color color)
+    {
+        if (button.GetComponent<Image>() is { } face) face.color = color;
+    }
+}

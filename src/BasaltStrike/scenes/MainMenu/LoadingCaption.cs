@@ -1,0 +1,17 @@
+using Basalt.Engine;
+using BasaltStrike.Shell;
+
+namespace BasaltStrike.Scenes;
+
+/// <summary>Names the front and mission being loaded, read when the loading screen opens.</summary>
+public sealed class LoadingCaption : Behaviour
+{
+    public Text front = null!;
+    public Text mission = null!;
+
+    protected override void OnEnable()
+    {
+        front.text = MenuLayout.FrontName(MenuManager.CheckEnv == 1 ? 1 : 2);
+        mission.text = MenuLayout.MissionTitle(MenuManager.CheckLevel);
+    }
+}

@@ -1,0 +1,187 @@
+using System.Numerics;
+using Basalt.Engine;
+using BasaltStrike.Shell;
+
+namespace BasaltStrike.Scenes;
+
+public sealed partial class MainMenuScene
+{
+    // ---- Supplies store ----------------------------------------------------------------------
+
+    private static GameObject BuildStore(Transform root, MenuManager menu)
+    {
+        var panel = MenuWidgets.Modal(root, "grenade");
+        var card = MenuWidgets.Card(panel.transform, "StoreCard", new Vector2(1120, 640));
+        MenuWidgets.Title(card.transform, "StoreTitle", "SUPPLIES", 34, 900);
+        MenuWidgets.Body(card.transform, "StoreNote", "Stock up before you deploy. Cash is earned in missions.", 120, 900, 44, 30);
+        MenuWidgets.Close(card.transform, "Close:grenade", () => panel.SetActive(false))
+            .At(new Vector2(1f, 0f), new Vector2(-24, 24), new Vector2(80, 80), new Vector2(1f, 0f));
+
+        StoreItem(card.transform, "MediKitCard", "MED-KIT", "Restores your health in the field.", "1,000",
+            t => MenuWidgets.MedKit(t, "MediKitArt", 110), "BuyMediKit", menu.BuyMediKit, new Vector2(-265, 110));
+        StoreItem(card.transform, "GrenadeCard", "GRENADE", "Clears a room. Throw, then take cover.", "5,000",
+            t => MenuWidgets.Grenade(t, "GrenadeArt", 120), "BuyGrenade", menu.BuyGrenade, new Vector2(265, 110));
+        return panel;
+    }
+
+    private static void StoreItem(Transform parent, string name, string title, string text, string price,
+        Func<Transform, GameObject> art, string buyName, Action buy, Vector2 offset)
+    {
+        var item = UiObjects.Panel(parent, name, Palette.Slate, 20)
+            .At(new Vector2(0.5f, 0.5f), offset, new Vector2(480, 400));
+        item.raycastTarget = false;
+        var pic = art(item.transform);
+        pic.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 34), new Vector2(120, 120), new Vector2(0.5f, 0f));
+        UiObjects.Label(item.transform, name + "Title", title, 44, Palette.Bone, TextAnchor.MiddleCenter, FontStyle.Bold)
+            .At(new Vector2(0.5f, 0f), new Vector2(0, 168), new Vector2(440, 54), new Vector2(0.5f, 0f));
+        UiObjects.Label(item.transform, name + "Text", text, 28, Palette.Mist, TextAnchor.MiddleCenter)
+            .At(new Vector2(0.5f, 0f), new Vector2(0, 222), new Vector2(440, 40), new Vector2(0.5f, 0f));
+        var b = MenuWidgets.Primary(item.transform, buyName, "", buy)
+            .At(new Vector2(0.5f, 1f), new Vector2(0, -28), new Vector2(300, 86), new Vector2(0.5f, 1f));
+        MenuWidgets.Coin(b.transform, buyName + "Coin", 44).GetComponent<Image>()!
+            .At(new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(44, 44), new Vector2(0f, 0.5f));
+        UiObjects.Label(b.transform, buyName + "Price", price, 40, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold)
+            .At(new Vector2(0f, 0.5f), new Vector2(96, 0), new Vector2(180, 60), new Vector2(0f, 0.5f));
+    }
+
+    /// <summary>A notice with one button that closes it.</summary>
+    private static GameObject BuildNotice(Transform root, string name, string title, string text)
+    {
+        var panel = MenuWidgets.Modal(root, name);
+        var card = MenuWidgets.Card(panel.transform, name + "Card", new Vector2(820, 400));
+        MenuWidgets.Title(card.transform, name + "Title", title, 44, 740, 54);
+        MenuWidgets.Body(card.transform, name + "Text", text, 130, 700, 110);
+        MenuWidgets.Primary(card.transform, "Close:" + name, "OK", () => panel.SetActive(false))
+            .At(new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(260, 86), new Vector2(0.5f, 1f));
+        return panel;
+    }
+
+    // ---- Exit dialog ---------------------------------------------------------------------------
+
+    private static GameObject BuildExit(Transform root, MenuManager menu, Panels p)
+    {
+        var panel = MenuWidgets.Modal(root, "ExitPanel", new Color(0.02f, 0.03f, 0.05f, 0.86f));
+        // Where the medium rectangle appears, bottom-left, framed so it reads as part of the dialog.
+        var slot = UiObjects.Panel(panel.transform, "MediumRectangleSlot", Palette.Night.WithAlpha(0.8f), 8);
+        slot.outlineColor = Palette.Steel.WithAlpha(0.3f);
+        slot.outlineWidth = 2;
+        slot.raycastTarget = false;
+        slot.gameObject.AddComponent<AdSlot>();
+        UiObjects.Label(slot.transform, "SlotLabel", "SPONSORED", 24, Palette.Steel.WithAlpha(0.7f), TextAnchor.UpperLeft, FontStyle.Bold)
+            .At(Vector2.Zero, new Vector2(16, -34), new Vector2(300, 30), Vector2.Zero);
+
+        var card = MenuWidgets.Card(panel.transform, "ExitCard", new Vector2(640, 480), new Vector2(-60, 0), new Vector2(1f, 0.5f));
+        MenuWidgets.Title(card.transform, "ExitTitle", "LEAVING ALREADY?", 44, 580, 52);
+        MenuWidgets.Body(card.transform, "ExitText", "Your progress is saved on this device. The front will be waiting, commando.", 130, 560, 130);
+        var stay = MenuWidgets.Primary(card.transform, "NoExit", "STAY", () =>
+            {
+                menu.NoExit();
+                panel.SetActive(false);
+                p.Main.SetActive(true);
+            })
+            .At(new Vector2(0.5f, 1f), new Vector2(-140, -44), new Vector2(250, 90), new Vector2(0.5f, 1f));
+        MenuWidgets.Secondary(card.transform, "Quit", "EXIT GAME", menu.Quit)
+            .At(new Vector2(0.5f, 1f), new Vector2(140, -44), new Vector2(250, 90), new Vector2(0.5f, 1f));
+        return panel;
+    }
+
+    // ---- Privacy panel -------------------------------------------------------------------------
+
+    private static GameObject BuildPrivacy(Transform root, MenuManager menu)
+    {
+        var panel = MenuWidgets.Modal(root, "PrivacyPolicy");
+        var card = MenuWidgets.Card(panel.transform, "PrivacyCard", new Vector2(1180, 560));
+        UiObjects.Label(card.transform, "PrivacyTitle", "PRIVACY & TERMS", 52, Palette.Bone, TextAnchor.MiddleLeft, FontStyle.Bold)
+            .At(Vector2.Zero, new Vector2(70, 40), new Vector2(900, 70), Vector2.Zero);
+        UiObjects.Panel(card.transform, "PrivacyRule", Palette.Ember, 2)
+            .At(Vector2.Zero, new Vector2(70, 118), new Vector2(120, 5), Vector2.Zero).raycastTarget = false;
+        UiObjects.Label(card.transform, "PrivacyBody",
+                "Basalt Strike keeps your progress on this device and shows ads from our partners, who may " +
+                "use your device's identifiers to measure and personalise them. We also count which missions " +
+                "you play to make the game better. Your ad choices can be changed at any time in Settings.",
+                34, Palette.Mist, TextAnchor.UpperLeft)
+            .At(Vector2.Zero, new Vector2(70, 150), new Vector2(1040, 220), Vector2.Zero);
+        var policy = Ui.Button(card.transform, "PrivacyLink", "READ THE PRIVACY POLICY", 30, Color.clear, Palette.Link, menu.PrivacyLink)
+            .At(new Vector2(0f, 1f), new Vector2(70, -44), new Vector2(420, 80), new Vector2(0f, 1f));
+        policy.highlightedColor = Color.white;
+        policy.GetComponentInChildren<Text>()!.alignment = TextAnchor.MiddleLeft;
+        MenuWidgets.Primary(card.transform, "PrivacyAccept", "ACCEPT", menu.PrivacyAccept)
+            .At(new Vector2(1f, 1f), new Vector2(-60, -40), new Vector2(320, 88), new Vector2(1f, 1f));
+        MenuWidgets.Close(card.transform, "Close:PrivacyPolicy", () => panel.SetActive(false))
+            .At(new Vector2(1f, 0f), new Vector2(-24, 24), new Vector2(80, 80), new Vector2(1f, 0f));
+        return panel;
+    }
+
+    // ---- Loading screens -----------------------------------------------------------------------
+
+    private static GameObject BuildLoadingScreen(Transform root, MenuManager menu, Content content)
+    {
+        var panel = Ui.Group(root, "LoadingPanel");
+        UiObjects.Panel(panel.transform, "LoadingBlock", Palette.Night).Fill();
+        UiObjects.Picture(panel.transform, "LoadingBackdrop", content.Art.Backdrop).Fill();
+
+        var info = GameObject.CreateUI("LoadingInfo", panel.transform);
+        info.rectTransform.Place(new Vector2(1f, 0f), new Vector2(-80, 180), new Vector2(860, 260), new Vector2(1f, 0f));
+        var front = UiObjects.Label(info.transform, "LoadingFront", "", 34, Palette.EmberLight, TextAnchor.MiddleLeft, FontStyle.Bold)
+            .At(Vector2.Zero, Vector2.Zero, new Vector2(860, 44), Vector2.Zero);
+        var mission = UiObjects.Label(info.transform, "LoadingMission", "", 80, Palette.Bone, TextAnchor.MiddleLeft, FontStyle.Bold)
+            .At(Vector2.Zero, new Vector2(0, 42), new Vector2(860, 96), Vector2.Zero);
+        mission.shadowColor = new Color(0, 0, 0, 0.6f);
+        var caption = panel.AddComponent<LoadingCaption>();
+        caption.front = front;
+        caption.mission = mission;
+
+        var track = UiObjects.Panel(info.transform, "LoadingTrack", Palette.Night.WithAlpha(0.85f), 14)
+            .At(Vector2.Zero, new Vector2(0, 170), new Vector2(860, 28), Vector2.Zero);
+        track.outlineColor = Palette.Steel.WithAlpha(0.4f);
+        track.outlineWidth = 2;
+        track.raycastTarget = false;
+        var bar = UiObjects.Panel(track.transform, "loadingBar", Palette.Ember, 14).Fill(3);
+        bar.type = ImageType.Filled;
+        bar.fillMethod = FillMethod.Horizontal;
+        bar.fillAmount = 0f;
+        bar.raycastTarget = false;
+        var percent = UiObjects.Label(info.transform, "loadingText", "0%", 36, Palette.Bone, TextAnchor.MiddleRight, FontStyle.Bold)
+            .At(Vector2.Zero, new Vector2(660, 210), new Vector2(200, 48), Vector2.Zero);
+        UiObjects.Label(info.transform, "LoadingWord", "DEPLOYING", 30, Palette.Mist, TextAnchor.MiddleLeft, FontStyle.Bold)
+            .At(Vector2.Zero, new Vector2(0, 210), new Vector2(400, 48), Vector2.Zero);
+        menu.loadingBar = bar;
+        menu.loadingText = percent;
+
+        UiObjects.Label(panel.transform, "LoadingTip", "Tip: a head shot drops a soldier at once. Grenades clear groups behind cover.",
+                30, Palette.Mist, TextAnchor.MiddleRight)
+            .At(new Vector2(1f, 1f), new Vector2(-80, -70), new Vector2(620, 90), new Vector2(1f, 1f));
+        return panel;
+    }
+
+    /// <summary>The cover over the menu while it settles after the scene opens.</summary>
+    private static GameObject BuildCover(Transform root, Content content)
+    {
+        var panel = Ui.Group(root, "LoadingCover");
+        UiObjects.Panel(panel.transform, "CoverBlock", Palette.Night).Fill();
+        UiObjects.Picture(panel.transform, "CoverBackdrop", content.Art.Backdrop).Fill();
+        Brand.Build(panel.transform, "CoverLogo", 360, content.Art.Emblem, content.Art.Glow);
+        var spinner = UiObjects.Picture(panel.transform, "CoverSpinner", content.Art.Ring, Palette.Ember)
+            .At(new Vector2(0.5f, 1f), new Vector2(0, -170), new Vector2(90, 90), new Vector2(0.5f, 0.5f));
+        spinner.type = ImageType.Filled;
+        spinner.fillMethod = FillMethod.Radial360;
+        spinner.gameObject.AddComponent<Spinner>().image = spinner;
+        UiObjects.Label(panel.transform, "CoverLabel", "PREPARING YOUR OPERATION", 30, Palette.Mist, TextAnchor.MiddleCenter, FontStyle.Bold)
+            .At(new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(800, 44), new Vector2(0.5f, 0.5f));
+        return panel;
+    }
+
+    /// <summary>The short overlay while an ad is being fetched; it stops the pointer.</summary>
+    private static GameObject BuildAdOverlay(Transform root, Content content)
+    {
+        var panel = MenuWidgets.Modal(root, "LoadingPanelAD", new Color(0.01f, 0.02f, 0.03f, 0.78f));
+        var spinner = UiObjects.Picture(panel.transform, "AdSpinner", content.Art.Ring, Palette.Ember)
+            .At(new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(120, 120));
+        spinner.type = ImageType.Filled;
+        spinner.fillMethod = FillMethod.Radial360;
+        spinner.gameObject.AddComponent<Spinner>().image = spinner;
+        UiObjects.Label(panel.transform, "AdLabel", "AD LOADING", 36, Palette.Bone, TextAnchor.MiddleCenter, FontStyle.Bold)
+            .At(new Vector2(0.5f, 0.5f), new Vector2(0, 70), new Vector2(700, 50));
+        return panel;
+    }
+}

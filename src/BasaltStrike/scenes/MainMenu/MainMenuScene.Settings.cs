@@ -1,0 +1,83 @@
+using System.Numerics;
+using Basalt.Engine;
+using BasaltStrike.Armory;
+using BasaltStrike.Shell;
+
+namespace BasaltStrike.Scenes;
+
+public sealed partial class MainMenuScene
+{
+    private static GameObject BuildSettings(Transform root, MenuManager menu, World w)
+    {
+        var panel = MenuWidgets.Modal(root, "SettingPanel", new Color(0.02f, 0.03f, 0.05f, 0.8f));
+        var settings = panel.AddComponent<GameSettingS>();
+        var extras = panel.AddComponent<SettingsActions>();
+        var card = MenuWidgets.Card(panel.transform, "SettingsCard", new Vector2(1160, 700));
+        MenuWidgets.Title(card.transform, "SettingsTitle", "SETTINGS", 30, 900);
+        MenuWidgets.Close(card.transform, "Close:SettingPanel", () =>
+            {
+                panel.SetActive(false);
+                w.Soldier.SetActive(true);
+            })
+            .At(new Vector2(1f, 0f), new Vector2(-24, 24), new Vector2(80, 80), new Vector2(1f, 0f));
+
+        RowLabel(card.transform, "GraphicsLabel", "GRAPHICS", 140);
+        settings.LowBtn = Choice(card.transform, "GraphicsSetting:0", "LOW", () => settings.GraphicsSetting(0), 0, 190, 3);
+        settings.MediamBtn = Choice(card.transform, "GraphicsSetting:1", "MEDIUM", () => settings.GraphicsSetting(1), 1, 190, 3);
+        settings.HighBtn = Choice(card.transform, "GraphicsSetting:2", "HIGH", () => settings.GraphicsSetting(2), 2, 190, 3);
+
+        RowLabel(card.transform, "SoundLabel", "SOUND", 320);
+        settings.SoundOn = Choice(card.transform, "SoundOnOff:0", "ON", () => settings.SoundOnOff(0), 0, 370, 3);
+        settings.SoundOff = Choice(card.transform, "SoundOnOff:1", "OFF", () => settings.SoundOnOff(1), 1, 370, 3);
+
+        RowLabel(card.transform, "PrivacyLabel", "PRIVACY AND ADS", 500);
+        MenuWidgets.Secondary(card.transform, "PrivacyChoices", "PRIVACY CHOICES", extras.PrivacyChoices, 32)
+            .At(Vector2.Zero, new Vector2(80, 550), new Vector2(480, 90), Vector2.Zero);
+        var confirm = BuildRemoveAdsConfirm(root, extras);
+        var remove = MenuWidgets.Secondary(card.transform, "Open:RemoveAdsConfirm", "REMOVE ADS", () => confirm.SetActive(true), 32)
+            .At(Vector2.Zero, new Vector2(600, 550), new Vector2(480, 90), Vector2.Zero);
+        var removed = UiObjects.Label(card.transform, "AdsRemoved", "ADS REMOVED", 32, MenuWidgets.Go, TextAnchor.MiddleCenter, FontStyle.Bold)
+            .At(Vector2.Zero, new Vector2(600, 550), new Vector2(480, 90), Vector2.Zero);
+        extras.RemoveAdsBtn = remove.gameObject;
+        extras.AdsRemovedLabel = removed.gameObject;
+        extras.RemoveAdsConfirm = confirm;
+        extras.StatusLine = UiObjects.Label(card.transform, "StatusLine", "", 26, Palette.Mist, TextAnchor.MiddleCenter)
+            .At(new Vector2(0.5f, 1f), new Vector2(0, -6), new Vector2(1000, 44), new Vector2(0.5f, 1f));
+        return panel;
+    }
+
+    private static void RowLabel(Transform parent, string name, string text, float y) =>
+        UiObjects.Label(parent, name, text, 28, Palette.EmberLight, TextAnchor.MiddleLeft, FontStyle.Bold)
+            .At(Vector2.Zero, new Vector2(80, y), new Vector2(600, 40), Vector2.Zero);
+
+    /// <summary>One option of a row: child 0 is its selection marker, shown while it is chosen.</summary>
+    private static GameObject Choice(Transform parent, string name, string label, Action onClick, int slot, float y, int perRow)
+    {
+        const float rowWidth = 1000f;
+        var width = (rowWidth - 30f * (perRow - 1)) / perRow;
+        var b = Ui.Button(parent, name, "", 10, Palette.Slate, Color.clear, onClick, 16)
+            .At(Vector2.Zero, new Vector2(80 + slot * (width + 30), y), new Vector2(width, 100), Vector2.Zero);
+        var marker = UiObjects.Panel(b.transform, name + "Marker", Palette.Ember.WithAlpha(0.22f), 16).Fill();
+        marker.outlineColor = Palette.Ember;
+        marker.outlineWidth = 4;
+        marker.raycastTarget = false;
+        marker.gameObject.SetActive(false);
+        UiObjects.Label(b.transform, name + "Label", label, 36, Palette.Bone, TextAnchor.MiddleCenter, FontStyle.Bold)
+            .rectTransform.Stretch();
+        return b.gameObject;
+    }
+
+    private static GameObject BuildRemoveAdsConfirm(Transform root, SettingsActions extras)
+    {
+        var panel = MenuWidgets.Modal(root, "RemoveAdsConfirm");
+        var card = MenuWidgets.Card(panel.transform, "RemoveAdsCard", new Vector2(820, 420));
+        MenuWidgets.Title(card.transform, "RemoveAdsTitle", "REMOVE ADS?", 44, 740, 54);
+        MenuWidgets.Body(card.transform, "RemoveAdsText", "Ads will be switched off on this device for good. Rewarded unlocks go with them.", 130, 700, 130);
+        MenuWidgets.Primary(card.transform, "RemoveAds", "REMOVE ADS", extras.RemoveAds)
+            .At(new Vector2(0.5f, 1f), new Vector2(-150, -40), new Vector2(280, 86), new Vector2(0.5f, 1f));
+        MenuWidgets.Secondary(card.transform, "Close:RemoveAdsConfirm", "CANCEL", () => panel.SetActive(false))
+            .At(new Vector2(0.5f, 1f), new Vector2(150, -40), new Vector2(280, 86), new Vector2(0.5f, 1f));
+        panel.SetActive(false);
+        return panel;
+    }
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Basalt.Engine;
+
+namespace BasaltStrike.Scenes;
+
+/// <summary>The menu's recurring pieces: cards, the three button kinds, icons drawn from shapes.</summary>
+public static class MenuWidgets
+{
+    public static readonly Color Shade = new(0.02f, 0.03f, 0.05f, 0.72f);
+    public static readonly Color CardFill = Palette.Basalt.WithAlpha(0.97f);
+    public static readonly Color Gold = Color.Hex(0xF4C247);
+    public static readonly Color Go = Color.Hex(0x4FB36A);
+    public static readonly Color Danger = Color.Hex(0xD8453B);
+
+    /// <summary>A full-screen panel that stops the pointer, dimming what is behind it.</summary>
+    public static GameObject Modal(Transform parent, string name, Color? shade = null)
+    {
+        var panel = UiObjects.Panel(parent, name, shade ?? Shade).Fill();
+        return panel.gameObject;
+    }
+
+    public static Image Card(Transform parent, string name, Vector2 size, Vector2? position = null, Vector2? anchor = null)
+    {
+        var a = anchor ?? new Vector2(0.5f, 0.5f);
+        var card = UiObjects.Panel(parent, name, CardFill, 24).At(a, position ?? Vector2.Zero, size, a);
+        card.outlineColor = Palette.Ember.WithAlpha(0.5f);
+        card.outlineWidth = 3;
+        return card;
+    }
+
+    public static Text Title(Transform parent, string name, string text, float y, float width, int size = 56)
+    {
+        var t = UiObjects.Label(parent, name, text, size, Palette.Bone, TextAnchor.MiddleCenter, FontStyle.Bold)
+            .At(new Vector2(0.5f, 0f), new Vector2(0, y), new Vector2(width, size * 1.4f), new Vector2(0.5f, 0f));
+        t.shadowColor = new Color(0, 0, 0, 0.5f);
+        return t;
+    }
+
+    public static Text Body(Transform parent, string name, string text, float y, float width, float height, int size = 34)
+    {
+        return UiObjects.Label(parent, name, text, size, Palette.Mist, TextAnchor.UpperCenter)
+            .At(new Vector2(0.5f, 0f), new Vector2(0, y), new Vector2(width, height), new Vector2(0.5f, 0f));
+    }
+
+    /// <summary>The main call to action of a panel.</summary>
+    public static Button Primary(Transform parent, string name, string label, Action onClick, int fontSize = 40) =>
+        Ui.Button(parent, name, label, fontSize, Palette.Ember, Color.white, onClick, 18);
+
+    public static Button Secondary(Transform parent, string name, string label, Action onClick, int fontSize = 36)
+    {
+        var b = Ui.Button(parent, name, label, fontSize, Palette.Slate, Palette.Bone, onClick, 18);
+        var face = b.GetComponent<Image>()!;
+        face.outlineColor = Palette.Steel.WithAlpha(0.45f);
+        face.outlineWidth = 2;
+        return b;
+    }
+
+    /// <summary>A round close or back control in a corner.</summary>
+    public static Button Close(Transform parent, string name, Action onClick, string glyph = "X")
+    {
+        var b = Ui.Button(parent, name, glyph, 40, Palette.Slate, Palette.Bone, onClick, 40);
+        var face = b.GetComponent<Image>()!;
+        face.outlineColor = Palette.Steel.WithAlpha(0.5f);
+        face.outlineWidth = 2;
+        return b;
+    }
+
+    /// <summary>A back arrow with its word, top-left of a full-screen panel.</summary>
+    public static Button Back(Transform parent, string name, Action onClick)
+    {
+        var b = Secondary(parent, name, "<  BACK", onClick, 34)
+            .At(new Vector2(0f, 0f), new Vector2(60, 50), new Vector2(230, 84), Vector2.Zero);
+        return b;
+    }
+
+    /// <summary>A coin: a gold disc with a darker rim and a bright mark.</summary>
+    public static GameObject Coin(Transform parent, string name, float size)
+    {
+        var rim = UiObjects.Panel(parent, name, Color.Hex(0xB8871F), size / 2f);
+        rim.raycastTarget = false;
+        var face = UiObjects.Panel(rim.transform, name + "Face", Gold, size * 0.38f).Fill(size * 0.12f);
+        face.raycastTarget = false;
+        UiObjects.Label(rim.transform, name + "Mark", "$", (int)(size * 0.55f), Color.Hex(0x7A5410), TextAnchor.MiddleCenter, FontStyle.Bold)
+            .rectTransform.Stretch();
+        return rim.gameObject;
+    }
+
+    /// <summary>A med-kit: a white case with a red cross.</summary>
+    public static GameObject MedKit(Transform parent, string name, float size)
+    {
+        var box = UiObjects.Panel(parent, name, Palette.Bone, size * 0.18f);
+        box.raycastTarget = false;
+        Bar(box.transform, name + "CrossH", Danger, new Vector2(size * 0.62f, size * 0.2f));
+        Bar(box.transform, name + "CrossV", Danger, new Vector2(size * 0.2f, size * 0.62f));
+        return box.gameObject;
+    }
+
+    /// <summary>A grenade: an olive body, a lever and a ring.</summary>
+    public static GameObject Grenade(Transform parent, string name, float size)
+    {
+        var root = GameObject.CreateUI(name, parent);
+        var body = UiObjects.Panel(root.transform, name + "Body", Color.Hex(0x5E6B3C), size * 0.36f)
+            .At(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(size * 0.72f, size * 0.78f), new Vector2(0.5f, 1f));
+        body.raycastTarget = false;
+        for (var i = 0; i < 2; i++)
+            UiObjects.Panel(body.transform, name + "Band" + i, Color.Hex(0x414B29), 2)
+                .At(new Vector2(0.5f, 0f), new Vector2(0, size * (0.26f + 0.2f * i)), new Vector2(size * 0.72f, size * 0.05f), new Vector2(0.5f, 0f))
+                .raycastTarget = false;
+        var cap = UiObjects.Panel(root.transform, name + "Cap", Palette.Steel, 4)
+            .At(new Vector2(0.5f, 0f), new Vector2(0, size * 0.04f), new Vector2(size * 0.34f, size * 0.2f), new Vector2(0.5f, 0f));
+        cap.raycastTarget = false;
+        var ring = UiObjects.Panel(root.transform, name + "Ring", Color.clear, size * 0.1f)
+            .At(new Vector2(0.5f, 0f), new Vector2(size * 0.24f, 0), new Vector2(size * 0.2f, size * 0.2f), new Vector2(0.5f, 0f));
+        ring.outlineColor = Palette.Steel;
+        ring.outlineWidth = Math.Max(2, size * 0.04f);
+        ring.raycastTarget = false;
+        return root;
+    }
+
+    /// <summary>A padlock: a shackle over a solid body with a keyhole.</summary>
+    public static GameObject Lock(Transform parent, string name, float size, Color color)
+    {
+        var root = GameObject.CreateUI(name, parent);
+        var shackle = UiObjects.Panel(root.transform, name + "Shackle", Color.clear, size * 0.24f)
+            .At(new Vector2(0.5f, 0.5f), new Vector2(0, -size * 0.2f), new Vector2(size * 0.5f, size * 0.6f));
+        shackle.outlineColor = color;
+        shackle.outlineWidth = Math.Max(3, size * 0.09f);
+        shackle.raycastTarget = false;
+        var body = UiObjects.Panel(root.transform, name + "Body", color, size * 0.1f)
+            .At(new Vector2(0.5f, 0.5f), new Vector2(0, size * 0.17f), new Vector2(size * 0.78f, size * 0.56f));
+        body.raycastTarget = false;
+        var hole = UiObjects.Panel(body.transform, name + "Keyhole", Palette.Night, size * 0.06f)
+            .At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.12f, size * 0.22f));
+        hole.raycastTarget = false;
+        return root;
+    }
+
+    /// <summary>A white picture tinted, letting the pointer through.</summary>
+    public static Image Icon(Transform parent, string name, Sprite sprite, Color tint, Vector2 size, Vector2? position = null)
+    {
+        return UiObjects.Picture(parent, name, sprite, tint).At(new Vector2(0.5f, 0.5f), position ?? Vector2.Zero, size);
+    }
+
+    /// <summary>A small rounded bar, for crosses and rules.</summary>
+    public static Image Bar(Transform parent, string name, Color color, Vector2 size, Vector2? position = null)
+    {
+        var bar = UiObjects.Panel(parent, name, color, Math.Min(size.X, size.Y) * 0.25f)
+            .At(new Vector2(0.5f, 0.5f), position ?? Vector2.Zero, size);
+        bar.raycastTarget = false;
+        return bar;
+    }
+
+    /// <summary>A horizontal gauge: a dark track and a filled bar on it.</summary>
+    public static Image Gauge(Transform parent, string name, Vector2 position, Vector2 size, Color fill)
+    {
+        var track = UiObjects.Panel(parent, name + "Track", Palette.Night.WithAlpha(0.85f), size.Y / 2f)
+            .At(Vector2.Zero, position, size, Vector2.Zero);
+        track.raycastTarget = false;
+        var bar = UiObjects.Panel(track.transform, name, fill, size.Y / 2f).Fill();
+        bar.type = ImageType.Filled;
+        bar.fillMethod = FillMethod.Horizontal;
+        bar.raycastTarget = false;
+        return bar;
+    }
+}
