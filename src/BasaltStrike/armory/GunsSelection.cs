@@ -52,17 +52,32 @@ public sealed class GunsSelection : Behaviour
 
     private static bool Ads => adsplugin.instance.IsLive();
 
+    private bool _started;
+
     protected override void Start()
     {
         LockBtn.SetActive(false);
         VideoBtn.SetActive(false);
-        // The display opens on the gun the player has selected, not always on the first one.
-        var shown = Math.Clamp(CheckGun, 0, Guns.Count - 1);
+        GunPriceTxt.text = FirstEquipedText;
+        ShowSelected();
+        _started = true;
+    }
+
+    // Back from the shop puts the earlier gun back into CheckGun: the display must follow it
+    // the next time the shop opens, or it would show (and sell) a gun that is not the selection.
+    protected override void OnEnable()
+    {
+        if (_started) ShowSelected();
+    }
+
+    /// <summary>Shows the selected gun: the display opens on it, not always on the first one.</summary>
+    private void ShowSelected()
+    {
+        var shown = Math.Clamp(CheckGun, 0, Math.Min(Guns.Count, GunInfo.Table.Count) - 1);
         ShowOnly(shown);
-        var gun = GunInfo.Table[Math.Clamp(shown, 0, GunInfo.Table.Count - 1)];
+        var gun = GunInfo.Table[shown];
         gunname.text = gun.Name;
         gundescription.text = gun.Description;
-        GunPriceTxt.text = FirstEquipedText;
         SetStats(gun);
         RefreshPrice();
     }

@@ -55,7 +55,7 @@ public sealed partial class MainMenuScene
     {
         const float rowWidth = 1000f;
         var width = (rowWidth - 30f * (perRow - 1)) / perRow;
-        var b = Ui.Button(parent, name, "", 10, Palette.Slate, Color.clear, onClick, 16)
+        var b = MenuWidgets.Plain(parent, name, Palette.Slate, onClick, 16)
             .At(Vector2.Zero, new Vector2(80 + slot * (width + 30), y), new Vector2(width, 100), Vector2.Zero);
         var marker = UiObjects.Panel(b.transform, name + "Marker", Palette.Ember.WithAlpha(0.22f), 16).Fill();
         marker.outlineColor = Palette.Ember;

@@ -90,14 +90,14 @@ public sealed partial class MainMenuScene
             })
             .At(Vector2.Zero, new Vector2(0, 600), new Vector2(340, 96), Vector2.Zero);
         // The buy control lies over the equip control: a locked gun cannot be equipped.
-        var buy = Ui.Button(card.transform, "BuyGun", "", 10, MenuWidgets.Gold, Color.clear, shop.BuyGun, 18)
+        var buy = MenuWidgets.Plain(card.transform, "BuyGun", MenuWidgets.Gold, shop.BuyGun, 18)
             .At(Vector2.Zero, new Vector2(0, 600), new Vector2(340, 96), Vector2.Zero);
         MenuWidgets.Lock(buy.transform, "BuyLock", 44, Palette.Night).rectTransform
             .Place(new Vector2(0f, 0.5f), new Vector2(34, 0), new Vector2(44, 44), new Vector2(0f, 0.5f));
         UiObjects.Label(buy.transform, "BuyLabel", "BUY", 40, Palette.Night, TextAnchor.MiddleCenter, FontStyle.Bold)
             .At(new Vector2(0f, 0.5f), new Vector2(90, 0), new Vector2(220, 60), new Vector2(0f, 0.5f));
         shop.LockBtn = buy.gameObject;
-        var video = Ui.Button(card.transform, "EarnedReward", "", 10, Palette.Slate, Color.clear, () =>
+        var video = MenuWidgets.Plain(card.transform, "EarnedReward", Palette.Slate, () =>
             {
                 menu.ButtonEvent("Gun_Video_Unlock");
                 shop.EarnedReward();

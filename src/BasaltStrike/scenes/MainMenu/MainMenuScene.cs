@@ -15,7 +15,7 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition
 {
     public const string SceneName = "MainMenu";
 
-    private sealed record Content(Mesh Soldier, Mesh Stage, Mesh Pedestal, Mesh[] Guns, StartArt Art, MenuArt Icons);
+    private sealed record Content(Mesh Soldier, Mesh Stage, Mesh Pedestal, StartArt Art, MenuArt Icons);
 
     public override string Name => SceneName;
 
@@ -24,17 +24,13 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition
         var soldier = SoldierModel.Build();
         reportProgress(0.3f);
         var stage = SoldierModel.Stage();
-        var guns = new Mesh[GunInfo.Table.Count];
-        for (var i = 0; i < guns.Length; i++)
-        {
-            guns[i] = ShopGuns.Model(i);
-            reportProgress(0.4f + 0.05f * i);
-        }
+        ShopGuns.Warm();
+        reportProgress(0.8f);
         var pedestal = Pedestal();
         var art = StartArt.Shared;
         var icons = MenuArt.Shared;
         reportProgress(1f);
-        return new Content(soldier, stage, pedestal, guns, art, icons);
+        return new Content(soldier, stage, pedestal, art, icons);
     }
 
     public override void Build(object? prepared)
@@ -83,9 +79,29 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition
         cover.SetActive(false);
         menu.LoadingMenu = cover;
 
+        var shop = p.Shop.GetComponent<GunsSelection>()!;
+        shop.MainPanel = p.Main;
+        shop.LoadingPanel = p.AdOverlay;
+
         var nav = canvas.AddComponent<MenuNavigation>();
         nav.canvas = canvas.GetComponent<Canvas>()!;
         nav.swallowWhile = [p.Cover, p.Loading, p.AdOverlay];
+        // What Escape closes, topmost first, and the button it presses to do so.
+        (string Panel, string Button)[] chain =
+        [
+            ("RemoveAdsConfirm", "Close:RemoveAdsConfirm"), ("IAPPanel", "Close:IAPPanel"), ("buynotify", "buynotifyok"),
+            ("BuyNotify", "Close:BuyNotify"), ("Lowcahnotify", "Close:Lowcahnotify"), ("grenade", "Close:grenade"),
+            ("PrivacyPolicy", "Close:PrivacyPolicy"), ("ExitPanel", "NoExit"), ("SettingPanel", "Close:SettingPanel"),
+            ("GunViewOff", "GunViewOff"), ("GunPanel", "BackFromGuns"),
+            ("LevelPanel1", "Close:LevelPanel1"), ("LevelPanel2", "Close:LevelPanel2"), ("MainMenu", "OnExit"),
+        ];
+        foreach (var (panelName, buttonName) in chain)
+        {
+            var panel = Descendant(canvas.transform, panelName);
+            var button = Descendant(canvas.transform, buttonName)?.GetComponent<Button>();
+            if (panel is null || button is null) throw new InvalidOperationException($"menu layout has no {panelName} / {buttonName}");
+            nav.backChain.Add((panel, button));
+        }
 
         // Saved in their closed state; the start-up and the buttons open them.
         foreach (var panel in new[] { p.Main, p.Level1, p.Level2, p.Shop, p.Settings, p.Store, p.BuyNotify, p.LowCash, p.Exit, p.Privacy, p.Loading, p.AdOverlay })
@@ -100,7 +116,6 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition
     {
         public GameObject Main = null!, Level1 = null!, Level2 = null!, Shop = null!, Settings = null!, Store = null!;
         public GameObject BuyNotify = null!, LowCash = null!, Exit = null!, Privacy = null!, Loading = null!, Cover = null!, AdOverlay = null!;
-
     }
 
     private sealed record World(GameObject Soldier, GameObject GunsParent, GameObject GunStand);
@@ -145,14 +160,7 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition
         standRoot.AddComponent<MeshRenderer>().mesh = content.Pedestal;
         var guns = new GameObject("GunsParent");
         guns.transform.position = new Vector3(-1.25f, 1.12f, 2.2f);
-        for (var i = 0; i < content.Guns.Length; i++)
-        {
-            var g = new GameObject(GunInfo.Table[i].Name);
-            g.transform.SetParent(guns.transform);
-            g.transform.localPosition = Vector3.Zero;
-            g.AddComponent<MeshRenderer>().mesh = content.Guns[i];
-            g.AddComponent<RotateGun>().posy = 24f;
-        }
+        for (var i = 0; i < GunInfo.Table.Count; i++) ShopGuns.Build(i, guns.transform);
         standRoot.SetActive(false);
         return new World(soldier, guns, standRoot);
     }
@@ -269,7 +277,7 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition
 
     private static Button FrontButton(Transform parent, MenuManager menu, int front, Content content)
     {
-        var b = Ui.Button(parent, "LoadEnv:" + front, "", 10, front == 1 ? Color.Hex(0x3A2418) : Color.Hex(0x182636), Color.clear,
+        var b = MenuWidgets.Plain(parent, "LoadEnv:" + front, front == 1 ? Color.Hex(0x3A2418) : Color.Hex(0x182636),
             () => menu.LoadEnv(front == 1 ? 1 : 2), 18);
         var face = b.GetComponent<Image>()!;
         face.outlineColor = (front == 1 ? Palette.Ember : Palette.Link).WithAlpha(0.8f);
@@ -371,7 +379,7 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition
 
     private static Button LevelButton(Transform parent, MenuManager menu, Content content, int level, Color accent)
     {
-        var b = Ui.Button(parent, "LoadLevel:" + level, "", 10, Palette.Slate, Color.clear, () => menu.LoadLevel(level), 20);
+        var b = MenuWidgets.Plain(parent, "LoadLevel:" + level, Palette.Slate, () => menu.LoadLevel(level), 20);
         // Child 0: the marker of the mission to play next.
         var marker = UiObjects.Panel(b.transform, "Marker", Color.clear, 22).Fill(-8);
         marker.outlineColor = accent;
@@ -411,7 +419,7 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition
 
     private static Button VideoUnlock(Transform parent, MenuManager menu, Content content)
     {
-        var b = Ui.Button(parent, "EarnedReward", "", 10, MenuWidgets.Gold, Color.clear, () =>
+        var b = MenuWidgets.Plain(parent, "EarnedReward", MenuWidgets.Gold, () =>
         {
             menu.ButtonEvent("Level_Video_Unlock");
             menu.EarnedReward();

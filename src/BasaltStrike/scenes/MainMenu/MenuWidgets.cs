@@ -42,6 +42,15 @@ public static class MenuWidgets
             .At(new Vector2(0.5f, 0f), new Vector2(0, y), new Vector2(width, height), new Vector2(0.5f, 0f));
     }
 
+    /// <summary>A button with no label of its own: its content is laid out by the caller.</summary>
+    public static Button Plain(Transform parent, string name, Color fill, Action onClick, float radius = 18f)
+    {
+        var img = UiObjects.Panel(parent, name, fill, radius);
+        var b = img.gameObject.AddComponent<Button>();
+        b.onClick.AddPersistentListener(onClick);
+        return b;
+    }
+
     /// <summary>The main call to action of a panel.</summary>
     public static Button Primary(Transform parent, string name, string label, Action onClick, int fontSize = 40) =>
         Ui.Button(parent, name, label, fontSize, Palette.Ember, Color.white, onClick, 18);

@@ -1,0 +1,293 @@
+using Basalt.Engine;
+using Basalt.Platform.Ads;
+using Basalt.Platform.Analytics;
+using BasaltStrike.Armory;
+using BasaltStrike.Shell;
+
+namespace BasaltStrike.Tests.Menu;
+
+[Collection("Engine")]
+public sealed class MainMenuTests
+{
+    private static GameObject Level(int front, int i) => (front == 1 ? Find().Levels1 : Find().Levels2)[i];
+    private static GameObject Video(int front, int i) => (front == 1 ? Find().videoadbtns : Find().videoadbtns2)[i];
+    private static MenuManager Find() => MenuRig.Find("MenuManager").GetComponent<MenuManager>()!;
+
+    private static bool Playable(GameObject level) =>
+        level.GetComponent<Button>()!.interactable && !level.transform.GetChild(2).gameObject.activeSelf;
+
+    /// <summary>Which levels are playable, where the marker is and which video button shows, per front.</summary>
+    private static void AssertFront(int front, int playableUpTo, int? videoOn, int? doneBelow = null)
+    {
+        var done = doneBelow ?? playableUpTo;
+        for (var i = 0; i < 10; i++)
+        {
+            Assert.Equal(i <= playableUpTo, Playable(Level(front, i)));
+            Assert.Equal(i == playableUpTo, Level(front, i).transform.GetChild(0).gameObject.activeSelf);
+            Assert.Equal(i < done, Level(front, i).transform.GetChild(3).gameObject.activeSelf);
+            Assert.Equal(i == videoOn, Video(front, i).activeSelf);
+        }
+    }
+
+    [Fact]
+    public void A_fresh_install_grants_the_stock_and_opens_mission_one_of_each_front()
+    {
+        using var rig = new MenuRig();
+        rig.Ready();
+
+        Assert.Equal("5", MenuRig.TextOf("MediTxt"));
+        Assert.Equal("3", MenuRig.TextOf("grenadeTxt"));
+        Assert.Equal((5, 3, 1), (PlayerPrefs.GetInt("MediKit"), PlayerPrefs.GetInt("Grenade"), PlayerPrefs.GetInt("FirstTime")));
+        AssertFront(1, 0, 1);
+        AssertFront(2, 0, 1);
+        Assert.True(Level(1, 0).transform.GetChild(0).GetComponent<Scenes.MarkerPulse>()!.enabled);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void The_stock_is_granted_once_and_what_was_bought_is_kept()
+    {
+        using var rig = new MenuRig(prefs: new() { ["FirstTime"] = 1, ["MediKit"] = 0, ["Grenade"] = 7 });
+        rig.Ready();
+        Assert.Equal("0", MenuRig.TextOf("MediTxt"));
+        Assert.Equal("7", MenuRig.TextOf("grenadeTxt"));
+    }
+
+    [Theory]
+    [InlineData(5, 5, 5, 6)]
+    [InlineData(8, 8, 8, 9)]
+    [InlineData(9, 9, 9, null)]
+    [InlineData(12, 9, 9, null)]
+    public void Mission_buttons_follow_the_counter_of_each_front(int stored, int storedAfter, int playableUpTo, int? video)
+    {
+        using var rig = new MenuRig(prefs: new() { ["Unlocked"] = stored, ["Unlocked2"] = stored });
+        rig.Ready();
+        // Fought through: every mission below the stored counter (a counter past the end means all ten).
+        AssertFront(1, playableUpTo, video, stored);
+        AssertFront(2, playableUpTo, video, stored);
+        Assert.Equal(storedAfter, PlayerPrefs.GetInt("Unlocked"));
+        Assert.Equal(storedAfter, PlayerPrefs.GetInt("Unlocked2"));
+        Assert.Equal(stored, rig.Menu.mode1);
+    }
+
+    [Fact]
+    public void The_cover_stays_exactly_five_seconds_then_shows_the_soldier_and_the_main_panel()
+    {
+        using var rig = new MenuRig();
+        // The cover's routine starts on the menu's first frame; 300 frames later it is gone.
+        Assert.True(MenuRig.IsActive("LoadingCover"));
+        Assert.False(MenuRig.IsActive("MainMenu"));
+        rig.Step(299);
+        Assert.True(MenuRig.IsActive("LoadingCover"));
+        Assert.False(MenuRig.IsActive("Soldier"));
+        rig.Step(2);
+        Assert.False(MenuRig.IsActive("LoadingCover"));
+        Assert.True(MenuRig.IsActive("Soldier"));
+        Assert.True(MenuRig.IsActive("MainMenu"));
+    }
+
+    [Theory]
+    [InlineData(1, "LevelPanel1", "GamePlay")]
+    [InlineData(2, "LevelPanel2", "GamePlay2")]
+    public void A_front_and_a_mission_load_its_scene_behind_the_full_bar(int front, string panel, string scene)
+    {
+        using var rig = new MenuRig();
+        rig.Ready();
+        rig.Press("LoadEnv:" + front);
+        Assert.Equal(front, MenuManager.CheckEnv);
+        Assert.True(MenuRig.IsActive(panel));
+        Assert.True(MenuRig.IsActive("LoadingPanelAD"));
+        rig.StepSeconds(3.1f);
+        Assert.False(MenuRig.IsActive("LoadingPanelAD"));
+
+        rig.Press("LoadLevel:0");
+        Assert.True(MenuRig.IsActive("LoadingPanel"));
+        Assert.Equal(scene, rig.Menu.SceneName);
+        Assert.Equal(["Mode_1_Selected", "Selected_Level_1"], AnalyticsSdk.SentEvents);
+
+        // The scene is ready long before the bar; it waits until the bar reads 100%.
+        var seen = new List<string>();
+        var frames = rig.StepUntil(() =>
+        {
+            if (rig.ActiveScene == scene) return true;
+            seen.Add(MenuRig.TextOf("loadingText"));
+            return false;
+        }, 400, scene + " active");
+        Assert.InRange(frames, 200, 204);
+        Assert.Contains("50%", seen);
+        Assert.Equal("100%", seen[^1]);
+        Assert.DoesNotContain("100%", seen.Take(seen.Count - 2));
+    }
+
+    [Theory]
+    [InlineData("BuyMediKit", 999, false, 999)]
+    [InlineData("BuyMediKit", 1000, true, 0)]
+    [InlineData("BuyGrenade", 4999, false, 4999)]
+    [InlineData("BuyGrenade", 5000, true, 0)]
+    public void The_store_sells_only_what_the_cash_covers_and_closes_after_every_attempt(string button, int cash, bool sold, int cashAfter)
+    {
+        using var rig = new MenuRig(prefs: new() { ["cash"] = cash });
+        rig.Ready();
+        rig.Press("Open:grenade");
+        rig.Press(button);
+
+        var (key, text, before) = button == "BuyMediKit" ? ("MediKit", "MediTxt", 5) : ("Grenade", "grenadeTxt", 3);
+        var count = sold ? before + 1 : before;
+        Assert.Equal(cashAfter, PlayerPrefs.GetInt("cash"));
+        Assert.Equal(count, PlayerPrefs.GetInt(key));
+        Assert.Equal(count.ToString(), MenuRig.TextOf(text));
+        Assert.False(MenuRig.IsActive("grenade"));
+        Assert.Equal(sold, MenuRig.IsActive("BuyNotify"));
+        Assert.Equal(!sold, MenuRig.IsActive("Lowcahnotify"));
+
+        rig.Press(sold ? "Close:BuyNotify" : "Close:Lowcahnotify");
+        Assert.True(MenuRig.IsActive("MainMenu"));
+    }
+
+    [Theory]
+    [InlineData(1, 3, "Unlocked", 4, 5)]
+    [InlineData(2, 3, "Unlocked2", 4, 5)]
+    [InlineData(1, 9, "Unlocked", 9, null)]
+    public void A_rewarded_unlock_raises_only_the_chosen_front_and_moves_marker_and_offer_on(int front, int counter, string key, int after, int? video)
+    {
+        using var rig = new MenuRig(withAds: true, prefs: new() { ["Unlocked"] = counter, ["Unlocked2"] = counter });
+        rig.Ready();
+        rig.Press("LoadEnv:" + front);
+        rig.StepSeconds(3.1f);
+        rig.Menu.EarnedReward();
+        Assert.True(MenuRig.IsActive("LoadingPanelAD"));
+        Assert.Equal(1, rig.Ads.CountOf(AdFormat.Rewarded));
+        rig.StepSeconds(5.1f);
+        Assert.False(MenuRig.IsActive("LoadingPanelAD"));
+
+        // The reward comes back through the facade's event, to the menu's listener only.
+        rig.Facade!.OnwatchvideoAd.Invoke();
+        var other = key == "Unlocked" ? "Unlocked2" : "Unlocked";
+        Assert.Equal(after, PlayerPrefs.GetInt(key));
+        Assert.Equal(counter, PlayerPrefs.GetInt(other));
+        AssertFront(front, after, video, counter + 1);
+    }
+
+    [Fact]
+    public void Without_the_ads_front_a_video_unlock_shows_and_hides_the_overlay_and_unlocks_nothing()
+    {
+        using var rig = new MenuRig();
+        rig.Ready();
+        rig.Press("LoadEnv:1");
+        rig.StepSeconds(3.1f);
+        rig.Press("EarnedReward");
+        Assert.True(MenuRig.IsActive("LoadingPanelAD"));
+        rig.StepSeconds(5.1f);
+        Assert.False(MenuRig.IsActive("LoadingPanelAD"));
+        Assert.Equal(0, PlayerPrefs.GetInt("Unlocked"));
+    }
+
+    [Fact]
+    public void The_exit_dialog_asks_for_the_interstitial_at_two_seconds_and_shows_the_medium_rectangle_at_two_point_two()
+    {
+        using var rig = new MenuRig(withAds: true);
+        rig.Ads.Fill(AdFormat.MediumRectangle);
+        rig.Ready();
+        rig.Log.Clear();
+        rig.Press("OnExit");
+        Assert.True(MenuRig.IsActive("ExitPanel"));
+        Assert.False(MenuRig.IsActive("MainMenu"));
+
+        // Counted from the press's release frame: 2 s is 120 frames later, 2.2 s 132.
+        var interstitialAt = rig.StepUntil(() => rig.Lines().Contains("FAILED TO LOAD ADMOB AD"), 200, "interstitial asked for");
+        Assert.False(rig.Facade!.MediumRectangleView!.IsVisible);
+        var mediumAt = interstitialAt + rig.StepUntil(() => rig.Facade.MediumRectangleView.IsVisible, 100, "medium rectangle shown");
+        Assert.Equal((120, 132), (interstitialAt, mediumAt));
+        Assert.False(MenuRig.IsActive("LoadingPanelAD"));
+
+        rig.Press("NoExit");
+        Assert.False(rig.Facade.MediumRectangleView.IsVisible);
+        Assert.True(MenuRig.IsActive("MainMenu"));
+        Assert.False(rig.Services.QuitRequested);
+        rig.Press("OnExit");
+        rig.StepSeconds(2.5f);
+        rig.Press("Quit");
+        Assert.True(rig.Services.QuitRequested);
+    }
+
+    [Fact]
+    public void The_app_open_ad_is_tried_on_the_first_menu_of_a_run_only_and_the_banner_every_time()
+    {
+        using var rig = new MenuRig(withAds: true);
+        rig.Ready();
+        Assert.Equal(1, rig.Lines().Count(l => l == "adnotavailable"));
+        Assert.True(MenuManager.AppOPenAd);
+        rig.Ads.Fill(AdFormat.Banner);
+        SceneManager.LoadScene("MainMenu");
+        rig.Step(2);
+        rig.Ready();
+        Assert.Equal(1, rig.Lines().Count(l => l == "adnotavailable"));
+        Assert.True(rig.Facade!.bannerView!.IsVisible);
+    }
+
+    [Fact]
+    public void Leaving_the_armory_by_back_undoes_the_browsing_and_equip_keeps_it()
+    {
+        using var rig = new MenuRig(prefs: new() { ["AllGuns"] = 1 });
+        rig.Ready();
+        GunsSelection.CheckGun = 2;
+        rig.Press("Loadguns");
+        Assert.True(MenuRig.IsActive("GunPanel"));
+        Assert.False(MenuRig.IsActive("MainMenu"));
+        rig.Press("Next");
+        rig.Press("Next");
+        Assert.Equal(4, GunsSelection.CheckGun);
+        rig.Press("BackFromGuns");
+        Assert.Equal(2, GunsSelection.CheckGun);
+        Assert.True(MenuRig.IsActive("MainMenu"));
+        Assert.False(MenuRig.IsActive("GunsParent"));
+
+        rig.Press("Loadguns");
+        Assert.Equal("SCAR", MenuRig.TextOf("gunname"));
+        rig.Press("Next");
+        rig.Press("GunEquiped");
+        Assert.Equal(3, GunsSelection.CheckGun);
+        Assert.True(MenuRig.IsActive("MainMenu"));
+    }
+
+    [Fact]
+    public void Escape_closes_the_topmost_panel_and_on_the_main_panel_opens_the_exit_dialog()
+    {
+        using var rig = new MenuRig();
+        rig.Key(KeyCode.Escape); // under the cover: taken, nothing happens
+        Assert.False(MenuRig.IsActive("ExitPanel"));
+        rig.Ready();
+        rig.Press("Open:grenade");
+        rig.Press("BuyGrenade");
+        Assert.True(MenuRig.IsActive("Lowcahnotify"));
+        rig.Key(KeyCode.Escape);
+        Assert.False(MenuRig.IsActive("Lowcahnotify"));
+        rig.Press("LoadEnv:2");
+        rig.StepSeconds(3.1f);
+        rig.Key(KeyCode.Escape);
+        Assert.False(MenuRig.IsActive("LevelPanel2"));
+        Assert.True(MenuRig.IsActive("MainMenu"));
+        rig.Key(KeyCode.Escape);
+        Assert.True(MenuRig.IsActive("ExitPanel"));
+        Assert.True(BackKey.Pressed == false);
+    }
+
+    [Fact]
+    public void Keys_move_a_visible_focus_and_return_presses_the_focused_button()
+    {
+        using var rig = new MenuRig();
+        rig.Ready();
+        var nav = MenuRig.Find("MenuCanvas").GetComponent<Scenes.MenuNavigation>()!;
+        rig.Key(KeyCode.Tab);
+        Assert.NotNull(nav.Focused);
+        Assert.True(MenuRig.IsActive("FocusRing"));
+        // Down from the top of the column to the first front, then into it.
+        for (var i = 0; i < 6 && nav.Focused!.gameObject.name != "LoadEnv:1"; i++) rig.Key(KeyCode.DownArrow);
+        Assert.Equal("LoadEnv:1", nav.Focused!.gameObject.name);
+        rig.Key(KeyCode.DownArrow);
+        Assert.Equal("LoadEnv:2", nav.Focused!.gameObject.name);
+        rig.Key(KeyCode.Return);
+        Assert.True(MenuRig.IsActive("LevelPanel2"));
+        Assert.Equal(2, MenuManager.CheckEnv);
+    }
+}
