@@ -75,15 +75,15 @@ public sealed class MainMenuTests
     {
         using var rig = new MenuRig();
         // The cover's routine starts on the menu's first frame; 300 frames later it is gone.
-        Assert.True(MenuRig.IsActive("LoadingCover"));
-        Assert.False(MenuRig.IsActive("MainMenu"));
+        Assert.True(rig.IsActive("LoadingCover"));
+        Assert.False(rig.IsActive("MainMenu"));
         rig.Step(299);
-        Assert.True(MenuRig.IsActive("LoadingCover"));
-        Assert.False(MenuRig.IsActive("Soldier"));
+        Assert.True(rig.IsActive("LoadingCover"));
+        Assert.False(rig.IsActive("Soldier"));
         rig.Step(2);
-        Assert.False(MenuRig.IsActive("LoadingCover"));
-        Assert.True(MenuRig.IsActive("Soldier"));
-        Assert.True(MenuRig.IsActive("MainMenu"));
+        Assert.False(rig.IsActive("LoadingCover"));
+        Assert.True(rig.IsActive("Soldier"));
+        Assert.True(rig.IsActive("MainMenu"));
     }
 
     [Theory]
@@ -93,15 +93,15 @@ public sealed class MainMenuTests
     {
         using var rig = new MenuRig();
         rig.Ready();
-        rig.Press("LoadEnv:" + front);
+        rig.Click("LoadEnv:" + front);
         Assert.Equal(front, MenuManager.CheckEnv);
-        Assert.True(MenuRig.IsActive(panel));
-        Assert.True(MenuRig.IsActive("LoadingPanelAD"));
+        Assert.True(rig.IsActive(panel));
+        Assert.True(rig.IsActive("LoadingPanelAD"));
         rig.StepSeconds(3.1f);
-        Assert.False(MenuRig.IsActive("LoadingPanelAD"));
+        Assert.False(rig.IsActive("LoadingPanelAD"));
 
-        rig.Press("LoadLevel:0");
-        Assert.True(MenuRig.IsActive("LoadingPanel"));
+        rig.Click("LoadLevel:0");
+        Assert.True(rig.IsActive("LoadingPanel"));
         Assert.Equal(scene, rig.Menu.SceneName);
         Assert.Equal(["Mode_1_Selected", "Selected_Level_1"], AnalyticsSdk.SentEvents);
 
@@ -109,7 +109,7 @@ public sealed class MainMenuTests
         var seen = new List<string>();
         var frames = rig.StepUntil(() =>
         {
-            if (rig.ActiveScene == scene) return true;
+            if (MenuRig.ActiveScene == scene) return true;
             seen.Add(MenuRig.TextOf("loadingText"));
             return false;
         }, 400, scene + " active");
@@ -128,20 +128,20 @@ public sealed class MainMenuTests
     {
         using var rig = new MenuRig(prefs: new() { ["cash"] = cash });
         rig.Ready();
-        rig.Press("Open:grenade");
-        rig.Press(button);
+        rig.Click("Open:grenade");
+        rig.Click(button);
 
         var (key, text, before) = button == "BuyMediKit" ? ("MediKit", "MediTxt", 5) : ("Grenade", "grenadeTxt", 3);
         var count = sold ? before + 1 : before;
         Assert.Equal(cashAfter, PlayerPrefs.GetInt("cash"));
         Assert.Equal(count, PlayerPrefs.GetInt(key));
         Assert.Equal(count.ToString(), MenuRig.TextOf(text));
-        Assert.False(MenuRig.IsActive("grenade"));
-        Assert.Equal(sold, MenuRig.IsActive("BuyNotify"));
-        Assert.Equal(!sold, MenuRig.IsActive("Lowcahnotify"));
+        Assert.False(rig.IsActive("grenade"));
+        Assert.Equal(sold, rig.IsActive("BuyNotify"));
+        Assert.Equal(!sold, rig.IsActive("Lowcahnotify"));
 
-        rig.Press(sold ? "Close:BuyNotify" : "Close:Lowcahnotify");
-        Assert.True(MenuRig.IsActive("MainMenu"));
+        rig.Click(sold ? "Close:BuyNotify" : "Close:Lowcahnotify");
+        Assert.True(rig.IsActive("MainMenu"));
     }
 
     [Theory]
@@ -152,13 +152,13 @@ public sealed class MainMenuTests
     {
         using var rig = new MenuRig(withAds: true, prefs: new() { ["Unlocked"] = counter, ["Unlocked2"] = counter });
         rig.Ready();
-        rig.Press("LoadEnv:" + front);
+        rig.Click("LoadEnv:" + front);
         rig.StepSeconds(3.1f);
         rig.Menu.EarnedReward();
-        Assert.True(MenuRig.IsActive("LoadingPanelAD"));
+        Assert.True(rig.IsActive("LoadingPanelAD"));
         Assert.Equal(1, rig.Ads.CountOf(AdFormat.Rewarded));
         rig.StepSeconds(5.1f);
-        Assert.False(MenuRig.IsActive("LoadingPanelAD"));
+        Assert.False(rig.IsActive("LoadingPanelAD"));
 
         // The reward comes back through the facade's event, to the menu's listener only.
         rig.Facade!.OnwatchvideoAd.Invoke();
@@ -173,12 +173,12 @@ public sealed class MainMenuTests
     {
         using var rig = new MenuRig();
         rig.Ready();
-        rig.Press("LoadEnv:1");
+        rig.Click("LoadEnv:1");
         rig.StepSeconds(3.1f);
-        rig.Press("EarnedReward");
-        Assert.True(MenuRig.IsActive("LoadingPanelAD"));
+        rig.Click("EarnedReward");
+        Assert.True(rig.IsActive("LoadingPanelAD"));
         rig.StepSeconds(5.1f);
-        Assert.False(MenuRig.IsActive("LoadingPanelAD"));
+        Assert.False(rig.IsActive("LoadingPanelAD"));
         Assert.Equal(0, PlayerPrefs.GetInt("Unlocked"));
     }
 
@@ -188,25 +188,25 @@ public sealed class MainMenuTests
         using var rig = new MenuRig(withAds: true);
         rig.Ads.Fill(AdFormat.MediumRectangle);
         rig.Ready();
-        rig.Log.Clear();
-        rig.Press("OnExit");
-        Assert.True(MenuRig.IsActive("ExitPanel"));
-        Assert.False(MenuRig.IsActive("MainMenu"));
+        rig.Lines.Clear();
+        rig.Click("OnExit");
+        Assert.True(rig.IsActive("ExitPanel"));
+        Assert.False(rig.IsActive("MainMenu"));
 
         // Counted from the press's release frame: 2 s is 120 frames later, 2.2 s 132.
-        var interstitialAt = rig.StepUntil(() => rig.Lines().Contains("FAILED TO LOAD ADMOB AD"), 200, "interstitial asked for");
+        var interstitialAt = rig.StepUntil(() => rig.GameLines().Contains("FAILED TO LOAD ADMOB AD"), 200, "interstitial asked for");
         Assert.False(rig.Facade!.MediumRectangleView!.IsVisible);
         var mediumAt = interstitialAt + rig.StepUntil(() => rig.Facade.MediumRectangleView.IsVisible, 100, "medium rectangle shown");
         Assert.Equal((120, 132), (interstitialAt, mediumAt));
-        Assert.False(MenuRig.IsActive("LoadingPanelAD"));
+        Assert.False(rig.IsActive("LoadingPanelAD"));
 
-        rig.Press("NoExit");
+        rig.Click("NoExit");
         Assert.False(rig.Facade.MediumRectangleView.IsVisible);
-        Assert.True(MenuRig.IsActive("MainMenu"));
+        Assert.True(rig.IsActive("MainMenu"));
         Assert.False(rig.Services.QuitRequested);
-        rig.Press("OnExit");
+        rig.Click("OnExit");
         rig.StepSeconds(2.5f);
-        rig.Press("Quit");
+        rig.Click("Quit");
         Assert.True(rig.Services.QuitRequested);
     }
 
@@ -215,13 +215,13 @@ public sealed class MainMenuTests
     {
         using var rig = new MenuRig(withAds: true);
         rig.Ready();
-        Assert.Equal(1, rig.Lines().Count(l => l == "adnotavailable"));
+        Assert.Equal(1, rig.GameLines().Count(l => l == "adnotavailable"));
         Assert.True(MenuManager.AppOPenAd);
         rig.Ads.Fill(AdFormat.Banner);
         SceneManager.LoadScene("MainMenu");
         rig.Step(2);
         rig.Ready();
-        Assert.Equal(1, rig.Lines().Count(l => l == "adnotavailable"));
+        Assert.Equal(1, rig.GameLines().Count(l => l == "adnotavailable"));
         Assert.True(rig.Facade!.bannerView!.IsVisible);
     }
 
@@ -231,23 +231,23 @@ public sealed class MainMenuTests
         using var rig = new MenuRig(prefs: new() { ["AllGuns"] = 1 });
         rig.Ready();
         GunsSelection.CheckGun = 2;
-        rig.Press("Loadguns");
-        Assert.True(MenuRig.IsActive("GunPanel"));
-        Assert.False(MenuRig.IsActive("MainMenu"));
-        rig.Press("Next");
-        rig.Press("Next");
+        rig.Click("Loadguns");
+        Assert.True(rig.IsActive("GunPanel"));
+        Assert.False(rig.IsActive("MainMenu"));
+        rig.Click("Next");
+        rig.Click("Next");
         Assert.Equal(4, GunsSelection.CheckGun);
-        rig.Press("BackFromGuns");
+        rig.Click("BackFromGuns");
         Assert.Equal(2, GunsSelection.CheckGun);
-        Assert.True(MenuRig.IsActive("MainMenu"));
-        Assert.False(MenuRig.IsActive("GunsParent"));
+        Assert.True(rig.IsActive("MainMenu"));
+        Assert.False(rig.IsActive("GunsParent"));
 
-        rig.Press("Loadguns");
+        rig.Click("Loadguns");
         Assert.Equal("SCAR", MenuRig.TextOf("gunname"));
-        rig.Press("Next");
-        rig.Press("GunEquiped");
+        rig.Click("Next");
+        rig.Click("GunEquiped");
         Assert.Equal(3, GunsSelection.CheckGun);
-        Assert.True(MenuRig.IsActive("MainMenu"));
+        Assert.True(rig.IsActive("MainMenu"));
     }
 
     [Fact]
@@ -255,20 +255,20 @@ public sealed class MainMenuTests
     {
         using var rig = new MenuRig();
         rig.Key(KeyCode.Escape); // under the cover: taken, nothing happens
-        Assert.False(MenuRig.IsActive("ExitPanel"));
+        Assert.False(rig.IsActive("ExitPanel"));
         rig.Ready();
-        rig.Press("Open:grenade");
-        rig.Press("BuyGrenade");
-        Assert.True(MenuRig.IsActive("Lowcahnotify"));
+        rig.Click("Open:grenade");
+        rig.Click("BuyGrenade");
+        Assert.True(rig.IsActive("Lowcahnotify"));
         rig.Key(KeyCode.Escape);
-        Assert.False(MenuRig.IsActive("Lowcahnotify"));
-        rig.Press("LoadEnv:2");
+        Assert.False(rig.IsActive("Lowcahnotify"));
+        rig.Click("LoadEnv:2");
         rig.StepSeconds(3.1f);
         rig.Key(KeyCode.Escape);
-        Assert.False(MenuRig.IsActive("LevelPanel2"));
-        Assert.True(MenuRig.IsActive("MainMenu"));
+        Assert.False(rig.IsActive("LevelPanel2"));
+        Assert.True(rig.IsActive("MainMenu"));
         rig.Key(KeyCode.Escape);
-        Assert.True(MenuRig.IsActive("ExitPanel"));
+        Assert.True(rig.IsActive("ExitPanel"));
         Assert.True(BackKey.Pressed == false);
     }
 
@@ -280,14 +280,14 @@ public sealed class MainMenuTests
         var nav = MenuRig.Find("MenuCanvas").GetComponent<Scenes.MenuNavigation>()!;
         rig.Key(KeyCode.Tab);
         Assert.NotNull(nav.Focused);
-        Assert.True(MenuRig.IsActive("FocusRing"));
+        Assert.True(rig.IsActive("FocusRing"));
         // Down from the top of the column to the first front, then into it.
         for (var i = 0; i < 6 && nav.Focused!.gameObject.name != "LoadEnv:1"; i++) rig.Key(KeyCode.DownArrow);
         Assert.Equal("LoadEnv:1", nav.Focused!.gameObject.name);
         rig.Key(KeyCode.DownArrow);
         Assert.Equal("LoadEnv:2", nav.Focused!.gameObject.name);
         rig.Key(KeyCode.Return);
-        Assert.True(MenuRig.IsActive("LevelPanel2"));
+        Assert.True(rig.IsActive("LevelPanel2"));
         Assert.Equal(2, MenuManager.CheckEnv);
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Basalt.Engine;
 using Basalt.Platform.Ads;
 using Basalt.Platform.Ads.Testing;
@@ -7,31 +6,24 @@ using BasaltStrike.Ads;
 using BasaltStrike.Scenes;
 using BasaltStrike.Shell;
 using BasaltStrike.Tests.Ads;
-using BasaltStrike.Tests.TestSupport;
 
 namespace BasaltStrike.Tests.Menu;
 
 /// <summary>
-/// The main menu scene on its own: memory store seeded by the test, optionally the ads facade on
-/// the test double, analytics ready, a 1600x900 window. Frames of 1/60 s.
+/// The main menu scene on its own: a memory store seeded by the test, optionally the ads facade
+/// on the test double, analytics ready, a 1600x900 window, frames of 1/60 s.
 /// </summary>
-internal sealed class MenuRig : IDisposable
+internal sealed class MenuRig : EngineTestHost
 {
-    public const float FrameSeconds = 1f / 60f;
-
     public FakeAdsBackend Ads { get; } = new();
-    public MemoryLogSink Log { get; } = new();
     public RecordingPlatformServices Services { get; } = new();
     public adsplugin? Facade { get; }
 
-    public MenuRig(bool withAds = false, Dictionary<string, int>? prefs = null)
+    public MenuRig(bool withAds = false, Dictionary<string, int>? prefs = null, int width = 1600, int height = 900)
+        : base(screenWidth: width, screenHeight: height, fileStore: false)
     {
-        StaticState.Reset();
-        PlayerPrefs.Open(null);
         foreach (var (k, v) in prefs ?? []) PlayerPrefs.SetInt(k, v);
-        Screen.SetSize(1600, 900);
         Application.Services = Services;
-        Basalt.Engine.Log.AddSink(Log);
         MobileAds.Use(Ads);
         adsplugin.BuildIds = FacadeRig.Ids;
         AnalyticsSdk.Configure(null, DependencyStatus.Available, 0);
@@ -51,72 +43,26 @@ internal sealed class MenuRig : IDisposable
 
     public MenuManager Menu => Find("MenuManager").GetComponent<MenuManager>()!;
 
-    public string ActiveScene => SceneManager.GetActiveScene().name;
-
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++) Engine.Frame(default, FrameSeconds);
-    }
-
-    public void StepSeconds(float seconds) => Step((int)MathF.Round(seconds * 60f));
+    public static string ActiveScene => SceneManager.GetActiveScene().name;
 
     /// <summary>Past the five seconds of the loading cover: the main panel is up.</summary>
     public MenuRig Ready()
     {
-        StepUntil(() => IsActive("MainMenu"), 400, "main panel shown");
+        StepUntilActive("MainMenu", 400);
         return this;
-    }
-
-    public int StepUntil(Func<bool> condition, int maxFrames, string label)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return i;
-            Step();
-        }
-        if (condition()) return maxFrames;
-        throw new Xunit.Sdk.XunitException($"not reached within {maxFrames} frames: {label}");
     }
 
     public static GameObject Find(string name) =>
         GameObject.Find(name) ?? throw new Xunit.Sdk.XunitException($"no active object \"{name}\"");
 
-    public static bool IsActive(string name) => GameObject.Find(name) is not null;
-
-    /// <summary>Presses and releases the pointer over the named button; fails if something else would take the click.</summary>
-    public void Press(string name)
-    {
-        var go = Find(name);
-        var at = go.rectTransform.GetScreenRect().Pixels.Center;
-        var hit = EventSystem.Raycast(at);
-        Assert.True(hit is not null && ReferenceEquals(hit.gameObject.GetComponentInParent<Button>(), go.GetComponent<Button>()),
-            $"\"{name}\" is covered by {hit?.gameObject.name ?? "nothing"}");
-        Engine.Frame(Pointer(at, true), FrameSeconds);
-        Engine.Frame(Pointer(at, false), FrameSeconds);
-    }
-
-    public void Key(KeyCode key)
-    {
-        var down = new InputSnapshot();
-        down.SetKey(key, true);
-        Engine.Frame(down, FrameSeconds);
-        Engine.Frame(default, FrameSeconds);
-    }
-
-    public static InputSnapshot Pointer(Vector2 at, bool held, Vector2 delta = default)
-    {
-        var input = new InputSnapshot { PointerPresent = true, PointerPosition = at, PointerDelta = delta };
-        input.SetButton(MouseButton.Left, held);
-        return input;
-    }
-
     public static string TextOf(string name) => Find(name).GetComponent<Text>()!.text;
 
-    public List<string> Lines() => Log.Texts.Where(t => !t.StartsWith("[Ads]")).ToList();
+    /// <summary>What the facade and the menu logged, without the SDK's own trace.</summary>
+    public List<string> GameLines() => Lines.Texts.Where(t => !t.StartsWith("[Ads]")).ToList();
 
-    public void Dispose()
+    protected override void Release()
     {
-        Basalt.Engine.Log.RemoveSink(Log);
-        StaticState.Reset();
+        base.Release();
+        AnalyticsSdk.Shutdown();
     }
 }
