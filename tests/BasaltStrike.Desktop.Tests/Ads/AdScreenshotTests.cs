@@ -100,7 +100,11 @@ public sealed class AdScreenshotTests(ITestOutputHelper output)
         facade["mediumRectangleId"] = samples[0];
         facade["interstitialId"] = samples[2];
         facade["rewardedId"] = samples[4];
-        facade["appOpenId"] = samples[6];
+        // The menu tries an app-open ad when it first opens; one on screen would hold back the ad
+        // under test, so this run's app-open unit never fills.
+        const string NoFill = "ca-app-pub-3940256099942544/0000000001";
+        facade["appOpenId"] = NoFill;
+        root["ads"]!["network"]!["units"]![NoFill] = new JsonObject { ["fillRate"] = 0.0 };
         return root.ToJsonString();
     }
 }

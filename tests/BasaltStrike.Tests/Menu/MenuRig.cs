@@ -37,6 +37,8 @@ internal sealed class MenuRig : EngineTestHost
         {
             Links = new LinksConfig { Store = "https://store.example.com/game", PrivacyPolicy = "https://example.com/privacy" },
         }));
+        // As the headless host does: preparation never outruns the virtual clock by much.
+        SceneManager.PreparationDeadlineFrames = 30;
         SceneManager.LoadScene(MainMenuScene.SceneName);
         Step();
     }
