@@ -25,9 +25,7 @@ public sealed class PlatformServicesHub : IDisposable
             // A person reads the dialog before answering it.
             autoplay.AddRule(ConsentForm.AgreeButtonName, 50, 110);
             autoplay.AddRule(SplashScene.AcceptButtonName, 40, 90);
-            // In the menu: front 1, then its first mission.
-            autoplay.AddRule("LoadEnv:1", 40, 80);
-            autoplay.AddRule("LoadLevel:0", 40, 80);
+            MenuAutoplay.AddRules(autoplay);
             GameplayAutoplay.AddRules(autoplay);
         }
         Ads.AdsSetup.Configure(config, options, autoplay);
