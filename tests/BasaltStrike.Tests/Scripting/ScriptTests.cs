@@ -15,7 +15,7 @@ public sealed class ScriptTests
         wait-scene Splash
         click AcceptButton
         wait-scene MainMenu 30s
-        wait 30f
+        wait-for MenuTitle 10s
         dump {0}
         """;
 
@@ -129,7 +129,7 @@ public sealed class ScriptTests
         Assert.True(root.GetProperty("hostFrame").GetInt32() > 500);
         Assert.Equal(1, root.GetProperty("selections").GetProperty("MenuManager.CheckEnv").GetInt32());
         var title = root.GetProperty("ui").EnumerateArray().Single(e => e.GetProperty("name").GetString() == "MenuTitle");
-        Assert.Equal("MenuCanvas/MenuTitle", title.GetProperty("path").GetString());
+        Assert.Equal("MenuCanvas/MainMenu/MainColumn/MenuTitle", title.GetProperty("path").GetString());
         Assert.Equal("BASALT STRIKE", title.GetProperty("text").GetString());
         var rect = title.GetProperty("rect");
         Assert.InRange(rect.GetProperty("x").GetSingle() + rect.GetProperty("width").GetSingle(), 1, 1920);

@@ -108,7 +108,7 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition
             panel.SetActive(false);
         w.Soldier.SetActive(false);
         w.GunsParent.SetActive(false);
-        Ads.Tiered.TieredAdsPlacements.InMainMenu(menu, shop, p.AdOverlay, p.Main.transform);
+        Ads.Tiered.TieredAdsPlacements.InMainMenu(menu, shop, p.AdOverlay);
     }
 
     /// <summary>The panels, for the wiring that switches between them.</summary>
