@@ -15,6 +15,7 @@ public sealed class EngineFixture : Basalt.Testing.EngineTestHost
     {
         Probe.Journal = Journal;
         Probe.RecordFixedSteps = false;
+        MainLoop.ThreadChecks = true; // in every build configuration, not only debug ones
     }
 
     /// <summary>The test's log lines; undeclared error lines fail the test.</summary>

@@ -93,6 +93,7 @@ public sealed class SceneTests : IDisposable
         {
             _e.Step();
             Assert.Equal(0.9f, op.progress);
+            Assert.Equal(LoadState.Prepared, op.state);
             Assert.False(op.isDone);
             Assert.Equal("A", SceneManager.GetActiveScene().name);
         }
@@ -104,6 +105,8 @@ public sealed class SceneTests : IDisposable
 
         Assert.False(doneDuringFrame);
         Assert.True(op.isDone);
+        Assert.Equal(LoadState.Done, op.state);
+        Assert.False(op.preparationFailed);
         Assert.Equal(1f, op.progress);
         Assert.Equal(1, completed);
         Assert.Same(content, built);
@@ -136,6 +139,7 @@ public sealed class SceneTests : IDisposable
             seen.Add(op.progress);
         }
         Assert.All(seen, p => Assert.Equal(0.45f, p, 1e-6f));
+        Assert.Equal(LoadState.Preparing, op.state);
         Assert.False(op.isDone);
         Assert.Equal("A", SceneManager.GetActiveScene().name);
 
@@ -157,6 +161,7 @@ public sealed class SceneTests : IDisposable
         _e.StepUntil(() => op.isDone, "the load");
 
         Assert.Equal("B", SceneManager.GetActiveScene().name);
+        Assert.True(op.preparationFailed);
         Assert.Null(builtWith);
         Assert.Equal(["Preparing scene \"B\" failed: level data is bad"], _e.LogSink.Errors);
     }

@@ -6,16 +6,24 @@ namespace Basalt.Engine;
 /// A scripted component. The engine calls the lifecycle methods on the main loop:
 /// Awake once when first active, OnEnable/OnDisable on every change, Start once before
 /// the first Update, then FixedUpdate, Update and LateUpdate, and OnDestroy at the end.
+/// <see cref="Stage"/> says where it is; README.md, "Lifecycle", has the whole contract.
 /// </summary>
 public abstract class Behaviour : Component
 {
     private bool _enabled = true;
 
-    internal bool AwakeDone;
-    internal bool StartDone;
-    internal bool StartQueued;
-    internal bool IsRunning; // active in hierarchy, enabled and OnEnable delivered
     internal int Order;
+
+    /// <summary>The per-frame phases this behaviour's type defines; found once per type.</summary>
+    internal Phases Phases;
+
+    /// <summary>Where this behaviour is in its life.</summary>
+    public LifeStage Stage { get; internal set; }
+
+    /// <summary>OnEnable has come and OnDisable has not: enabled, active, Start pending or done.</summary>
+    internal bool IsRunning => Stage is LifeStage.Enabled or LifeStage.Running;
+
+    internal bool IsAwake => Stage is not (LifeStage.Created or LifeStage.Destroyed);
 
     public bool enabled
     {
@@ -23,8 +31,9 @@ public abstract class Behaviour : Component
         set
         {
             if (_enabled == value) return;
+            MainLoop.AssertMainThread("Behaviour.enabled");
             _enabled = value;
-            if (gameObject.activeInHierarchy && AwakeDone) World.EnabledChanged(this);
+            if (IsAwake && gameObject.activeInHierarchy) World.EnabledChanged(this);
         }
     }
 
@@ -40,12 +49,15 @@ public abstract class Behaviour : Component
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
 
-    /// <summary>Called by the ones that override it; marks which phases are worth visiting.</summary>
+    /// <summary>
+    /// False keeps a behaviour out of every per-frame phase even where its type overrides one.
+    /// Phases a type does not override are never visited anyway.
+    /// </summary>
     internal virtual bool WantsUpdate => true;
 
     /// <summary>
-    /// Starts a timed routine: it runs at once up to its first yield, then resumes in step 6 of
-    /// later frames. Yield null for one frame, a <see cref="WaitForSeconds"/> for game time.
+    /// Starts a timed routine: it runs at once up to its first yield, then resumes at step 10 of
+    /// later frames (README.md, "One frame"). Yield null for one frame, a <see cref="WaitForSeconds"/> for game time.
     /// </summary>
     public Routine StartCoroutine(IEnumerator routine) => Scheduler.Start(this, routine);
 

@@ -29,14 +29,18 @@ public static class Engine
     public static void RemoveFreezer(IGameFreezer f) => Freezers.Remove(f);
 
     /// <summary>
-    /// One host frame: input, tickers, then either a game frame (steps 2 to 7) or, while frozen,
-    /// only the overlay's pointer handling; then <paramref name="render"/>, then the end of frame.
+    /// One host frame, in the numbered steps of README.md, "One frame": input and tickers, then
+    /// either a game frame or, while frozen, only the overlay's pointer handling; then
+    /// <paramref name="render"/>, then the end of the frame.
     /// </summary>
     public static void Frame(in InputSnapshot input, float unscaledDeltaTime, Action? render = null)
     {
+        MainLoop.AssertMainThread("Engine.Frame");
+        // 1. The host frame and its input.
         HostFrameCount++;
-        unscaledDeltaTime = Math.Clamp(unscaledDeltaTime, 0f, 0.25f);
+        unscaledDeltaTime = float.IsFinite(unscaledDeltaTime) ? Math.Clamp(unscaledDeltaTime, 0f, 0.25f) : 0f;
         Input.Apply(input);
+        // 2. Host tickers: the platform stand-ins' clocks run on host time, frozen or not.
         for (var i = 0; i < Tickers.Count; i++) Tickers[i].HostTick(unscaledDeltaTime);
 
         if (IsGameFrozen)
@@ -47,28 +51,27 @@ public static class Engine
             return;
         }
 
-        Time.Advance(unscaledDeltaTime);
+        Time.Advance(unscaledDeltaTime);      // 3.
+        MainLoop.Drain();                     // 4.
+        SceneManager.PollAsyncLoads();        // 5.
+        World.RunStarts();                    // 6.
 
-        MainLoop.Drain();
-        SceneManager.PollAsyncLoads();
-        World.RunStarts();
-
-        _fixedAccumulator += Time.deltaTime;
+        _fixedAccumulator += Time.deltaTime;  // 7.
         while (_fixedAccumulator >= Time.FixedDeltaTime - Scheduler.DueTolerance)
         {
             _fixedAccumulator -= Time.FixedDeltaTime;
             World.RunFixedUpdates();
         }
 
-        EventSystem.Dispatch(overlayOnly: false);
-        World.RunUpdates();
-        Scheduler.RunDue();
-        World.RunLateUpdates();
+        EventSystem.Dispatch(overlayOnly: false); // 8.
+        World.RunUpdates();                       // 9.
+        Scheduler.RunDue();                       // 10.
+        World.RunLateUpdates();                   // 11.
 
-        render?.Invoke();
+        render?.Invoke();                         // 12.
 
-        World.RunDeferredDestroys();
-        SceneManager.ApplyPendingChange();
+        World.RunDeferredDestroys();              // 13.
+        SceneManager.ApplyPendingChange();        // 14.
     }
 
     /// <summary>

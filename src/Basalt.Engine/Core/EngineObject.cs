@@ -4,7 +4,7 @@ namespace Basalt.Engine;
 public abstract class EngineObject
 {
     /// <summary>Set once the end-of-frame destroy has run; the object is gone for good.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed { get; private set; }
 
     /// <summary>Destroy was asked for; it happens at the end of the frame.</summary>
     public bool IsDestroyPending { get; internal set; }
@@ -15,8 +15,16 @@ public abstract class EngineObject
     public static void Destroy(EngineObject? obj)
     {
         if (!obj.IsLive() || obj!.IsDestroyPending) return;
+        MainLoop.AssertMainThread("Destroy");
         obj.IsDestroyPending = true;
         World.QueueDestroy(obj);
+    }
+
+    /// <summary>The end of its life; a behaviour's and an object's stage say so too.</summary>
+    internal void MarkDestroyed()
+    {
+        IsDestroyed = true;
+        if (this is Behaviour b) b.Stage = LifeStage.Destroyed;
     }
 
     public override string ToString() => $"{GetType().Name} \"{name}\"";

@@ -8,13 +8,16 @@ public sealed class GameObject : EngineObject
     private string _name;
 
     internal bool SurvivesSceneLoads;
-    internal bool AwakeDone;
+
+    /// <summary>Where this object is in its life.</summary>
+    public ObjectStage Stage { get; internal set; }
 
     /// <summary>Creates an object with a 3D transform in the current scene.</summary>
     public GameObject(string name) : this(name, rect: false) { }
 
     public GameObject(string name, bool rect)
     {
+        MainLoop.AssertMainThread("new GameObject");
         _name = name;
         transform = rect ? new RectTransform() : new Transform();
         transform.AttachTo(this);
@@ -52,6 +55,7 @@ public sealed class GameObject : EngineObject
     public void SetActive(bool value)
     {
         if (_activeSelf == value || IsDestroyed) return;
+        MainLoop.AssertMainThread("GameObject.SetActive");
         var wasActive = activeInHierarchy;
         _activeSelf = value;
         var nowActive = activeInHierarchy;
@@ -60,6 +64,7 @@ public sealed class GameObject : EngineObject
 
     public T AddComponent<T>() where T : Component, new()
     {
+        MainLoop.AssertMainThread("GameObject.AddComponent");
         var c = new T();
         c.AttachTo(this);
         _components.Add(c);
@@ -108,7 +113,11 @@ public sealed class GameObject : EngineObject
     internal List<Component> Components => _components;
 
     /// <summary>Finds an active object by name, in every loaded scene and among the survivors.</summary>
-    public static GameObject? Find(string name) => World.FindActive(name);
+    public static GameObject? Find(string name)
+    {
+        MainLoop.AssertMainThread("GameObject.Find");
+        return World.FindActive(name);
+    }
 
     /// <summary>Marks a root object (and so its subtree) to survive scene loads.</summary>
     public static void DontDestroyOnLoad(EngineObject target)

@@ -29,6 +29,7 @@ internal static class Scheduler
 
     internal static Routine Start(Behaviour owner, IEnumerator body)
     {
+        MainLoop.AssertMainThread("StartCoroutine");
         var r = new Routine(owner, body);
         if (!owner.gameObject.activeInHierarchy)
         {
@@ -62,6 +63,7 @@ internal static class Scheduler
 
     internal static void Invoke(Behaviour owner, string name, float delay)
     {
+        MainLoop.AssertMainThread("Invoke");
         var method = Methods.GetOrAdd((owner.GetType(), name), static key => FindOperation(key.Item1, key.Item2));
         if (method is null)
         {
@@ -101,7 +103,7 @@ internal static class Scheduler
         return false;
     }
 
-    /// <summary>Step 6 of the frame: due delayed calls, then due routines in start order.</summary>
+    /// <summary>Step 10 of the frame (README.md, "One frame"): due delayed calls, then due routines in start order.</summary>
     internal static void RunDue()
     {
         var now = Time.timeAsDouble + DueTolerance;

@@ -36,6 +36,7 @@ public class Transform : Component
     public void SetParent(Transform? newParent)
     {
         if (ReferenceEquals(newParent, _parent)) return;
+        MainLoop.AssertMainThread("Transform.SetParent");
         for (var p = newParent; p is not null; p = p._parent)
             if (ReferenceEquals(p, this)) throw new InvalidOperationException("a transform cannot be its own ancestor");
         var wasActive = gameObject.activeInHierarchy;

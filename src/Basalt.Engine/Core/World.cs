@@ -2,12 +2,19 @@ namespace Basalt.Engine;
 
 /// <summary>
 /// Every object and behaviour alive in the process, in creation order, and the lifecycle
-/// bookkeeping around them. Main loop only.
+/// bookkeeping around them (README.md, "Lifecycle"). Main loop only.
 /// </summary>
 internal static class World
 {
     internal static readonly List<GameObject> Objects = [];
     internal static readonly List<Behaviour> Behaviours = [];
+
+    // One list per phase, holding only the behaviours whose type defines that phase, in creation
+    // order. A behaviour stays in them for its whole life; each visit checks that it is running.
+    internal static readonly List<Behaviour> FixedUpdaters = [];
+    internal static readonly List<Behaviour> Updaters = [];
+    internal static readonly List<Behaviour> LateUpdaters = [];
+
     private static readonly List<Behaviour> PendingStart = [];
     private static readonly List<EngineObject> DestroyQueue = [];
     private static readonly List<Behaviour> Scratch = [];
@@ -26,6 +33,10 @@ internal static class World
         if (c is not Behaviour b) return;
         b.Order = _nextOrder++;
         Behaviours.Add(b);
+        b.Phases = PhaseTable.Of(b);
+        if ((b.Phases & Phases.FixedUpdate) != 0) FixedUpdaters.Add(b);
+        if ((b.Phases & Phases.Update) != 0) Updaters.Add(b);
+        if ((b.Phases & Phases.LateUpdate) != 0) LateUpdaters.Add(b);
         if (!Building && b.gameObject.activeInHierarchy) Activate(b);
     }
 
@@ -44,27 +55,39 @@ internal static class World
 
     internal static void Activate(Behaviour b)
     {
-        if (!b.AwakeDone)
+        if (b.Stage == LifeStage.Created)
         {
-            b.AwakeDone = true;
-            b.gameObject.AwakeDone = true;
+            b.Stage = LifeStage.Awake;
+            b.gameObject.Stage = ObjectStage.Awake;
             Safe(b, static x => x.Awake(), "Awake");
             if (b.IsDestroyed || !b.gameObject.activeInHierarchy) return;
         }
-        if (!b.enabled || b.IsRunning) return;
-        b.IsRunning = true;
-        Safe(b, static x => x.OnEnable(), "OnEnable");
-        if (!b.StartDone && !b.StartQueued)
+        if (!b.enabled) return;
+        switch (b.Stage)
         {
-            b.StartQueued = true;
-            PendingStart.Add(b);
+            case LifeStage.Awake:
+                b.Stage = LifeStage.Enabled;
+                // A behaviour disabled and enabled again before its Start may be listed twice;
+                // the second entry finds it running and passes.
+                PendingStart.Add(b);
+                break;
+            case LifeStage.Disabled:
+                b.Stage = LifeStage.Running;
+                break;
+            default:
+                return; // already running, or destroyed
         }
+        Safe(b, static x => x.OnEnable(), "OnEnable");
     }
 
     internal static void Deactivate(Behaviour b)
     {
-        if (!b.IsRunning) return;
-        b.IsRunning = false;
+        switch (b.Stage)
+        {
+            case LifeStage.Enabled: b.Stage = LifeStage.Awake; break;
+            case LifeStage.Running: b.Stage = LifeStage.Disabled; break;
+            default: return;
+        }
         Safe(b, static x => x.OnDisable(), "OnDisable");
     }
 
@@ -100,7 +123,7 @@ internal static class World
         }
     }
 
-    /// <summary>Step 3: Start of everything that became active since the last frame.</summary>
+    /// <summary>Step 6 (README.md, "One frame"): Start of everything enabled since the last frame.</summary>
     internal static void RunStarts()
     {
         // Starts may enable more behaviours; those wait for the next frame.
@@ -108,44 +131,48 @@ internal static class World
         for (var i = 0; i < n; i++)
         {
             var b = PendingStart[i];
-            b.StartQueued = false;
-            if (b.StartDone || b.IsDestroyed || !b.IsRunning) continue;
-            b.StartDone = true;
+            // Disabled or destroyed before its turn: it is started when next enabled, or never.
+            if (b.Stage != LifeStage.Enabled) continue;
+            // Running from here on, so a Start that disables it delivers OnDisable as expected.
+            b.Stage = LifeStage.Running;
             Safe(b, static x => x.Start(), "Start");
         }
         PendingStart.RemoveRange(0, n);
     }
 
+    /// <summary>Step 7: one fixed step.</summary>
     internal static void RunFixedUpdates()
     {
-        for (var i = 0; i < Behaviours.Count; i++)
+        for (var i = 0; i < FixedUpdaters.Count; i++)
         {
-            var b = Behaviours[i];
-            if (b.StartDone && b.IsRunning) Safe(b, static x => x.FixedUpdate(), "FixedUpdate");
+            var b = FixedUpdaters[i];
+            if (b.Stage == LifeStage.Running) Safe(b, static x => x.FixedUpdate(), "FixedUpdate");
         }
     }
 
+    /// <summary>Step 9.</summary>
     internal static void RunUpdates()
     {
-        for (var i = 0; i < Behaviours.Count; i++)
+        for (var i = 0; i < Updaters.Count; i++)
         {
-            var b = Behaviours[i];
-            if (b.StartDone && b.IsRunning) Safe(b, static x => x.Update(), "Update");
+            var b = Updaters[i];
+            if (b.Stage == LifeStage.Running) Safe(b, static x => x.Update(), "Update");
         }
     }
 
+    /// <summary>Step 11.</summary>
     internal static void RunLateUpdates()
     {
-        for (var i = 0; i < Behaviours.Count; i++)
+        for (var i = 0; i < LateUpdaters.Count; i++)
         {
-            var b = Behaviours[i];
-            if (b.StartDone && b.IsRunning) Safe(b, static x => x.LateUpdate(), "LateUpdate");
+            var b = LateUpdaters[i];
+            if (b.Stage == LifeStage.Running) Safe(b, static x => x.LateUpdate(), "LateUpdate");
         }
     }
 
     internal static void QueueDestroy(EngineObject obj) => DestroyQueue.Add(obj);
 
-    /// <summary>Step 9a: the destroys asked for during the frame.</summary>
+    /// <summary>Step 13: the destroys asked for during the frame.</summary>
     internal static void RunDeferredDestroys()
     {
         // A destroy may ask for more destroys; keep going until none are left.
@@ -155,7 +182,7 @@ internal static class World
             {
                 case GameObject go: DestroyNow(go); break;
                 case Behaviour b: DestroyBehaviour(b); break;
-                case Component c: c.IsDestroyed = true; break;
+                case Component c: c.MarkDestroyed(); break;
             }
         }
         DestroyQueue.Clear();
@@ -178,8 +205,9 @@ internal static class World
 
     private static void MarkDestroyed(GameObject go)
     {
-        go.IsDestroyed = true;
-        foreach (var c in go.Components) c.IsDestroyed = true;
+        go.Stage = ObjectStage.Destroyed;
+        go.MarkDestroyed();
+        foreach (var c in go.Components) c.MarkDestroyed();
         foreach (var child in go.transform.Children) MarkDestroyed(child.gameObject);
     }
 
@@ -188,8 +216,8 @@ internal static class World
         if (b.IsDestroyed) return;
         Deactivate(b);
         // OnDestroy only reaches behaviours that were ever awake, as with objects never activated.
-        if (b.AwakeDone) Safe(b, static x => x.OnDestroy(), "OnDestroy");
-        b.IsDestroyed = true;
+        if (b.IsAwake) Safe(b, static x => x.OnDestroy(), "OnDestroy");
+        b.MarkDestroyed();
         Scheduler.CancelInvoke(b, null);
         Scheduler.StopAll(b);
         _behavioursRemoved = true;
@@ -201,6 +229,9 @@ internal static class World
         if (_behavioursRemoved)
         {
             Behaviours.RemoveAll(static b => b.IsDestroyed);
+            FixedUpdaters.RemoveAll(static b => b.IsDestroyed);
+            Updaters.RemoveAll(static b => b.IsDestroyed);
+            LateUpdaters.RemoveAll(static b => b.IsDestroyed);
             _behavioursRemoved = false;
         }
     }
@@ -236,10 +267,14 @@ internal static class World
     {
         Objects.Clear();
         Behaviours.Clear();
+        FixedUpdaters.Clear();
+        Updaters.Clear();
+        LateUpdaters.Clear();
         PendingStart.Clear();
         DestroyQueue.Clear();
         Scratch.Clear();
         _buildDepth = 0;
         _nextOrder = 0;
+        _behavioursRemoved = false;
     }
 }

@@ -25,6 +25,7 @@ public static class SceneManager
     /// <summary>Builds the first scene at once, before the first frame (host start-up).</summary>
     public static void Boot(int buildIndex = 0)
     {
+        MainLoop.AssertMainThread("SceneManager.Boot");
         if (Valid(buildIndex)) Activate(BuildOrder[buildIndex], buildIndex, prepared: null, op: null);
     }
 
@@ -37,6 +38,7 @@ public static class SceneManager
     /// <summary>Replaces the scene at the end of this frame; the caller's remaining steps still run.</summary>
     public static void LoadScene(int buildIndex)
     {
+        MainLoop.AssertMainThread("SceneManager.LoadScene");
         if (!Valid(buildIndex)) return;
         _pendingSync = (BuildOrder[buildIndex], buildIndex);
     }
@@ -49,23 +51,25 @@ public static class SceneManager
 
     public static AsyncOperation? LoadSceneAsync(int buildIndex)
     {
+        MainLoop.AssertMainThread("SceneManager.LoadSceneAsync");
         if (!Valid(buildIndex)) return null;
         var op = new AsyncOperation(BuildOrder[buildIndex], buildIndex);
         AsyncLoads.Add(op);
         op.Preparation = Task.Run(() =>
         {
+            object? prepared = null;
+            var failed = false;
             try
             {
-                op.Prepared = op.Scene.Prepare(p => op.WorkerProgress = Math.Clamp(p, 0f, 1f));
+                prepared = op.Scene.Prepare(p => op.WorkerProgress = Math.Clamp(p, 0f, 1f));
             }
             catch (Exception e)
             {
                 // Build prepares for itself when handed nothing, so the load still completes.
                 Log.Error($"Preparing scene \"{op.Scene.Name}\" failed: {e.Message}");
-                op.Prepared = null;
+                failed = true;
             }
-            op.WorkerProgress = 1f;
-            op.PreparedReady = true;
+            op.FinishPreparation(prepared, failed);
         });
         return op;
     }
@@ -77,18 +81,17 @@ public static class SceneManager
     /// </summary>
     public static int? PreparationDeadlineFrames { get; set; }
 
-    /// <summary>Start of the game frame: publish the workers' progress to the main loop.</summary>
+    /// <summary>Step 5 (README.md, "One frame"): publish the workers' progress to the main loop.</summary>
     internal static void PollAsyncLoads()
     {
         foreach (var op in AsyncLoads)
         {
-            if (op.isDone) continue;
-            if (!op.PreparedReady && ++op.FramesPending >= PreparationDeadlineFrames) op.Preparation?.Wait();
-            op.progress = op.PreparedReady ? 0.9f : Math.Min(0.9f, op.WorkerProgress * 0.9f);
+            if (op.state == LoadState.Preparing && ++op.FramesPending >= PreparationDeadlineFrames) op.Preparation?.Wait();
+            op.progress = op.state == LoadState.Prepared ? 0.9f : Math.Min(0.9f, op.WorkerProgress * 0.9f);
         }
     }
 
-    /// <summary>End of the frame: a synchronous load first, else an asynchronous one that may activate.</summary>
+    /// <summary>Step 14: a synchronous load first, else an asynchronous one that may activate.</summary>
     internal static void ApplyPendingChange()
     {
         if (_pendingSync is { } sync)
