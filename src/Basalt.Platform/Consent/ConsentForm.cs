@@ -84,7 +84,8 @@ public sealed class ConsentForm
         var canvas = root.AddComponent<Canvas>();
         canvas.sortingOrder = 1000;
         canvas.isSystemOverlay = true;
-        root.AddComponent<CanvasScaler>();
+        // The whole card fits on any window shape, 4:3 to 21:9.
+        root.AddComponent<CanvasScaler>().screenMatchMode = ScreenMatchMode.Expand;
         GameObject.DontDestroyOnLoad(root);
 
         var backdrop = GameObject.CreateUI("ConsentBackdrop", root.transform);
@@ -93,6 +94,8 @@ public sealed class ConsentForm
 
         var card = GameObject.CreateUI("ConsentCard", root.transform);
         card.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1120, 660));
+        // A quarter larger than drawn: the text stays at reading size down to the smallest window.
+        card.rectTransform.localScale = new Vector3(1.25f, 1.25f, 1f);
         var cardImage = card.AddComponent<Image>();
         cardImage.color = Color.Hex(0xF4F5F7);
         cardImage.cornerRadius = 26;

@@ -9,12 +9,31 @@ public static class Brand
     public const string Title = "BASALT STRIKE";
     public const string Tagline = "COMMANDO  OPERATIONS";
 
+    /// <summary>The block's size in layout units, before any scale.</summary>
+    public static readonly Vector2 Size = new(1200, 420);
+
     /// <summary>Builds the block centred at <paramref name="centerY"/> (layout units from the top).</summary>
     public static (GameObject Root, RectTransform Emblem, Image Glow) Build(Transform parent, string name, float centerY,
         Sprite emblem, Sprite glow)
     {
+        var block = Build(parent, name, emblem, glow);
+        block.Root.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, centerY), Size, new Vector2(0.5f, 0.5f));
+        return block;
+    }
+
+    /// <summary>Builds the block pinned at a named point of its parent, <paramref name="inY"/> units inward, at a scale.</summary>
+    public static (GameObject Root, RectTransform Emblem, Image Glow) Build(Transform parent, string name, Anchor at, float inY,
+        float scale, Sprite emblem, Sprite glow)
+    {
+        var block = Build(parent, name, emblem, glow);
+        var rt = block.Root.rectTransform.Pin(at, Size.X, Size.Y, inY: inY);
+        rt.localScale = new Vector3(scale, scale, 1f);
+        return block;
+    }
+
+    private static (GameObject Root, RectTransform Emblem, Image Glow) Build(Transform parent, string name, Sprite emblem, Sprite glow)
+    {
         var root = GameObject.CreateUI(name, parent);
-        root.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, centerY), new Vector2(1200, 420), new Vector2(0.5f, 0.5f));
 
         var glowImg = UiObjects.Picture(root.transform, name + "Glow", glow, Palette.Ember.WithAlpha(0.35f))
             .At(new Vector2(0.5f, 0f), new Vector2(0, 95), new Vector2(380, 380));

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Basalt.Engine;
 using BasaltStrike.Shell;
 
@@ -13,6 +12,12 @@ public sealed class SplashScene(GameConfig config) : SceneDefinition
 
     public override string Name => SceneName;
 
+    /// <summary>
+    /// The splash's column: the logo at its top, the privacy card or the loading circle under it.
+    /// 1200x830 units fit above the banner strip on every screen shape the window allows.
+    /// </summary>
+    private const float ColumnWidth = 1200, ColumnHeight = 830, LogoScale = 0.8f;
+
     public override void Build(object? prepared)
     {
         var art = StartArt.Shared;
@@ -22,8 +27,9 @@ public sealed class SplashScene(GameConfig config) : SceneDefinition
         var splash = new GameObject("Splash").AddComponent<Splash>();
         splash.privacyPolicyUrl = config.Links.PrivacyPolicy;
 
-        var logo = Brand.Build(canvas.transform, "Logo", 300, art.Emblem, art.Glow);
-        var effect = Brand.Build(canvas.transform, "Logoeffect", 300, art.Emblem, art.Glow);
+        var logoColumn = Column(canvas.transform, "LogoColumn");
+        var logo = Brand.Build(logoColumn, "Logo", Anchor.Top, 0, LogoScale, art.Emblem, art.Glow);
+        var effect = Brand.Build(logoColumn, "Logoeffect", Anchor.Top, 0, LogoScale, art.Emblem, art.Glow);
         var pulse = effect.Root.AddComponent<LogoPulse>();
         pulse.emblem = effect.Emblem;
         pulse.glow = effect.Glow;
@@ -38,22 +44,31 @@ public sealed class SplashScene(GameConfig config) : SceneDefinition
         splash.PrivacyPanel.SetActive(false);
     }
 
+    /// <summary>The column, centred in the part of the screen above the banner strip.</summary>
+    private static Transform Column(Transform parent, string name)
+    {
+        var safe = Ui.AboveBanner(parent, name + "Area");
+        var column = GameObject.CreateUI(name, safe.transform);
+        column.rectTransform.Pin(Anchor.Center, ColumnWidth, ColumnHeight);
+        return column.transform;
+    }
+
     private static GameObject BuildLoadingPanel(Transform parent, StartArt art, Splash splash)
     {
         var panel = Ui.Group(parent, "LoadingPanel");
-        var ringPos = new Vector2(0, -250);
-        UiObjects.Picture(panel.transform, "LoadingTrack", art.Ring, Color.white.WithAlpha(0.12f))
-            .At(new Vector2(0.5f, 1f), ringPos, new Vector2(200, 200), new Vector2(0.5f, 0.5f));
-        var circle = UiObjects.Picture(panel.transform, "LoadingCircle", art.Ring, Palette.Ember)
-            .At(new Vector2(0.5f, 1f), ringPos, new Vector2(200, 200), new Vector2(0.5f, 0.5f));
+        var column = Column(panel.transform, "LoadingColumn");
+        // Under the logo (420 x 0.8 = 336 units tall): the circle with its percentage, then the word.
+        const float ringTop = 400;
+        UiObjects.Picture(column, "LoadingTrack", art.Ring, Color.white.WithAlpha(0.12f)).Pin(Anchor.Top, 200, 200, inY: ringTop);
+        var circle = UiObjects.Picture(column, "LoadingCircle", art.Ring, Palette.Ember).Pin(Anchor.Top, 200, 200, inY: ringTop);
         circle.type = ImageType.Filled;
         circle.fillMethod = FillMethod.Radial360;
         circle.fillAmount = 0f;
-        var percent = UiObjects.Label(panel.transform, "LoadingPercentage", Splash.PercentText(0f), 28, Palette.Bone,
+        var percent = UiObjects.Label(column, "LoadingPercentage", Splash.PercentText(0f), 28, Palette.Bone,
                 TextAnchor.MiddleCenter, FontStyle.Bold)
-            .At(new Vector2(0.5f, 1f), ringPos, new Vector2(200, 80), new Vector2(0.5f, 0.5f));
-        UiObjects.Label(panel.transform, "LoadingLabel", "LOADING", 30, Palette.Mist, TextAnchor.MiddleCenter, FontStyle.Bold)
-            .At(new Vector2(0.5f, 1f), new Vector2(0, -105), new Vector2(400, 50), new Vector2(0.5f, 0.5f));
+            .Pin(Anchor.Top, 200, 80, inY: ringTop + 60);
+        UiObjects.Label(column, "LoadingLabel", "LOADING", 30, Palette.Mist, TextAnchor.MiddleCenter, FontStyle.Bold)
+            .Pin(Anchor.Top, 400, 50, inY: ringTop + 230);
         splash.LoadingCircle = circle;
         splash.LoadingPercentage = percent;
         return panel;
@@ -65,31 +80,31 @@ public sealed class SplashScene(GameConfig config) : SceneDefinition
         // The whole screen stops the pointer: nothing under the panel can be pressed.
         UiObjects.Panel(panel.transform, "PrivacyShade", new Color(0, 0, 0, 0.35f)).Fill();
 
-        var card = UiObjects.Panel(panel.transform, "PrivacyCard", Palette.Basalt.WithAlpha(0.96f), 22)
-            .At(new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(1180, 470), new Vector2(0.5f, 1f));
+        var column = Column(panel.transform, "PrivacyColumn");
+        var card = UiObjects.Panel(column, "PrivacyCard", Palette.Basalt.WithAlpha(0.96f), 22).Pin(Anchor.Bottom, 1180, 470);
         card.outlineColor = Palette.Ember.WithAlpha(0.55f);
         card.outlineWidth = 3;
 
         UiObjects.Label(card.transform, "PrivacyTitle", "PRIVACY & TERMS", 52, Palette.Bone, TextAnchor.MiddleLeft, FontStyle.Bold)
-            .At(new Vector2(0f, 0f), new Vector2(70, 40), new Vector2(1040, 70), Vector2.Zero);
+            .Pin(Anchor.TopLeft, 1040, 70, inX: 70, inY: 40);
         UiObjects.Panel(card.transform, "PrivacyRule", Palette.Ember, 2)
-            .At(new Vector2(0f, 0f), new Vector2(70, 118), new Vector2(120, 5), Vector2.Zero).raycastTarget = false;
+            .Pin(Anchor.TopLeft, 120, 5, inX: 70, inY: 118).raycastTarget = false;
         UiObjects.Label(card.transform, "PrivacyBody",
                 "Basalt Strike keeps your progress on this device and shows ads from our partners, who may " +
                 "use your device's identifiers to measure and personalise them. We also count which levels " +
                 "you play to make the game better. By pressing Accept you agree to our Privacy Policy and " +
                 "Terms of Use.",
                 36, Palette.Mist, TextAnchor.UpperLeft)
-            .At(new Vector2(0f, 0f), new Vector2(70, 150), new Vector2(1040, 190), Vector2.Zero);
+            .Pin(Anchor.TopLeft, 1040, 190, inX: 70, inY: 150);
 
         var policy = Ui.Button(card.transform, PolicyButtonName, "READ THE PRIVACY POLICY", 30, Color.clear, Palette.Link,
                 splash.PrivacyPolicy)
-            .At(new Vector2(0f, 1f), new Vector2(70, -44), new Vector2(420, 80), new Vector2(0f, 1f));
+            .Pin(Anchor.BottomLeft, 420, 80, inX: 70, inY: 44);
         policy.highlightedColor = Color.white;
         // A text link: it starts where the body text starts.
         policy.GetComponentInChildren<Text>()!.alignment = TextAnchor.MiddleLeft;
         Ui.Button(card.transform, AcceptButtonName, "ACCEPT", 40, Palette.Ember, Color.white, splash.Accept, 40)
-            .At(new Vector2(1f, 1f), new Vector2(-60, -40), new Vector2(340, 88), new Vector2(1f, 1f));
+            .Pin(Anchor.BottomRight, 340, 88, inX: 60, inY: 40);
         return panel;
     }
 }
