@@ -46,7 +46,10 @@ public sealed record CommandLine
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     throw new FormatException($"option {a} needs a value");
-                return args[++i];
+                var v = args[++i];
+                if (string.IsNullOrWhiteSpace(v)) throw new FormatException($"option {a} needs a value, not an empty one");
+                if (v.Contains('\0')) throw new FormatException($"option {a} has a value with a NUL character");
+                return v;
             }
             int Positive(int max)
             {

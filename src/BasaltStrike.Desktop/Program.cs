@@ -10,13 +10,12 @@ public static class Program
         var cl = CommandLine.Parse(args, out var error);
         if (cl is null)
         {
-            Console.Error.WriteLine($"BasaltStrike: {error}");
-            Console.Error.WriteLine(CommandLine.Usage);
+            Tell(Console.Error, $"BasaltStrike: {error}\n{CommandLine.Usage}");
             return 2;
         }
         if (cl.Help)
         {
-            Console.WriteLine(CommandLine.Usage);
+            Tell(Console.Out, CommandLine.Usage);
             return 0;
         }
 
@@ -37,9 +36,22 @@ public static class Program
             if (script is not null) session.Script = new ScriptRunner(script, windowed: !cl.Headless);
             return cl.Headless ? HeadlessHost.Run(session, services, cl.Frames) : RaylibHost.Run(session, services, cl);
         }
-        catch (IOException e)
+        catch (DataDirectoryException e)
         {
-            Console.Error.WriteLine($"BasaltStrike: cannot use the data directory {dataDir}: {e.Message}");
+            Tell(Console.Error, $"BasaltStrike: cannot use the data directory {e.Directory}: {e.Message}");
+            return 1;
+        }
+        catch (HostFault e)
+        {
+            Log.Error($"{e.Message}: {e.InnerException}");
+            Tell(Console.Error, $"BasaltStrike: {e.Message}: {e.InnerException?.GetType().Name}: {e.InnerException?.Message} (details in {Path.Combine(dataDir, "player.log")})");
+            return 1;
+        }
+        catch (Exception e)
+        {
+            // Not a fault of the data directory: say what it was, and keep the details in the log.
+            Log.Error($"Unexpected fault: {e}");
+            Tell(Console.Error, $"BasaltStrike: the game stopped on an unexpected fault: {e.GetType().Name}: {e.Message} (details in {Path.Combine(dataDir, "player.log")})");
             return 1;
         }
         finally
@@ -47,4 +59,14 @@ public static class Program
             Log.ClearSinks();
         }
     }
+
+    /// <summary>Writes to a console stream that may have been closed; nothing is lost but the line itself.</summary>
+    private static void Tell(TextWriter to, string text)
+    {
+        try { to.WriteLine(text); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+    }
 }
+
+/// <summary>A fault of one of the host's own stages (rendering, the window), named by what failed.</summary>
+public sealed class HostFault(string what, Exception inner) : Exception(what, inner);

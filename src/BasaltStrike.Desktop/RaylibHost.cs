@@ -43,6 +43,12 @@ public static unsafe class RaylibHost
         var renderer = new FrameRenderer(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
         var focused = true;
         var frame = 0;
+        // A drawing fault would repeat every frame: it ends the run, named as what it is.
+        void render()
+        {
+            try { renderer.Render(); }
+            catch (Exception e) { throw new HostFault($"rendering failed at host frame {frame}", e); }
+        }
         try
         {
             while (!Raylib.WindowShouldClose())
@@ -62,16 +68,16 @@ public static unsafe class RaylibHost
 
                 Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 Raylib.BeginDrawing();
-                session.Frame(input, Raylib.GetFrameTime(), renderer.Render);
+                session.Frame(input, Raylib.GetFrameTime(), render);
                 if (session.Script?.TakeScreenshotRequest() is { } scripted)
                 {
                     Rlgl.DrawRenderBatchActive();
-                    SaveScreenshot(scripted);
+                    TrySaveScreenshot(scripted);
                 }
                 if (last && cl.Screenshot is not null)
                 {
                     Rlgl.DrawRenderBatchActive();
-                    SaveScreenshot(cl.Screenshot);
+                    TrySaveScreenshot(cl.Screenshot);
                 }
                 Raylib.EndDrawing();
                 audio?.Update();
@@ -113,6 +119,16 @@ public static unsafe class RaylibHost
     {
         if (IsFullscreen() != on) Raylib.ToggleBorderlessWindowed();
         Screen.fullScreen = on;
+    }
+
+    /// <summary>A screenshot that cannot be saved is an error line, never the end of the game.</summary>
+    private static void TrySaveScreenshot(string path)
+    {
+        try { SaveScreenshot(path); }
+        catch (Exception e)
+        {
+            Log.Error($"Screenshot {path} could not be saved: {e.GetType().Name}: {e.Message}");
+        }
     }
 
     /// <summary>Saves what this frame drew (before it is shown) as a PNG at exactly the given path.</summary>

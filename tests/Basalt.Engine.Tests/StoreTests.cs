@@ -36,42 +36,84 @@ public sealed class StoreTests : IDisposable
         _e.AssertNoErrors();
     }
 
-    public static TheoryData<string, byte[]> CorruptFiles => new()
+    public static TheoryData<string, byte[], string> CorruptFiles => new()
     {
-        { "garbage", "this is not json at all"u8.ToArray() },
-        { "random bytes", Enumerable.Range(0, 512).Select(i => (byte)(i * 37 % 251)).ToArray() },
-        { "truncated", """{"Coins": 1300, "Lev"""u8.ToArray() },
-        { "unclosed", """{"Coins": 1300"""u8.ToArray() },
-        { "fraction", """{"Coins": 13.5}"""u8.ToArray() },
-        { "string value", """{"Coins": "1300"}"""u8.ToArray() },
-        { "nested", """{"Coins": {"v": 1}}"""u8.ToArray() },
-        { "too big for an int", """{"Coins": 99999999999}"""u8.ToArray() },
-        { "array", "[1, 2, 3]"u8.ToArray() },
-        { "empty", [] },
-        { "more after the object", """{"Coins": 1} {"Coins": 2}"""u8.ToArray() },
-        { "invalid UTF-8 key", [.. "{\""u8, 0xC3, 0x28, .. "\": 1}"u8] },
-        { "huge", [.. "{\"Coins\": 1"u8, .. Encoding.ASCII.GetBytes(new string(' ', 3 << 20)), .. "}"u8] },
+        // name, content, the keys that stay readable
+        { "garbage", "this is not json at all"u8.ToArray(), "" },
+        { "random bytes", Enumerable.Range(0, 512).Select(i => (byte)(i * 37 % 251)).ToArray(), "" },
+        { "truncated", """{"Coins": 1300, "Lev"""u8.ToArray(), "Coins=1300" },
+        { "unclosed", """{"Coins": 1300"""u8.ToArray(), "" }, // a number cut by the end may have been longer
+        { "fraction", """{"Coins": 13.5}"""u8.ToArray(), "" },
+        { "string value", """{"Coins": "1300"}"""u8.ToArray(), "" },
+        { "nested", """{"Coins": {"v": 1}}"""u8.ToArray(), "" },
+        { "too big for an int", """{"Coins": 99999999999}"""u8.ToArray(), "" },
+        { "one bad value among good ones", """{"Level": 4, "Coins": "lots", "Gun": 2}"""u8.ToArray(), "Gun=2,Level=4" },
+        { "null and array values", """{"Level": null, "Coins": [1], "Gun": 2}"""u8.ToArray(), "Gun=2" },
+        { "byte-order mark and a bad value", [0xEF, 0xBB, 0xBF, .. """{"Level": 4, "Coins": true}"""u8], "Level=4" },
+        { "array", "[1, 2, 3]"u8.ToArray(), "" },
+        { "empty", [], "" },
+        { "more after the object", """{"Coins": 1} {"Coins": 2}"""u8.ToArray(), "Coins=1" },
+        { "invalid UTF-8 key", [.. "{\""u8, 0xC3, 0x28, .. "\": 1}"u8], "" },
+        { "huge", [.. "{\"Coins\": 1"u8, .. Encoding.ASCII.GetBytes(new string(' ', 3 << 20)), .. "}"u8], "" },
     };
+
+    private static Dictionary<string, int> Keys(string list) =>
+        list.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(kv => kv.Split('='))
+            .ToDictionary(kv => kv[0], kv => int.Parse(kv[1]), StringComparer.Ordinal);
 
     [Theory]
     [MemberData(nameof(CorruptFiles))]
-    public void A_file_that_cannot_be_read_is_moved_aside_logged_once_and_the_store_starts_empty(string _, byte[] content)
+    public void A_damaged_file_keeps_its_readable_keys_is_kept_aside_whole_and_logged_once(string _, byte[] content, string readable)
     {
         File.WriteAllBytes(_e.PrefsPath, content);
 
         var ex = Record.Exception(() => PlayerPrefs.Open(_e.PrefsPath));
 
         Assert.Null(ex);
-        Assert.Empty(PlayerPrefs.Snapshot());
+        var kept = Keys(readable);
+        Assert.Equal(kept, PlayerPrefs.Snapshot());
         var error = Assert.Single(_e.LogSink.Errors);
         Assert.Contains(_e.PrefsPath, error);
-        Assert.False(File.Exists(_e.PrefsPath));
-        var aside = Assert.Single(Directory.GetFiles(_e.DataDir));
-        Assert.StartsWith(_e.PrefsPath + ".", aside);
+        var aside = Assert.Single(Directory.GetFiles(_e.DataDir, "prefs.json.corrupt-*"));
+        Assert.Contains(aside, error);
         Assert.Equal(content, File.ReadAllBytes(aside));
+        // What was readable is on disk again at once; with nothing readable there is no file yet.
+        Assert.Equal(kept.Count > 0, File.Exists(_e.PrefsPath));
+        if (kept.Count > 0) Assert.Equal(kept, new PrefsFile(_e.PrefsPath).Load());
 
         PlayerPrefs.SetInt("Coins", 1); // and the game carries on saving
-        Assert.Equal(new Dictionary<string, int> { ["Coins"] = 1 }, new PrefsFile(_e.PrefsPath).Load());
+        Assert.Equal(1, new PrefsFile(_e.PrefsPath).Load()["Coins"]);
+        Assert.Single(_e.LogSink.Errors);
+    }
+
+    [Fact]
+    public void A_dropped_value_is_named_in_the_error_line()
+    {
+        File.WriteAllText(_e.PrefsPath, """{"Level": 4, "Coins": "lots"}""");
+        PlayerPrefs.Open(_e.PrefsPath);
+        Assert.Contains("\"Coins\"", Assert.Single(_e.LogSink.Errors));
+        Assert.DoesNotContain("\"Level\"", _e.LogSink.Errors[0]);
+    }
+
+    [Fact]
+    public void A_byte_order_mark_alone_is_no_damage()
+    {
+        File.WriteAllBytes(_e.PrefsPath, [0xEF, 0xBB, 0xBF, .. """{"Coins": 5}"""u8]);
+        PlayerPrefs.Open(_e.PrefsPath);
+        Assert.Equal(5, PlayerPrefs.GetInt("Coins"));
+        _e.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Files_kept_aside_in_the_same_second_do_not_overwrite_each_other()
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            File.WriteAllText(_e.PrefsPath, $"damaged {i}");
+            PlayerPrefs.Open(_e.PrefsPath);
+        }
+        var asides = Directory.GetFiles(_e.DataDir, "prefs.json.corrupt-*");
+        Assert.Equal(["damaged 0", "damaged 1", "damaged 2"], asides.Select(File.ReadAllText).Order());
     }
 
     [Theory]
@@ -105,9 +147,9 @@ public sealed class StoreTests : IDisposable
     [Fact]
     public void A_write_that_fails_keeps_the_value_in_memory_and_logs_once()
     {
-        // A directory where the temporary file must go: the write cannot succeed, even as root.
-        Directory.CreateDirectory(_e.PrefsPath + ".tmp");
+        // A directory where the file must go: the rename cannot succeed, even as root.
         PlayerPrefs.Open(_e.PrefsPath);
+        Directory.CreateDirectory(_e.PrefsPath);
 
         PlayerPrefs.SetInt("Coins", 1);
         PlayerPrefs.SetInt("Coins", 2);

@@ -41,7 +41,13 @@ public static class Engine
         unscaledDeltaTime = float.IsFinite(unscaledDeltaTime) ? Math.Clamp(unscaledDeltaTime, 0f, 0.25f) : 0f;
         Input.Apply(input);
         // 2. Host tickers: the platform stand-ins' clocks run on host time, frozen or not.
-        for (var i = 0; i < Tickers.Count; i++) Tickers[i].HostTick(unscaledDeltaTime);
+        for (var i = 0; i < Tickers.Count; i++)
+        {
+            var ticker = Tickers[i];
+            // A failing ticker is reported like a failing behaviour; the frame and the other tickers go on.
+            try { ticker.HostTick(unscaledDeltaTime); }
+            catch (Exception e) { Log.Error($"Exception in host ticker {ticker.GetType().Name}: {e}"); }
+        }
 
         if (IsGameFrozen)
         {

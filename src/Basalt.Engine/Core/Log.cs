@@ -48,8 +48,9 @@ public static class Log
         {
             foreach (var sink in _sinks)
             {
+                // A full disk or a closed standard output must not take the game down with it.
                 try { sink.Write(line); }
-                catch (IOException) { /* a full disk must not take the game down with it */ }
+                catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException) { }
             }
         }
     }

@@ -13,82 +13,123 @@ public sealed class PrefsFile
     public const long MaxBytes = 1 << 20;
 
     private readonly string _path;
-    private readonly string _tempPath;
     private bool _writeFailedLogged;
 
     public PrefsFile(string path)
     {
         _path = Path.GetFullPath(path);
-        _tempPath = _path + ".tmp";
     }
 
     public string FilePath => _path;
 
-    /// <summary>Reads the file; a missing one is empty, an unreadable one is moved aside with an error line.</summary>
+    /// <summary>
+    /// Reads the file; a missing one is empty. A damaged one keeps what can be read of it: values
+    /// that are not integers are dropped, the whole file is kept aside, one error line names both,
+    /// and the readable keys are written back at once.
+    /// </summary>
     public Dictionary<string, int> Load()
     {
         // A temporary left by a crash mid-write is an unfinished write: the old file stands.
-        TryDelete(_tempPath);
-        if (!File.Exists(_path)) return new(StringComparer.Ordinal);
-        string? fault;
-        try
-        {
-            var info = new FileInfo(_path);
-            if (info.Length > MaxBytes) fault = $"the file is {info.Length} bytes, far larger than saved progress can be";
-            else if (TryParse(File.ReadAllBytes(_path), out var values, out fault)) return values;
-        }
-        catch (IOException e) { fault = e.Message; }
-        catch (UnauthorizedAccessException e) { fault = e.Message; }
+        SafeFiles.DeleteLeftoverTemps(_path);
+        var read = SafeFiles.ReadRegular(_path, MaxBytes);
+        if (read.Fault == SafeFiles.ReadFault.Missing) return new(StringComparer.Ordinal);
 
-        var aside = $"{_path}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        Dictionary<string, int> values;
+        List<string> dropped;
+        string? fault;
+        if (!read.Ok)
+        {
+            values = new(StringComparer.Ordinal);
+            dropped = [];
+            fault = read.Fault == SafeFiles.ReadFault.TooLarge ? "the file is far larger than saved progress can be" : read.Message;
+        }
+        else
+        {
+            Parse(read.Bytes, out values, out dropped, out fault);
+            if (fault is null && dropped.Count == 0) return values;
+        }
+
+        var what = Describe(dropped, fault);
+        var kept = values.Count == 0 ? "the game starts with empty progress"
+            : $"the {values.Count} readable key(s) are kept";
         try
         {
-            File.Move(_path, aside, overwrite: true);
-            Log.Error($"Saved progress {_path} could not be read ({fault}); it was moved to {aside} and the game starts with empty progress.");
+            var aside = SafeFiles.MoveAside(_path, "corrupt");
+            Log.Error($"Saved progress {_path} could not be read in full ({what}); the whole file was kept as {aside} and {kept}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Saved progress {_path} could not be read ({fault}) nor moved aside ({e.Message}); the game starts with empty progress.");
+            Log.Error($"Saved progress {_path} could not be read in full ({what}) nor moved aside ({e.Message}); {kept}.");
         }
-        return new(StringComparer.Ordinal);
+        if (values.Count > 0) Save(values);
+        return values;
     }
 
+    private static string Describe(List<string> dropped, string? fault)
+    {
+        var parts = new List<string>();
+        if (dropped.Count > 0)
+            parts.Add("dropped " + string.Join(", ", dropped.Select(k => $"\"{k}\"")) + (dropped.Count == 1 ? ", whose value is" : ", whose values are") + " not a 32-bit integer");
+        if (fault is not null) parts.Add(fault);
+        return string.Join("; ", parts);
+    }
+
+    /// <summary>Strict reading: true only when the whole file is a JSON object of integers.</summary>
     public static bool TryParse(ReadOnlySpan<byte> json, out Dictionary<string, int> values, out string? fault)
     {
+        Parse(json, out values, out var dropped, out fault);
+        if (fault is null && dropped.Count > 0) fault = $"the value of \"{dropped[0]}\" is not a 32-bit integer";
+        if (fault is null) return true;
         values = new(StringComparer.Ordinal);
+        return false;
+    }
+
+    /// <summary>
+    /// Lenient reading: every key whose value is an integer, in order, up to the first damage of the
+    /// structure (<paramref name="fault"/>); keys with other values are listed in <paramref name="dropped"/>.
+    /// A UTF-8 byte-order mark is allowed.
+    /// </summary>
+    public static void Parse(ReadOnlySpan<byte> json, out Dictionary<string, int> values, out List<string> dropped, out string? fault)
+    {
+        values = new(StringComparer.Ordinal);
+        dropped = [];
         fault = null;
+        if (json.StartsWith("\uFEFF"u8)) json = json[3..];
         try
         {
             var reader = new Utf8JsonReader(json, new JsonReaderOptions { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow });
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
             {
                 fault = "it is not a JSON object";
-                return false;
+                return;
             }
             while (reader.Read())
             {
                 if (reader.TokenType == JsonTokenType.EndObject)
                 {
-                    if (reader.Read()) { fault = "there is more after the object"; return false; }
-                    return true;
+                    if (reader.Read()) fault = "there is more after the object";
+                    return;
                 }
                 var key = reader.GetString()!;
                 reader.Read();
-                if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out var v))
+                if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var v))
                 {
-                    fault = $"the value of \"{key}\" is not a 32-bit integer";
-                    return false;
+                    values[key] = v;
+                    dropped.Remove(key);
                 }
-                values[key] = v;
+                else
+                {
+                    reader.Skip();
+                    values.Remove(key);
+                    if (!dropped.Contains(key)) dropped.Add(key);
+                }
             }
             fault = "the object is not closed";
-            return false;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             // The reader checks structure; a key in broken UTF-8 only shows when it is decoded.
             fault = e.Message;
-            return false;
         }
     }
 
@@ -98,17 +139,13 @@ public sealed class PrefsFile
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            using (var fs = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+            SafeFiles.ReplaceAtomically(_path, fs =>
             {
-                using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
-                {
-                    w.WriteStartObject();
-                    foreach (var key in values.Keys.Order(StringComparer.Ordinal)) w.WriteNumber(key, values[key]);
-                    w.WriteEndObject();
-                }
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(_tempPath, _path, overwrite: true);
+                using var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true });
+                w.WriteStartObject();
+                foreach (var key in values.Keys.Order(StringComparer.Ordinal)) w.WriteNumber(key, values[key]);
+                w.WriteEndObject();
+            });
             _writeFailedLogged = false;
             return true;
         }
@@ -121,11 +158,5 @@ public sealed class PrefsFile
             }
             return false;
         }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

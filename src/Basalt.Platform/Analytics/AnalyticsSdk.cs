@@ -65,7 +65,12 @@ public static class AnalyticsSdk
         var line = Line(DateTime.UtcNow, name);
         lock (FileGate)
         {
-            try { File.AppendAllText(_file, line); }
+            try
+            {
+                // Appended without following links: the events go to our file or nowhere.
+                using var fs = SafeFiles.OpenAppend(_file);
+                fs.Write(System.Text.Encoding.UTF8.GetBytes(line));
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Error($"Analytics event \"{name}\" could not be written to {_file}: {e.Message}");

@@ -10,16 +10,26 @@ namespace BasaltStrike.Shell;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    private readonly TextLogSink _fileLog;
+    private readonly DataDirectoryLock _dataLock;
+    private readonly TextLogSink _fileLog = null!;
     private readonly TextLogSink? _consoleLog;
 
+    /// <exception cref="DataDirectoryException">The data directory or its log cannot be used, or another game holds it.</exception>
     public GameSession(SessionOptions options, IPlatformServices services, bool logToConsole = true)
     {
         Options = options;
-        Directory.CreateDirectory(options.DataDirectory);
-        // A new process, whatever ran before in this one: the same reset every test goes through.
-        ProcessReset.ResetAll();
-        _fileLog = TextLogSink.ForFile(Path.Combine(options.DataDirectory, "player.log"));
+        _dataLock = DataDirectoryLock.Acquire(options.DataDirectory);
+        try
+        {
+            // A new process, whatever ran before in this one: the same reset every test goes through.
+            ProcessReset.ResetAll();
+            _fileLog = OpenLog(options.DataDirectory);
+        }
+        catch
+        {
+            _dataLock.Dispose();
+            throw;
+        }
         Log.AddSink(_fileLog);
         if (logToConsole)
         {
@@ -42,6 +52,16 @@ public sealed class GameSession : IDisposable
         SceneManager.sceneLoaded += s => Log.Info($"Scene \"{s.name}\" activated at frame {Engine.HostFrameCount}");
         SceneManager.SetBuildOrder(GameScenes.BuildOrder(Config));
         SceneManager.Boot(0);
+    }
+
+    private static TextLogSink OpenLog(string dataDirectory)
+    {
+        var path = Path.Combine(dataDirectory, "player.log");
+        try { return TextLogSink.ForFile(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DataDirectoryException(dataDirectory, $"its log {path} cannot be written ({e.Message})", e);
+        }
     }
 
     public SessionOptions Options { get; }
@@ -72,6 +92,7 @@ public sealed class GameSession : IDisposable
         Services.Dispose();
         Log.RemoveSink(_fileLog);
         _fileLog.Dispose();
+        _dataLock.Dispose();
         if (_consoleLog is not null) Log.RemoveSink(_consoleLog);
         AppStateEventNotifier.Reset();
     }
