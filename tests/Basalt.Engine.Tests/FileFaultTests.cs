@@ -97,6 +97,7 @@ public sealed class FileFaultTests : IDisposable
         File.CreateSymbolicLink(_e.PrefsPath + ".tmp", other);
         File.CreateSymbolicLink($"{_e.PrefsPath}.{Environment.ProcessId}-1.tmp", other);
         PlayerPrefs.Open(_e.PrefsPath);
+        _e.LogSink.ExpectError("could not be read in full"); // the link's target is no store: it is kept aside
 
         PlayerPrefs.SetInt("Coins", 9);
 

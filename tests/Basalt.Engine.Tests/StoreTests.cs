@@ -107,6 +107,7 @@ public sealed class StoreTests : IDisposable
     [Fact]
     public void Files_kept_aside_in_the_same_second_do_not_overwrite_each_other()
     {
+        _e.LogSink.ExpectError("could not be read in full");
         for (var i = 0; i < 3; i++)
         {
             File.WriteAllText(_e.PrefsPath, $"damaged {i}");
