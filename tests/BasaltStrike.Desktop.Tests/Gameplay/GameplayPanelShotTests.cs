@@ -19,7 +19,11 @@ namespace BasaltStrike.Desktop.Tests.Gameplay;
 [Collection("Engine")]
 public sealed class GameplayPanelShotTests(ITestOutputHelper output)
 {
-    private const int Enter = 3, Start = 40, Act = 60;
+    // Frames after the mission's scene was asked for: the briefing is left, then the hooks run.
+    private const int Start = 40, Act = 60;
+
+    /// <summary>"GamePlay" in the build order: after the consent scene, the splash and the menu.</summary>
+    private const int GameplayBuildIndex = 3;
 
     public static TheoryData<string, int> Shots => new()
     {
@@ -32,25 +36,37 @@ public sealed class GameplayPanelShotTests(ITestOutputHelper output)
 
     [WindowTheory]
     [MemberData(nameof(Shots))]
-    public void Gameplay_screen(string shot, int lastFrame)
+    public void Gameplay_screen(string shot, int shotAt)
     {
         var dir = TestProcess.NewDataDirectory("basalt-levelshot-");
         GameTestHost.WriteReturningPlayer(dir);
         var png = Path.Combine(Environment.GetEnvironmentVariable("BASALT_SHOTS") ?? dir, $"gameplay-{shot}.png");
         var config = Path.Combine(dir, "game.json");
         File.WriteAllText(config, QuietAdsConfig());
-        var cl = new CommandLine { DataDir = dir, ConfigPath = config, Frames = lastFrame, Screenshot = png };
+        var cl = new CommandLine { DataDir = dir, ConfigPath = config, Frames = shotAt, Screenshot = png };
+        // BASALT_SHOT_SIZE=WxH looks at the screens in another window shape.
+        if (Environment.GetEnvironmentVariable("BASALT_SHOT_SIZE")?.Split('x') is [var w, var h])
+            cl = cl with { Width = int.Parse(w), Height = int.Parse(h) };
         var services = new DesktopServices(headless: false);
         RectF? key = null;
         Color keyColour = default;
         using (var session = new GameSession(new SessionOptions(dir, config, false, false, Seed: GameTestHost.TestSeed), services, logToConsole: false))
         {
+            // Straight into the mission, as the menu's loading screen hands over to it, with the
+            // ads facade the start-up scene would have placed.
+            SceneManager.SetBuildOrder(GameScenes.BuildOrder(session.Config));
+            BasaltStrike.Ads.AdsSetup.CreateFacadeObject(session.Config);
+            PlayerPrefs.SetInt("MediKit", 2);
+            PlayerPrefs.SetInt("Grenade", 3);
+            MenuManager.CheckEnv = 1;
+            MenuManager.CheckLevel = 2;
+            SceneManager.Boot(GameplayBuildIndex);
             var options = new WindowOptions
             {
                 AfterFrame = frame =>
                 {
                     Drive(shot, frame);
-                    if (frame == lastFrame) (key, keyColour) = KeyOf(shot);
+                    if (frame == shotAt) (key, keyColour) = KeyOf(shot);
                 },
             };
             Assert.Equal(0, RaylibHost.Run(session, services, cl, options));
@@ -58,7 +74,7 @@ public sealed class GameplayPanelShotTests(ITestOutputHelper output)
         }
         output.WriteLine(png);
         Assert.True(File.Exists(png), png);
-        Assert.True(key is not null, $"the {shot} screen is not up at frame {lastFrame}");
+        Assert.True(key is not null, $"the {shot} screen is not up at frame {shotAt}");
         using var image = new ScreenImage(png);
         // The banner's mark is small and round: its edge pixels blend into the banner.
         image.AssertShows(key!.Value, keyColour, shot, minShare: shot == "kill-banner" ? 0.4f : 0.6f, tolerance: 0.1f);
@@ -66,14 +82,6 @@ public sealed class GameplayPanelShotTests(ITestOutputHelper output)
 
     private static void Drive(string shot, int frame)
     {
-        if (frame == Enter)
-        {
-            PlayerPrefs.SetInt("MediKit", 2);
-            PlayerPrefs.SetInt("Grenade", 3);
-            MenuManager.CheckEnv = 1;
-            MenuManager.CheckLevel = 2;
-            SceneManager.LoadScene(GamePlayScene.Front1);
-        }
         var gm = GameObject.Find("Gamemanager")?.GetComponent<Gamemanager>();
         if (gm is null || shot == "briefing") return;
         if (frame == Start) gm.OnDesStartClick();
@@ -128,10 +136,24 @@ public sealed class GameplayPanelShotTests(ITestOutputHelper output)
     private static string QuietAdsConfig()
     {
         var root = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "config", "game.json")))!;
-        var formats = root["ads"]!["network"]!["formats"]!;
-        formats["interstitial"]!["fillRate"] = 0.0;
-        formats["appOpen"]!["fillRate"] = 0.0;
+        var ads = root["ads"]!;
+        var network = ads["network"]!;
+        var formats = network["formats"]!;
+        foreach (var f in (string[])["interstitial", "appOpen", "rewardedInterstitial"]) formats[f]!["fillRate"] = 0.0;
         formats["mediumRectangle"]!["fillRate"] = 1.0;
+        // Units of full-screen formats may carry their own fill rate: those of both ads fronts.
+        var fullScreen = new List<string?>
+        {
+            ads["facade"]!["interstitialId"]?.GetValue<string>(), ads["facade"]!["appOpenId"]?.GetValue<string>(),
+            ads["tiered"]!["appOpenAdId"]?.GetValue<string>(),
+        };
+        var admob = ads["tiered"]!["googleAdmob"]!;
+        foreach (var group in (string[])["admobinterstitalIds", "admobRewardedInterstitialIds"])
+            foreach (var (_, v) in admob[group]!.AsObject())
+                if (v is JsonValue value && value.TryGetValue<string>(out var id)) fullScreen.Add(id);
+        var units = network["units"]!.AsObject();
+        foreach (var id in fullScreen)
+            if (id is not null) units[id] = new JsonObject { ["fillRate"] = 0.0 };
         return root.ToJsonString();
     }
 }
