@@ -33,6 +33,7 @@ internal static class GameplayBench
         {
             using var session = new GameSession(new SessionOptions(dir, config, Autoplay: false, Headless: true, Seed: 20240611),
                 services, logToConsole: false);
+            HeadlessHost.UseVirtualClock();
             void Step(int n)
             {
                 for (var i = 0; i < n; i++) session.Frame(default, HeadlessHost.FrameSeconds);

@@ -24,6 +24,7 @@ internal static class SceneBench
         {
             using (var session = new GameSession(Options(dir, headless: true), services, logToConsole: false))
             {
+                HeadlessHost.UseVirtualClock();
                 for (var i = 0; i < MaxFrames && !services.QuitRequested; i++)
                 {
                     session.Frame(default, HeadlessHost.FrameSeconds);

@@ -8,8 +8,19 @@ public static class HeadlessHost
 {
     public const float FrameSeconds = 1f / 60f;
 
+    /// <summary>
+    /// Frames a scene may prepare off the main loop before a headless frame waits for it: half a
+    /// second of virtual time, far more than any scene takes on a real machine. Frames here come
+    /// as fast as the machine goes, so without a limit a run would depend on the thread's speed.
+    /// </summary>
+    public const int PreparationDeadlineFrames = 30;
+
+    /// <summary>What a headless run needs of the engine; the host calls it, and so does anything that steps a session headless.</summary>
+    public static void UseVirtualClock() => SceneManager.PreparationDeadlineFrames = PreparationDeadlineFrames;
+
     public static int Run(GameSession session, DesktopServices services, int? frames)
     {
+        UseVirtualClock();
         Screen.SetSize(1280, 720);
         var input = default(InputSnapshot);
         for (var i = 0; frames is null || i < frames; i++)

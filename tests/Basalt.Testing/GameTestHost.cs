@@ -15,6 +15,9 @@ public sealed class GameTestHost : FrameDriver
     /// <summary>The ad network's seed in every test unless one asks for another: the same ads every run.</summary>
     public const int TestSeed = 20240611;
 
+    /// <summary>Frames a scene may prepare off the main loop before a frame waits for it.</summary>
+    public const int PreparationDeadlineFrames = 30;
+
     /// <param name="autoplay">the built-in player presses the start-up buttons</param>
     /// <param name="configJson">the configuration to run on (see <see cref="TestConfig"/>); the shipped one when null</param>
     /// <param name="dataDir">an existing directory to use (kept afterwards); a new temporary one when null</param>
@@ -39,6 +42,8 @@ public sealed class GameTestHost : FrameDriver
         }
         Services = new RecordingPlatformServices();
         Session = new GameSession(new SessionOptions(DataDir, configPath, autoplay, Headless: true, Seed: seed), Services, logToConsole: false);
+        // A headless host on a virtual clock: scene preparation may not fall behind it (as the game's headless host does).
+        SceneManager.PreparationDeadlineFrames = PreparationDeadlineFrames;
         if (startScene is not null) GoTo(startScene);
     }
 

@@ -1,7 +1,6 @@
 using Basalt.Engine;
 using Basalt.Platform.Ads;
 using Basalt.Platform.Ads.Network;
-using Basalt.Platform.Ads.Presentation;
 using BasaltStrike.Shell;
 
 namespace BasaltStrike.Ads;
@@ -15,7 +14,7 @@ public static class AdsSetup
     public const int AutoplaySeed = 1;
 
     /// <summary>Called once at boot, before the first scene is built.</summary>
-    public static void Configure(GameConfig config, SessionOptions options, Autoplay? autoplay)
+    public static void Configure(GameConfig config, SessionOptions options)
     {
         Reset();
         var ads = config.Ads;
@@ -30,9 +29,6 @@ public static class AdsSetup
         Log.Info($"[Ads] Simulated ad network seed {simulated.Seed} ({from})");
         adsplugin.BuildIds = IdsOf(config);
         Tiered.TieredAdsSetup.Configure(config.Ads.Tiered);
-
-        // A person looks at the ad for a moment before closing it.
-        autoplay?.AddRule(AdObjectNames.CloseButton, 60, 150);
     }
 
     /// <summary>Called while the first scene is being built: creates the facade's scene object.</summary>

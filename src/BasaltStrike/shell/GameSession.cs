@@ -47,8 +47,6 @@ public sealed class GameSession : IDisposable
         Autoplay = options.Autoplay ? new Autoplay() : null;
         Services = new PlatformServicesHub(Config, options, Autoplay);
 
-        // Half a second of virtual time: far more than any scene takes to prepare on a real machine.
-        if (options.Headless) SceneManager.PreparationDeadlineFrames = 30;
         SceneManager.sceneLoaded += s => Log.Info($"Scene \"{s.name}\" activated at frame {Engine.HostFrameCount}");
         SceneManager.SetBuildOrder(GameScenes.BuildOrder(Config));
         SceneManager.Boot(0);

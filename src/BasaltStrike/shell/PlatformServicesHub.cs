@@ -1,7 +1,6 @@
 using Basalt.Engine;
 using Basalt.Platform.Analytics;
 using Basalt.Platform.Consent;
-using BasaltStrike.Scenes;
 
 namespace BasaltStrike.Shell;
 
@@ -20,15 +19,8 @@ public sealed class PlatformServicesHub : IDisposable
         }
         AnalyticsSdk.Configure(Path.Combine(data, "analytics.jsonl"), status, config.Analytics.CheckSeconds);
 
-        if (autoplay is not null)
-        {
-            // A person reads the dialog before answering it.
-            autoplay.AddRule(ConsentForm.AgreeButtonName, 50, 110);
-            autoplay.AddRule(SplashScene.AcceptButtonName, 40, 90);
-            MenuAutoplay.AddRules(autoplay);
-            GameplayAutoplay.AddRules(autoplay);
-        }
-        Ads.AdsSetup.Configure(config, options, autoplay);
+        if (autoplay is not null) AutoplayRules.Install(autoplay);
+        Ads.AdsSetup.Configure(config, options);
     }
 
     public void Dispose()

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Basalt.Engine;
-using BasaltStrike.Shell;
+using BasaltStrike.Scenes;
 
-namespace BasaltStrike.Scenes;
+namespace BasaltStrike.Shell;
 
 /// <summary>What the built-in player presses in the main menu: front 1, then the mission marked next.</summary>
 public static class MenuAutoplay
