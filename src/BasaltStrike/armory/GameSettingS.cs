@@ -28,8 +28,20 @@ public sealed class GameSettingS : Behaviour
     {
         // A first start stores the level in force, so the marker and the store agree with what is drawn.
         if (!PlayerPrefs.HasKey("Quality")) PlayerPrefs.SetInt("Quality", QualitySettings.GetQualityLevel());
+        ShowMarkers();
+    }
+
+    // Marked the moment the panel opens, not a frame later when Start runs.
+    protected override void OnEnable()
+    {
+        if (LowBtn is null) return; // still being put together by the scene
+        ShowMarkers();
+    }
+
+    /// <summary>The markers show what is in force; the stored sound choice is the player's and stays.</summary>
+    private void ShowMarkers()
+    {
         ShowQualityMarker(QualitySettings.GetQualityLevel());
-        // The markers show the sound as it is; the stored choice is the player's and stays.
         ShowSoundMarker(AudioListener.volume > 0f ? 0 : 1);
     }
 

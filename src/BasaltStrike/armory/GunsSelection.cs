@@ -63,11 +63,19 @@ public sealed class GunsSelection : Behaviour
         _started = true;
     }
 
-    // Back from the shop puts the earlier gun back into CheckGun: the display must follow it
-    // the next time the shop opens, or it would show (and sell) a gun that is not the selection.
+    // The display is filled the moment the shop opens (Start comes a frame later), and again on
+    // every later visit: back from the shop puts the earlier gun into CheckGun, and the display
+    // must follow it, or it would show (and sell) a gun that is not the selection.
     protected override void OnEnable()
     {
-        if (_started) ShowSelected();
+        if (gunname is null) return; // still being put together by the scene
+        if (!_started)
+        {
+            LockBtn.SetActive(false);
+            VideoBtn.SetActive(false);
+            GunPriceTxt.text = FirstEquipedText;
+        }
+        ShowSelected();
     }
 
     /// <summary>Shows the selected gun: the display opens on it, not always on the first one.</summary>

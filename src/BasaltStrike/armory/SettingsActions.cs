@@ -20,6 +20,7 @@ public sealed class SettingsActions : Behaviour
 
     protected override void OnEnable()
     {
+        if (StatusLine is null) return; // still being put together by the scene
         ShowAdsState();
         StatusLine.text = "";
     }

@@ -8,8 +8,8 @@ namespace BasaltStrike.Scenes;
 
 public sealed partial class MainMenuScene
 {
-    private static readonly Vector3 DisplayAt = new(-1.25f, 1.12f, 2.2f);
-    private static readonly Vector3 FullViewAt = new(-0.75f, 1.2f, 2.4f);
+    private static readonly Vector3 DisplayAt = new(-1.4f, 1.08f, 2.2f);
+    private static readonly Vector3 FullViewAt = new(-0.75f, 1.22f, 3.1f);
 
     private static GameObject BuildShop(Transform root, MenuManager menu, Content content, World w, Panels p)
     {
@@ -39,8 +39,9 @@ public sealed partial class MainMenuScene
             p.Main.SetActive(true);
             menu.Soldier.SetActive(true);
         });
+        // Under the back control: the top middle belongs to the banner.
         UiObjects.Label(ui.transform, "ShopTitle", "ARMORY", 56, Palette.Bone, TextAnchor.MiddleLeft, FontStyle.Bold)
-            .At(Vector2.Zero, new Vector2(320, 50), new Vector2(300, 84), Vector2.Zero);
+            .At(Vector2.Zero, new Vector2(64, 150), new Vector2(400, 80), Vector2.Zero);
 
         var cash = Pill(ui.transform, "ShopCashPill", 30);
         cash.rectTransform.anchoredPosition = new Vector2(-40, 30);
@@ -50,7 +51,7 @@ public sealed partial class MainMenuScene
 
         // The gun's card on the right.
         var card = GameObject.CreateUI("GunCard", ui.transform);
-        card.rectTransform.Place(new Vector2(1f, 0f), new Vector2(-80, 130), new Vector2(720, 780), new Vector2(1f, 0f));
+        card.rectTransform.Place(new Vector2(1f, 0f), new Vector2(-80, 180), new Vector2(720, 720), new Vector2(1f, 0f));
         shop.gunname = UiObjects.Label(card.transform, "gunname", "", 64, Palette.Bone, TextAnchor.MiddleLeft, FontStyle.Bold)
             .At(Vector2.Zero, Vector2.Zero, new Vector2(720, 80), Vector2.Zero);
         shop.gunname.resizeTextForBestFit = true;
@@ -149,6 +150,9 @@ public sealed partial class MainMenuScene
         // Open with the display; the menu's own operation switches the panels.
         var open = panel.AddComponent<ShopDisplay>();
         open.display = [w.GunsParent, w.GunStand];
+        open.hide = [w.Stage];
+        open.priceCoin = priceRow.transform.GetChild(0).gameObject;
+        open.lockBtn = buy.gameObject;
         open.fullViewOff = leave.gameObject;
         open.ui = ui;
         open.gunsParent = w.GunsParent;

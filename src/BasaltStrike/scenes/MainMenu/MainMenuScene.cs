@@ -108,7 +108,11 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition
             panel.SetActive(false);
         w.Soldier.SetActive(false);
         w.GunsParent.SetActive(false);
-        Ads.Tiered.TieredAdsPlacements.InMainMenu(menu, shop, p.AdOverlay);
+        // The tiered banner belongs to the main page only: everywhere else its corner holds controls.
+        var adsPage = new GameObject("MainPageAds");
+        p.Main.AddComponent<ActiveMirror>().targets = [adsPage];
+        adsPage.SetActive(false);
+        Ads.Tiered.TieredAdsPlacements.InMainMenu(menu, shop, p.AdOverlay, adsPage.transform);
     }
 
     /// <summary>The panels, for the wiring that switches between them.</summary>
@@ -118,7 +122,7 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition
         public GameObject BuyNotify = null!, LowCash = null!, Exit = null!, Privacy = null!, Loading = null!, Cover = null!, AdOverlay = null!;
     }
 
-    private sealed record World(GameObject Soldier, GameObject GunsParent, GameObject GunStand);
+    private sealed record World(GameObject Soldier, GameObject GunsParent, GameObject GunStand, GameObject Stage);
 
     private static World BuildWorld(Content content)
     {
@@ -156,20 +160,22 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition
 
         // The armory's display: the eight guns on a turning stand in front of the camera.
         var standRoot = new GameObject("GunStand");
-        standRoot.transform.position = new Vector3(-1.25f, 0.62f, 2.2f);
+        standRoot.transform.position = new Vector3(-1.4f, 0.72f, 2.2f);
         standRoot.AddComponent<MeshRenderer>().mesh = content.Pedestal;
         var guns = new GameObject("GunsParent");
-        guns.transform.position = new Vector3(-1.25f, 1.12f, 2.2f);
+        guns.transform.position = new Vector3(-1.4f, 1.08f, 2.2f);
         for (var i = 0; i < GunInfo.Table.Count; i++) ShopGuns.Build(i, guns.transform);
         standRoot.SetActive(false);
-        return new World(soldier, guns, standRoot);
+        return new World(soldier, guns, standRoot, stage.gameObject);
     }
 
     private static Mesh Pedestal()
     {
         var b = new MeshBuilder();
-        b.Cylinder(Matrix4x4.CreateScale(0.9f, 0.08f, 0.9f), Color.Hex(0x2B3038), 32);
-        b.Cylinder(Matrix4x4.CreateScale(0.96f, 0.02f, 0.96f) * Matrix4x4.CreateTranslation(0, 0.045f, 0), Palette.Ember, 32);
+        // A dark plinth on a thin ember rim, so the gun is what catches the eye.
+        b.Cylinder(Matrix4x4.CreateScale(0.9f, 0.08f, 0.9f), Color.Hex(0x2B3038), 40);
+        b.Cylinder(Matrix4x4.CreateScale(0.95f, 0.025f, 0.95f) * Matrix4x4.CreateTranslation(0, -0.045f, 0), Palette.Ember, 40);
+        b.Cylinder(Matrix4x4.CreateScale(1.02f, 0.05f, 1.02f) * Matrix4x4.CreateTranslation(0, -0.08f, 0), Color.Hex(0x1E2228), 40);
         return b.ToMesh("GunPedestal");
     }
 

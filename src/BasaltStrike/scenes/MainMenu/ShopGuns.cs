@@ -12,7 +12,7 @@ namespace BasaltStrike.Scenes;
 public static class ShopGuns
 {
     /// <summary>Length along the barrel that every gun is shown at, in metres of the display.</summary>
-    public const float DisplayLength = 1.05f;
+    public const float DisplayLength = 1.15f;
 
     /// <summary>Builds the models while the scene prepares, off the main loop.</summary>
     public static void Warm() => GunModels.Warm();

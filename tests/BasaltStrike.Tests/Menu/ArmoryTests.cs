@@ -1,0 +1,269 @@
+using System.Numerics;
+using Basalt.Engine;
+using BasaltStrike.Ads.Tiered;
+using BasaltStrike.Armory;
+
+namespace BasaltStrike.Tests.Menu;
+
+[Collection("Engine")]
+public sealed class ArmoryTests
+{
+    private static GunsSelection Shop => MenuRig.Find("GunPanel").GetComponent<GunsSelection>()!;
+
+    private static MenuRig OpenShop(Dictionary<string, int> prefs, int gun = 0, bool withAds = false)
+    {
+        var rig = new MenuRig(withAds, prefs);
+        rig.Ready();
+        GunsSelection.CheckGun = gun;
+        rig.Click("Loadguns");
+        return rig;
+    }
+
+    private static void AssertLocked(MenuRig rig, bool locked)
+    {
+        Assert.Equal(locked, rig.IsActive("BuyGun"));
+        Assert.Equal(locked, rig.IsActive("EarnedReward"));
+        // A locked gun cannot be equipped: its buy control lies over the equip control.
+        Assert.Equal(!locked, BasaltStrike.Shell.UiQuery.FindPressableByName("GunEquiped") is not null);
+    }
+
+    [Theory]
+    [InlineData(2000, true, 0)]
+    [InlineData(1999, false, 1999)]
+    public void Cash_buys_a_gun_only_when_it_covers_the_price(int cash, bool bought, int cashAfter)
+    {
+        using var rig = OpenShop(new() { ["cash"] = cash }, gun: 1);
+        Assert.Equal("CQ 16", MenuRig.TextOf("gunname"));
+        Assert.Equal("2000", MenuRig.TextOf("GunPriceTxt"));
+        AssertLocked(rig, true);
+        rig.Click("BuyGun");
+
+        Assert.Equal(bought ? 1 : 0, PlayerPrefs.GetInt("G1"));
+        Assert.Equal(cashAfter, PlayerPrefs.GetInt("cash"));
+        Assert.Equal(bought, rig.IsActive("buynotify"));
+        Assert.Equal(!bought, rig.IsActive("IAPPanel"));
+        Assert.False(rig.IsActive("GunsParent"));
+        rig.Click(bought ? "buynotifyok" : "Close:IAPPanel");
+        Assert.True(rig.IsActive("GunsParent"));
+        Assert.True(rig.IsActive("touchbutton"));
+        AssertLocked(rig, !bought);
+        Assert.Equal(cashAfter.ToString(), MenuRig.TextOf("TotalCoins"));
+    }
+
+    [Theory]
+    [InlineData("AllGuns", 1, false)]
+    [InlineData("G4", 1, false)]
+    [InlineData("G4", 2, true)]
+    public void Ownership_counts_only_an_exact_one(string key, int value, bool locked)
+    {
+        using var rig = OpenShop(new() { [key] = value }, gun: 4);
+        Assert.Equal("PDR", MenuRig.TextOf("gunname"));
+        AssertLocked(rig, locked);
+        for (var i = 0; i < 3; i++) rig.Click("Next");
+        if (key == "AllGuns") AssertLocked(rig, false);
+    }
+
+    [Fact]
+    public void Browsing_stops_at_both_ends_and_the_bars_show_each_gun()
+    {
+        using var rig = OpenShop(new() { ["G2"] = 1 });
+        rig.Click("Previous");
+        Assert.Equal(0, GunsSelection.CheckGun);
+        Assert.Equal("Equiped", MenuRig.TextOf("GunPriceTxt"));
+        var names = new List<string> { MenuRig.TextOf("gunname") };
+        for (var i = 0; i < 9; i++)
+        {
+            rig.Click("Next");
+            names.Add(MenuRig.TextOf("gunname"));
+        }
+        Assert.Equal(7, GunsSelection.CheckGun);
+        Assert.Equal(["SMG RIFLE", "CQ 16", "SCAR", "AK 47 LAVA", "PDR", "M64C", "HEAVY MACHINE GUN", "BAZOOKA"], names.Distinct());
+        Assert.Equal("15000", MenuRig.TextOf("GunPriceTxt"));
+        Assert.Equal(0.7f, MenuRig.Find("damagebar").GetComponent<Image>()!.fillAmount);
+        Assert.True(rig.IsActive("BAZOOKA"));
+        Assert.False(rig.IsActive("SCAR"));
+    }
+
+    [Fact]
+    public void An_owned_gun_after_a_locked_one_says_it_is_owned_not_the_last_price()
+    {
+        using var rig = OpenShop(new() { ["G3"] = 1 }, gun: 2);
+        Assert.Equal("5000", MenuRig.TextOf("GunPriceTxt"));
+        rig.Click("Next");
+        AssertLocked(rig, false);
+        Assert.Equal("Equiped", MenuRig.TextOf("GunPriceTxt"));
+    }
+
+    [Fact]
+    public void A_watched_video_unlocks_the_gun_on_display_free_and_pays_for_that_gun_only()
+    {
+        using var rig = OpenShop(new() { ["cash"] = 13000 }, gun: 5, withAds: true);
+        rig.Click("EarnedReward");
+        Assert.True(rig.IsActive("LoadingPanelAD"));
+        rig.StepSeconds(5.1f);
+        Assert.False(rig.IsActive("LoadingPanelAD"));
+        rig.Facade!.OnwatchvideoAd.Invoke();
+
+        Assert.Equal(1, PlayerPrefs.GetInt("G5"));
+        Assert.Equal(13000, PlayerPrefs.GetInt("cash"));
+        Assert.True(rig.IsActive("buynotify"));
+        Assert.False(Shop.video);
+        rig.Click("buynotifyok");
+
+        // The next gun costs cash again: 14000 is more than there is.
+        rig.Click("Next");
+        rig.Click("BuyGun");
+        Assert.Equal(0, PlayerPrefs.GetInt("G6"));
+        Assert.Equal(13000, PlayerPrefs.GetInt("cash"));
+        Assert.True(rig.IsActive("IAPPanel"));
+    }
+
+    [Fact]
+    public void Full_view_hides_the_interface_and_a_drag_turns_the_display()
+    {
+        using var rig = OpenShop([]);
+        var display = MenuRig.Find("GunsParent").transform;
+        var before = display.rotation;
+        rig.PointAt(new Vector2(400, 450));
+        rig.PointerDown();
+        rig.PointAt(new Vector2(500, 450));
+        rig.PointerUp();
+        Assert.NotEqual(before, display.rotation);
+
+        rig.Click("GunViewOn");
+        Assert.False(rig.IsActive("UI"));
+        Assert.True(rig.IsActive("GunViewOff"));
+        rig.Key(KeyCode.Escape);
+        Assert.True(rig.IsActive("UI"));
+        Assert.False(rig.IsActive("GunViewOff"));
+    }
+}
+
+[Collection("Engine")]
+public sealed class SettingsPanelTests
+{
+    private static GameSettingS Panel => MenuRig.Find("SettingPanel").GetComponent<GameSettingS>()!;
+
+    private static bool Marked(string button) => MenuRig.Find(button).transform.GetChild(0).gameObject.activeSelf;
+
+    private static MenuRig Open(Dictionary<string, int>? prefs = null)
+    {
+        var rig = new MenuRig(prefs: prefs);
+        rig.Ready();
+        rig.Click("Settings");
+        return rig;
+    }
+
+    [Fact]
+    public void A_first_start_stores_the_level_in_force_and_marks_it_and_sound_on()
+    {
+        using var rig = Open();
+        rig.Step();
+        Assert.Equal(QualitySettings.GetQualityLevel(), PlayerPrefs.GetInt("Quality"));
+        Assert.True(PlayerPrefs.HasKey("Quality"));
+        Assert.True(Marked("GraphicsSetting:2"));
+        Assert.False(Marked("GraphicsSetting:0"));
+        Assert.True(Marked("SoundOnOff:0"));
+        Assert.False(Marked("SoundOnOff:1"));
+        Assert.False(rig.IsActive("Soldier"));
+        rig.Click("Close:SettingPanel");
+        Assert.True(rig.IsActive("Soldier"));
+    }
+
+    [Theory]
+    [InlineData("GraphicsSetting:0", 0, 0)]
+    [InlineData("GraphicsSetting:1", 1, 1)]
+    [InlineData("GraphicsSetting:2", 2, 2)]
+    public void A_quality_choice_takes_effect_at_once_and_is_stored(string button, int level, int stored)
+    {
+        using var rig = Open();
+        rig.Click(button);
+        Assert.Equal(level, QualitySettings.GetQualityLevel());
+        Assert.Equal(stored, PlayerPrefs.GetInt("Quality"));
+        foreach (var b in new[] { "GraphicsSetting:0", "GraphicsSetting:1", "GraphicsSetting:2" }) Assert.Equal(b == button, Marked(b));
+    }
+
+    [Fact]
+    public void Sound_off_mutes_the_listener_and_stays_off_when_the_menu_opens_again()
+    {
+        using var rig = Open();
+        rig.Click("SoundOnOff:1");
+        Assert.Equal(0f, AudioListener.volume);
+        Assert.Equal(1, PlayerPrefs.GetInt("Sound"));
+
+        SceneManager.LoadScene("MainMenu");
+        rig.Step(2);
+        rig.Ready();
+        rig.Click("Settings");
+        Assert.Equal(1, PlayerPrefs.GetInt("Sound"));
+        Assert.Equal(0f, AudioListener.volume);
+        Assert.True(Marked("SoundOnOff:1"));
+        Assert.False(Marked("SoundOnOff:0"));
+        rig.Click("SoundOnOff:0");
+        Assert.Equal((1f, 0), (AudioListener.volume, PlayerPrefs.GetInt("Sound")));
+    }
+
+    [Theory]
+    [InlineData(0, 1, 0f)]
+    [InlineData(1, 0, 1f)]
+    public void The_stored_choices_hold_from_the_start_of_the_game(int quality, int sound, float volume)
+    {
+        using var rig = new MenuRig(prefs: new() { ["Quality"] = quality, ["Sound"] = sound });
+        GameSettingS.ApplyStored();
+        Assert.Equal(quality, QualitySettings.GetQualityLevel());
+        Assert.Equal(volume, AudioListener.volume);
+    }
+
+    [Fact]
+    public void Arguments_outside_the_choices_change_nothing_and_the_colour_binding_paints_as_stored()
+    {
+        using var rig = Open();
+        Panel.GraphicsSetting(3);
+        Panel.SoundOnOff(-1);
+        Assert.Equal(2, QualitySettings.GetQualityLevel());
+        Assert.Equal(1f, AudioListener.volume);
+
+        PlayerPrefs.SetInt("Quality", 0);
+        PlayerPrefs.SetInt("Sound", 0);
+        Panel.ChangeButtonColor();
+        Color Face(string b) => MenuRig.Find(b).GetComponent<Image>()!.color;
+        Assert.Equal(GameSettingS.HighlightColor, Face("GraphicsSetting:2"));
+        Assert.Equal(GameSettingS.HighlightColor, Face("SoundOnOff:1"));
+        Assert.Equal(GameSettingS.PlainColor, Face("GraphicsSetting:0"));
+        Assert.Equal(GameSettingS.PlainColor, Face("SoundOnOff:0"));
+    }
+
+    [Fact]
+    public void Remove_ads_asks_first_then_calls_the_holder_and_takes_the_banner_down()
+    {
+        using var rig = new MenuRig(withAds: true);
+        rig.Ads.Fill(Basalt.Platform.Ads.AdFormat.Banner);
+        rig.Ready();
+        var holder = new GameObject("PlayerPrefManager").AddComponent<PlayerPrefManager>();
+        PlayerPrefManager._instance = holder;
+        rig.Step();
+        Assert.True(rig.Facade!.bannerView!.IsVisible);
+        rig.Click("Settings");
+        rig.Click("Open:RemoveAdsConfirm");
+        rig.Click("Close:RemoveAdsConfirm");
+        Assert.Equal(0, PlayerPrefs.GetInt("RemoveAds"));
+
+        rig.Click("Open:RemoveAdsConfirm");
+        rig.Click("RemoveAds");
+        Assert.Equal(1, PlayerPrefs.GetInt("RemoveAds"));
+        Assert.False(rig.Facade.bannerView.IsVisible);
+        Assert.False(rig.IsActive("Open:RemoveAdsConfirm"));
+        Assert.True(rig.IsActive("AdsRemoved"));
+    }
+
+    [Fact]
+    public void Without_the_holder_remove_ads_says_so_and_stores_nothing()
+    {
+        using var rig = Open();
+        rig.Click("Open:RemoveAdsConfirm");
+        rig.Click("RemoveAds");
+        Assert.Equal(0, PlayerPrefs.GetInt("RemoveAds"));
+        Assert.Contains("cannot", MenuRig.TextOf("StatusLine"));
+        Assert.True(rig.IsActive("Open:RemoveAdsConfirm"));
+    }
+}
