@@ -1,3 +1,4 @@
+using BasaltStrike.Desktop;
 using BasaltStrike.Bench;
 
 // Frame-rate and allocation figures for the splash and the main menu, headless and windowed.
@@ -19,6 +20,15 @@ if (args.Contains("--gameplay"))
 {
     GameplayBench.Run();
     return 0;
+}
+// --missions [--seeds N] [--only F:M]: every mission played headless by the built-in player.
+if (args.Contains("--missions")) return MissionBench.Run(args);
+// --missions-windowed [--only F:M]: frames per second of each mission in a 1280x720 window.
+if (args.Contains("--missions-windowed")) return MissionBench.RunWindowed(args);
+if (Array.IndexOf(args, "--mission-window") is var mw and >= 0 && mw + 1 < args.Length)
+{
+    var (front, mission) = CommandLine.ParseLevel(args[mw + 1]);
+    return MissionBench.RunWindowedHere(front, mission);
 }
 var headlessOnly = args.Contains("--headless-only");
 var windowedOnly = args.Contains("--windowed-only");

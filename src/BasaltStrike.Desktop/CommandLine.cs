@@ -12,6 +12,9 @@ public sealed record CommandLine
     public bool Autoplay { get; init; }
     public int? Seed { get; init; }
     public string? ScriptPath { get; init; }
+
+    /// <summary>Front (1 or 2) and mission (1 to 10) to start straight into, skipping the start-up road and the menu.</summary>
+    public (int Front, int Mission)? Level { get; init; }
     public string? Screenshot { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
@@ -27,12 +30,24 @@ public sealed record CommandLine
           --autoplay         let the built-in player press the buttons
           --seed N           fix the simulated ad network's dice (default: new every run)
           --script FILE      play a test script (one step a line; see the README)
+          --level F:M        start mission M (1 to 10) of front F (1 or 2) at once, for testing and practice
           --screenshot FILE  save a PNG of the last frame (windowed only)
           --width W          window width in pixels (default 1280)
           --height H         window height in pixels (default 720)
           --fullscreen       start in fullscreen
           --help             show this text
         """;
+
+    /// <summary>"F:M" with front 1 or 2 and mission 1 to 10; anything else is refused.</summary>
+    public static (int Front, int Mission) ParseLevel(string v)
+    {
+        var parts = v.Split(':');
+        if (parts.Length == 2 &&
+            int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f is 1 or 2 &&
+            int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var m) && m is >= 1 and <= 10)
+            return (f, m);
+        throw new FormatException($"option --level needs FRONT:MISSION with front 1 or 2 and mission 1 to 10, not \"{v}\"");
+    }
 
     /// <summary>Parses the arguments; on a fault returns null with the message to show.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -76,6 +91,7 @@ public sealed record CommandLine
                     "--autoplay" => cl with { Autoplay = true },
                     "--seed" => cl with { Seed = Whole() },
                     "--script" => cl with { ScriptPath = Value() },
+                    "--level" => cl with { Level = ParseLevel(Value()) },
                     "--screenshot" => cl with { Screenshot = Value() },
                     "--width" => cl with { Width = Positive(16384) },
                     "--height" => cl with { Height = Positive(16384) },

@@ -32,7 +32,7 @@ public static class Program
         var services = new DesktopServices(cl.Headless);
         try
         {
-            using var session = new GameSession(new SessionOptions(dataDir, config, cl.Autoplay, cl.Headless, cl.Seed), services);
+            using var session = new GameSession(new SessionOptions(dataDir, config, cl.Autoplay, cl.Headless, cl.Seed, cl.Level), services);
             if (script is not null) session.Script = new ScriptRunner(script, windowed: !cl.Headless);
             return cl.Headless ? HeadlessHost.Run(session, services, cl.Frames) : RaylibHost.Run(session, services, cl);
         }

@@ -58,7 +58,10 @@ public static unsafe class RaylibHost
                 var input = RaylibInput.Read();
 
                 var nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
-                if (nowFocused != focused)
+                // Grabbing or freeing the pointer makes some window systems report a focus blip: not a real
+                // trip away from the game, so it must not reach the app-state notifier (app-open ads).
+                if (_captureSettleFrames > 0) _captureSettleFrames--;
+                else if (nowFocused != focused)
                 {
                     focused = nowFocused;
                     session.SetFocus(focused);
@@ -81,6 +84,7 @@ public static unsafe class RaylibHost
                 }
                 Raylib.EndDrawing();
                 audio?.Update();
+                ApplyPointerCapture(focused);
                 options.AfterFrame?.Invoke(frame);
                 if (last || services.QuitRequested || session.ExitRequested) break;
             }
@@ -90,9 +94,25 @@ public static unsafe class RaylibHost
             AudioSource.Backend = SilentAudio.Instance;
             audio?.Dispose();
             renderer.Dispose();
+            _pointerCaptured = false;
+            _captureSettleFrames = 0;
             Raylib.CloseWindow();
         }
         return session.ExitCode;
+    }
+
+    private static bool _pointerCaptured;
+    private static int _captureSettleFrames;
+
+    /// <summary>Captures or frees the pointer when the game's wish changes (captured only in play).</summary>
+    private static void ApplyPointerCapture(bool focused)
+    {
+        var want = Basalt.Engine.Cursor.locked && focused;
+        if (want == _pointerCaptured) return;
+        _pointerCaptured = want;
+        _captureSettleFrames = 10;
+        if (want) Raylib.DisableCursor();
+        else Raylib.EnableCursor();
     }
 
     private static bool OpenWindow(CommandLine cl, ConfigFlags flags)

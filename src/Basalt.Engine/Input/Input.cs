@@ -29,6 +29,12 @@ public static class Input
 
     public static bool pointerPresent => _now.PointerPresent;
 
+    /// <summary>The first gamepad this frame and the one before it (for presses).</summary>
+    public static GamepadState gamepad => _now.Pad;
+    public static GamepadState gamepadBefore => _before.Pad;
+
+    public static bool GetGamepadButtonDown(GamepadButton b) => _now.Pad.IsHeld(b) && !_before.Pad.IsHeld(b);
+
     /// <summary>The pointer axes: "Mouse X" and "Mouse Y" (pixels this frame, Y up), "Mouse ScrollWheel".</summary>
     public static float GetAxis(string axis) => axis switch
     {
@@ -42,5 +48,6 @@ public static class Input
     {
         _now = default;
         _before = default;
+        Cursor.Reset();
     }
 }

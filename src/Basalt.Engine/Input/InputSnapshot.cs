@@ -15,6 +15,7 @@ public struct InputSnapshot
     public float ScrollDelta;
     public byte MouseButtons; // bit per MouseButton
     public bool PointerPresent;
+    public GamepadState Pad;
 
     public readonly bool IsKeyHeld(KeyCode key) => (_keys & (1UL << (int)key)) != 0;
 

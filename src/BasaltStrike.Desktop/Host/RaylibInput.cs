@@ -33,6 +33,34 @@ internal static class RaylibInput
         return [.. map];
     }
 
+    private static GamepadState ReadPad()
+    {
+        var pad = new GamepadState();
+        if (!Raylib.IsGamepadAvailable(0)) return pad;
+        pad.Connected = true;
+        pad.LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        pad.RightStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+        // Triggers come as -1 (released) to 1 (fully pulled).
+        pad.LeftTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f;
+        pad.RightTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f;
+        void B(Basalt.Engine.GamepadButton ours, Raylib_cs.GamepadButton theirs) => pad.Set(ours, Raylib.IsGamepadButtonDown(0, theirs));
+        B(Basalt.Engine.GamepadButton.South, Raylib_cs.GamepadButton.RightFaceDown);
+        B(Basalt.Engine.GamepadButton.East, Raylib_cs.GamepadButton.RightFaceRight);
+        B(Basalt.Engine.GamepadButton.West, Raylib_cs.GamepadButton.RightFaceLeft);
+        B(Basalt.Engine.GamepadButton.North, Raylib_cs.GamepadButton.RightFaceUp);
+        B(Basalt.Engine.GamepadButton.LeftShoulder, Raylib_cs.GamepadButton.LeftTrigger1);
+        B(Basalt.Engine.GamepadButton.RightShoulder, Raylib_cs.GamepadButton.RightTrigger1);
+        B(Basalt.Engine.GamepadButton.Start, Raylib_cs.GamepadButton.MiddleRight);
+        B(Basalt.Engine.GamepadButton.Back, Raylib_cs.GamepadButton.MiddleLeft);
+        B(Basalt.Engine.GamepadButton.LeftStick, Raylib_cs.GamepadButton.LeftThumb);
+        B(Basalt.Engine.GamepadButton.RightStick, Raylib_cs.GamepadButton.RightThumb);
+        B(Basalt.Engine.GamepadButton.DpadUp, Raylib_cs.GamepadButton.LeftFaceUp);
+        B(Basalt.Engine.GamepadButton.DpadDown, Raylib_cs.GamepadButton.LeftFaceDown);
+        B(Basalt.Engine.GamepadButton.DpadLeft, Raylib_cs.GamepadButton.LeftFaceLeft);
+        B(Basalt.Engine.GamepadButton.DpadRight, Raylib_cs.GamepadButton.LeftFaceRight);
+        return pad;
+    }
+
     public static InputSnapshot Read()
     {
         var s = new InputSnapshot();
@@ -50,6 +78,7 @@ internal static class RaylibInput
         s.PointerDelta = Raylib.GetMouseDelta() * scale;
         s.ScrollDelta = Raylib.GetMouseWheelMove();
         s.PointerPresent = Raylib.IsCursorOnScreen();
+        s.Pad = ReadPad();
         return s;
     }
 }

@@ -48,8 +48,17 @@ public sealed class GameSession : IDisposable
         Services = new PlatformServicesHub(Config, options, Autoplay);
 
         SceneManager.sceneLoaded += s => Log.Info($"Scene \"{s.name}\" activated at frame {Engine.HostFrameCount}");
-        SceneManager.SetBuildOrder(GameScenes.BuildOrder(Config));
-        SceneManager.Boot(0);
+        var scenes = GameScenes.BuildOrder(Config);
+        SceneManager.SetBuildOrder(scenes);
+        if (options.Level is { } level)
+        {
+            // Straight into a mission: the menu's choices are made as if the player had made them.
+            MenuManager.CheckEnv = level.Front;
+            MenuManager.CheckLevel = level.Mission - 1;
+            var name = level.Front == 1 ? GamePlayScene.Front1 : GamePlayScene.Front2;
+            SceneManager.Boot(scenes.ToList().FindIndex(s => s.Name == name));
+        }
+        else SceneManager.Boot(0);
     }
 
     private static TextLogSink OpenLog(string dataDirectory)
@@ -65,6 +74,7 @@ public sealed class GameSession : IDisposable
     public SessionOptions Options { get; }
     public GameConfig Config { get; }
     public Autoplay? Autoplay { get; }
+    private Combat.CombatBot? _bot;
     public PlatformServicesHub Services { get; }
 
     /// <summary>A test script playing this run (--script); its input replaces the window's.</summary>
@@ -79,6 +89,10 @@ public sealed class GameSession : IDisposable
     public void Frame(in InputSnapshot realInput, float unscaledDeltaTime, Action? render = null)
     {
         var input = Autoplay is not null ? Autoplay.Next() : Script is not null ? Script.Next(unscaledDeltaTime) : realInput;
+        // In a mission the built-in player fights; on panels and menus the button rules play.
+        if (Autoplay is not null && Combat.CombatDirector.Current is { } director && director.Level is { HasEnded: false })
+            input = (_bot ??= new Combat.CombatBot(Options.Seed ?? 7)).Next(director);
+        else _bot = null;
         Engine.Frame(input, unscaledDeltaTime, render);
     }
 

@@ -28,37 +28,15 @@ public sealed class GamePlayScene : SceneDefinition
         Ads.Tiered.TieredAdsPlacements.InMission();
     }
 
-    /// <summary>
-    /// The front's world: camera, player, the missions' content, waves, start points and enemy
-    /// totals, filled into the controller's lists (index = mission). Returns the briefings in
-    /// mission order. For now a bare stage without enemies, until the combat world moves in.
-    /// </summary>
-    private IReadOnlyList<MissionBriefing> BuildWorld(Gamemanager gm, object? prepared)
-    {
-        _ = prepared;
-        var cam = new GameObject("Main Camera").AddComponent<Camera>();
-        cam.backgroundColor = Color.Hex(0x151A22);
-        cam.transform.position = new Vector3(0, 1.7f, 0);
+    /// <summary>The chosen mission's layout, colliders, navigation and meshes, made off the main loop.</summary>
+    public override object? Prepare(Action<float> reportProgress) =>
+        GameplayWorld.Prepare(_front, GameplayWorld.MissionIndex, reportProgress);
 
-        var all = new GameObject("AllLevels");
-        gm.AllLevels = all;
-        var briefings = new MissionBriefing[MissionsPerFront];
-        for (var i = 0; i < MissionsPerFront; i++)
-        {
-            var level = new GameObject("Level" + (i + 1));
-            level.transform.SetParent(all.transform);
-            gm.Levels.Add(level);
-            var wave = new GameObject("Wave" + (i + 1));
-            wave.transform.SetParent(level.transform);
-            wave.SetActive(false);
-            gm.waves.Add(wave);
-            var start = new GameObject("PlayerPosition" + (i + 1));
-            gm.PlayerPositions.Add(start);
-            gm.TotalEnemy.Add(0);
-            briefings[i] = new MissionBriefing($"Front {_front} mission {i + 1}", "Hold the position until command sends the assault order.");
-        }
-        gm.Player = cam.gameObject;
-        gm.MainPlayer = cam.gameObject;
-        return briefings;
-    }
+    /// <summary>
+    /// The front's world: player, camera, the missions' content, waves, start points and enemy
+    /// totals, filled into the controller's lists (index = mission). Returns the briefings in
+    /// mission order.
+    /// </summary>
+    private IReadOnlyList<MissionBriefing> BuildWorld(Gamemanager gm, object? prepared) =>
+        GameplayWorld.Build(gm, _front, prepared);
 }

@@ -1,0 +1,280 @@
+using System.Diagnostics;
+using System.Numerics;
+using Basalt.Engine;
+using BasaltStrike.Gameplay;
+
+namespace BasaltStrike.Combat;
+
+/// <summary>
+/// Runs the combat kit once per frame in a fixed order: player motor and weapons, projectiles,
+/// perception, decisions, steering and aim, effects, HUD. Each enemy behaviour stays thin; the
+/// director measures AI and combat time apart. One per gameplay scene.
+/// </summary>
+public sealed class CombatDirector : Behaviour
+{
+    public const int PathBudgetPerFrame = 2000;
+    public const int MaxSoldiers = 64;
+
+    public static CombatDirector? Current { get; private set; }
+
+    public StaticGrid World = Physics.Static;
+    public NavGrid? Nav;
+    public PathFinder? Paths;
+    public CoverMap? Cover;
+    public PlayerCharacter? Player;
+    public CombatHud? Hud;
+    public Effects? Fx;
+    public Projectiles? Shots;
+    public SoundPool? Sounds;
+    public Gamemanager? Level;
+    public Difficulty Difficulty = Difficulty.Normal;
+
+    /// <summary>The parent of every mission's content: hidden during the briefing and after a failure.</summary>
+    public GameObject? AllLevels;
+
+    /// <summary>Where a wave may come in from.</summary>
+    public List<Vector3> WaveSpawns = [];
+
+    public readonly List<Soldier> Soldiers = new(MaxSoldiers);
+    public readonly FireControl Fire = new();
+    public readonly Dictionary<int, Squad> Squads = [];
+    public Random Rng = new(1);
+
+    private readonly Stopwatch _watch = new();
+
+    /// <summary>Milliseconds spent this frame on the enemies (perception, decisions, paths, steering, aim).</summary>
+    public double AiMs { get; private set; }
+
+    /// <summary>Milliseconds spent this frame on the player, weapons, projectiles, damage and effects.</summary>
+    public double CombatMs { get; private set; }
+
+    /// <summary>Soldiers that had to be moved out of sight after every other way to free them failed.</summary>
+    public int StuckEvents { get; private set; }
+
+    /// <summary>Every enemy round as it leaves the muzzle, for checks and statistics.</summary>
+    public Action<Soldier, Vector3>? EnemyShot;
+
+    public int ShotsFired { get; internal set; }
+    public int ShotsHit { get; internal set; }
+
+    /// <summary>Last time and place the player fired: gunshots are heard at about 40 m.</summary>
+    public float LastPlayerShotTime = -100f;
+    public Vector3 LastPlayerShotAt;
+
+    /// <summary>Seconds the player has stayed within 2 m of one spot.</summary>
+    public float PlayerStillFor { get; private set; }
+    private Vector3 _stillAnchor;
+
+    private int _frame;
+
+    /// <summary>The player has control: not in the briefing, not paused, not dead, no end begun.</summary>
+    public bool IsPlaying =>
+        Time.timeScale > 0f && Player is not null && !Player.IsDead &&
+        (AllLevels is null || AllLevels.activeInHierarchy) && LevelAllowsPlay;
+
+    private bool LevelAllowsPlay => Level is null || !Level.isActiveAndEnabled || Level.IsPlaying;
+
+    protected override void Awake() => Current = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Current, this)) Current = null;
+    }
+
+    protected override void Start()
+    {
+        Level ??= LevelHooks.Find();
+        Physics.Static = World;
+    }
+
+    internal void Register(Soldier s)
+    {
+        if (!Soldiers.Contains(s)) Soldiers.Add(s);
+        if (s.SquadId >= 0)
+        {
+            if (!Squads.TryGetValue(s.SquadId, out var sq)) Squads[s.SquadId] = sq = new Squad(s.SquadId);
+            sq.Add(s);
+        }
+    }
+
+    internal void Unregister(Soldier s)
+    {
+        Soldiers.Remove(s);
+        Fire.Release(s);
+        if (s.SquadId >= 0 && Squads.TryGetValue(s.SquadId, out var sq)) sq.Remove(s);
+    }
+
+    internal void CountStuck(Soldier s)
+    {
+        StuckEvents++;
+        Log.Info($"Stuck soldier {s.name} moved out of sight");
+    }
+
+    protected override void Update()
+    {
+        var dt = Time.deltaTime;
+        if (dt <= 0f) return;
+        _frame++;
+        var now = Time.time;
+
+        _watch.Restart();
+        Physics.SyncColliders();
+        var playing = IsPlaying;
+        Player?.Tick(dt, playing);
+        Shots?.Tick(dt);
+        TrackStillness(dt);
+        var combat = _watch.Elapsed.TotalMilliseconds;
+
+        _watch.Restart();
+        if (Paths is not null) Paths.Now = now;
+        Cover?.Tick(Player);
+        Fire.Tick(now);
+        foreach (var sq in Squads.Values) sq.Tick(this, now);
+        var n = Soldiers.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var s = Soldiers[i];
+            // Perception at 10 Hz and decisions at 4 Hz, staggered so the cost spreads over frames.
+            if ((_frame + i) % 6 == 0) s.Perceive(this, now);
+            if ((_frame + i) % 15 == 0 || s.DecisionDue) s.Decide(this, now);
+            s.Act(this, dt, now);
+        }
+        Paths?.Step(PathBudgetPerFrame);
+        AiMs = _watch.Elapsed.TotalMilliseconds;
+
+        _watch.Restart();
+        Fx?.Tick(dt);
+        Hud?.Refresh(this, dt);
+        CombatMs = combat + _watch.Elapsed.TotalMilliseconds;
+    }
+
+    private void TrackStillness(float dt)
+    {
+        if (Player is null) return;
+        var p = Player.transform.position;
+        if (Vector3.DistanceSquared(p, _stillAnchor) > 4f)
+        {
+            _stillAnchor = p;
+            PlayerStillFor = 0f;
+        }
+        else PlayerStillFor += dt;
+    }
+
+    // ---- Shots ---------------------------------------------------------------------------
+
+    /// <summary>
+    /// One hitscan round from the player: it lands on the first wall or body part on its line.
+    /// Returns the distance it flew. Near misses put the soldiers they pass under fire.
+    /// </summary>
+    public float PlayerRound(Vector3 origin, Vector3 dir, GunSpec gun, Vector3 muzzle, out bool hitEnemy, out bool killed)
+    {
+        hitEnemy = false;
+        killed = false;
+        var range = 250f;
+        var mask = PhysicsLayers.World | PhysicsLayers.Enemy;
+        var end = origin + dir * range;
+        var dist = range;
+        if (Physics.Raycast(origin, dir, range, out var hit, mask, Player?.gameObject))
+        {
+            end = hit.point;
+            dist = hit.distance;
+            if (hit.collider?.GetComponent<HitZone>() is { } zone && zone.owner is { IsDead: false } owner)
+            {
+                var info = new DamageInfo
+                {
+                    Amount = gun.HitDamage * gun.Falloff(dist),
+                    Point = hit.point,
+                    Direction = dir,
+                    AttackerPosition = origin,
+                    Attacker = Player?.gameObject,
+                    FromPlayer = true,
+                };
+                zone.TakeHit(info, gun.HeadMultiplier);
+                hitEnemy = true;
+                killed = owner.IsDead;
+                Fx?.Blood(hit.point, -dir);
+            }
+            else if (hit.collider is null)
+            {
+                Fx?.Impact(hit.point, hit.normal);
+                Sounds?.Play(CombatSounds.Impact, hit.point, 0.5f);
+            }
+        }
+        Fx?.Tracer(muzzle, end);
+        // Everyone the round passed close to feels it.
+        for (var i = 0; i < Soldiers.Count; i++)
+        {
+            var s = Soldiers[i];
+            if (s.IsDead) continue;
+            var c = s.Chest;
+            var t = Vector3.Dot(c - origin, dir);
+            if (t < 0 || t > dist + 1f) continue;
+            if (Vector3.DistanceSquared(origin + dir * t, c) < 2.25f) s.UnderFire(Time.time, origin);
+        }
+        return dist;
+    }
+
+    /// <summary>One enemy round at the player. No line, no shot: the caller checked sight this frame.</summary>
+    public void EnemyRound(Soldier shooter, Vector3 muzzle, Vector3 dir, float damage)
+    {
+        EnemyShot?.Invoke(shooter, muzzle);
+        var mask = PhysicsLayers.World | PhysicsLayers.Player;
+        var end = muzzle + dir * 120f;
+        if (Physics.Raycast(muzzle, dir, 120f, out var hit, mask, shooter.gameObject))
+        {
+            end = hit.point;
+            if (hit.collider is not null && Player is not null && ReferenceEquals(hit.collider.gameObject, Player.gameObject))
+                Player.TakeDamage(damage, muzzle, explosion: false);
+            else if (hit.collider is null) Fx?.Impact(hit.point, hit.normal);
+        }
+        Fx?.Tracer(muzzle, end);
+        Fx?.Flash(muzzle);
+        Sounds?.Play(CombatSounds.EnemyRifle, muzzle, 0.8f);
+    }
+
+    /// <summary>
+    /// Splash damage: falls off linearly with distance from each target's nearest point and
+    /// does not pass walls. Explosion hits never count as head kills.
+    /// </summary>
+    public void Explode(Vector3 at, float radius, float maxDamage, bool fromPlayer, Vector3 attackerPosition)
+    {
+        Fx?.Explosion(at, radius);
+        Sounds?.Play(CombatSounds.Explosion, at, 1f);
+        for (var i = Soldiers.Count - 1; i >= 0; i--)
+        {
+            var s = Soldiers[i];
+            if (s.IsDead) continue;
+            var amount = SplashAmount(at, s.ClosestBodyPoint(at), radius, maxDamage, World);
+            if (amount <= 0f) continue;
+            s.Health.ApplyDamage(new DamageInfo
+            {
+                Amount = amount, Point = at, Direction = Vector3.Normalize(s.Chest - at + new Vector3(0, 0.01f, 0)),
+                AttackerPosition = attackerPosition, FromPlayer = fromPlayer, Explosion = true,
+            }, null);
+            s.UnderFire(Time.time, at);
+        }
+        if (Player is not null && !Player.IsDead)
+        {
+            var amount = SplashAmount(at, Player.ClosestBodyPoint(at), radius, maxDamage, World);
+            if (amount > 0f) Player.TakeDamage(amount, at, explosion: true);
+        }
+    }
+
+    /// <summary>Damage at a target's nearest point: full at the centre, nothing at the radius, nothing behind a wall.</summary>
+    public static float SplashAmount(Vector3 center, Vector3 nearest, float radius, float maxDamage, StaticGrid world)
+    {
+        var d = Vector3.Distance(center, nearest);
+        if (d >= radius) return 0f;
+        // Lift the blast point a little so a grenade on the floor is not hidden by the floor's own box.
+        var from = center + new Vector3(0, 0.15f, 0);
+        if (!world.LineClear(from, nearest)) return 0f;
+        return maxDamage * (1f - d / radius);
+    }
+
+    /// <summary>Live grenades, for the soldiers' escape and cover choices.</summary>
+    public bool GrenadeNear(Vector3 p, float within, out Vector3 at)
+    {
+        at = default;
+        return Shots is not null && Shots.GrenadeNear(p, within, out at);
+    }
+}

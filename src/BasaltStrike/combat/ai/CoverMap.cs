@@ -1,0 +1,153 @@
+using System.Numerics;
+using Basalt.Engine;
+
+namespace BasaltStrike.Combat;
+
+/// <summary>
+/// Places to take cover: walkable cells next to a box tall enough to hide a crouching soldier,
+/// found while the scene is prepared. Also keeps a coarse map of which ground the player can
+/// see, refreshed a slice per frame, which makes exposed path cells cost more.
+/// </summary>
+public sealed class CoverMap
+{
+    public const float SearchRadius = 15f;
+    public const int MaxCandidates = 32;
+    private const float ExposureCell = 2f;
+    private const int ExposureSlice = 120;
+
+    private readonly Vector3[] _points;
+    private readonly Soldier?[] _claims;
+    private readonly NavGrid _nav;
+    private readonly StaticGrid _world;
+    private readonly bool[] _exposed;
+    private readonly int _ew, _eh;
+    private int _refresh;
+    private readonly int[] _candidates = new int[MaxCandidates];
+    private readonly float[] _candidateD = new float[MaxCandidates];
+
+    public CoverMap(NavGrid nav, StaticGrid world)
+    {
+        _nav = nav;
+        _world = world;
+        var list = new List<Vector3>();
+        var near = new List<int>();
+        // Every other cell is plenty: points half a metre apart along a wall are one choice.
+        for (var z = 0; z < nav.Height; z += 2)
+        for (var x = 0; x < nav.Width; x += 2)
+        {
+            var cell = z * nav.Width + x;
+            if (!nav.IsWalkable(cell)) continue;
+            var c = nav.CellCenter(cell);
+            var probe = new Aabb(new Vector3(c.X - 0.9f, 0.5f, c.Z - 0.9f), new Vector3(c.X + 0.9f, 1.0f, c.Z + 0.9f));
+            world.Query(probe, near);
+            var tall = false;
+            foreach (var i in near)
+                if (world[i].Max.Y >= 1.0f) { tall = true; break; }
+            if (tall) list.Add(c);
+        }
+        _points = [.. list];
+        _claims = new Soldier?[_points.Length];
+        _ew = Math.Max(1, (int)MathF.Ceiling(nav.Width * NavGrid.CellSize / ExposureCell));
+        _eh = Math.Max(1, (int)MathF.Ceiling(nav.Height * NavGrid.CellSize / ExposureCell));
+        _exposed = new bool[_ew * _eh];
+    }
+
+    public int Count => _points.Length;
+    public Vector3 this[int i] => _points[i];
+
+    /// <summary>Path cost of a navigation cell the player can see.</summary>
+    public float Penalty(int navCell)
+    {
+        var x = (int)((navCell % _nav.Width) * NavGrid.CellSize / ExposureCell);
+        var z = (int)((navCell / _nav.Width) * NavGrid.CellSize / ExposureCell);
+        return _exposed[Math.Min(z, _eh - 1) * _ew + Math.Min(x, _ew - 1)] ? 3f : 0f;
+    }
+
+    /// <summary>Refreshes a slice of the exposure map from the player's eyes.</summary>
+    public void Tick(PlayerCharacter? player)
+    {
+        if (player is null) return;
+        var eye = player.EyePosition;
+        for (var k = 0; k < ExposureSlice; k++)
+        {
+            var i = _refresh++ % _exposed.Length;
+            var x = i % _ew; var z = i / _ew;
+            var p = new Vector3(_nav.Origin.X + (x + 0.5f) * ExposureCell, 1.2f, _nav.Origin.Y + (z + 0.5f) * ExposureCell);
+            _exposed[i] = Vector3.DistanceSquared(p, eye) < 60f * 60f && _world.LineClear(eye, p);
+        }
+    }
+
+    public void Release(Soldier s)
+    {
+        for (var i = 0; i < _claims.Length; i++)
+            if (ReferenceEquals(_claims[i], s)) _claims[i] = null;
+    }
+
+    public void Claim(int index, Soldier s)
+    {
+        Release(s);
+        if (index >= 0) _claims[index] = s;
+    }
+
+    public bool ClaimedByOther(int index, Soldier s) => _claims[index] is { IsDead: false } c && !ReferenceEquals(c, s);
+
+    /// <summary>
+    /// The best cover for a soldier against a threat: up to 32 of the nearest points within 15 m
+    /// are scored on hiding from the threat, being able to peek and fire, distance, a covered
+    /// route and the weapon's preferred range. Never a point another soldier claimed, nor one
+    /// within 3 m of the player or a live grenade. -1 when nothing qualifies.
+    /// </summary>
+    public int Find(CombatDirector d, Soldier s, Vector3 threatEye, float preferredRange)
+    {
+        var from = s.transform.position;
+        var n = 0;
+        // The nearest candidates, kept in a small sorted buffer.
+        for (var i = 0; i < _points.Length; i++)
+        {
+            var dd = Vector3.DistanceSquared(_points[i], from);
+            if (dd > SearchRadius * SearchRadius) continue;
+            if (n < MaxCandidates) { _candidates[n] = i; _candidateD[n] = dd; n++; }
+            else
+            {
+                var worst = 0;
+                for (var k = 1; k < n; k++) if (_candidateD[k] > _candidateD[worst]) worst = k;
+                if (dd >= _candidateD[worst]) continue;
+                _candidates[worst] = i; _candidateD[worst] = dd;
+            }
+        }
+        var best = -1;
+        var bestScore = float.MinValue;
+        var threatFlat = new Vector3(threatEye.X, 0, threatEye.Z);
+        for (var k = 0; k < n; k++)
+        {
+            var i = _candidates[k];
+            var p = _points[i];
+            if (ClaimedByOther(i, s)) continue;
+            if (Vector3.DistanceSquared(p, threatFlat) < 9f) continue;
+            if (d.GrenadeNear(p, 3.5f, out _)) continue;
+            // Hidden when crouched behind it; able to fire when standing up.
+            if (_world.LineClear(threatEye, p + new Vector3(0, 0.9f, 0))) continue;
+            var score = 0f;
+            if (_world.LineClear(threatEye, p + new Vector3(0, 1.55f, 0))) score += 3f;
+            var dist = MathF.Sqrt(_candidateD[k]);
+            score -= dist * 0.45f;
+            var mid = (from + p) * 0.5f + new Vector3(0, 1.2f, 0);
+            if (!_world.LineClear(threatEye, mid)) score += 1.5f;
+            var range = Vector3.Distance(p, threatFlat);
+            score -= MathF.Abs(range - preferredRange) * 0.08f;
+            if (score > bestScore) { bestScore = score; best = i; }
+        }
+        return best;
+    }
+
+    /// <summary>True when some point this soldier could take is within <paramref name="radius"/>, for checks.</summary>
+    public bool AnyWithin(Vector3 from, float radius, Vector3 threatEye)
+    {
+        for (var i = 0; i < _points.Length; i++)
+        {
+            if (Vector3.DistanceSquared(_points[i], from) > radius * radius) continue;
+            if (!_world.LineClear(threatEye, _points[i] + new Vector3(0, 0.9f, 0))) return true;
+        }
+        return false;
+    }
+}

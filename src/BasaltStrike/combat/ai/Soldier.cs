@@ -1,0 +1,752 @@
+using System.Numerics;
+using Basalt.Engine;
+using BasaltStrike.Scenes;
+
+namespace BasaltStrike.Combat;
+
+public enum SoldierState { Patrol, Search, Attack, Hold, TakeCover, Reload, Flank, Escape, Dead }
+
+/// <summary>
+/// An enemy soldier: its body and hit zones, what it knows of the player, what it has decided
+/// to do and how it moves, aims and fires. The director calls <see cref="Perceive"/>,
+/// <see cref="Decide"/> and <see cref="Act"/>; the behaviour itself only registers and unregisters.
+/// </summary>
+public sealed class Soldier : Behaviour
+{
+    public const float SightRange = 50f;
+    public const float SenseRange = 2f;
+    public const float HearShots = 40f;
+    public const float HearSteps = 8f;
+    public const float MemorySeconds = 8f;
+    public const float StuckWindow = 1.5f;
+    public const float StuckDistance = 0.25f;
+    public const float AvoidSeconds = 6f;
+    public const int Magazine = 30;
+
+    // Set by the level builder.
+    public EnemyKind Kind;
+    public int SquadId = -1;
+    public Vector3[] Patrol = [];
+    public bool InWave;
+    public IDamageable Health = null!;
+    public Transform Body = null!;
+    public SoldierRig? Rig;
+    private float _walkPhase;
+    public readonly List<GameObject> Zones = new(4);
+
+    public CharacterMotor Motor { get; } = new() { Radius = 0.35f, Height = 1.8f };
+    public SoldierState State { get; private set; } = SoldierState.Patrol;
+    public bool IsDead => State == SoldierState.Dead;
+    public bool DecisionDue { get; private set; }
+
+    // What it knows.
+    public bool SeesPlayer { get; private set; }
+    public bool HasContact { get; private set; }
+    public Vector3 LastKnown { get; private set; }
+    public float MemoryTime { get; private set; } = -100f;
+    public float LastSeen { get; private set; } = -100f;
+    public float AcquiredAt { get; private set; } = -100f;
+    private float _trackingStart = -100f;
+    private float _lastLateralSign;
+
+    // Under fire.
+    private float _underFireUntil = -1f;
+    private Vector3 _threat;
+
+    // Aim and weapon.
+    private float _yaw, _aimYaw, _aimPitch;
+    private int _mag = Magazine;
+    private float _reloadLeft;
+    private float _shotTimer;
+    private int _burstLeft;
+    public float FirstShotAt { get; private set; } = -1f;
+    public int ShotsFired { get; private set; }
+
+    // Movement.
+    private readonly PathRequest _path = new();
+    private int _pathIndex;
+    private Vector3 _destination;
+    private bool _wantMove;
+    private float _speed = 2f;
+    private int _patrolIndex;
+    private int _cover = -1;
+    private bool _inCover;
+    private Vector3 _flankTarget;
+    private bool _flanking;
+    private float _searchArrived = -1f;
+    private bool _crouched;
+    private float _crouchBlend;
+
+    // Stuck ladder.
+    private float _stuckWindowStart;
+    private Vector3 _stuckWindowPos;
+    private int _stuckStage;
+
+    private float _deathTime = -1f;
+    private Vector3 _fallAxis = Vector3.UnitX;
+    private bool _registered;
+    private bool _waveArrived;
+    private Difficulty _skill = Difficulty.Normal;
+
+    public Vector3 Chest => transform.position + new Vector3(0, _crouched ? 0.95f : 1.3f, 0);
+    public Vector3 Eye => transform.position + new Vector3(0, _crouched ? 1.15f : 1.62f, 0);
+    public Vector3 Muzzle => Rig is { } r && !_crouched ? r.Muzzle.position : transform.position + new Vector3(0, _crouched ? 1.0f : 1.38f, 0) + Forward(_aimYaw) * 0.7f;
+    public bool InCover => _inCover;
+
+    /// <summary>The point of the body nearest to <paramref name="p"/> (an upright capsule), for splash damage.</summary>
+    public Vector3 ClosestBodyPoint(Vector3 p)
+    {
+        var a = transform.position + new Vector3(0, 0.3f, 0);
+        var top = _crouched ? 0.95f : 1.5f;
+        var y = Math.Clamp(p.Y, a.Y, transform.position.Y + top);
+        var axis = new Vector3(a.X, y, a.Z);
+        var d = p - axis;
+        var len = d.Length();
+        return len <= 0.3f ? p : axis + d * (0.3f / len);
+    }
+    public bool HoldsToken => CombatDirector.Current?.Fire.Holds(this) ?? false;
+    public float AimYaw => _aimYaw;
+    public float AimPitch => _aimPitch;
+    public Vector3 AimDirection => Direction(_aimYaw, _aimPitch);
+
+    public static Vector3 Forward(float yawDeg)
+    {
+        var r = yawDeg * MathUtil.Deg2Rad;
+        return new Vector3(-MathF.Sin(r), 0, -MathF.Cos(r));
+    }
+
+    public static Vector3 Direction(float yawDeg, float pitchDeg)
+    {
+        var p = pitchDeg * MathUtil.Deg2Rad;
+        var f = Forward(yawDeg) * MathF.Cos(p);
+        return new Vector3(f.X, MathF.Sin(p), f.Z);
+    }
+
+    public static float YawOf(Vector3 dir) => MathF.Atan2(-dir.X, -dir.Z) * MathUtil.Rad2Deg;
+
+    private static float DeltaAngle(float from, float to)
+    {
+        var d = (to - from) % 360f;
+        if (d > 180f) d -= 360f;
+        if (d < -180f) d += 360f;
+        return d;
+    }
+
+    protected override void OnEnable()
+    {
+        var d = CombatDirector.Current;
+        if (d is null) return;
+        _skill = d.Difficulty;
+        Motor.Grid = d.World;
+        Motor.Position = transform.position;
+        _yaw = _aimYaw = transform.eulerAngles.Y;
+        _stuckWindowStart = Time.time;
+        _stuckWindowPos = transform.position;
+        if (InWave && !_waveArrived) ArriveWithWave(d);
+        d.Register(this);
+        _registered = true;
+    }
+
+    protected override void OnDisable()
+    {
+        if (!_registered) return;
+        _registered = false;
+        CombatDirector.Current?.Unregister(this);
+        CombatDirector.Current?.Cover?.Release(this);
+    }
+
+    /// <summary>The wave comes in out of the player's sight, at least 20 m away, and hunts where the player was.</summary>
+    private void ArriveWithWave(CombatDirector d)
+    {
+        _waveArrived = true;
+        if (d.Player is null || d.WaveSpawns.Count == 0) return;
+        var eye = d.Player.EyePosition;
+        var start = d.Rng.Next(d.WaveSpawns.Count);
+        var chosen = d.WaveSpawns[start];
+        for (var k = 0; k < d.WaveSpawns.Count; k++)
+        {
+            var p = d.WaveSpawns[(start + k) % d.WaveSpawns.Count];
+            if (Vector3.Distance(p, d.Player.transform.position) < 20f) continue;
+            if (d.World.LineClear(eye, p + new Vector3(0, 1.3f, 0)) || d.World.LineClear(eye, p + new Vector3(0, 1.7f, 0))) continue;
+            chosen = p;
+            break;
+        }
+        // Spread the group a little so they do not stand in one another.
+        var jitter = new Vector3((float)d.Rng.NextDouble() * 2f - 1f, 0, (float)d.Rng.NextDouble() * 2f - 1f);
+        var at = chosen + jitter;
+        if (d.Nav is not null && !d.Nav.IsWalkable(at)) at = chosen;
+        transform.position = at;
+        Motor.Position = at;
+        LastKnown = d.Player.transform.position;
+        MemoryTime = Time.time;
+        HasContact = true;
+        State = SoldierState.Search;
+    }
+
+    // ---- Perception ---------------------------------------------------------------------
+
+    public void Perceive(CombatDirector d, float now)
+    {
+        if (IsDead || d.Player is null || d.Player.IsDead) { SeesPlayer = false; return; }
+        var player = d.Player;
+        var eye = Eye;
+        var chest = player.ChestPosition;
+        var head = player.EyePosition;
+        var to = chest - eye;
+        var dist = to.Length();
+        var sees = false;
+        if (dist < SenseRange) sees = true;
+        else if (dist < SightRange)
+        {
+            var flat = new Vector3(to.X, 0, to.Z);
+            var facing = Forward(_yaw);
+            var cos = flat.LengthSquared() > 1e-6f ? Vector3.Dot(Vector3.Normalize(flat), facing) : 1f;
+            var half = _skill.SightCone * 0.5f * MathUtil.Deg2Rad;
+            // Under fire or in a fight, soldiers look about them: the cone follows the threat.
+            if (cos >= MathF.Cos(half) || (HasContact && now - MemoryTime < 2f))
+                sees = d.World.LineClear(eye, head) || d.World.LineClear(eye, chest);
+        }
+
+        if (sees)
+        {
+            if (!SeesPlayer && now - LastSeen > 1f)
+            {
+                AcquiredAt = now;
+                _trackingStart = now;
+                DecisionDue = true;
+            }
+            LastSeen = now;
+            Remember(player.transform.position, now);
+            if (SquadOf(d) is { } sq) sq.Report(player.transform.position, now);
+        }
+        SeesPlayer = sees;
+        if (!sees)
+        {
+            if (now - d.LastPlayerShotTime < 0.25f && Vector3.Distance(d.LastPlayerShotAt, eye) < HearShots)
+                Remember(d.LastPlayerShotAt, now);
+            else if (player.MakesNoise && dist < HearSteps)
+                Remember(player.transform.position, now);
+        }
+        if (HasContact && now - MemoryTime > MemorySeconds)
+        {
+            HasContact = false;
+            DecisionDue = true;
+        }
+    }
+
+    private void Remember(Vector3 at, float now)
+    {
+        if (!HasContact) DecisionDue = true;
+        HasContact = true;
+        LastKnown = at;
+        MemoryTime = now;
+    }
+
+    public void HearFromSquad(Vector3 at, float time)
+    {
+        if (IsDead || time <= MemoryTime) return;
+        if (!HasContact) DecisionDue = true;
+        HasContact = true;
+        LastKnown = at;
+        MemoryTime = time;
+    }
+
+    /// <summary>A round passed close or hit: take cover at the next decision.</summary>
+    public void UnderFire(float now, Vector3 from)
+    {
+        if (IsDead) return;
+        if (now > _underFireUntil) DecisionDue = true;
+        _underFireUntil = now + 3f;
+        _threat = from;
+        if (!HasContact || now - MemoryTime > 1f) Remember(from, now);
+    }
+
+    public bool IsUnderFire(float now) => now < _underFireUntil;
+
+    private Squad? SquadOf(CombatDirector d) => SquadId >= 0 && d.Squads.TryGetValue(SquadId, out var s) ? s : null;
+
+    // ---- Decisions -------------------------------------------------------------------------
+
+    public void Decide(CombatDirector d, float now)
+    {
+        DecisionDue = false;
+        if (IsDead) return;
+        BehaviourTree.Root.Tick(this, d, now);
+    }
+
+    internal bool TryEscapeGrenade(CombatDirector d, float now)
+    {
+        if (!d.GrenadeNear(transform.position, 6f, out var g)) return false;
+        var away = transform.position - g;
+        away.Y = 0;
+        if (away.LengthSquared() < 0.01f) away = Forward(_yaw);
+        var target = g + Vector3.Normalize(away) * 9f;
+        if (d.Nav is { } nav && nav.NearestWalkable(target, 16) is var c and >= 0) target = nav.CellCenter(c);
+        Go(d, target, 5.5f);
+        State = SoldierState.Escape;
+        _inCover = false;
+        return true;
+    }
+
+    internal bool TryReload(CombatDirector d, float now)
+    {
+        if (_reloadLeft > 0f) { State = SoldierState.Reload; return true; }
+        if (_mag > 0 && !(_mag < 8 && _inCover && !d.Fire.Holds(this))) return false;
+        d.Fire.Release(this);
+        if (!_inCover && HasContact && d.Cover is { } cover && cover.Find(d, this, ThreatEye(d), 15f) is var i and >= 0)
+        {
+            TakeCoverAt(d, i);
+            State = SoldierState.Reload;
+            return true;
+        }
+        _reloadLeft = 2.2f;
+        State = SoldierState.Reload;
+        Stop();
+        return true;
+    }
+
+    private Vector3 ThreatEye(CombatDirector d) =>
+        SeesPlayer && d.Player is not null ? d.Player.EyePosition : LastKnown + new Vector3(0, 1.6f, 0);
+
+    internal bool TryTakeCover(CombatDirector d, float now)
+    {
+        if (!IsUnderFire(now) || _inCover) return false;
+        if (State == SoldierState.TakeCover && _wantMove) return true;
+        if (d.Cover is not { } cover) return false;
+        var i = cover.Find(d, this, ThreatEye(d), 14f);
+        if (i < 0) return false;
+        d.Fire.Release(this);
+        TakeCoverAt(d, i);
+        State = SoldierState.TakeCover;
+        return true;
+    }
+
+    private void TakeCoverAt(CombatDirector d, int index)
+    {
+        _cover = index;
+        d.Cover!.Claim(index, this);
+        _inCover = false;
+        Go(d, d.Cover[index], 5.8f);
+    }
+
+    internal bool TryAttack(CombatDirector d, float now)
+    {
+        if (!SeesPlayer || d.Player is null) return false;
+        if (d.Fire.TryTake(this, now, 1f + (float)d.Rng.NextDouble()))
+        {
+            State = SoldierState.Attack;
+            _flanking = false;
+            // Fire from where it stands: in cover it rises to shoot, in the open it stops.
+            Stop();
+            return true;
+        }
+        // No token: reposition, in pairs, towards cover near the fight.
+        State = SoldierState.Hold;
+        if (!_inCover && !_wantMove && d.Cover is { } cover && cover.Find(d, this, d.Player.EyePosition, 16f) is var i and >= 0)
+        {
+            TakeCoverAt(d, i);
+            State = SoldierState.TakeCover;
+        }
+        return true;
+    }
+
+    /// <summary>In cover while the fight is hot: stay down and wait for a chance to fire.</summary>
+    internal bool TryHoldCover(CombatDirector d, float now)
+    {
+        if (!_inCover || !(IsUnderFire(now) || now - MemoryTime < 3f)) return false;
+        State = SoldierState.Hold;
+        Stop();
+        return true;
+    }
+
+    internal bool TryGrenade(CombatDirector d, float now)
+    {
+        if (!HasContact || SeesPlayer || d.Shots is null || d.Player is null) return false;
+        var sq = SquadOf(d);
+        if (sq is null || !sq.MayThrowGrenade(now)) return false;
+        var hiddenFor = now - LastSeen;
+        if (hiddenFor < 1.5f || hiddenFor > 6f) return false;
+        var dist = Vector3.Distance(transform.position, LastKnown);
+        if (dist < 8f || dist > 25f) return false;
+        if (d.Rng.NextDouble() > _skill.GrenadeWill * 0.6f) { sq.LastGrenade = now - GrenadeRetry; return false; }
+        sq.LastGrenade = now;
+        var from = transform.position + new Vector3(0, 1.7f, 0);
+        d.Shots.ThrowGrenade(from, Projectiles.ArcVelocity(from, LastKnown, 40f), false, gameObject);
+        return true;
+    }
+
+    // After a refused throw the squad asks again a few seconds later, not at once.
+    private const float GrenadeRetry = Squad.GrenadeInterval - 3f;
+
+    internal bool StartFlank(CombatDirector d, Squad sq, float now)
+    {
+        if (IsDead || d.Player is null || d.Nav is null) return false;
+        var player = d.Player.transform.position;
+        var bearing = sq.Centre - player;
+        bearing.Y = 0;
+        if (bearing.LengthSquared() < 0.01f) return false;
+        var baseYaw = YawOf(Vector3.Normalize(bearing));
+        for (var attempt = 0; attempt < 10; attempt++)
+        {
+            var off = (70f + (float)d.Rng.NextDouble() * 50f) * (d.Rng.Next(2) == 0 ? -1 : 1);
+            var r = 9f + (float)d.Rng.NextDouble() * 6f;
+            var p = player + Forward(baseYaw + off) * r;
+            var c = d.Nav.NearestWalkable(p, 6);
+            if (c < 0) continue;
+            var at = d.Nav.CellCenter(c);
+            var flat = at - player;
+            flat.Y = 0;
+            var angle = MathF.Abs(DeltaAngle(baseYaw, YawOf(Vector3.Normalize(flat))));
+            if (angle < 60f) continue;
+            if (!d.World.LineClear(at + new Vector3(0, 1.4f, 0), d.Player.ChestPosition)) continue;
+            _flankTarget = at;
+            _flanking = true;
+            d.Fire.Release(this);
+            Go(d, at, 4.8f);
+            State = SoldierState.Flank;
+            return true;
+        }
+        return false;
+    }
+
+    internal bool TryFlank(CombatDirector d, float now)
+    {
+        if (!_flanking) return false;
+        if (!_wantMove || Vector3.DistanceSquared(transform.position, _flankTarget) < 1f)
+        {
+            _flanking = false;
+            return false;
+        }
+        State = SoldierState.Flank;
+        return true;
+    }
+
+    internal bool TrySearch(CombatDirector d, float now)
+    {
+        if (!HasContact) return false;
+        State = SoldierState.Search;
+        _inCover = false;
+        d.Cover?.Release(this);
+        if (Vector3.DistanceSquared(transform.position, LastKnown) < 2.5f)
+        {
+            if (_searchArrived < 0) _searchArrived = now;
+            Stop();
+            // Nothing there after a look round: the trail is cold.
+            if (now - _searchArrived > 2.5f) { HasContact = false; _searchArrived = -1f; }
+            return true;
+        }
+        _searchArrived = -1f;
+        Go(d, LastKnown, 3.6f);
+        return true;
+    }
+
+    internal bool DoPatrol(CombatDirector d, float now)
+    {
+        State = SoldierState.Patrol;
+        _inCover = false;
+        if (Patrol.Length == 0) { Stop(); return true; }
+        var target = Patrol[_patrolIndex % Patrol.Length];
+        if (Vector3.DistanceSquared(Flat(transform.position), Flat(target)) < 1f)
+        {
+            _patrolIndex++;
+            target = Patrol[_patrolIndex % Patrol.Length];
+        }
+        Go(d, target, 1.7f);
+        return true;
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+
+    // ---- Movement --------------------------------------------------------------------------
+
+    private void Go(CombatDirector d, Vector3 to, float speed)
+    {
+        _speed = speed;
+        to.Y = 0;
+        if (_wantMove && Vector3.DistanceSquared(_destination, to) < 0.25f && _path.Status is PathStatus.Pending or PathStatus.Ready) return;
+        _destination = to;
+        _wantMove = true;
+        _pathIndex = 0;
+        _stuckWindowStart = Time.time;
+        _stuckWindowPos = transform.position;
+        if (d.Nav is { } nav && nav.StraightWalk(transform.position, to))
+        {
+            _path.Points[0] = to;
+            _path.Count = 1;
+            _path.Status = PathStatus.Ready;
+        }
+        else if (d.Paths is not null) d.Paths.Request(_path, transform.position, to);
+        else { _path.Points[0] = to; _path.Count = 1; _path.Status = PathStatus.Ready; }
+    }
+
+    private void Stop()
+    {
+        _wantMove = false;
+        _path.Clear();
+    }
+
+    public void Act(CombatDirector d, float dt, float now)
+    {
+        if (IsDead) { Fall(now); return; }
+        var player = d.Player;
+
+        // Steering along the path.
+        var moving = false;
+        if (_wantMove && _path.Status == PathStatus.Ready && _pathIndex < _path.Count)
+        {
+            var target = _path.Points[_pathIndex];
+            var to = target - transform.position;
+            to.Y = 0;
+            var dist = to.Length();
+            if (dist < 0.35f)
+            {
+                _pathIndex++;
+                if (_pathIndex >= _path.Count) Arrived(d);
+            }
+            else
+            {
+                var dir = to / dist;
+                var step = MathF.Min(dist, _speed * dt);
+                var move = dir * step + Separation(d) * dt;
+                Motor.Position = transform.position;
+                Motor.Move(move, dt);
+                transform.position = Motor.Position;
+                moving = true;
+                if (!SeesPlayer || State != SoldierState.Attack) TurnBody(YawOf(dir), 420f * dt);
+            }
+        }
+        else if (_wantMove && _path.Status == PathStatus.Failed)
+        {
+            // No way there: stand, and let the next decision choose again.
+            Stop();
+            DecisionDue = true;
+        }
+        if (moving) _trackingStart = now; // a shooter on the move starts its aim over
+        CheckStuck(d, now);
+
+        // Crouch behind cover unless it is firing.
+        _crouched = _inCover && !(State == SoldierState.Attack && d.Fire.Holds(this));
+        _crouchBlend = MathUtil.Lerp(_crouchBlend, _crouched ? 1f : 0f, dt * 8f);
+        if (Rig is { } rig)
+        {
+            if (moving) _walkPhase += dt * _speed * 2.4f;
+            rig.Pose(_walkPhase, moving ? MathF.Min(1f, _speed / 4.5f) : 0f, _aimPitch);
+            rig.Root.transform.localPosition = new Vector3(0, -0.45f * _crouchBlend, 0);
+        }
+        else Body.localPosition = new Vector3(0, -0.55f * _crouchBlend + (moving ? MathF.Abs(MathF.Sin(now * _speed * 2.2f)) * 0.04f : 0f), 0);
+
+        // Aim: at the player while seen, at the last known place while remembered.
+        if (player is not null)
+        {
+            Vector3 want;
+            if (SeesPlayer) want = player.ChestPosition;
+            else if (HasContact) want = LastKnown + new Vector3(0, 1.3f, 0);
+            else want = transform.position + Forward(_yaw) * 10f + new Vector3(0, 1.3f, 0);
+            var to = want - Muzzle;
+            var flat = new Vector3(to.X, 0, to.Z);
+            var wantYaw = YawOf(flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Forward(_yaw));
+            var wantPitch = MathF.Atan2(to.Y, MathF.Max(0.01f, flat.Length())) * MathUtil.Rad2Deg;
+            var turn = _skill.TurnSpeed * dt;
+            _aimYaw += Math.Clamp(DeltaAngle(_aimYaw, wantYaw), -turn, turn);
+            _aimPitch += Math.Clamp(wantPitch - _aimPitch, -turn, turn);
+            if (SeesPlayer || HasContact) TurnBody(_aimYaw, 360f * dt);
+            else _aimYaw = _yaw;
+
+            // The target reversing its sideways motion starts the aim over.
+            if (SeesPlayer)
+            {
+                var lateral = Vector3.Dot(player.Velocity, new Vector3(-flat.Z, 0, flat.X) / MathF.Max(0.01f, flat.Length()));
+                var sign = MathF.Abs(lateral) > 1f ? MathF.Sign(lateral) : 0f;
+                if (sign != 0f && _lastLateralSign != 0f && sign != _lastLateralSign) _trackingStart = now;
+                if (sign != 0f) _lastLateralSign = sign;
+            }
+            FireWeapon(d, dt, now, MathF.Abs(DeltaAngle(_aimYaw, wantYaw)));
+        }
+        transform.rotation = MathUtil.FromEuler(new Vector3(0, _yaw, 0));
+    }
+
+    private void TurnBody(float wantYaw, float maxStep) => _yaw += Math.Clamp(DeltaAngle(_yaw, wantYaw), -maxStep, maxStep);
+
+    private Vector3 Separation(CombatDirector d)
+    {
+        var push = Vector3.Zero;
+        var p = transform.position;
+        var list = d.Soldiers;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var o = list[i];
+            if (ReferenceEquals(o, this) || o.IsDead) continue;
+            var delta = p - o.transform.position;
+            delta.Y = 0;
+            var dd = delta.LengthSquared();
+            if (dd < 0.64f && dd > 1e-6f) push += delta / MathF.Sqrt(dd) * (0.8f - MathF.Sqrt(dd)) * 3f;
+        }
+        return push;
+    }
+
+    private void Arrived(CombatDirector d)
+    {
+        _wantMove = false;
+        if (_cover >= 0 && d.Cover is not null && Vector3.DistanceSquared(Flat(transform.position), Flat(d.Cover[_cover])) < 1f)
+        {
+            _inCover = true;
+            CoverReachedAt = Time.time;
+        }
+        DecisionDue = true;
+    }
+
+    /// <summary>When this soldier last reached its cover, for checks.</summary>
+    public float CoverReachedAt { get; private set; } = -1f;
+
+    private void FireWeapon(CombatDirector d, float dt, float now, float aimOff)
+    {
+        if (_reloadLeft > 0f)
+        {
+            _reloadLeft -= dt;
+            if (_reloadLeft <= 0f) { _mag = Magazine; DecisionDue = true; }
+            return;
+        }
+        _shotTimer -= dt;
+        if (State != SoldierState.Attack || !SeesPlayer || d.Player is null || !d.Fire.Holds(this)) { _burstLeft = 0; return; }
+        if (now - AcquiredAt < _skill.ReactionTime || aimOff > 6f || _shotTimer > 0f) return;
+        if (_mag <= 0) { DecisionDue = true; return; }
+        var muzzle = Muzzle;
+        // Sight is checked again at the trigger: no line, no shot.
+        if (!d.World.LineClear(muzzle, d.Player.ChestPosition)) return;
+        if (_burstLeft <= 0) _burstLeft = 2 + d.Rng.Next(3);
+        var sigma = _skill.SigmaAt(now - _trackingStart);
+        var yaw = _aimYaw + Gaussian(d.Rng) * sigma;
+        var pitch = _aimPitch + Gaussian(d.Rng) * sigma;
+        d.EnemyRound(this, muzzle, Direction(yaw, pitch), _skill.ShotDamage);
+        if (FirstShotAt < 0) FirstShotAt = now;
+        ShotsFired++;
+        _mag--;
+        _burstLeft--;
+        _shotTimer = _burstLeft > 0 ? 0.14f : 0.55f + (float)d.Rng.NextDouble() * 0.45f;
+    }
+
+    public static float Gaussian(Random rng)
+    {
+        var u1 = 1.0 - rng.NextDouble();
+        var u2 = rng.NextDouble();
+        return (float)(Math.Sqrt(-2.0 * Math.Log(u1)) * Math.Cos(2.0 * Math.PI * u2));
+    }
+
+    // ---- Stuck ladder ---------------------------------------------------------------------
+
+    private void CheckStuck(CombatDirector d, float now)
+    {
+        if (!_wantMove || _path.Status != PathStatus.Ready)
+        {
+            _stuckWindowStart = now;
+            _stuckWindowPos = transform.position;
+            return;
+        }
+        if (now - _stuckWindowStart < StuckWindow) return;
+        var moved = Vector3.Distance(Flat(transform.position), Flat(_stuckWindowPos));
+        _stuckWindowStart = now;
+        _stuckWindowPos = transform.position;
+        if (moved >= StuckDistance) { _stuckStage = 0; return; }
+        _stuckStage++;
+        var nav = d.Nav;
+        switch (_stuckStage)
+        {
+            case 1: // find the way again
+                Repath(d);
+                break;
+            case 2: // keep off the cell it could not enter
+                if (nav is not null && _pathIndex < _path.Count)
+                {
+                    var dir = _path.Points[_pathIndex] - transform.position;
+                    dir.Y = 0;
+                    if (dir.LengthSquared() > 1e-4f)
+                        nav.Avoid(nav.CellOf(transform.position + Vector3.Normalize(dir) * NavGrid.CellSize), now + AvoidSeconds);
+                }
+                Repath(d);
+                break;
+            case 3: // stand it on the nearest free cell
+                if (nav is not null && nav.NearestWalkable(transform.position) is var c and >= 0)
+                {
+                    transform.position = nav.CellCenter(c);
+                    Motor.Position = transform.position;
+                }
+                Repath(d);
+                break;
+            default: // nothing worked: out of sight, and say so
+                MoveOutOfSight(d);
+                d.CountStuck(this);
+                _stuckStage = 0;
+                break;
+        }
+    }
+
+    private void Repath(CombatDirector d)
+    {
+        var to = _destination;
+        _wantMove = false;
+        Go(d, to, _speed);
+    }
+
+    private void MoveOutOfSight(CombatDirector d)
+    {
+        if (d.Nav is not { } nav || d.Player is null) return;
+        var eye = d.Player.EyePosition;
+        for (var attempt = 0; attempt < 60; attempt++)
+        {
+            var c = d.Rng.Next(nav.Count);
+            if (!nav.IsWalkable(c)) continue;
+            var p = nav.CellCenter(c);
+            if (Vector3.Distance(p, d.Player.transform.position) < 15f) continue;
+            if (d.World.LineClear(eye, p + new Vector3(0, 1.3f, 0))) continue;
+            transform.position = p;
+            Motor.Position = p;
+            Stop();
+            DecisionDue = true;
+            return;
+        }
+    }
+
+    // ---- Death -------------------------------------------------------------------------------
+
+    /// <summary>The kit's own death handling, after the hooks have run.</summary>
+    public void Died(DamageInfo hit)
+    {
+        if (IsDead) return;
+        State = SoldierState.Dead;
+        _deathTime = Time.time;
+        var d = CombatDirector.Current;
+        if (hit.FromPlayer) d?.Player?.CountKill();
+        d?.Fire.Release(this);
+        d?.Cover?.Release(this);
+        foreach (var z in Zones) z.SetActive(false);
+        var dir = hit.Direction;
+        dir.Y = 0;
+        if (dir.LengthSquared() < 1e-4f) dir = -Forward(_yaw);
+        dir = Vector3.Normalize(dir);
+        // Falls away from the shot: turn about the horizontal axis across it.
+        _fallAxis = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir));
+        if (Rig is not null)
+        {
+            // The rig falls backwards: face the shot first.
+            _yaw = YawOf(-dir);
+            transform.rotation = MathUtil.FromEuler(new Vector3(0, _yaw, 0));
+        }
+        d?.Sounds?.Play(CombatSounds.BodyFall, transform.position, 0.7f);
+    }
+
+    private void Fall(float now)
+    {
+        var t = Math.Clamp((now - _deathTime) / 0.6f, 0f, 1f);
+        if (Rig is { } rig)
+        {
+            rig.Root.transform.localPosition = Vector3.Zero;
+            rig.Fall(t);
+            return;
+        }
+        var angle = MathUtil.SmoothStep(t) * 88f * MathUtil.Deg2Rad;
+        // Body is a child, so the fall is expressed in the root's own frame.
+        var localAxis = Vector3.Transform(_fallAxis, Quaternion.Inverse(transform.rotation));
+        Body.localRotation = Quaternion.CreateFromAxisAngle(localAxis, angle);
+        Body.localPosition = new Vector3(0, -0.08f * t, 0);
+    }
+}

@@ -1,0 +1,297 @@
+using System.Numerics;
+using Basalt.Engine;
+using BasaltStrike.Scenes;
+
+namespace BasaltStrike.Combat;
+
+/// <summary>
+/// The shooter's screen on top of the level controller's: a crosshair that opens with the
+/// spread, a hit marker, ammunition and health, damage-direction marks, a red edge at low
+/// health, a small radar and the scope. Texts change only when their numbers do, from a
+/// table of ready-made strings, so drawing it allocates nothing.
+/// </summary>
+public sealed class CombatHud
+{
+    private const int RadarDots = 40;
+    private const float RadarRange = 40f;
+    private const float RadarSize = 230f;
+
+    private readonly GameObject _root;
+    private readonly RectTransform[] _cross = new RectTransform[4];
+    private readonly Image[] _marker = new Image[4];
+    private readonly Text _ammo, _reserve, _gunName, _health, _status;
+    private readonly Image _healthFill;
+    private readonly Image[] _edges = new Image[4];
+    private readonly Image[] _hurtMarks = new Image[4];
+    private readonly Image[] _dots = new Image[RadarDots];
+    private readonly GameObject _scope;
+    private readonly GameObject _crossRoot;
+    private int _shownAmmo = -1, _shownReserve = -1, _shownHealth = -1, _shownSlot = -99;
+    private string? _shownStatus;
+
+    private static readonly string[] Numbers = MakeNumbers(1000);
+    private static readonly Color Hud = new(0.93f, 0.92f, 0.88f, 0.92f);
+    private static readonly Color Shadow = new(0, 0, 0, 0.55f);
+    private static readonly Color Chip = new(0.06f, 0.075f, 0.1f, 0.62f);
+    private static readonly Color Enemy = Color.Hex(0xE5483A);
+    private static readonly Color Hit = new(1f, 1f, 1f, 0.95f);
+    private static readonly Color Kill = Color.Hex(0xFF4A3A);
+
+    private static string[] MakeNumbers(int n)
+    {
+        var a = new string[n];
+        for (var i = 0; i < n; i++) a[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return a;
+    }
+
+    public static string Number(int n) => n >= 0 && n < Numbers.Length ? Numbers[n] : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public CombatHud(Transform canvas)
+    {
+        _root = GameObject.CreateUI("CombatHud", canvas);
+        _root.rectTransform.Stretch();
+        var r = _root.transform;
+
+        // Low-health edges first, under everything else.
+        _edges[0] = Edge(r, "EdgeTop", new Vector2(0.5f, 0f), new Vector2(0, 0), new Vector2(1920, 120), new Vector2(0.5f, 0f));
+        _edges[1] = Edge(r, "EdgeBottom", new Vector2(0.5f, 1f), new Vector2(0, 0), new Vector2(1920, 120), new Vector2(0.5f, 1f));
+        _edges[2] = Edge(r, "EdgeLeft", new Vector2(0f, 0.5f), new Vector2(0, 0), new Vector2(140, 1080), new Vector2(0f, 0.5f));
+        _edges[3] = Edge(r, "EdgeRight", new Vector2(1f, 0.5f), new Vector2(0, 0), new Vector2(140, 1080), new Vector2(1f, 0.5f));
+
+        // Scope: the view framed in black with fine cross hairs.
+        _scope = GameObject.CreateUI("Scope", r);
+        _scope.rectTransform.Stretch();
+        var black = new Color(0.01f, 0.01f, 0.01f, 1f);
+        var c = new Vector2(0.5f, 0.5f);
+        Rect(_scope.transform, "ScopeLeft", black, c, new Vector2(-420, 0), new Vector2(3000, 3000), new Vector2(1f, 0.5f));
+        Rect(_scope.transform, "ScopeRight", black, c, new Vector2(420, 0), new Vector2(3000, 3000), new Vector2(0f, 0.5f));
+        Rect(_scope.transform, "ScopeTop", black, c, new Vector2(0, -420), new Vector2(840, 3000), new Vector2(0.5f, 1f));
+        Rect(_scope.transform, "ScopeBottom", black, c, new Vector2(0, 420), new Vector2(840, 3000), new Vector2(0.5f, 0f));
+        var ring = UiObjects.Panel(_scope.transform, "ScopeRing", Color.clear, 420).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(840, 840));
+        ring.outlineColor = black;
+        ring.outlineWidth = 60;
+        ring.raycastTarget = false;
+        Rect(_scope.transform, "ScopeH", new Color(0, 0, 0, 0.85f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(840, 2), null);
+        Rect(_scope.transform, "ScopeV", new Color(0, 0, 0, 0.85f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2, 840), null);
+        Rect(_scope.transform, "ScopeDot", Kill, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(6, 6), null);
+        _scope.SetActive(false);
+
+        // Crosshair: four ticks about the centre, opened by the spread.
+        _crossRoot = GameObject.CreateUI("Crosshair", r);
+        _crossRoot.rectTransform.Stretch();
+        for (var i = 0; i < 4; i++)
+        {
+            var vertical = i < 2;
+            var tick = UiObjects.Panel(_crossRoot.transform, "CrossTick" + i, Hud, 1)
+                .At(new Vector2(0.5f, 0.5f), Vector2.Zero, vertical ? new Vector2(4, 18) : new Vector2(18, 4));
+            tick.raycastTarget = false;
+            tick.outlineColor = Shadow;
+            tick.outlineWidth = 1;
+            _cross[i] = tick.rectTransform;
+        }
+        UiObjects.Panel(_crossRoot.transform, "CrossDot", Hud, 2).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(4, 4)).raycastTarget = false;
+
+        // Hit marker: four short bars set diagonally about the centre.
+        for (var i = 0; i < 4; i++)
+        {
+            var sx = i % 2 == 0 ? -1 : 1;
+            var sy = i < 2 ? -1 : 1;
+            var m = UiObjects.Panel(r, "HitMarker" + i, Hit, 2).At(new Vector2(0.5f, 0.5f), new Vector2(sx * 16, sy * 16), new Vector2(9, 9));
+            m.raycastTarget = false;
+            m.gameObject.SetActive(false);
+            _marker[i] = m;
+        }
+
+        // Damage direction: marks on a ring about the centre.
+        for (var i = 0; i < _hurtMarks.Length; i++)
+        {
+            var m = UiObjects.Panel(r, "HurtMark" + i, new Color(0.9f, 0.12f, 0.08f, 0.8f), 6).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(26, 26));
+            m.raycastTarget = false;
+            m.gameObject.SetActive(false);
+            _hurtMarks[i] = m;
+        }
+
+        // Health, bottom left.
+        var hp = UiObjects.Panel(r, "HealthChip", Chip, 14).At(new Vector2(0f, 1f), new Vector2(36, -40), new Vector2(380, 110), new Vector2(0f, 1f));
+        hp.raycastTarget = false;
+        UiObjects.Label(hp.transform, "HealthCaption", "HEALTH", 22, new Color(0.66f, 0.7f, 0.75f), TextAnchor.MiddleLeft, FontStyle.Bold)
+            .At(new Vector2(0f, 0f), new Vector2(22, 12), new Vector2(140, 30), new Vector2(0f, 0f));
+        _health = UiObjects.Label(hp.transform, "HealthValue", "100", 44, Hud, TextAnchor.MiddleRight, FontStyle.Bold)
+            .At(new Vector2(1f, 0f), new Vector2(-22, 4), new Vector2(140, 50), new Vector2(1f, 0f));
+        var track = UiObjects.Panel(hp.transform, "HealthTrack", new Color(1, 1, 1, 0.12f), 5).At(new Vector2(0f, 1f), new Vector2(22, -20), new Vector2(336, 16), new Vector2(0f, 1f));
+        track.raycastTarget = false;
+        _healthFill = UiObjects.Panel(track.transform, "HealthFill", Color.Hex(0x7CCB5A), 5);
+        _healthFill.rectTransform.Stretch();
+        _healthFill.type = ImageType.Filled;
+        _healthFill.fillMethod = FillMethod.Horizontal;
+        _healthFill.raycastTarget = false;
+
+        // Ammunition, bottom right, above the consumable buttons.
+        var ammo = UiObjects.Panel(r, "AmmoChip", Chip, 14).At(new Vector2(1f, 1f), new Vector2(-36, -210), new Vector2(320, 120), new Vector2(1f, 1f));
+        ammo.raycastTarget = false;
+        _ammo = UiObjects.Label(ammo.transform, "AmmoValue", "0", 56, Hud, TextAnchor.MiddleRight, FontStyle.Bold)
+            .At(new Vector2(1f, 0f), new Vector2(-130, 6), new Vector2(160, 66), new Vector2(1f, 0f));
+        _reserve = UiObjects.Label(ammo.transform, "AmmoReserve", "0", 30, new Color(0.7f, 0.74f, 0.8f), TextAnchor.MiddleLeft, FontStyle.Bold)
+            .At(new Vector2(1f, 0f), new Vector2(-118, 18), new Vector2(100, 50), new Vector2(0f, 0f));
+        _gunName = UiObjects.Label(ammo.transform, "GunName", "", 22, new Color(0.66f, 0.7f, 0.75f), TextAnchor.MiddleRight, FontStyle.Bold)
+            .At(new Vector2(1f, 1f), new Vector2(-22, -12), new Vector2(280, 30), new Vector2(1f, 1f));
+        _status = UiObjects.Label(r, "WeaponStatus", "", 30, Color.Hex(0xF2C14E), TextAnchor.MiddleCenter, FontStyle.Bold)
+            .At(new Vector2(0.5f, 0.5f), new Vector2(0, 110), new Vector2(500, 40));
+        _status.shadowColor = Shadow;
+
+        // Radar, top left below the kill counter.
+        var radar = UiObjects.Panel(r, "Radar", new Color(0.05f, 0.08f, 0.07f, 0.6f), RadarSize / 2).At(new Vector2(0f, 0f), new Vector2(36, 150), new Vector2(RadarSize, RadarSize));
+        radar.raycastTarget = false;
+        radar.outlineColor = new Color(0.5f, 0.9f, 0.6f, 0.35f);
+        radar.outlineWidth = 2;
+        UiObjects.Panel(radar.transform, "RadarRing", Color.clear, RadarSize / 4).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(RadarSize / 2, RadarSize / 2)).outlineColor = new Color(0.5f, 0.9f, 0.6f, 0.2f);
+        foreach (var img in radar.GetComponentsInChildrenList()) img.raycastTarget = false;
+        UiObjects.Panel(radar.transform, "RadarSelf", Color.Hex(0x9CF0B0), 2).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 14)).raycastTarget = false;
+        UiObjects.Panel(radar.transform, "RadarView", new Color(0.6f, 1f, 0.7f, 0.3f), 1).At(new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(2, 50)).raycastTarget = false;
+        for (var i = 0; i < RadarDots; i++)
+        {
+            var d = UiObjects.Panel(radar.transform, "RadarDot" + i, Enemy, 5).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10));
+            d.raycastTarget = false;
+            d.gameObject.SetActive(false);
+            _dots[i] = d;
+        }
+        _root.SetActive(false);
+    }
+
+    private static Image Edge(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Vector2 pivot)
+    {
+        var img = UiObjects.Panel(parent, name, new Color(0.7f, 0.02f, 0.02f, 0f)).At(anchor, pos, size, pivot);
+        img.raycastTarget = false;
+        return img;
+    }
+
+    private static void Rect(Transform parent, string name, Color c, Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot)
+    {
+        var img = UiObjects.Panel(parent, name, c).At(anchor, pos, size, pivot);
+        img.raycastTarget = false;
+    }
+
+    public bool Visible => _root.activeSelf;
+
+    public void Refresh(CombatDirector d, float dt)
+    {
+        var p = d.Player;
+        var show = p is not null && d.IsPlaying;
+        if (_root.activeSelf != show) _root.SetActive(show);
+        if (!show || p is null) return;
+        var now = Time.time;
+        var w = p.Weapons;
+        var slot = w.Current;
+        var spec = slot?.Spec;
+
+        // Crosshair gap follows the spread (in screen units at the current field of view).
+        var spread = w.Spread(p.IsMoving, p.IsCrouched);
+        var fov = p.View?.fieldOfView ?? 60f;
+        var gap = 8f + spread / MathF.Max(1f, fov) * 1080f * 0.9f;
+        _cross[0].anchoredPosition = new Vector2(0, -gap - 9);
+        _cross[1].anchoredPosition = new Vector2(0, gap + 9);
+        _cross[2].anchoredPosition = new Vector2(-gap - 9, 0);
+        _cross[3].anchoredPosition = new Vector2(gap + 9, 0);
+        var scoped = spec?.Kind == GunKind.Marksman && w.AimBlend > 0.9f;
+        if (_scope.activeSelf != scoped) _scope.SetActive(scoped);
+        var crossOn = !scoped && w.AimBlend < 0.6f;
+        if (_crossRoot.activeSelf != crossOn) _crossRoot.SetActive(crossOn);
+
+        var markerOn = now - p.LastHitMarker < 0.18f;
+        for (var i = 0; i < 4; i++)
+        {
+            if (_marker[i].gameObject.activeSelf != markerOn) _marker[i].gameObject.SetActive(markerOn);
+            _marker[i].color = p.LastHitKilled ? Kill : Hit;
+        }
+
+        // Numbers.
+        var ammo = slot?.Magazine ?? 0;
+        var reserve = slot?.Reserve ?? 0;
+        if (ammo != _shownAmmo) { _shownAmmo = ammo; _ammo.text = Number(ammo); }
+        if (reserve != _shownReserve) { _shownReserve = reserve; _reserve.text = ReserveText(reserve); }
+        if (w.Selected != _shownSlot) { _shownSlot = w.Selected; _gunName.text = spec?.Name ?? ""; }
+        var hp = Math.Max(0, (int)MathF.Ceiling(p.health));
+        if (hp != _shownHealth)
+        {
+            _shownHealth = hp;
+            _health.text = Number(hp);
+            _healthFill.fillAmount = p.health / PlayerCharacter.MaxHealth;
+            _healthFill.color = hp > 50 ? Color.Hex(0x7CCB5A) : hp > 25 ? Color.Hex(0xE8B23A) : Color.Hex(0xE5483A);
+        }
+        var status = w.State == WeaponState.Reloading ? "RELOADING" :
+            spec is not null && ammo == 0 && reserve == 0 ? "OUT OF AMMO" :
+            spec is not null && ammo == 0 ? "PRESS R TO RELOAD" : null;
+        if (!ReferenceEquals(status, _shownStatus))
+        {
+            _shownStatus = status;
+            _status.text = status ?? "";
+        }
+
+        // Low health and fresh hits redden the edges.
+        var low = Math.Clamp((35f - p.health) / 35f, 0f, 1f);
+        var fresh = Math.Clamp(1f - (now - p.LastHurtTime) * 2.5f, 0f, 1f);
+        var a = MathF.Max(low * (0.35f + 0.15f * MathF.Sin(now * 5f)), fresh * 0.35f);
+        foreach (var e in _edges) e.color = new Color(0.7f, 0.02f, 0.02f, a);
+
+        // The last hit's direction, as a mark on a ring about the centre.
+        var age = now - p.LastHurtTime;
+        var hurtOn = age < 1.2f;
+        for (var i = 0; i < _hurtMarks.Length; i++)
+        {
+            var on = hurtOn && i == 0;
+            if (_hurtMarks[i].gameObject.activeSelf != on) _hurtMarks[i].gameObject.SetActive(on);
+        }
+        if (hurtOn)
+        {
+            var to = p.LastHurtFrom - p.transform.position;
+            var yaw = Soldier.YawOf(Vector3.Normalize(new Vector3(to.X, 0, to.Z) + new Vector3(1e-4f, 0, 0)));
+            var rel = (yaw - p.Yaw) * MathUtil.Deg2Rad;
+            // Screen: up is ahead; yaw grows to the left.
+            _hurtMarks[0].rectTransform.anchoredPosition = new Vector2(-MathF.Sin(rel), -MathF.Cos(rel)) * 170f;
+            _hurtMarks[0].color = new Color(0.95f, 0.15f, 0.08f, 0.85f * (1f - age / 1.2f));
+        }
+
+        // Radar: enemies that are fighting (seen, firing or alerted) within range, turned with the view.
+        var n = 0;
+        var me = p.transform.position;
+        foreach (var s in d.Soldiers)
+        {
+            if (n >= RadarDots) break;
+            if (s.IsDead || !(s.HasContact || s.SeesPlayer)) continue;
+            var rel = s.transform.position - me;
+            if (rel.LengthSquared() > RadarRange * RadarRange) continue;
+            // Into view space: x right, y ahead.
+            var fwd = Soldier.Forward(p.Yaw);
+            var right = new Vector3(-fwd.Z, 0, fwd.X);
+            var x = Vector3.Dot(rel, right);
+            var y = Vector3.Dot(rel, fwd);
+            var k = RadarSize * 0.5f / RadarRange;
+            _dots[n].rectTransform.anchoredPosition = new Vector2(x * k, -y * k);
+            if (!_dots[n].gameObject.activeSelf) _dots[n].gameObject.SetActive(true);
+            n++;
+        }
+        for (var i = n; i < RadarDots; i++)
+            if (_dots[i].gameObject.activeSelf) _dots[i].gameObject.SetActive(false);
+    }
+
+    private static readonly string[] ReserveTexts = MakeReserve(1000);
+
+    private static string[] MakeReserve(int n)
+    {
+        var a = new string[n];
+        for (var i = 0; i < n; i++) a[i] = "/ " + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return a;
+    }
+
+    private static string ReserveText(int n) => n >= 0 && n < ReserveTexts.Length ? ReserveTexts[n] : "/ " + n;
+}
+
+internal static class HudExtensions
+{
+    public static List<Image> GetComponentsInChildrenList(this Image img)
+    {
+        var list = new List<Image>();
+        img.gameObject.GetComponentsInChildren(list, includeInactive: true);
+        return list;
+    }
+}

@@ -1,0 +1,412 @@
+using System.Numerics;
+using Basalt.Engine;
+
+namespace BasaltStrike.Combat;
+
+/// <summary>A box of a level: solid ones block movement, shots and sight; glowing ones are drawn unlit.</summary>
+public readonly record struct LevelBlock(Aabb Box, Color Color, bool Solid = true, bool Glow = false);
+
+public enum EnemyKind
+{
+    /// <summary>A soldier of the combat kit: hit zones, counted toward the wave and the kill counter.</summary>
+    Soldier,
+
+    /// <summary>A tactical squad member: reported through the tactical kit's hook only.</summary>
+    Tactical,
+}
+
+/// <summary>Where an enemy stands at the start, who it belongs to and the route it walks.</summary>
+public sealed record EnemyPlacement(Vector3 Position, float Yaw, EnemyKind Kind, int Squad, Vector3[] Patrol, bool InWave);
+
+/// <summary>
+/// The ground plan of one mission, made from its data with its own seed: the same mission is
+/// always the same place. Thread-free; made while the scene is prepared.
+/// </summary>
+public sealed class MissionLayout
+{
+    public required MissionSpec Spec { get; init; }
+    public required List<LevelBlock> Blocks { get; init; }
+    public required Vector3 PlayerStart { get; init; }
+    public required float PlayerYaw { get; init; }
+    public required List<EnemyPlacement> Enemies { get; init; }
+    public required List<Vector3> WaveSpawns { get; init; }
+    public required Aabb Bounds { get; init; }
+    public Color Ground { get; init; }
+    public Color Sky { get; init; }
+
+    /// <summary>The static colliders of every solid block, bucketed for queries.</summary>
+    public StaticGrid BuildGrid()
+    {
+        var g = new StaticGrid();
+        foreach (var b in Blocks)
+            if (b.Solid) g.Add(b.Box);
+        g.Build();
+        return g;
+    }
+
+    public static MissionLayout Generate(MissionSpec spec)
+    {
+        var gen = new Generator(spec);
+        return gen.Run();
+    }
+
+    private sealed class Generator(MissionSpec spec)
+    {
+        private readonly Random _rng = new(spec.Seed);
+        private readonly List<LevelBlock> _blocks = [];
+        private readonly List<Aabb> _solid = [];
+        private float HalfW => spec.Width * 0.5f;
+        private float HalfD => spec.Depth * 0.5f;
+        private bool Ridge => spec.Theme == FrontTheme.BasaltRidge;
+
+        // Ridge: dark basalt and ember; harbour: steel, rust and painted containers under lamps.
+        private static readonly Color[] RidgeRock = [Color.Hex(0x2E3138), Color.Hex(0x383B42), Color.Hex(0x25282E), Color.Hex(0x403A36)];
+        private static readonly Color[] HarbourBox = [Color.Hex(0x8A3B2A), Color.Hex(0x2F5A78), Color.Hex(0x3E6B3A), Color.Hex(0xA8782A), Color.Hex(0x5A5E66), Color.Hex(0x7A2E4A)];
+
+        private float R(float a, float b) => a + (float)_rng.NextDouble() * (b - a);
+        private T Pick<T>(T[] from) => from[_rng.Next(from.Length)];
+
+        private static Color Shade(Color c, float k) => new(c.r * k, c.g * k, c.b * k, c.a);
+
+        private void Solid(Vector3 min, Vector3 max, Color c)
+        {
+            var box = new Aabb(min, max);
+            _blocks.Add(new LevelBlock(box, c));
+            _solid.Add(box);
+        }
+
+        private void Decor(Vector3 min, Vector3 max, Color c, bool glow = false) =>
+            _blocks.Add(new LevelBlock(new Aabb(min, max), c, Solid: false, Glow: glow));
+
+        private bool Free(Vector2 center, Vector2 half, float margin)
+        {
+            var probe = new Aabb(new Vector3(center.X - half.X - margin, 0, center.Y - half.Y - margin),
+                new Vector3(center.X + half.X + margin, 10, center.Y + half.Y + margin));
+            foreach (var s in _solid)
+                if (s.Intersects(probe)) return false;
+            // Keep the player's start open.
+            var start = new Vector2(0, HalfD - 6);
+            return Vector2.Distance(start, center) > 7f + half.Length();
+        }
+
+        public MissionLayout Run()
+        {
+            Perimeter();
+            for (var i = 0; i < spec.Buildings; i++) Building();
+            for (var i = 0; i < spec.Cover; i++) CoverPiece();
+            Scatter();
+            var enemies = Place();
+            var waves = WaveSpawnPoints();
+            return new MissionLayout
+            {
+                Spec = spec,
+                Blocks = _blocks,
+                PlayerStart = new Vector3(0, 0, HalfD - 6),
+                PlayerYaw = 0f,
+                Enemies = enemies,
+                WaveSpawns = waves,
+                Bounds = new Aabb(new Vector3(-HalfW, 0, -HalfD), new Vector3(HalfW, 12, HalfD)),
+                Ground = Ridge ? Color.Hex(0x33302E) : Color.Hex(0x2A2D31),
+                Sky = Ridge ? Color.Hex(0x9FB4C8) : Color.Hex(0x0B1220),
+            };
+        }
+
+        private void Perimeter()
+        {
+            const float t = 1.2f;
+            var h = Ridge ? 7f : 4.5f;
+            var c = Ridge ? Color.Hex(0x24262B) : Color.Hex(0x3A3F46);
+            Solid(new Vector3(-HalfW - t, 0, -HalfD - t), new Vector3(HalfW + t, h, -HalfD), c);
+            Solid(new Vector3(-HalfW - t, 0, HalfD), new Vector3(HalfW + t, h, HalfD + t), c);
+            Solid(new Vector3(-HalfW - t, 0, -HalfD), new Vector3(-HalfW, h, HalfD), c);
+            Solid(new Vector3(HalfW, 0, -HalfD), new Vector3(HalfW + t, h, HalfD), c);
+            if (Ridge)
+            {
+                // Broken cliff tops along the rim so the edge reads as rock, not as a wall.
+                for (var x = -HalfW; x < HalfW; x += R(3f, 6f))
+                {
+                    var w = R(2f, 5f);
+                    Decor(new Vector3(x, h, -HalfD - t), new Vector3(x + w, h + R(1f, 5f), -HalfD + 0.2f), Pick(RidgeRock));
+                    Decor(new Vector3(x, h, HalfD - 0.2f), new Vector3(x + w, h + R(0.5f, 3f), HalfD + t), Pick(RidgeRock));
+                }
+            }
+            else
+            {
+                // Quay edge and water on the west, lamps along the east fence.
+                Decor(new Vector3(-HalfW - 40, -0.05f, -HalfD - 40), new Vector3(-HalfW - t, 0.02f, HalfD + 40), Color.Hex(0x0A1A2A));
+                for (var z = -HalfD + 6; z < HalfD - 4; z += 14)
+                {
+                    Solid(new Vector3(HalfW - 0.6f, 0, z - 0.15f), new Vector3(HalfW - 0.3f, 5.2f, z + 0.15f), Color.Hex(0x2A2E33));
+                    Decor(new Vector3(HalfW - 1.6f, 5.0f, z - 0.3f), new Vector3(HalfW - 0.3f, 5.3f, z + 0.3f), Color.Hex(0xFFD890), glow: true);
+                }
+            }
+        }
+
+        private void Building()
+        {
+            for (var attempt = 0; attempt < 40; attempt++)
+            {
+                var size = Ridge ? new Vector2(R(6, 10), R(6, 10)) : new Vector2(R(8, 14), R(10, 18));
+                var c = new Vector2(R(-HalfW + size.X * 0.5f + 4, HalfW - size.X * 0.5f - 4), R(-HalfD + size.Y * 0.5f + 4, HalfD - size.Y * 0.5f - 14));
+                if (!Free(c, size * 0.5f, 4f)) continue;
+                if (Ridge) Bunker(c, size);
+                else Warehouse(c, size);
+                return;
+            }
+        }
+
+        /// <summary>A walled basalt compound, open to the sky, with a doorway on two sides.</summary>
+        private void Bunker(Vector2 c, Vector2 size)
+        {
+            const float t = 0.6f;
+            var h = R(2.4f, 3.2f);
+            var wall = Color.Hex(0x4A4845);
+            var x0 = c.X - size.X / 2; var x1 = c.X + size.X / 2;
+            var z0 = c.Y - size.Y / 2; var z1 = c.Y + size.Y / 2;
+            var door = 1.8f;
+            // South and north walls with a door in the middle, west and east walls whole or doored.
+            Solid(new Vector3(x0, 0, z1 - t), new Vector3(c.X - door / 2, h, z1), wall);
+            Solid(new Vector3(c.X + door / 2, 0, z1 - t), new Vector3(x1, h, z1), wall);
+            Solid(new Vector3(x0, 0, z0), new Vector3(c.X - door / 2, h, z0 + t), Shade(wall, 0.9f));
+            Solid(new Vector3(c.X + door / 2, 0, z0), new Vector3(x1, h, z0 + t), Shade(wall, 0.9f));
+            Solid(new Vector3(x0, 0, z0 + t), new Vector3(x0 + t, h, z1 - t), Shade(wall, 0.85f));
+            Solid(new Vector3(x1 - t, 0, z0 + t), new Vector3(x1, h, c.Y - door / 2), Shade(wall, 0.85f));
+            Solid(new Vector3(x1 - t, 0, c.Y + door / 2), new Vector3(x1, h, z1 - t), Shade(wall, 0.85f));
+            // Parapet caps and a firing slit band make the walls read as fortifications.
+            Decor(new Vector3(x0 - 0.1f, h, z1 - t - 0.1f), new Vector3(x1 + 0.1f, h + 0.15f, z1 + 0.1f), Color.Hex(0x5C5853));
+            Decor(new Vector3(x0 - 0.1f, h, z0 - 0.1f), new Vector3(x1 + 0.1f, h + 0.15f, z0 + t + 0.1f), Color.Hex(0x5C5853));
+            // Sandbags inside along the back wall.
+            Solid(new Vector3(c.X - size.X / 4, 0, z0 + t + 0.4f), new Vector3(c.X + size.X / 4, 0.95f, z0 + t + 1.1f), Color.Hex(0x8A7B5A));
+        }
+
+        /// <summary>A closed warehouse block with a loading ramp, rust roof and a door frame.</summary>
+        private void Warehouse(Vector2 c, Vector2 size)
+        {
+            var h = R(6f, 8f);
+            var wall = Pick(new[] { Color.Hex(0x4E545C), Color.Hex(0x5A4E44), Color.Hex(0x3F4A52) });
+            Solid(new Vector3(c.X - size.X / 2, 0, c.Y - size.Y / 2), new Vector3(c.X + size.X / 2, h, c.Y + size.Y / 2), wall);
+            Decor(new Vector3(c.X - size.X / 2 - 0.3f, h, c.Y - size.Y / 2 - 0.3f), new Vector3(c.X + size.X / 2 + 0.3f, h + 0.4f, c.Y + size.Y / 2 + 0.3f), Color.Hex(0x6B3A26));
+            Decor(new Vector3(c.X - 2f, 0, c.Y + size.Y / 2), new Vector3(c.X + 2f, 3.6f, c.Y + size.Y / 2 + 0.08f), Color.Hex(0x1C1F24));
+            Decor(new Vector3(c.X - 0.4f, 4.2f, c.Y + size.Y / 2), new Vector3(c.X + 0.4f, 4.5f, c.Y + size.Y / 2 + 0.4f), Color.Hex(0xFFE0A0), glow: true);
+            Solid(new Vector3(c.X - 3f, 0, c.Y + size.Y / 2), new Vector3(c.X + 3f, 0.4f, c.Y + size.Y / 2 + 1.6f), Color.Hex(0x5A5E66));
+        }
+
+        private void CoverPiece()
+        {
+            for (var attempt = 0; attempt < 30; attempt++)
+            {
+                var c = new Vector2(R(-HalfW + 3, HalfW - 3), R(-HalfD + 3, HalfD - 10));
+                if (Ridge)
+                {
+                    switch (_rng.Next(3))
+                    {
+                        case 0: // a cluster of basalt columns
+                        {
+                            if (!Free(c, new Vector2(2f), 2.2f)) continue;
+                            var n = _rng.Next(2, 5);
+                            for (var k = 0; k < n; k++)
+                            {
+                                var w = R(0.9f, 1.5f);
+                                var p = c + new Vector2(R(-1.4f, 1.4f), R(-1.4f, 1.4f));
+                                var h = R(2.5f, 8f);
+                                var col = Pick(RidgeRock);
+                                Solid(new Vector3(p.X - w / 2, 0, p.Y - w / 2), new Vector3(p.X + w / 2, h, p.Y + w / 2), col);
+                                Decor(new Vector3(p.X - w / 2 + 0.08f, h, p.Y - w / 2 + 0.08f), new Vector3(p.X + w / 2 - 0.08f, h + 0.25f, p.Y + w / 2 - 0.08f), Shade(col, 1.2f));
+                            }
+                            return;
+                        }
+                        case 1: // a low lava-rock ridge
+                        {
+                            var along = _rng.Next(2) == 0;
+                            var half = along ? new Vector2(R(2.5f, 4.5f), 0.6f) : new Vector2(0.6f, R(2.5f, 4.5f));
+                            if (!Free(c, half, 2f)) continue;
+                            var h = R(1.1f, 1.5f);
+                            Solid(new Vector3(c.X - half.X, 0, c.Y - half.Y), new Vector3(c.X + half.X, h, c.Y + half.Y), Color.Hex(0x2B2624));
+                            // The ember vein at its foot glows.
+                            Decor(new Vector3(c.X - half.X - 0.2f, 0.01f, c.Y - half.Y - 0.2f), new Vector3(c.X + half.X + 0.2f, 0.05f, c.Y + half.Y + 0.2f), Color.Hex(0xE0561C), glow: true);
+                            return;
+                        }
+                        default: // sandbag arc
+                        {
+                            if (!Free(c, new Vector2(1.6f, 0.5f), 2f)) continue;
+                            var sb = Color.Hex(0x8C7D5B);
+                            Solid(new Vector3(c.X - 1.6f, 0, c.Y - 0.4f), new Vector3(c.X + 1.6f, 1.05f, c.Y + 0.4f), sb);
+                            Decor(new Vector3(c.X - 1.5f, 1.05f, c.Y - 0.3f), new Vector3(c.X + 1.5f, 1.2f, c.Y + 0.3f), Shade(sb, 1.1f));
+                            return;
+                        }
+                    }
+                }
+                else
+                {
+                    switch (_rng.Next(3))
+                    {
+                        case 0: // containers, sometimes stacked
+                        {
+                            var along = _rng.Next(2) == 0;
+                            var half = along ? new Vector2(3f, 1.2f) : new Vector2(1.2f, 3f);
+                            if (!Free(c, half, 2.2f)) continue;
+                            var col = Pick(HarbourBox);
+                            Solid(new Vector3(c.X - half.X, 0, c.Y - half.Y), new Vector3(c.X + half.X, 2.6f, c.Y + half.Y), col);
+                            // Door ribs at the ends.
+                            Decor(new Vector3(c.X - half.X - 0.03f, 0.1f, c.Y - half.Y + 0.1f), new Vector3(c.X - half.X, 2.5f, c.Y + half.Y - 0.1f), Shade(col, 0.7f));
+                            if (_rng.Next(3) == 0)
+                            {
+                                var top = Pick(HarbourBox);
+                                Solid(new Vector3(c.X - half.X, 2.6f, c.Y - half.Y), new Vector3(c.X + half.X, 5.2f, c.Y + half.Y), top);
+                            }
+                            return;
+                        }
+                        case 1: // crate stack
+                        {
+                            if (!Free(c, new Vector2(1f), 2f)) continue;
+                            var wood = Color.Hex(0x7A5C36);
+                            Solid(new Vector3(c.X - 1f, 0, c.Y - 0.7f), new Vector3(c.X + 1f, 1.2f, c.Y + 0.7f), wood);
+                            Solid(new Vector3(c.X - 0.5f, 1.2f, c.Y - 0.5f), new Vector3(c.X + 0.5f, 2.1f, c.Y + 0.5f), Shade(wood, 1.15f));
+                            return;
+                        }
+                        default: // concrete jersey barriers
+                        {
+                            if (!Free(c, new Vector2(2f, 0.4f), 2f)) continue;
+                            Solid(new Vector3(c.X - 2f, 0, c.Y - 0.35f), new Vector3(c.X + 2f, 1.1f, c.Y + 0.35f), Color.Hex(0x8E9296));
+                            Decor(new Vector3(c.X - 2f, 0.6f, c.Y - 0.36f), new Vector3(c.X + 2f, 0.75f, c.Y + 0.36f), Color.Hex(0xC9A227));
+                            return;
+                        }
+                    }
+                }
+            }
+        }
+
+        /// <summary>Ground detail that does not block: cracks, stones, painted lines.</summary>
+        private void Scatter()
+        {
+            if (Ridge)
+            {
+                for (var i = 0; i < spec.Width / 3; i++)
+                {
+                    var x = R(-HalfW, HalfW); var z = R(-HalfD, HalfD);
+                    var along = _rng.Next(2) == 0;
+                    var l = R(1.5f, 5f);
+                    Decor(new Vector3(x, 0.005f, z), along ? new Vector3(x + l, 0.03f, z + 0.12f) : new Vector3(x + 0.12f, 0.03f, z + l), Color.Hex(0xB8461A), glow: true);
+                }
+                for (var i = 0; i < spec.Width / 2; i++)
+                {
+                    var x = R(-HalfW, HalfW); var z = R(-HalfD, HalfD); var s = R(0.2f, 0.5f);
+                    Decor(new Vector3(x, 0, z), new Vector3(x + s, s * 0.6f, z + s * 0.8f), Pick(RidgeRock));
+                }
+            }
+            else
+            {
+                for (var z = -HalfD + 4; z < HalfD; z += 6)
+                    Decor(new Vector3(-0.1f, 0.005f, z), new Vector3(0.1f, 0.02f, z + 2.5f), Color.Hex(0xB89A2A));
+                Decor(new Vector3(-HalfW + 0.5f, 0.005f, -HalfD), new Vector3(-HalfW + 0.8f, 0.02f, HalfD), Color.Hex(0xC9A227));
+            }
+        }
+
+        private bool Open(Vector2 p, float margin)
+        {
+            var probe = new Aabb(new Vector3(p.X - margin, 0.1f, p.Y - margin), new Vector3(p.X + margin, 1.8f, p.Y + margin));
+            foreach (var s in _solid)
+                if (s.Intersects(probe)) return false;
+            return p.X > -HalfW + 1.5f && p.X < HalfW - 1.5f && p.Y > -HalfD + 1.5f && p.Y < HalfD - 1.5f;
+        }
+
+        private Vector2 OpenPoint(float zMin, float zMax)
+        {
+            for (var attempt = 0; attempt < 200; attempt++)
+            {
+                var p = new Vector2(R(-HalfW + 2, HalfW - 2), R(zMin, zMax));
+                if (Open(p, 0.9f)) return p;
+            }
+            return new Vector2(0, (zMin + zMax) * 0.5f);
+        }
+
+        private Vector3[] Route(Vector2 from, int points)
+        {
+            var r = new Vector3[points];
+            r[0] = new Vector3(from.X, 0, from.Y);
+            for (var i = 1; i < points; i++)
+            {
+                var p = from;
+                for (var attempt = 0; attempt < 40; attempt++)
+                {
+                    var q = from + new Vector2(R(-10, 10), R(-10, 10));
+                    if (q.Y < HalfD - 22 && Open(q, 0.9f)) { p = q; break; }
+                }
+                r[i] = new Vector3(p.X, 0, p.Y);
+            }
+            return r;
+        }
+
+        private List<EnemyPlacement> Place()
+        {
+            var list = new List<EnemyPlacement>();
+            var far = -HalfD + 3;
+            var near = HalfD - 26;
+            for (var i = 0; i < spec.CombatSoldiers; i++)
+            {
+                // Spread along the map: the first ones are met early, the last ones deep in.
+                var band = (float)i / Math.Max(1, spec.CombatSoldiers);
+                var zHi = near - band * (near - far) * 0.7f;
+                var p = OpenPoint(MathF.Max(far, zHi - 18), zHi);
+                list.Add(new EnemyPlacement(new Vector3(p.X, 0, p.Y), R(150, 210), EnemyKind.Soldier, -1, Route(p, 3), false));
+            }
+            for (var s = 0; s < spec.Squads; s++)
+            {
+                var centre = OpenPoint(far, near - 6);
+                var route = Route(centre, 3);
+                for (var m = 0; m < spec.SquadSize; m++)
+                {
+                    var p = centre;
+                    for (var attempt = 0; attempt < 30; attempt++)
+                    {
+                        var q = centre + new Vector2(R(-3, 3), R(-3, 3));
+                        if (Open(q, 0.8f)) { p = q; break; }
+                    }
+                    list.Add(new EnemyPlacement(new Vector3(p.X, 0, p.Y), R(150, 210), EnemyKind.Tactical, s, route, false));
+                }
+            }
+            var waveSquad = spec.Squads;
+            for (var i = 0; i < spec.WaveSoldiers; i++)
+            {
+                var p = OpenPoint(far, far + 10);
+                list.Add(new EnemyPlacement(new Vector3(p.X, 0, p.Y), 180, EnemyKind.Soldier, -1, [new Vector3(p.X, 0, p.Y)], true));
+            }
+            for (var i = 0; i < spec.WaveTactical; i++)
+            {
+                var p = OpenPoint(far, far + 10);
+                list.Add(new EnemyPlacement(new Vector3(p.X, 0, p.Y), 180, EnemyKind.Tactical, waveSquad, [new Vector3(p.X, 0, p.Y)], true));
+            }
+            return list;
+        }
+
+        /// <summary>Places along the far and side edges the wave can come in from.</summary>
+        private List<Vector3> WaveSpawnPoints()
+        {
+            var list = new List<Vector3>();
+            for (var i = 0; i < 12; i++)
+            {
+                var side = i % 3;
+                var p = side switch
+                {
+                    0 => OpenPoint(-HalfD + 2, -HalfD + 8),
+                    1 => FindOpen(new Vector2(-HalfW + 3, R(-HalfD + 4, HalfD * 0.3f))),
+                    _ => FindOpen(new Vector2(HalfW - 3, R(-HalfD + 4, HalfD * 0.3f))),
+                };
+                list.Add(new Vector3(p.X, 0, p.Y));
+            }
+            return list;
+        }
+
+        private Vector2 FindOpen(Vector2 around)
+        {
+            for (var r = 0f; r < 12f; r += 0.5f)
+                for (var k = 0; k < 8; k++)
+                {
+                    var a = k * MathF.Tau / 8;
+                    var q = around + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+                    if (Open(q, 0.9f)) return q;
+                }
+            return OpenPoint(-HalfD + 2, -HalfD + 8);
+        }
+    }
+}

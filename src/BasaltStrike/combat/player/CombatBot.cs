@@ -1,0 +1,299 @@
+using System.Numerics;
+using Basalt.Engine;
+
+namespace BasaltStrike.Combat;
+
+/// <summary>
+/// The built-in player in a mission: it plays through the same input a person gives (keys,
+/// pointer movement, buttons). It leaves the briefing, walks the navigation paths towards the
+/// enemies, turns at a human rate with aim error that settles, fires in bursts once its
+/// reaction time has passed, strafes under fire, reloads, throws grenades at groups and uses
+/// a med-kit when low. Seeded: the same seed plays the same game.
+/// </summary>
+public sealed class CombatBot(int seed)
+{
+    private readonly Random _rng = new(seed);
+    private readonly PathRequest _path = new();
+    private int _pathIndex;
+    private Vector3 _goal;
+    private float _repathAt;
+    private Soldier? _target;
+    private float _acquiredAt;
+    private float _retargetAt;
+    private Vector2 _aimError;
+    private float _strafeUntil;
+    private int _strafe;
+    private bool _clickHeld;
+    private int _frame;
+    private float _lastMoveCheck;
+    private Vector3 _lastPos;
+    private float _grenadeAt;
+    private float _medAt;
+    private int _returnHeld;
+    private Vector3? _hideAt;
+    private float _hideUntil;
+    private float _hideCheck;
+    private float _peekUntil;
+
+    /// <summary>How many times the bot had to jump and sidestep to get free.</summary>
+    public int Unsticks { get; private set; }
+
+    public InputSnapshot Next(CombatDirector d)
+    {
+        _frame++;
+        var input = new InputSnapshot { PointerPresent = true, PointerPosition = new Vector2(Screen.width / 2f, Screen.height / 2f) };
+        var gm = d.Level;
+        // Leave the briefing with Enter, as the panel offers.
+        if (gm is not null && !gm.IsPlaying && !gm.HasEnded && gm.Description is { activeInHierarchy: true })
+        {
+            if (++_returnHeld % 40 < 2) input.SetKey(KeyCode.Return, true);
+            return input;
+        }
+        var p = d.Player;
+        if (p is null || !d.IsPlaying) return input;
+        var now = Time.time;
+        var eye = p.EyePosition;
+
+        // Targets: the nearest soldier it can see; looked at again a few times a second.
+        if (now >= _retargetAt || _target is { IsDead: true })
+        {
+            _retargetAt = now + 0.25f;
+            Soldier? best = null;
+            var bestD = float.MaxValue;
+            foreach (var s in d.Soldiers)
+            {
+                if (s.IsDead) continue;
+                var dist = Vector3.DistanceSquared(s.Chest, eye);
+                if (dist > 70f * 70f || dist >= bestD) continue;
+                if (!d.World.LineClear(eye, s.Chest) && !d.World.LineClear(eye, s.transform.position + new Vector3(0, 1.62f, 0))) continue;
+                bestD = dist;
+                best = s;
+            }
+            if (!ReferenceEquals(best, _target))
+            {
+                _target = best;
+                _acquiredAt = now;
+                // A person's first look lands off the mark and closes in.
+                _aimError = new Vector2(Soldier.Gaussian(_rng), Soldier.Gaussian(_rng)) * 4f;
+            }
+        }
+
+        var w = p.Weapons;
+        var slot = w.Current;
+        var look = Vector2.Zero;
+        var fire = false;
+        var aimDown = false;
+        if (_target is { IsDead: false } t)
+        {
+            var aimAt = t.InCover ? t.transform.position + new Vector3(0, 1.05f, 0) : t.Chest;
+            var to = aimAt - eye;
+            var flat = new Vector3(to.X, 0, to.Z);
+            var wantYaw = Soldier.YawOf(Vector3.Normalize(flat));
+            var wantPitch = MathF.Atan2(to.Y, flat.Length()) * MathUtil.Rad2Deg;
+            var settle = MathF.Exp(-(now - _acquiredAt) / 0.5f);
+            var errYaw = Delta(p.Yaw, wantYaw + _aimError.X * settle);
+            var errPitch = wantPitch + _aimError.Y * settle - p.Pitch;
+            // Turn at a human rate: quick over big angles, fine at the end.
+            var maxStep = 540f * Time.deltaTime;
+            look = new Vector2(-Math.Clamp(errYaw * 0.35f, -maxStep, maxStep), Math.Clamp(errPitch * 0.35f, -maxStep, maxStep));
+            var off = MathF.Sqrt(errYaw * errYaw + errPitch * errPitch);
+            var distance = flat.Length();
+            var size = MathF.Atan2(0.3f, distance) * MathUtil.Rad2Deg;
+            aimDown = distance > 18f && slot?.Spec?.Kind != GunKind.Shotgun;
+            fire = now - _acquiredAt > 0.3f && off < size + 0.6f;
+
+            // Grenades on groups at middle distance.
+            if (p.Grenades.ammo > 0 && now > _grenadeAt && distance is > 10f and < 24f && Crowd(d, t.transform.position) >= 2)
+            {
+                _grenadeAt = now + 6f;
+                input.SetKey(KeyCode.G, true);
+            }
+        }
+
+        // Under the fire of several, or hurt, it breaks contact and comes back out a little later.
+        if (now >= _hideCheck)
+        {
+            _hideCheck = now + 0.25f;
+            var watchers = Watchers(d, p);
+            var hidden = _hideAt is not null && now < _hideUntil;
+            if (!hidden && now > _peekUntil && watchers > 0 && (watchers >= 3 || p.health < 55f || (slot is { Magazine: 0 })))
+            {
+                _hideAt = HidingPlace(d, p);
+                if (_hideAt is not null)
+                {
+                    _hideUntil = now + 2.2f;
+                    _peekUntil = _hideUntil + 2.5f;
+                }
+            }
+        }
+        if (_hideAt is not null && now < _hideUntil) aimDown = false;
+
+        // Reload when empty, or topped up when no one is in sight.
+        if (slot?.Spec is { } spec && (slot.Magazine == 0 || (_target is null && slot.Magazine < spec.Magazine / 3)) && slot.Reserve > 0 && _frame % 20 == 0)
+            input.SetKey(KeyCode.R, true);
+        // The sidearm when the main gun is dry.
+        if (slot is { Magazine: 0, Reserve: 0 } && _frame % 30 == 0) input.SetKey(KeyCode.Alpha1 + (w.Selected == GunCatalog.SidearmSlot ? 1 : 0), true);
+
+        if (p.health < 40f && now > _medAt && Basalt.Engine.PlayerPrefs.GetInt("MediKit") > 0)
+        {
+            _medAt = now + 3f;
+            input.SetKey(KeyCode.H, true);
+        }
+
+        // Movement: along a path towards the nearest enemy while none is in sight; strafe in a fight.
+        var move = Vector2.Zero;
+        if (_target is null)
+        {
+            var goal = NearestEnemy(d, p.transform.position);
+            if (goal is { } g)
+            {
+                if (now >= _repathAt || Vector3.DistanceSquared(g, _goal) > 16f)
+                {
+                    _repathAt = now + 1.5f;
+                    _goal = g;
+                    _pathIndex = 0;
+                    d.Paths?.Request(_path, p.transform.position, g);
+                }
+                if (_path.Status == PathStatus.Ready && _pathIndex < _path.Count)
+                {
+                    var wp = _path.Points[_pathIndex];
+                    var to = wp - p.transform.position;
+                    to.Y = 0;
+                    if (to.LengthSquared() < 0.5f) _pathIndex++;
+                    else
+                    {
+                        var wantYaw = Soldier.YawOf(Vector3.Normalize(to));
+                        var err = Delta(p.Yaw, wantYaw);
+                        look = new Vector2(-Math.Clamp(err * 0.2f, -6f, 6f), Math.Clamp(-p.Pitch * 0.1f, -3f, 3f));
+                        move.Y = MathF.Abs(err) < 50f ? 1f : 0.2f;
+                    }
+                }
+            }
+        }
+        else if (_hideAt is { } hide && now < _hideUntil)
+        {
+            // Back into cover: walk to the hiding place facing the fight.
+            var to = hide - p.transform.position;
+            to.Y = 0;
+            var fwd = Soldier.Forward(p.Yaw);
+            var right = new Vector3(-fwd.Z, 0, fwd.X);
+            if (to.LengthSquared() > 0.2f)
+            {
+                var dir = Vector3.Normalize(to);
+                move = new Vector2(Vector3.Dot(dir, right), Vector3.Dot(dir, fwd));
+            }
+            fire = false;
+        }
+        else
+        {
+            if (now >= _strafeUntil)
+            {
+                _strafeUntil = now + 0.8f + (float)_rng.NextDouble() * 1.2f;
+                _strafe = _rng.Next(3) - 1;
+            }
+            move.X = _strafe;
+            var dist = Vector3.Distance(_target.transform.position, p.transform.position);
+            if (dist > 25f) move.Y = 0.7f;
+            else if (dist < 6f) move.Y = -0.6f;
+        }
+
+        // Unstick: not moving while it wants to.
+        if (now - _lastMoveCheck > 2f)
+        {
+            if (move.LengthSquared() > 0.2f && Vector3.DistanceSquared(_lastPos, p.transform.position) < 0.25f)
+            {
+                Unsticks++;
+                input.SetKey(KeyCode.Space, true);
+                _strafe = _rng.Next(2) == 0 ? -1 : 1;
+                _strafeUntil = now + 1f;
+                _repathAt = 0f;
+            }
+            _lastMoveCheck = now;
+            _lastPos = p.transform.position;
+        }
+
+        if (move.Y > 0.5f) input.SetKey(KeyCode.W, true);
+        if (move.Y < -0.5f) input.SetKey(KeyCode.S, true);
+        if (move.X > 0.5f) input.SetKey(KeyCode.D, true);
+        if (move.X < -0.5f) input.SetKey(KeyCode.A, true);
+
+        // Into pointer pixels through the player's own sensitivity.
+        var k = p.Controls.DegreesPerPixel;
+        var zoom = w.Aiming && slot?.Spec is { } z ? z.Zoom : 1f;
+        input.PointerDelta = new Vector2(look.X / k * zoom, -look.Y / k * zoom * (p.Controls.InvertY ? -1 : 1));
+        if (aimDown) input.SetButton(MouseButton.Right, true);
+        if (fire)
+        {
+            var auto = slot?.Spec?.FullAuto ?? false;
+            // Semi-automatic guns need a fresh press for every shot.
+            _clickHeld = auto || !_clickHeld;
+            input.SetButton(MouseButton.Left, _clickHeld);
+        }
+        else _clickHeld = false;
+        return input;
+    }
+
+    /// <summary>Soldiers that have the player in sight right now.</summary>
+    private static int Watchers(CombatDirector d, PlayerCharacter p)
+    {
+        var n = 0;
+        foreach (var s in d.Soldiers)
+            if (!s.IsDead && s.SeesPlayer) n++;
+        return n;
+    }
+
+    /// <summary>A walkable spot a few metres away that none of the watching soldiers can see.</summary>
+    private Vector3? HidingPlace(CombatDirector d, PlayerCharacter p)
+    {
+        if (d.Nav is not { } nav) return null;
+        var from = p.transform.position;
+        Vector3? best = null;
+        var bestD = float.MaxValue;
+        for (var k = 0; k < 24; k++)
+        {
+            var a = k * MathF.Tau / 24f;
+            var r = 2f + (k % 3) * 1.5f;
+            var q = from + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * r;
+            if (!nav.IsWalkable(q) || !nav.StraightWalk(from, q)) continue;
+            var seen = false;
+            foreach (var s in d.Soldiers)
+            {
+                if (s.IsDead || !s.SeesPlayer) continue;
+                if (d.World.LineClear(s.Eye, q + new Vector3(0, 1.2f, 0))) { seen = true; break; }
+            }
+            if (seen) continue;
+            var dd = Vector3.DistanceSquared(q, from);
+            if (dd < bestD) { bestD = dd; best = q; }
+        }
+        return best;
+    }
+
+    private static int Crowd(CombatDirector d, Vector3 around)
+    {
+        var n = 0;
+        foreach (var s in d.Soldiers)
+            if (!s.IsDead && Vector3.DistanceSquared(s.transform.position, around) < 25f) n++;
+        return n;
+    }
+
+    private static Vector3? NearestEnemy(CombatDirector d, Vector3 from)
+    {
+        Vector3? best = null;
+        var bestD = float.MaxValue;
+        foreach (var s in d.Soldiers)
+        {
+            if (s.IsDead) continue;
+            var dd = Vector3.DistanceSquared(s.transform.position, from);
+            if (dd < bestD) { bestD = dd; best = s.transform.position; }
+        }
+        return best;
+    }
+
+    private static float Delta(float from, float to)
+    {
+        var d = (to - from) % 360f;
+        if (d > 180f) d -= 360f;
+        if (d < -180f) d += 360f;
+        return d;
+    }
+}

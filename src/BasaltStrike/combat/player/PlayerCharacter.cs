@@ -1,0 +1,305 @@
+using System.Numerics;
+using Basalt.Engine;
+using BasaltStrike.Gameplay;
+
+namespace BasaltStrike.Combat;
+
+/// <summary>
+/// The commando: a first-person controller on the character motor (walk, sprint, crouch, jump),
+/// mouse or stick look with the pointer captured only in play, health (a float, 100 at full,
+/// dead at 0 or below) and the feedback of being hit. Its weapons are the
+/// <see cref="WeaponManager"/> and the <see cref="GrenadeWeapon"/> beside it.
+/// </summary>
+public sealed class PlayerCharacter : Behaviour, IPlayerCharacter
+{
+    public const float MaxHealth = 100f;
+    public const float StandEye = 1.62f;
+    public const float CrouchEye = 1.05f;
+    public const float WalkSpeed = 4.3f;
+    public const float SprintSpeed = 6.6f;
+    public const float CrouchSpeed = 2.1f;
+    public const float AimSpeed = 2.8f;
+    public const float JumpSpeed = 4.6f;
+
+    private float _health = MaxHealth;
+
+    /// <summary>Hit points: 100 is full, 0 or below is dead. The med-kit sets it to 100.</summary>
+    public float health
+    {
+        get => _health;
+        set => _health = value;
+    }
+
+    public Gamemanager? gamemanager;
+    public Camera? View;
+    public Transform? ViewModel;
+    public WeaponManager Weapons = null!;
+    public GrenadeWeapon Grenades = null!;
+    public CapsuleCollider Body = null!;
+    public readonly PlayerControls Controls = new();
+    public readonly CharacterMotor Motor = new() { Radius = 0.33f, Height = 1.8f };
+
+    /// <summary>The first-person model of each weapon slot, with its sight and muzzle points in gun space.</summary>
+    public readonly GameObject?[] ViewModels = new GameObject?[GunCatalog.SlotCount];
+    public readonly Vector3[] Sights = new Vector3[GunCatalog.SlotCount];
+    public readonly Vector3[] Muzzles = new Vector3[GunCatalog.SlotCount];
+
+    public float Yaw;
+    public float Pitch;
+    private float _recoilPitch;
+    private float _eye = StandEye;
+    private Vector3 _velocity;
+    private float _stepTimer;
+    private bool _deathReported;
+    private float _deathTime = -1f;
+    private int _shownSlot = -2;
+    private AudioSource? _voice;
+    private AudioSource? _gunSound;
+
+    public bool IsDead => _health <= 0f;
+    public bool IsMoving { get; private set; }
+    public bool IsCrouched { get; private set; }
+    public bool MakesNoise { get; private set; }
+    public Vector3 Velocity => _velocity;
+    public Vector3 EyePosition => transform.position + new Vector3(0, _eye, 0);
+    public Vector3 ChestPosition => transform.position + new Vector3(0, _eye - 0.35f, 0);
+    public Vector3 LookDirection => Soldier.Direction(Yaw, Pitch + _recoilPitch);
+
+    // Damage feedback for the HUD.
+    public float LastHurtTime { get; private set; } = -100f;
+    public Vector3 LastHurtFrom { get; private set; }
+    public float DamageTaken { get; private set; }
+    public int HitsOnEnemies { get; private set; }
+    public int Kills { get; private set; }
+    public float LastHitMarker { get; private set; } = -100f;
+    public bool LastHitKilled { get; private set; }
+
+    public Vector3 ClosestBodyPoint(Vector3 p) => Body.ClosestPoint(p);
+
+    protected override void Awake()
+    {
+        _voice = gameObject.AddComponent<AudioSource>();
+        _gunSound = gameObject.AddComponent<AudioSource>();
+    }
+
+    protected override void Start()
+    {
+        // A restart from the pause panel reloads the scene while time stands still.
+        Time.timeScale = 1f;
+        gamemanager ??= LevelHooks.Find();
+        Controls.Load();
+        Yaw = transform.eulerAngles.Y;
+        Motor.Position = transform.position;
+        Motor.Grid = CombatDirector.Current?.World;
+    }
+
+    public void PlayLocal(AudioClip clip, float volume)
+    {
+        if (_voice is null) return;
+        _voice.volume = volume;
+        _voice.clip = clip;
+        _voice.Play();
+    }
+
+    /// <summary>One frame of the player, called by the director before the enemies think.</summary>
+    public void Tick(float dt, bool playing)
+    {
+        Cursor.locked = playing;
+        if (IsDead) { DeathView(dt); return; }
+        // Whoever moved the player (the level controller at the start point) is believed.
+        Motor.Position = transform.position;
+
+        var c = Controls;
+        var crouch = playing && c.Crouch;
+        IsCrouched = crouch;
+        _eye = MathUtil.Lerp(_eye, crouch ? CrouchEye : StandEye, dt * 10f);
+
+        if (playing)
+        {
+            var look = c.Look(dt);
+            var zoom = Weapons.Current?.Spec is { } s && Weapons.Aiming ? MathUtil.Lerp(1f, s.Zoom, Weapons.AimBlend) : 1f;
+            Yaw -= look.X / zoom;
+            Pitch = Math.Clamp(Pitch + look.Y / zoom, -85f, 85f);
+        }
+        // Recoil kicks the view up and settles back.
+        _recoilPitch = MathUtil.Lerp(_recoilPitch, Weapons.RecoilKick, dt * 20f);
+
+        var wish = playing ? c.Move() : Vector2.Zero;
+        var speed = crouch ? CrouchSpeed : Weapons.Aiming ? AimSpeed : c.Sprint && wish.Y > 0.3f ? SprintSpeed : WalkSpeed;
+        var fwd = Soldier.Forward(Yaw);
+        var right = new Vector3(-fwd.Z, 0, fwd.X);
+        var target = (fwd * wish.Y + right * wish.X) * speed;
+        // Quick to start and stop, as players expect, but not instant.
+        var accel = Motor.IsGrounded ? 14f : 3f;
+        var flatV = new Vector3(_velocity.X, 0, _velocity.Z);
+        flatV += (target - flatV) * MathF.Min(1f, accel * dt);
+        if (playing && c.Jump && !crouch) Motor.Jump(JumpSpeed);
+        Motor.Move(flatV * dt, dt);
+        var moved = Motor.Position - transform.position;
+        transform.position = Motor.Position;
+        _velocity = new Vector3(moved.X / dt, Motor.Velocity.Y, moved.Z / dt);
+        var flatSpeed = new Vector2(_velocity.X, _velocity.Z).Length();
+        IsMoving = flatSpeed > 0.6f;
+        MakesNoise = flatSpeed > 2.5f && !crouch;
+        if (IsMoving && Motor.IsGrounded)
+        {
+            _stepTimer -= dt * flatSpeed / WalkSpeed;
+            if (_stepTimer <= 0f)
+            {
+                _stepTimer = 0.42f;
+                if (!crouch) PlayLocal(CombatSounds.Footstep, 0.35f);
+            }
+        }
+        transform.rotation = MathUtil.FromEuler(new Vector3(0, Yaw, 0));
+        Body.b = new Vector3(0, crouch ? 0.95f : 1.5f, 0);
+
+        var d = CombatDirector.Current;
+        Weapons.Tick(dt, playing, c, this);
+        if (playing && d is not null && c.Grenade) Grenades.Throw(d, EyePosition, LookDirection, _velocity);
+        if (playing && c.MedKit && gamemanager is not null) gamemanager.Medikit();
+        if (playing && c.Pause && gamemanager is not null) gamemanager.Pause();
+        UpdateView(dt);
+    }
+
+    private void UpdateView(float dt)
+    {
+        if (View is null) return;
+        var cam = View.transform;
+        cam.localPosition = new Vector3(0, _eye, 0);
+        var hurt = Math.Clamp(1f - (Time.time - LastHurtTime) * 4f, 0f, 1f);
+        cam.localRotation = MathUtil.FromEuler(new Vector3(Pitch + _recoilPitch, 0, hurt * 2.5f * MathF.Sin(Time.time * 40f)));
+        var spec = Weapons.Current?.Spec;
+        var fov = PlayerSettings.VerticalFov(PlayerSettings.FieldOfView, Screen.width / (float)Math.Max(1, Screen.height));
+        if (spec is not null && Weapons.AimBlend > 0f)
+        {
+            var zoom = MathUtil.Lerp(1f, spec.Zoom, Weapons.AimBlend);
+            fov = 2f * MathF.Atan(MathF.Tan(fov * 0.5f * MathUtil.Deg2Rad) / zoom) * MathUtil.Rad2Deg;
+        }
+        View.fieldOfView = fov;
+
+        if (ViewModel is null) return;
+        var sel = Weapons.Selected;
+        if (_shownSlot != sel)
+        {
+            _shownSlot = sel;
+            for (var i = 0; i < ViewModels.Length; i++)
+                ViewModels[i]?.SetActive(i == sel);
+        }
+        // Held at the hip, brought to the eye when aiming, dipped while switching or reloading.
+        var hip = new Vector3(0.19f, -0.19f, -0.36f);
+        var sight = sel >= 0 ? Sights[sel] : Vector3.Zero;
+        // Aiming puts the eye a little above and behind the rear sight, looking over it.
+        var ads = new Vector3(0f, -0.018f, -0.11f) - sight;
+        var p = Vector3.Lerp(hip, ads, Weapons.AimBlend);
+        var dip = Weapons.State switch
+        {
+            WeaponState.Lowering => 1f,
+            WeaponState.Raising => 0.6f,
+            WeaponState.Reloading => 0.45f * MathF.Sin(MathF.PI * Weapons.ReloadProgress),
+            _ => 0f,
+        };
+        p.Y -= dip * 0.25f;
+        p.Z += Weapons.RecoilKick * 0.012f;
+        var bob = IsMoving ? MathF.Sin(Time.time * 9f) * 0.012f * (1f - Weapons.AimBlend) : 0f;
+        p.Y += bob;
+        ViewModel.localPosition = p;
+        ViewModel.localRotation = MathUtil.FromEuler(new Vector3(dip * -25f, 0, 0));
+        // The marksman scope fills the view: no gun in the way.
+        ViewModel.gameObject.SetActive(!(spec?.Kind == GunKind.Marksman && Weapons.AimBlend > 0.9f));
+    }
+
+    /// <summary>The muzzle of the gun in hand, in the world.</summary>
+    public Vector3 MuzzlePosition
+    {
+        get
+        {
+            if (ViewModel is null) return EyePosition;
+            var m = ViewModel.localToWorldMatrix;
+            var sel = Weapons.Selected;
+            return Vector3.Transform(sel >= 0 ? Muzzles[sel] : new Vector3(0, 0.05f, -0.55f), m);
+        }
+    }
+
+    /// <summary>Fires one trigger pull of a gun: hitscan rounds or a rocket, with its report.</summary>
+    public void Shoot(GunSpec spec, int shopIndex, float spread, Random rng)
+    {
+        var d = CombatDirector.Current;
+        if (d is null) return;
+        var eye = EyePosition;
+        var look = LookDirection;
+        var muzzle = MuzzlePosition;
+        d.LastPlayerShotTime = Time.time;
+        d.LastPlayerShotAt = eye;
+        if (_gunSound is not null)
+        {
+            _gunSound.clip = shopIndex >= 0 ? CombatSounds.Gun(shopIndex) : CombatSounds.Sidearm;
+            _gunSound.volume = 0.9f;
+            _gunSound.Play();
+        }
+        d.Fx?.Flash(muzzle + look * 0.05f, 0.07f);
+        if (spec.Kind == GunKind.Rocket)
+        {
+            d.Shots?.FireRocket(eye + look * 0.8f, WeaponManager.SpreadDirection(look, Vector3.UnitY, spread * 0.3f, rng));
+            d.ShotsFired++;
+            return;
+        }
+        var hit = false;
+        var kill = false;
+        for (var i = 0; i < spec.Pellets; i++)
+        {
+            var dir = WeaponManager.SpreadDirection(look, Vector3.UnitY, spread, rng);
+            d.PlayerRound(eye, dir, spec, muzzle, out var h, out var k);
+            hit |= h;
+            kill |= k;
+        }
+        d.ShotsFired++;
+        if (hit)
+        {
+            d.ShotsHit++;
+            HitsOnEnemies++;
+            LastHitMarker = Time.time;
+            LastHitKilled = kill;
+        }
+    }
+
+    public void CountKill() => Kills++;
+
+    /// <summary>A hit on the player; at 0 or below the player dies and the level is failed.</summary>
+    public void TakeDamage(float amount, Vector3 from, bool explosion)
+    {
+        if (IsDead || amount <= 0f) return;
+        _health -= amount;
+        DamageTaken += amount;
+        LastHurtTime = Time.time;
+        LastHurtFrom = from;
+        PlayLocal(CombatSounds.Hurt, 0.5f);
+        if (_health > 0f) return;
+        Die();
+    }
+
+    private void Die()
+    {
+        if (_deathReported) return;
+        _deathReported = true;
+        _deathTime = Time.time;
+        Cursor.locked = false;
+        PlayLocal(CombatSounds.PlayerDeath, 0.9f);
+        // After the death sound has started, the level is failed once.
+        LevelHooks.PlayerDied(gamemanager);
+    }
+
+    private void DeathView(float dt)
+    {
+        if (View is null) return;
+        var t = Math.Clamp((Time.time - _deathTime) / 0.8f, 0f, 1f);
+        View.transform.localPosition = new Vector3(0, MathUtil.Lerp(_eye, 0.35f, MathUtil.SmoothStep(t)), 0);
+        View.transform.localRotation = MathUtil.FromEuler(new Vector3(Pitch * (1f - t), 0, 70f * MathUtil.SmoothStep(t)));
+        if (ViewModel is not null) ViewModel.gameObject.SetActive(false);
+    }
+}
+
+/// <summary>The main camera's link to the player object, which the level controller follows to the player character.</summary>
+public sealed class CameraRig : Behaviour, ICameraController
+{
+    public GameObject? player { get; set; }
+}

@@ -1,0 +1,13 @@
+namespace BasaltStrike.Combat;
+
+/// <summary>How a gun fires, after the shop's descriptions.</summary>
+public enum GunKind
+{
+    Pistol,
+    Automatic,
+    Burst,
+    Shotgun,
+    Marksman,
+    HeavyMachineGun,
+    Rocket,
+}

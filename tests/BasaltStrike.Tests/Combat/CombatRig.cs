@@ -1,0 +1,104 @@
+using System.Numerics;
+using Basalt.Engine;
+using BasaltStrike.Combat;
+using BasaltStrike.Gameplay;
+using BasaltStrike.Scenes;
+using BasaltStrike.Shell;
+using CombatEnemy = BasaltStrike.Combat.EnemyKind;
+
+namespace BasaltStrike.Tests.Combat;
+
+/// <summary>
+/// A gameplay scene built by the real world builder from a made-up layout (or a mission's own),
+/// with the real level controller but no panels, started past the briefing. 1/60 s frames.
+/// </summary>
+internal sealed class CombatRig : IDisposable
+{
+    public EngineTestHost Host { get; }
+
+    public CombatRig(MissionLayout layout, bool start = true, Action? setup = null)
+    {
+        Host = new EngineTestHost(1f / 60f, 1920, 1080, fileStore: false);
+        TestProcess.ResetWithGame();
+        MenuManager.CheckLevel = 0;
+        MenuManager.CheckEnv = layout.Spec.Front;
+        setup?.Invoke();
+        var prepared = GameplayWorld.Prepare(layout, _ => { });
+        Host.Boot(new LayoutScene(layout.Spec.Front, prepared));
+        Host.Step(2);
+        if (start)
+        {
+            Gm.OnDesStartClick();
+            Host.Step();
+        }
+    }
+
+    public Gamemanager Gm => GameObject.Find("Gamemanager")!.GetComponent<Gamemanager>()!;
+    public CombatDirector D => CombatDirector.Current!;
+    public PlayerCharacter Player => D.Player!;
+    public IReadOnlyList<Soldier> Soldiers => D.Soldiers;
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    /// <summary>Steps until the condition holds or the frames run out; returns the frames taken, or -1.</summary>
+    public int StepUntil(Func<bool> condition, int maxFrames)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return i;
+            Host.Step();
+        }
+        return condition() ? maxFrames : -1;
+    }
+
+    public void Dispose() => Host.Dispose();
+
+    private sealed class LayoutScene(int front, GameplayWorld.Prepared prepared) : SceneDefinition
+    {
+        public override string Name => front == 1 ? GamePlayScene.Front1 : GamePlayScene.Front2;
+
+        public override void Build(object? _)
+        {
+            var gm = new GameObject("Gamemanager").AddComponent<Gamemanager>();
+            GameplayWorld.Build(gm, front, prepared);
+        }
+    }
+}
+
+/// <summary>Small made-up grounds for the checks: a walled yard with what a test puts in it.</summary>
+internal static class TestGrounds
+{
+    public static MissionSpec Spec(float difficulty = 0.5f, int seed = 1, int front = 1) =>
+        new(front, 1, "Test Yard", "A yard for checks.", 60, 60, 0, 0, 3, 0, 0, 0, 0, 3, difficulty, seed);
+
+    public static MissionLayout Yard(MissionSpec spec, Vector3 playerStart, float playerYaw, IEnumerable<LevelBlock> blocks,
+        IEnumerable<EnemyPlacement> enemies)
+    {
+        var list = new List<LevelBlock>
+        {
+            Wall(new Vector3(-31, 0, -31), new Vector3(31, 4, -30)),
+            Wall(new Vector3(-31, 0, 30), new Vector3(31, 4, 31)),
+            Wall(new Vector3(-31, 0, -30), new Vector3(-30, 4, 30)),
+            Wall(new Vector3(30, 0, -30), new Vector3(31, 4, 30)),
+        };
+        list.AddRange(blocks);
+        return new MissionLayout
+        {
+            Spec = spec,
+            Blocks = list,
+            PlayerStart = playerStart,
+            PlayerYaw = playerYaw,
+            Enemies = [.. enemies],
+            WaveSpawns = [new Vector3(0, 0, -28)],
+            Bounds = new Aabb(new Vector3(-31, 0, -31), new Vector3(31, 12, 31)),
+            Ground = Color.gray,
+            Sky = Color.gray,
+        };
+    }
+
+    public static LevelBlock Wall(Vector3 min, Vector3 max) => new(new Aabb(min, max), Color.gray);
+
+    /// <summary>A soldier standing at a point facing the player's side (+Z), with no route of its own.</summary>
+    public static EnemyPlacement Enemy(float x, float z, CombatEnemy kind = CombatEnemy.Tactical, int squad = 0, float yaw = 180f) =>
+        new(new Vector3(x, 0, z), yaw, kind, squad, [new Vector3(x, 0, z)], false);
+}
