@@ -17,6 +17,9 @@ public sealed class CombatDirector : Behaviour
 
     public static CombatDirector? Current { get; private set; }
 
+    /// <summary>A new process has no mission running.</summary>
+    public static void ResetCurrent() => Current = null;
+
     public StaticGrid World = Physics.Static;
     public NavGrid? Nav;
     public PathFinder? Paths;

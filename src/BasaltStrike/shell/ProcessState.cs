@@ -32,6 +32,7 @@ internal static class ProcessState
         Game("shell.back-key", BackKey.Reset);
         Game("ads.remove-ads-holder", static () => BasaltStrike.Ads.Tiered.PlayerPrefManager._instance = null);
         Game("ads.tiered", BasaltStrike.Ads.Tiered.TieredAdsSetup.Reset);
+        Game("combat.director", BasaltStrike.Combat.CombatDirector.ResetCurrent);
     }
 
     private static void Game(string name, Action reset) => ProcessReset.Register(ResetLayer.Game, name, reset);
