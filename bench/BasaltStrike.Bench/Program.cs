@@ -16,6 +16,13 @@ if (yard >= 0 && yard + 1 < args.Length)
         (int)RenderBench.Arg(args, "--soldiers", 30), gallery: args.Contains("--gallery-props")), args[yard + 1],
         frames: (int)RenderBench.Arg(args, "--frames", 20), quality: (int)RenderBench.Arg(args, "--quality", 2));
 // --gameplay: the level controller's screens in a mission, bytes and milliseconds per frame.
+var menuQuality = Array.IndexOf(args, "--menu-quality");
+if (menuQuality >= 0 && menuQuality + 1 < args.Length) return MenuBench.RunQualityHere(int.Parse(args[menuQuality + 1], System.Globalization.CultureInfo.InvariantCulture));
+if (args.Contains("--menu"))
+{
+    MenuBench.RunHeadless();
+    return MenuBench.RunQualityInChildren();
+}
 if (args.Contains("--gameplay"))
 {
     GameplayBench.Run();

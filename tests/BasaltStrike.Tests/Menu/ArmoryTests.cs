@@ -256,6 +256,25 @@ public sealed class SettingsPanelTests
         Assert.True(rig.IsActive("AdsRemoved"));
     }
 
+    [Theory]
+    [InlineData(true, "Your privacy choices are saved.")]
+    [InlineData(false, "Privacy choices are not needed in your region.")]
+    public void Privacy_choices_bring_the_consent_form_back_where_consent_is_asked(bool required, string status)
+    {
+        using var rig = Open();
+        Basalt.Platform.Consent.ConsentInformation.Configure(Path.Combine(rig.DataDir, "consent.json"), required, 0.1);
+        rig.Click("PrivacyChoices");
+        if (required)
+        {
+            rig.StepUntil(() => Basalt.Platform.Consent.ConsentForm.IsShowing, 120, "consent form shown");
+            rig.Click(Basalt.Platform.Consent.ConsentForm.DeclineButtonName);
+            Assert.Contains("\"Obtained\"", File.ReadAllText(Path.Combine(rig.DataDir, "consent.json")));
+        }
+        rig.StepUntil(() => MenuRig.TextOf("StatusLine") == status, 120, "status: " + status);
+        Assert.False(Basalt.Platform.Consent.ConsentForm.IsShowing);
+        Basalt.Platform.Consent.ConsentInformation.Shutdown();
+    }
+
     [Fact]
     public void Without_the_holder_remove_ads_says_so_and_stores_nothing()
     {

@@ -273,6 +273,21 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void The_links_open_the_configured_pages_and_the_menus_privacy_panel_records_acceptance()
+    {
+        using var rig = new MenuRig();
+        rig.Ready();
+        rig.Click("RateUs");
+        rig.Click("Open:PrivacyPolicy");
+        rig.Click("PrivacyLink");
+        Assert.Equal(["https://store.example.com/game", "https://example.com/privacy"], rig.Services.OpenedUrls);
+        rig.Click("PrivacyAccept");
+        Assert.False(rig.IsActive("PrivacyPolicy"));
+        Assert.Equal(1, PlayerPrefs.GetInt("Privacy"));
+        Assert.Equal(["Rate_Us"], AnalyticsSdk.SentEvents);
+    }
+
+    [Fact]
     public void Keys_move_a_visible_focus_and_return_presses_the_focused_button()
     {
         using var rig = new MenuRig();

@@ -153,6 +153,7 @@ public sealed partial class MainMenuScene
         open.hide = [w.Stage];
         open.priceCoin = priceRow.transform.GetChild(0).gameObject;
         open.lockBtn = buy.gameObject;
+        open.priceText = shop.GunPriceTxt.rectTransform;
         open.fullViewOff = leave.gameObject;
         open.ui = ui;
         open.gunsParent = w.GunsParent;

@@ -409,7 +409,7 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition
             .At(new Vector2(0.5f, 0f), new Vector2(0, 18), new Vector2(240, 32), new Vector2(0.5f, 0f));
 
         // Child 2: the lock, a dark cover with a padlock.
-        var lockCover = UiObjects.Panel(b.transform, "Lock", Palette.Night.WithAlpha(0.72f), 20).Fill();
+        var lockCover = UiObjects.Panel(b.transform, "Lock", Palette.Night.WithAlpha(0.9f), 20).Fill();
         lockCover.raycastTarget = false;
         MenuWidgets.Lock(lockCover.transform, "LockIcon", 74, Palette.Steel).rectTransform
             .Place(new Vector2(0.5f, 0.5f), new Vector2(0, -16), new Vector2(74, 74));

@@ -16,6 +16,7 @@ public sealed class ShopDisplay : Behaviour
     public GameObject? gunsParent;
     public GameObject? priceCoin;
     public GameObject? lockBtn;
+    public RectTransform? priceText;
     public Vector3 displayAt;
 
     protected override void OnEnable()
@@ -31,7 +32,10 @@ public sealed class ShopDisplay : Behaviour
     {
         if (priceCoin is null || lockBtn is null) return;
         var priced = lockBtn.activeSelf;
-        if (priceCoin.activeSelf != priced) priceCoin.SetActive(priced);
+        if (priceCoin.activeSelf == priced) return;
+        priceCoin.SetActive(priced);
+        // Without the coin the word starts where the coin would.
+        if (priceText is not null) priceText.anchoredPosition = new Vector2(priced ? 60 : 0, 0);
     }
 
     protected override void OnDisable()
