@@ -1,3 +1,4 @@
+using System.Numerics;
 using Basalt.Engine;
 using Basalt.Platform.Ads;
 using Basalt.Platform.Analytics;
@@ -285,6 +286,36 @@ public sealed class MainMenuTests
         Assert.False(rig.IsActive("PrivacyPolicy"));
         Assert.Equal(1, PlayerPrefs.GetInt("Privacy"));
         Assert.Equal(["Rate_Us"], AnalyticsSdk.SentEvents);
+    }
+
+    [Fact]
+    public void A_gamepad_moves_the_focus_presses_with_the_bottom_button_and_goes_back_with_the_right_one()
+    {
+        using var rig = new MenuRig();
+        rig.Ready();
+        var nav = MenuRig.Find("MenuCanvas").GetComponent<Scenes.MenuNavigation>()!;
+        void Pad(GamepadButton? button = null, Vector2 stick = default)
+        {
+            var input = new InputSnapshot { Pad = new GamepadState { Connected = true, LeftStick = stick } };
+            if (button is { } b) input.Pad.Set(b, true);
+            rig.StepWith(input);
+            rig.StepWith(new InputSnapshot { Pad = new GamepadState { Connected = true } });
+        }
+
+        Pad(GamepadButton.South);
+        Assert.NotNull(nav.Focused);
+        for (var i = 0; i < 6 && nav.Focused!.gameObject.name != "LoadEnv:1"; i++) Pad(GamepadButton.DpadDown);
+        Assert.Equal("LoadEnv:1", nav.Focused!.gameObject.name);
+        Pad(stick: new Vector2(0, -1)); // the stick down, as far as it goes
+        Assert.Equal("LoadEnv:2", nav.Focused!.gameObject.name);
+        Pad(GamepadButton.South);
+        Assert.True(rig.IsActive("LevelPanel2"));
+        rig.StepSeconds(3.1f);
+        Pad(GamepadButton.East);
+        Assert.True(rig.IsActive("MainMenu"));
+        Pad(GamepadButton.East);
+        Assert.True(rig.IsActive("ExitPanel"));
+        Assert.False(rig.Services.QuitRequested);
     }
 
     [Fact]

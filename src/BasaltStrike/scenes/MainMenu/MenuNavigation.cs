@@ -7,7 +7,8 @@ namespace BasaltStrike.Scenes;
 /// <summary>
 /// The menu's keyboard: Escape goes back one step (the topmost open panel's close control, the
 /// exit dialog on the main panel); arrow keys and Tab move a visible focus between the buttons
-/// a pointer could press, and Return or Space press the focused one.
+/// a pointer could press, and Return or Space press the focused one. A gamepad does the same:
+/// the pad or the left stick moves the focus, the bottom face button presses, the right one goes back.
 /// </summary>
 public sealed class MenuNavigation : Behaviour
 {
@@ -40,37 +41,56 @@ public sealed class MenuNavigation : Behaviour
         ringGo.SetActive(false);
     }
 
+    /// <summary>How far the stick must lean to count as a step of the focus.</summary>
+    public const float StickStep = 0.6f;
+
     protected override void Update()
     {
-        HandleBack();
+        if (BackKey.Pressed) HandleBack(fromKey: true);
+        else if (Input.GetGamepadButtonDown(GamepadButton.East)) HandleBack(fromKey: false);
         if (Input.GetMouseButtonDown(0)) _focus = null;
 
+        var stick = StickDirection(Input.gamepad.LeftStick);
+        var stickStep = stick != StickDirection(Input.gamepadBefore.LeftStick) ? stick : Vector2.Zero;
         if (Input.GetKeyDown(KeyCode.Tab)) MoveInOrder(Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift) ? -1 : 1);
-        else if (Input.GetKeyDown(KeyCode.RightArrow)) MoveTowards(new Vector2(1, 0));
-        else if (Input.GetKeyDown(KeyCode.LeftArrow)) MoveTowards(new Vector2(-1, 0));
-        else if (Input.GetKeyDown(KeyCode.DownArrow)) MoveTowards(new Vector2(0, 1));
-        else if (Input.GetKeyDown(KeyCode.UpArrow)) MoveTowards(new Vector2(0, -1));
-        else if ((Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space)) && _focus is not null && IsPressable(_focus))
-            _focus.Press();
+        else if (Input.GetKeyDown(KeyCode.RightArrow) || Input.GetGamepadButtonDown(GamepadButton.DpadRight) || stickStep.X > 0) MoveTowards(new Vector2(1, 0));
+        else if (Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetGamepadButtonDown(GamepadButton.DpadLeft) || stickStep.X < 0) MoveTowards(new Vector2(-1, 0));
+        else if (Input.GetKeyDown(KeyCode.DownArrow) || Input.GetGamepadButtonDown(GamepadButton.DpadDown) || stickStep.Y > 0) MoveTowards(new Vector2(0, 1));
+        else if (Input.GetKeyDown(KeyCode.UpArrow) || Input.GetGamepadButtonDown(GamepadButton.DpadUp) || stickStep.Y < 0) MoveTowards(new Vector2(0, -1));
+        else if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space) || Input.GetGamepadButtonDown(GamepadButton.South))
+        {
+            if (_focus is not null && IsPressable(_focus)) _focus.Press();
+            else if (Input.GetGamepadButtonDown(GamepadButton.South)) MoveInOrder(1); // a pad has no pointer: the first press shows the focus
+        }
 
         if (_focus is not null && !IsPressable(_focus)) _focus = null;
         PlaceRing();
     }
 
-    private void HandleBack()
+    /// <summary>The stick as one of four screen directions (Y down), or zero near the centre.</summary>
+    private static Vector2 StickDirection(Vector2 stick)
     {
-        if (!BackKey.Pressed) return;
+        if (MathF.Max(MathF.Abs(stick.X), MathF.Abs(stick.Y)) < StickStep) return Vector2.Zero;
+        return MathF.Abs(stick.X) >= MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0) : new Vector2(0, -MathF.Sign(stick.Y));
+    }
+
+    /// <summary>
+    /// Escape, or the pad's back button. Escape is claimed from the back-key chain (an unclaimed one
+    /// quits the game); the pad's button has nothing to claim and never quits.
+    /// </summary>
+    private void HandleBack(bool fromKey)
+    {
         foreach (var s in swallowWhile)
         {
             if (!s.activeInHierarchy) continue;
-            BackKey.Consume();
+            if (fromKey) BackKey.Consume();
             return;
         }
         foreach (var (panel, back) in backChain)
         {
             if (!panel.activeInHierarchy) continue;
             if (!back.isActiveAndEnabled || !back.interactable) return;
-            if (BackKey.Consume()) back.Press();
+            if (!fromKey || BackKey.Consume()) back.Press();
             return;
         }
     }
