@@ -12,6 +12,7 @@ public sealed partial class AdsManager
     public const string LoadingHeadline = "Loading Resources... ";
 
     private GameObject? _loading;
+    private AppOpenAd? _listenedTo;
 
     private bool IsAdAvailable => ad is not null;
 
@@ -46,12 +47,19 @@ public sealed partial class AdsManager
         }
         Log.Info("AppOpenShowing");
         var held = ad!;
+        // Once per ad: a second show of the same ad must not double its dismissal (and its reload).
+        if (!ReferenceEquals(_listenedTo, held)) Listen(held);
+        held.Show();
+    }
+
+    private void Listen(AppOpenAd held)
+    {
+        _listenedTo = held;
         held.OnAdClosed += () => OnMainLoop(() => HandleAdDidDismissFullScreenContent(held));
         held.OnAdFailedToShow += e => OnMainLoop(() => HandleAdFailedToPresentFullScreenContent(held, e));
         held.OnAdOpening += () => OnMainLoop(HandleAdDidPresentFullScreenContent);
         held.OnAdImpressionRecorded += () => OnMainLoop(HandleAdDidRecordImpression);
         held.OnAdPaid += v => OnMainLoop(() => HandlePaidEvent(v));
-        held.Show();
     }
 
     private void HandleAdDidDismissFullScreenContent(AppOpenAd sender)
@@ -64,7 +72,9 @@ public sealed partial class AdsManager
     private void HandleAdFailedToPresentFullScreenContent(AppOpenAd sender, AdError error)
     {
         Log.Info($"Failed to present the ad (reason: {error.GetMessage()})");
-        if (ReferenceEquals(ad, sender)) ad = null;
+        // An ad still loaded never went up (another full-screen ad was on screen): it stays held
+        // for the next return to the game instead of ending the app-open ads for this run.
+        if (ReferenceEquals(ad, sender) && !sender.IsLoaded()) ad = null;
     }
 
     private void HandleAdDidPresentFullScreenContent() => Log.Info("Displayed app open ad");

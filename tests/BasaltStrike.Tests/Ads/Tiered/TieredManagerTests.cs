@@ -37,7 +37,7 @@ public sealed class TieredManagerTests
         Assert.Equal(overlay, m.LoadingCanvas is not null);
         Assert.Equal(Screen.NeverSleep, Screen.sleepTimeout);
         if (formats.Length > 0)
-            Assert.Equal(["Adapter: FakeAdapter is initialized.", "AppOpenLoading"], rig.Lines());
+            Assert.Equal(["Adapter: FakeAdapter is initialized.", "AppOpenLoading"], rig.AdLines());
     }
 
     [Fact]
@@ -140,7 +140,7 @@ public sealed class TieredManagerTests
         AppStateEventNotifier.ReportFocus(true);
         AppStateEventNotifier.ReportFocus(false);
         AppStateEventNotifier.ReportFocus(true);
-        Assert.Equal(["adnotavailable", "adnotavailable"], rig.Lines().Skip(2).ToList());
+        Assert.Equal(["adnotavailable", "adnotavailable"], rig.AdLines().Skip(2).ToList());
         Assert.Single(rig.Requested(AdFormat.AppOpen));
 
         rig.Fill("app-open", CompletionThread.Worker);
@@ -153,12 +153,36 @@ public sealed class TieredManagerTests
         rig.StepSeconds(1.2f);
         rig.Press(AdObjectNames.CloseButton);
         rig.Step();
-        var lines = rig.Lines();
+        var lines = rig.AdLines();
         Assert.Equal(["AppOpenShowing", "Displayed app open ad", "Recorded ad impression"], lines.Take(3));
         Assert.Matches(@"^Received paid event\. \(currency: USD, value: \d+$", lines[3]);
         Assert.Equal(["Closed app open ad", "AppOpenLoading"], lines.Skip(4));
         Assert.Null(m.ad);
         Assert.Equal(2, rig.Requested(AdFormat.AppOpen).Count);
+    }
+
+    [Fact]
+    public void App_open_ad_kept_when_another_full_screen_ad_is_up_and_shown_on_the_next_return()
+    {
+        using var rig = new TieredRig();
+        var m = rig.StartManager();
+        rig.Fill("app-open", CompletionThread.Main);
+        rig.Fill("interstitial-high", CompletionThread.Main);
+        m.ShowInterstitialAd();
+        rig.Log.Clear();
+        AppStateEventNotifier.ReportFocus(false);
+        AppStateEventNotifier.ReportFocus(true);
+        Assert.Equal(["AppOpenShowing", "Failed to present the ad (reason: Another full-screen ad is already showing.)"], rig.AdLines());
+        Assert.NotNull(m.ad);
+
+        rig.StepSeconds(1.2f);
+        rig.Press(AdObjectNames.CloseButton);
+        rig.Step();
+        AppStateEventNotifier.ReportFocus(false);
+        AppStateEventNotifier.ReportFocus(true);
+        rig.Step(2);
+        Assert.Equal(FullScreenAdState.Showing, m.ad!.State);
+        Assert.Single(rig.Requested(AdFormat.AppOpen));
     }
 
     [Fact]
@@ -170,8 +194,8 @@ public sealed class TieredManagerTests
         rig.Step();
         AppStateEventNotifier.ReportFocus(false);
         AppStateEventNotifier.ReportFocus(true);
-        Assert.Contains("Failed to load the ad. (reason: No fill: none left.)", rig.Lines());
-        Assert.Equal("adnotavailable", rig.Lines()[^1]);
+        Assert.Contains("Failed to load the ad. (reason: No fill: none left.)", rig.AdLines());
+        Assert.Equal("adnotavailable", rig.AdLines()[^1]);
         Assert.Single(rig.Requested(AdFormat.AppOpen));
     }
 
@@ -275,7 +299,7 @@ public sealed class TieredManagerTests
         rig.StepSeconds(5.5f);
         rig.Press(AdObjectNames.CloseButton);
         Assert.Equal(0, PlayerPrefs.GetInt("Unlocked"));
-        Assert.Contains("Handle  Ad OnAdClosed event received", rig.Lines());
+        Assert.Contains("Handle  Ad OnAdClosed event received", rig.AdLines());
 
         a.enabled = false;
         a.enabled = true;

@@ -1,19 +1,18 @@
 using Basalt.Engine;
+using Basalt.Testing;
 using Basalt.Platform.Ads;
 using Basalt.Platform.Ads.Testing;
-using BasaltStrike.Ads;
 using BasaltStrike.Ads.Tiered;
 using BasaltStrike.Shell;
-using BasaltStrike.Tests.TestSupport;
 
 namespace BasaltStrike.Tests.Ads.Tiered;
 
 /// <summary>
-/// A bare process with the tiered manager on the test double: fresh engine, memory-only store,
-/// a 1600x800 window, a well-equipped online device, every format and tier switched on. Unit
-/// ids name their format and tier ("interstitial-high"), so a test reads which tier was asked.
+/// The test kit's bare engine with the tiered manager on the ads double: memory-only store, a
+/// 1600x800 window, a well-equipped online device, every format and tier switched on. Unit ids
+/// name their format and tier ("interstitial-high"), so a test reads which tier was asked.
 /// </summary>
-internal sealed class TieredRig : IDisposable
+internal sealed class TieredRig : EngineTestHost
 {
     public FakeAdsBackend Ads { get; } = new();
     public MemoryLogSink Log { get; } = new();
@@ -21,13 +20,10 @@ internal sealed class TieredRig : IDisposable
     public TieredAdsConfig Config { get; }
 
     public TieredRig(int? removeAds = null, Action<TieredAdsConfig>? configure = null)
+        : base(screenWidth: 1600, screenHeight: 800, fileStore: false)
     {
-        StaticState.Reset();
-        Engine.Reset();
-        AdsSetup.Reset();
-        PlayerPrefs.Open(null);
+        TestProcess.ResetWithGame();
         if (removeAds is { } r) PlayerPrefs.SetInt("RemoveAds", r);
-        Screen.SetSize(1600, 800);
         Application.Services = Device;
         Basalt.Engine.Log.AddSink(Log);
         MobileAds.Use(Ads);
@@ -82,23 +78,6 @@ internal sealed class TieredRig : IDisposable
         return m;
     }
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++) Engine.Frame(default, 1f / 60f);
-    }
-
-    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds * 60f));
-
-    public void Press(string name)
-    {
-        var go = GameObject.Find(name) ?? throw new Xunit.Sdk.XunitException($"no active object \"{name}\"");
-        var at = go.rectTransform.GetScreenRect().Pixels.Center;
-        var down = new InputSnapshot { PointerPresent = true, PointerPosition = at };
-        down.SetButton(MouseButton.Left, true);
-        Engine.Frame(down, 1f / 60f);
-        Engine.Frame(new InputSnapshot { PointerPresent = true, PointerPosition = at }, 1f / 60f);
-    }
-
     /// <summary>Unit ids of every load started, oldest first, optionally of one format.</summary>
     public List<string> Requested(AdFormat? format = null) =>
         Ads.All.Where(l => format is null || l.Format == format).Select(l => l.AdUnitId).ToList();
@@ -112,13 +91,13 @@ internal sealed class TieredRig : IDisposable
     public void Fail(string unitId, CompletionThread thread = CompletionThread.Worker) => Ads.Fail(PendingFor(unitId), "No fill.", thread);
 
     /// <summary>Lines the manager logged, without the SDK's own [Ads] trace.</summary>
-    public List<string> Lines() => Log.Texts.Where(t => !t.StartsWith("[Ads]")).ToList();
+    public List<string> AdLines() => Log.Texts.Where(t => !t.StartsWith("[Ads]")).ToList();
 
-    public void Dispose()
+    protected override void Release()
     {
         Basalt.Engine.Log.RemoveSink(Log);
-        AdsSetup.Reset();
         Application.Services = new RecordingPlatformServices();
-        StaticState.Reset();
+        TestProcess.Reset();
+        base.Release();
     }
 }

@@ -42,7 +42,8 @@ public sealed class TieredSoakTests(ITestOutputHelper output)
             CloseDelaySeconds = 1f,
             RewardedCountdownSeconds = 2f,
         };
-        MobileAds.Use(new SimulatedAdNetwork(network), network);
+        var net = new SimulatedAdNetwork(network);
+        MobileAds.Use(net, network);
         SceneManager.SetBuildOrder([new Scene("Start", true, false, false), new Scene("Menu", false, true, false),
             new Scene("Mission", false, false, true)]);
         SceneManager.Boot(0);
@@ -71,10 +72,15 @@ public sealed class TieredSoakTests(ITestOutputHelper output)
         }
         // Let the last answers land: a walk through three tiers of 20 s answers can take a minute.
         static bool AllAnswered() => AdsDiagnostics.Filled + AdsDiagnostics.Failed >= AdsDiagnostics.LoadsStarted;
-        for (var i = 0; i < 3 * 60 * 60 && !(AllAnswered() && i > 21 * 60); i++)
+        // A failure answered on a worker may start the next tier's load from there: quiet means
+        // every load answered, nothing pending at the network, and still so a moment later.
+        bool Quiet() => AllAnswered() && net.PendingCount == 0 && ThreadPool.PendingWorkItemCount == 0;
+        for (var i = 0; i < 3 * 60 * 60; i++)
         {
             Engine.Frame(default, 1f / 60f);
-            if (i % 600 == 0) SpinWait.SpinUntil(AllAnswered, TimeSpan.FromMilliseconds(50));
+            if (i < 21 * 60 || !SpinWait.SpinUntil(Quiet, TimeSpan.FromMilliseconds(20))) continue;
+            Thread.Sleep(50);
+            if (Quiet()) break;
         }
         Assert.True(SpinWait.SpinUntil(AllAnswered, TimeSpan.FromSeconds(10)),
             $"every load answered: {AdsDiagnostics.LoadsStarted} started, {AdsDiagnostics.Filled} filled, {AdsDiagnostics.Failed} failed");

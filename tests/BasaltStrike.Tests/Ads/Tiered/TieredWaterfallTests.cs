@@ -59,7 +59,7 @@ public sealed class TieredWaterfallTests
         Assert.Equal(["interstitial-high"], rig.Requested(AdFormat.Interstitial));
         rig.StepSeconds(0.1f);
         Assert.Equal(["interstitial-high", "interstitial-medium"], rig.Requested(AdFormat.Interstitial));
-        Assert.Contains("Handle Interstitial Ad Loaded Failed received High Prices", rig.Lines());
+        Assert.Contains("Handle Interstitial Ad Loaded Failed received High Prices", rig.AdLines());
     }
 
     [Fact]
@@ -92,13 +92,13 @@ public sealed class TieredWaterfallTests
         rig.Fail("interstitial-high");
         rig.StepSeconds(0.3f);
         rig.Fill("interstitial-medium");
-        Assert.Contains("Handle Interstitial Ad Loaded event received Medium Prices", rig.Lines());
+        Assert.Contains("Handle Interstitial Ad Loaded event received Medium Prices", rig.AdLines());
         m.ShowInterstitialAd();
         rig.Step(2);
         Assert.Equal(FullScreenAdState.Showing, m.MediumPricesinterstitialAd!.State);
         rig.StepSeconds(1.2f);
         rig.Press(Basalt.Platform.Ads.Presentation.AdObjectNames.CloseButton);
-        Assert.Contains("Handle Ad Closed event received ", rig.Lines());
+        Assert.Contains("Handle Ad Closed event received ", rig.AdLines());
         rig.StepSeconds(0.8f);
         Assert.Equal(2, rig.Requested(AdFormat.Interstitial).Count);
         rig.StepSeconds(0.3f);
@@ -235,7 +235,7 @@ public sealed class TieredWaterfallTests
         Assert.True(m.HighPricesbannerView!.IsVisible);
         Assert.False(m.MediumPricesbannerView.IsVisible);
         Assert.Equal(["Banner HandleAd Failed event received High Prices", "Banner HandleAdLoaded event received Medium Prices",
-            "Banner HandleAdLoaded event received High Prices"], rig.Lines().Where(l => l.StartsWith("Banner")).ToList());
+            "Banner HandleAdLoaded event received High Prices"], rig.AdLines().Where(l => l.StartsWith("Banner")).ToList());
     }
 
     [Theory]
@@ -252,7 +252,7 @@ public sealed class TieredWaterfallTests
             rig.Ads.Fail(load, "No fill.", CompletionThread.Main);
         }
         Assert.Equal(expected, string.Join(",", rig.Requested(AdFormat.MediumRectangle)));
-        Assert.DoesNotContain(rig.Lines(), l => l.StartsWith("MediumBannerLoadError: ") && !l.EndsWith("LoadAdError"));
+        Assert.DoesNotContain(rig.AdLines(), l => l.StartsWith("MediumBannerLoadError: ") && !l.EndsWith("LoadAdError"));
     }
 
     [Fact]
@@ -276,6 +276,6 @@ public sealed class TieredWaterfallTests
         Assert.False(m.IsDisPlayMediumRectangle);
         Assert.True(high.IsDestroyed); // replaced by the fresh load
         Assert.Equal(["mrec-high", "mrec-high"], rig.Requested(AdFormat.MediumRectangle));
-        Assert.Equal([" High PricesMedium Banner Loaded"], rig.Lines().Where(l => l.Contains("Medium Banner") || l.StartsWith("MediumBanner")).ToList());
+        Assert.Equal([" High PricesMedium Banner Loaded"], rig.AdLines().Where(l => l.Contains("Medium Banner") || l.StartsWith("MediumBanner")).ToList());
     }
 }
