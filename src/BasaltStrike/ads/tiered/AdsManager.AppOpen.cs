@@ -10,6 +10,7 @@ public sealed partial class AdsManager
 {
     public const string LoadingObjectName = "Loading";
     public const string LoadingHeadline = "Loading Resources... ";
+    public const int OverlaySortingOrder = 30;
 
     private GameObject? _loading;
     private AppOpenAd? _listenedTo;
@@ -90,7 +91,9 @@ public sealed partial class AdsManager
         if (LoadingCanvas.IsLive()) return;
         var root = GameObject.CreateUI(LoadingObjectName, null);
         var canvas = root.AddComponent<Canvas>();
-        canvas.sortingOrder = 20;
+        // Above the scenes' own panels (the mission panels sit at 20 and are made later, so at an
+        // equal order they would draw over the overlay that is meant to cover them).
+        canvas.sortingOrder = OverlaySortingOrder;
         var scaler = root.AddComponent<CanvasScaler>();
         // Canvas units are the screen's pixels at building time, kept if the window changes later.
         scaler.referenceWidth = Screen.width;
