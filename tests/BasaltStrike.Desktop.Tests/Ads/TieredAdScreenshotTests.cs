@@ -12,7 +12,7 @@ namespace BasaltStrike.Desktop.Tests.Ads;
 
 /// <summary>
 /// The tiered front's ads over the real game in a real window (under Xvfb), in test mode so every
-/// tier fills: the menu's banner, the loading overlay with its medium rectangle as a mission
+/// tier fills: the menu's banner, the loading overlay with its medium rectangle as the armory
 /// opens, the app-open ad on return to the game over the overlay, and a rewarded ad that
 /// unlocks a mission. A returning
 /// player goes straight to the menu; the last frame is saved as a PNG and checked where the
@@ -23,9 +23,9 @@ public sealed class TieredAdScreenshotTests(ITestOutputHelper output)
 {
     public static TheoryData<string, int> Shots => new()
     {
-        { "tiered-banner", 300 },
-        { "tiered-overlay", 300 },
-        { "tiered-app-open", 330 },
+        { "tiered-banner", 400 },
+        { "tiered-overlay", 470 },
+        { "tiered-app-open", 500 },
         { "tiered-rewarded-level", 760 },
     };
 
@@ -79,7 +79,7 @@ public sealed class TieredAdScreenshotTests(ITestOutputHelper output)
                 case "tiered-overlay":
                     Assert.True(t.X > image.Width / 2f && t.Y > image.Height / 2f, $"{shot} at {t}");
                     Assert.True(overlayUp, "the loading overlay under the medium rectangle");
-                    Assert.False(menuBannerUp, "the menu's banner left with the menu");
+                    Assert.False(menuBannerUp, "the main page's banner went with the page");
                     break;
                 case "tiered-app-open":
                     Assert.True(overlayUp, "the loading overlay under the app-open ad");
@@ -99,12 +99,12 @@ public sealed class TieredAdScreenshotTests(ITestOutputHelper output)
         if (m is null) return;
         switch (shot)
         {
-            // A mission opens: its trigger brings the overlay and the medium rectangle (the menu's banner is gone).
-            case "tiered-overlay" when frame == 220:
-            case "tiered-app-open" when frame == 220:
-                SceneManager.LoadScene("GamePlay");
+            // The armory opens: its trigger brings the overlay and the medium rectangle (the main page's banner goes).
+            case "tiered-overlay" when frame == 420:
+            case "tiered-app-open" when frame == 420:
+                GameObject.Find("MenuManager")!.GetComponent<MenuManager>()!.Loadguns();
                 break;
-            case "tiered-app-open" when frame == 260:
+            case "tiered-app-open" when frame == 440:
                 session.SetFocus(false);
                 session.SetFocus(true);
                 break;

@@ -25,7 +25,6 @@ public sealed class GamePlayScene : SceneDefinition
         var gm = new GameObject("Gamemanager").AddComponent<Gamemanager>();
         var briefings = BuildWorld(gm, prepared);
         GameplayPanels.Build(gm, _front, briefings);
-        Ads.Tiered.TieredAdsPlacements.InMission();
     }
 
     /// <summary>The chosen mission's layout, colliders, navigation and meshes, made off the main loop.</summary>

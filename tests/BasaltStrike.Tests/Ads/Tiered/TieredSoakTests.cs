@@ -18,7 +18,7 @@ namespace BasaltStrike.Tests.Ads.Tiered;
 [Collection("Engine")]
 public sealed class TieredSoakTests(ITestOutputHelper output)
 {
-    private sealed class Scene(string name, bool placesManager, bool menu, bool mission) : SceneDefinition
+    private sealed class Scene(string name, bool placesManager, bool menu) : SceneDefinition
     {
         public override string Name => name;
 
@@ -26,10 +26,16 @@ public sealed class TieredSoakTests(ITestOutputHelper output)
         {
             new GameObject(name + "Root");
             if (placesManager) TieredAdsSetup.PlaceServices();
-            if (menu) TieredAdsPlacements.InMainMenu();
-            if (mission) TieredAdsPlacements.InMission();
+            if (!menu) return;
+            // The menu's main page and armory, which the game switches between as the menu does.
+            var page = new GameObject(PageName);
+            var armory = new GameObject(ArmoryName);
+            armory.SetActive(false);
+            TieredAdsPlacements.InMainMenu(page: page.transform, armory: armory);
         }
     }
+
+    private const string PageName = "Page", ArmoryName = "Armory";
 
     [Fact]
     public void Late_failed_and_doubled_answers_on_every_tier_leave_one_manager_and_no_leaked_ads()
@@ -44,8 +50,7 @@ public sealed class TieredSoakTests(ITestOutputHelper output)
         };
         var net = new SimulatedAdNetwork(network);
         MobileAds.Use(net, network);
-        SceneManager.SetBuildOrder([new Scene("Start", true, false, false), new Scene("Menu", false, true, false),
-            new Scene("Mission", false, false, true)]);
+        SceneManager.SetBuildOrder([new Scene("Start", true, false), new Scene("Menu", false, true), new Scene("Mission", false, false)]);
         SceneManager.Boot(0);
 
         var dice = new Random(2468);
@@ -53,7 +58,7 @@ public sealed class TieredSoakTests(ITestOutputHelper output)
         const int frames = 20 * 60 * 60;
         for (var frame = 0; frame < frames; frame++)
         {
-            if (dice.Next(20) == 0) { Call(dice.Next(10)); calls++; }
+            if (dice.Next(20) == 0) { Call(dice.Next(11)); calls++; }
             if (dice.Next(900) == 0) { SceneManager.LoadScene(dice.Next(3)); sceneLoads++; }
             if (dice.Next(1500) == 0) { AppStateEventNotifier.ReportFocus(dice.Next(2) == 0); focus++; }
             if (GameObject.Find(AdObjectNames.CloseButton) is { } close && dice.Next(40) == 0) { close.GetComponent<Button>()!.Press(); closes++; }
@@ -133,10 +138,22 @@ public sealed class TieredSoakTests(ITestOutputHelper output)
                 case 6: m.ShowLoading(); break;
                 case 7: m.ShowAdIfAvailable(); break;
                 case 8: ShowRewardedAd.instance?.ShowAd(dice.Next(2) == 0 ? "Levels" : "Guns"); break;
+                case 10:
+                    // Main page and armory swap, as the menu's armory button and its back button do.
+                    if (FindInactive(PageName) is { } page && FindInactive(ArmoryName) is { } armory)
+                    {
+                        var toArmory = page.activeSelf;
+                        page.SetActive(!toArmory);
+                        armory.SetActive(toArmory);
+                    }
+                    break;
                 case 9: if (dice.Next(8) == 0) { PlayerPrefs.SetInt("RemoveAds", PlayerPrefs.GetInt("RemoveAds") == 1 ? 0 : 1); } break;
             }
         }
     }
+
+    private static GameObject? FindInactive(string name) =>
+        AllObjects().FirstOrDefault(g => g.name == name);
 
     private static int Visible(params BannerView?[] views) => views.Count(v => v is { IsVisible: true });
 
