@@ -45,5 +45,6 @@ public sealed class ConsentScene(GameConfig config) : SceneDefinition
         new GameObject("UmpManager").AddComponent<UmpManager>();
         new GameObject("FirebaseInitialization").AddComponent<FirebaseInitialization>();
         AdsSetup.CreateFacadeObject(config);
+        Ads.Tiered.TieredAdsSetup.PlaceServices();
     }
 }
