@@ -3,7 +3,8 @@ using BasaltStrike.Bench;
 
 // Frame-rate and allocation figures for the splash and the main menu, headless and windowed.
 // Run with: dotnet run -c Release --project bench/BasaltStrike.Bench [-- --headless-only | --windowed-only]
-// It prints medians and never judges them; budgets are read off the output.
+// It prints frame rates and bytes per frame and never judges them; budgets are read off the output.
+// Windowed runs are two: as shipped (capped at 60 frames per second) and uncapped.
 // Art kits on their own: --gallery FILE [--only N] [--yaw D] [--pitch D] saves a picture of the guns.
 var gallery = Array.IndexOf(args, "--gallery");
 if (gallery >= 0 && gallery + 1 < args.Length)
@@ -40,5 +41,5 @@ if (Array.IndexOf(args, "--mission-window") is var mw and >= 0 && mw + 1 < args.
 var headlessOnly = args.Contains("--headless-only");
 var windowedOnly = args.Contains("--windowed-only");
 if (!windowedOnly) SceneBench.RunHeadless();
-if (!headlessOnly) return windowedOnly ? SceneBench.RunWindowedHere() : SceneBench.RunWindowedInChild();
+if (!headlessOnly) return windowedOnly ? SceneBench.RunWindowedHere(uncapped: args.Contains("--uncapped")) : SceneBench.RunWindowedInChildren();
 return 0;

@@ -6,33 +6,56 @@ namespace BasaltStrike.Bench;
 
 /// <summary>
 /// Boots the real game with the built-in player (fresh data directory: consent, privacy terms,
-/// splash, menu) and measures the splash and the menu while they are on screen.
+/// splash, menu) and measures the splash and the menu while they are on screen: headless after
+/// whole warm-up runs, windowed as shipped (capped) and uncapped.
 /// </summary>
 internal static class SceneBench
 {
-    private const int Warmup = 30;
-    private const int Window = 30;
-    private const int MenuFrames = 600;
     private const int MaxFrames = 20000;
+
+    /// <summary>Frames skipped in each scene before its stretch starts: uploads, first layouts.</summary>
+    private const int Warmup = 30;
+
+    /// <summary>
+    /// Frames measured in each scene: the splash is on screen for about 335 frames (its circle
+    /// fills at a fixed rate per frame), so its stretch ends before it does.
+    /// </summary>
+    private const int Measured = 290;
+
+    /// <summary>Whole warm-up runs before the measured one, until the JIT has had this long.</summary>
+    private static readonly TimeSpan JitWarmup = TimeSpan.FromSeconds(3);
 
     public static void RunHeadless()
     {
-        var recorder = new FrameRecorder(MaxFrames);
+        // A headless run is over in a fraction of a second, too soon for the JIT's later tiers:
+        // the same road runs whole a few times first, and only the run after is measured.
+        var clock = Stopwatch.StartNew();
+        var warmups = 0;
+        while (warmups < 2 || clock.Elapsed < JitWarmup)
+        {
+            HeadlessRoad(new FrameRecorder(MaxFrames, Warmup, Measured));
+            warmups++;
+        }
+        var recorder = new FrameRecorder(MaxFrames, Warmup, Measured);
+        HeadlessRoad(recorder);
+        Console.WriteLine($"headless: measured after {warmups} whole warm-up runs ({clock.Elapsed.TotalSeconds:F1} s)");
+        Print(recorder, "headless");
+    }
+
+    private static void HeadlessRoad(FrameRecorder recorder)
+    {
         var services = new DesktopServices(headless: true);
         var dir = FreshDataDirectory();
         try
         {
-            using (var session = new GameSession(Options(dir, headless: true), services, logToConsole: false))
+            using var session = new GameSession(Options(dir, headless: true), services, logToConsole: false);
+            HeadlessHost.UseVirtualClock();
+            for (var i = 0; i < MaxFrames && !services.QuitRequested; i++)
             {
-                HeadlessHost.UseVirtualClock();
-                for (var i = 0; i < MaxFrames && !services.QuitRequested; i++)
-                {
-                    session.Frame(default, HeadlessHost.FrameSeconds);
-                    recorder.Record();
-                    if (recorder.FramesIn("MainMenu") >= MenuFrames) break;
-                }
+                session.Frame(default, HeadlessHost.FrameSeconds);
+                recorder.Record();
+                if (recorder.Measured("MainMenu")) break;
             }
-            Print(recorder, "headless");
         }
         finally
         {
@@ -42,9 +65,9 @@ internal static class SceneBench
     }
 
     /// <summary>The window in this process: needs a display.</summary>
-    public static int RunWindowedHere()
+    public static int RunWindowedHere(bool uncapped)
     {
-        var recorder = new FrameRecorder(MaxFrames);
+        var recorder = new FrameRecorder(MaxFrames, Warmup, Measured);
         var services = new DesktopServices(headless: false);
         var dir = FreshDataDirectory();
         try
@@ -54,15 +77,15 @@ internal static class SceneBench
                 var cl = new CommandLine { Autoplay = true, DataDir = dir, Width = 1280, Height = 720 };
                 RaylibHost.Run(session, services, cl, new WindowOptions
                 {
-                    Uncapped = true,
+                    Uncapped = uncapped,
                     AfterFrame = _ =>
                     {
                         recorder.Record();
-                        if (recorder.Full || recorder.FramesIn("MainMenu") >= MenuFrames) services.Quit();
+                        if (recorder.Full || recorder.Measured("MainMenu")) services.Quit();
                     },
                 });
             }
-            Print(recorder, "windowed");
+            Print(recorder, uncapped ? "windowed uncapped" : "windowed capped");
             return 0;
         }
         finally
@@ -72,8 +95,21 @@ internal static class SceneBench
         }
     }
 
-    /// <summary>A fresh process for the window, under a virtual display when there is no real one.</summary>
-    public static int RunWindowedInChild()
+    /// <summary>
+    /// A fresh process for each window run, as shipped (vsync, 60 frames per second) and uncapped,
+    /// under a virtual display when there is no real one.
+    /// </summary>
+    public static int RunWindowedInChildren()
+    {
+        foreach (var mode in (string[])["--capped", "--uncapped"])
+        {
+            var code = RunWindowedInChild(mode);
+            if (code != 0) return code;
+        }
+        return 0;
+    }
+
+    private static int RunWindowedInChild(string mode)
     {
         var self = typeof(SceneBench).Assembly.Location;
         var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -84,6 +120,7 @@ internal static class SceneBench
         }
         psi.ArgumentList.Add(self);
         psi.ArgumentList.Add("--windowed-only");
+        psi.ArgumentList.Add(mode);
         psi.UseShellExecute = false;
         try
         {
@@ -100,8 +137,8 @@ internal static class SceneBench
 
     private static void Print(FrameRecorder r, string label)
     {
-        Console.WriteLine(r.Report(label, "Splash", Warmup, Window));
-        Console.WriteLine(r.Report(label, "MainMenu", Warmup, Window));
+        Console.WriteLine(r.Report(label, "Splash"));
+        Console.WriteLine(r.Report(label, "MainMenu"));
     }
 
     private static SessionOptions Options(string dir, bool headless) =>

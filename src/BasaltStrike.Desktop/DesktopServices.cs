@@ -1,15 +1,20 @@
 using System.Diagnostics;
 using System.Net.NetworkInformation;
 using Basalt.Engine;
+using BasaltStrike.Desktop.Host;
 
 namespace BasaltStrike.Desktop;
 
 /// <summary>The operating system's side of the application services.</summary>
-public sealed class DesktopServices(bool headless) : IPlatformServices
+/// <param name="opener">The program that opens links (default: the platform's own).</param>
+public sealed class DesktopServices(bool headless, string? opener = null) : IPlatformServices
 {
     public bool QuitRequested { get; private set; }
 
     public void Quit() => QuitRequested = true;
+
+    private readonly string _opener = opener ??
+        (OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open");
 
     public void OpenUrl(string url)
     {
@@ -19,17 +24,44 @@ public sealed class DesktopServices(bool headless) : IPlatformServices
             return;
         }
         // The address goes to the opener as one argument, never through a shell.
-        var opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
         try
         {
-            var psi = new ProcessStartInfo(opener) { UseShellExecute = false };
+            var psi = new ProcessStartInfo(_opener) { UseShellExecute = false };
             psi.ArgumentList.Add(url);
-            using var _ = Process.Start(psi);
+            var process = Process.Start(psi);
+            if (process is null) LinkFailed(url, $"{_opener} did not start");
+            else _ = WatchAsync(process, url);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            Log.Error($"Could not open {url}: {e.Message}");
+            LinkFailed(url, e.Message);
         }
+    }
+
+    /// <summary>An opener that finds no browser says so by its exit code, some time later.</summary>
+    private async Task WatchAsync(Process process, string url)
+    {
+        try
+        {
+            await process.WaitForExitAsync().ConfigureAwait(false);
+            var code = process.ExitCode;
+            if (code != 0) MainLoop.Enqueue(() => LinkFailed(url, $"{_opener} ended with exit code {code}"));
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Could not follow the opening of {url}: {e.Message}");
+        }
+        finally
+        {
+            process.Dispose();
+        }
+    }
+
+    /// <summary>In the log for whoever looks into it, on screen for the player. Main loop.</summary>
+    private static void LinkFailed(string url, string reason)
+    {
+        Log.Error($"Could not open {url}: {reason}");
+        LinkNotice.Show(url);
     }
 
     public int SystemMemoryMB => (int)Math.Min(int.MaxValue, GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));

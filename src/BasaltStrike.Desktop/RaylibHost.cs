@@ -16,6 +16,9 @@ public static unsafe class RaylibHost
 {
     public const string Title = "Basalt Strike";
 
+    /// <summary>The smallest window the game can be played in.</summary>
+    public const int MinWidth = 960, MinHeight = 540;
+
     public static int Run(GameSession session, DesktopServices services, CommandLine cl) =>
         Run(session, services, cl, WindowOptions.Default);
 
@@ -32,7 +35,9 @@ public static unsafe class RaylibHost
         if ((flags & ConfigFlags.Msaa4xHint) != 0 && GraphicsProbe.IsSoftware(GraphicsProbe.RendererName()))
             GraphicsProbe.DisableMultisampling();
         if (GraphicsProbe.GraphicsMemoryMB() is { } videoMB) services.GraphicsMemoryMB = videoMB;
-        Raylib.SetWindowMinSize(320, 180);
+        // Below this the interface's text gets too small to read and its panels too cramped.
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        WindowIcon.Apply();
         // Escape belongs to the game (pause), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
@@ -44,11 +49,12 @@ public static unsafe class RaylibHost
         var focused = true;
         var frame = 0;
         // A drawing fault would repeat every frame: it ends the run, named as what it is.
-        void render()
+        // (One delegate for the whole run: a method group here would allocate one per frame.)
+        Action render = () =>
         {
             try { renderer.Render(); }
             catch (Exception e) { throw new HostFault($"rendering failed at host frame {frame}", e); }
-        }
+        };
         try
         {
             while (!Raylib.WindowShouldClose())
@@ -126,7 +132,11 @@ public static unsafe class RaylibHost
         }
         Raylib.SetConfigFlags(flags);
         var title = Encoding.UTF8.GetBytes(Title + "\0");
-        fixed (byte* t = title) Raylib.InitWindow(cl.Width, cl.Height, (sbyte*)t);
+        var width = Math.Max(cl.Width, MinWidth);
+        var height = Math.Max(cl.Height, MinHeight);
+        if (width != cl.Width || height != cl.Height)
+            Log.Info($"The window opens at {width}x{height}, the smallest it can be, instead of {cl.Width}x{cl.Height}.");
+        fixed (byte* t = title) Raylib.InitWindow(width, height, (sbyte*)t);
         if (Raylib.IsWindowReady()) return true;
         Log.Error("The window could not be opened (is there a display?).");
         return false;
