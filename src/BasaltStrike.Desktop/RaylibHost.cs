@@ -52,7 +52,11 @@ public static unsafe class RaylibHost
         // (One delegate for the whole run: a method group here would allocate one per frame.)
         Action render = () =>
         {
-            try { renderer.Render(); }
+            try
+            {
+                renderer.Render();
+                options.Overlay?.Invoke();
+            }
             catch (Exception e) { throw new HostFault($"rendering failed at host frame {frame}", e); }
         };
         try
@@ -195,6 +199,9 @@ public sealed record WindowOptions
 
     /// <summary>No vsync and no frame limit: as many frames as the machine draws.</summary>
     public bool Uncapped { get; init; }
+
+    /// <summary>Drawn over each frame, after the game's own drawing (counts as rendering).</summary>
+    public Action? Overlay { get; init; }
 
     /// <summary>Called after every shown frame with the host frame number.</summary>
     public Action<int>? AfterFrame { get; init; }

@@ -32,9 +32,9 @@ public sealed class LinkNotice : Behaviour
         root.GetComponent<Canvas>()!.isSystemOverlay = true;
         GameObject.DontDestroyOnLoad(root);
         var card = UiObjects.Panel(root.transform, "LinkNoticeCard", Palette.Slate with { a = 0.95f }, 22)
-            .Pin(Anchor.Top, 1240, 136, inY: 36);
-        UiObjects.Panel(card.transform, "LinkNoticeMark", Palette.Ember, 4).Pin(Anchor.Left, 10, 96, inX: 22);
-        var text = UiObjects.Label(card.transform, TextName, message, 32, Palette.Bone, TextAnchor.MiddleCenter, FontStyle.Normal);
+            .Pin(Anchor.Top, 1320, 150, inY: 30);
+        UiObjects.Panel(card.transform, "LinkNoticeMark", Palette.Ember, 4).Pin(Anchor.Left, 10, 104, inX: 24);
+        var text = UiObjects.Label(card.transform, TextName, message, 38, Palette.Bone, TextAnchor.MiddleCenter, FontStyle.Normal);
         text.Fill(18);
         var notice = root.AddComponent<LinkNotice>();
         notice._text = text;

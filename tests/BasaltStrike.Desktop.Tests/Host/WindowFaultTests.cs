@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using Basalt.Engine;
+using Basalt.Testing;
+using BasaltStrike.Shell;
+
+namespace BasaltStrike.Desktop.Tests.Host;
+
+/// <summary>Faults of the window's own stages are named as what they are; none escapes unhandled.</summary>
+[Collection("Engine")]
+public sealed class WindowFaultTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("basalt-window-fault-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [WindowFact]
+    public void A_rendering_fault_ends_the_run_named_as_a_rendering_fault_and_closes_the_window()
+    {
+        var data = Path.Combine(_dir, "data");
+        var services = new DesktopServices(headless: false);
+        var cl = new CommandLine { DataDir = data, Frames = 30 };
+        HostFault fault;
+        using (var session = new GameSession(new SessionOptions(data, "none.json", false, false, Seed: 1), services, logToConsole: false))
+        {
+            var frames = 0;
+            var options = new WindowOptions { Overlay = () => { if (++frames == 5) throw new InvalidOperationException("no more triangles"); } };
+            fault = Assert.Throws<HostFault>(() => RaylibHost.Run(session, services, cl, options));
+        }
+        Log.ClearSinks();
+        Assert.StartsWith("rendering failed at host frame 5", fault.Message);
+        Assert.Equal("no more triangles", fault.InnerException!.Message);
+
+        // The window was closed on the way out: a new one opens and runs.
+        using var again = new GameSession(new SessionOptions(data, "none.json", false, false, Seed: 1), services, logToConsole: false);
+        Assert.Equal(0, RaylibHost.Run(again, services, cl with { Frames = 3 }));
+        Log.ClearSinks();
+    }
+
+    [WindowFact]
+    public void A_screenshot_that_cannot_be_saved_is_an_error_line_and_the_game_ends_normally()
+    {
+        File.WriteAllText(Path.Combine(_dir, "plain"), "");
+        var shot = Path.Combine(_dir, "plain", "shot.png"); // under a regular file: no directory can be made
+        var data = Path.Combine(_dir, "data");
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h && File.Exists(h) ? h : "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in (string[])[Path.Combine(AppContext.BaseDirectory, "BasaltStrike.Desktop.dll"),
+                     "--frames", "20", "--seed", "1", "--data-dir", data, "--screenshot", shot])
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(TimeSpan.FromSeconds(60)), "the game hung");
+        p.WaitForExit();
+
+        Assert.Equal(0, p.ExitCode);
+        Assert.DoesNotContain("Unhandled exception", stderr.GetAwaiter().GetResult());
+        Assert.Contains($"ERROR: Screenshot {shot} could not be saved", File.ReadAllText(Path.Combine(data, "player.log")));
+        _ = stdout.GetAwaiter().GetResult();
+    }
+}
