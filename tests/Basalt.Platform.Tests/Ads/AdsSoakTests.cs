@@ -43,6 +43,9 @@ public sealed class AdsSoakTests(ITestOutputHelper output)
         // Let the stragglers land; none may still be in flight then.
         rig.Step(31 * 60);
         SdkRig.WaitFor(() => AdsDiagnostics.Filled + AdsDiagnostics.Failed >= AdsDiagnostics.LoadsStarted, "every load answered");
+        // A worker counts its answer a moment before it raises the ad's event: let the last ones finish.
+        SdkRig.WaitFor(() => AdsDiagnostics.Filled + AdsDiagnostics.Failed - AdsDiagnostics.StaleCompletions <=
+            Interlocked.Read(ref loadedEvents) + Interlocked.Read(ref failedEvents) + Volatile.Read(ref appOpenAnswers), "every answer raised");
         rig.Step();
 
         void ActOnce()
