@@ -41,6 +41,7 @@ public static unsafe class RaylibHost
         // Escape belongs to the game (pause), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
+        RaylibInput.Open();
         if (cl.Fullscreen) SetFullscreen(true);
 
         var audio = RaylibAudio.Open();
@@ -106,6 +107,7 @@ public static unsafe class RaylibHost
             renderer.Dispose();
             _pointerCaptured = false;
             _captureSettleFrames = 0;
+            RaylibInput.Close();
             Raylib.CloseWindow();
         }
         return session.ExitCode;

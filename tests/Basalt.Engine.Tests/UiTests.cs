@@ -113,6 +113,33 @@ public sealed class UiTests : IDisposable
         Assert.Equal(clicked, string.Concat(clicks));
     }
 
+    /// <summary>
+    /// Host readings over button A, one letter each: 'h' held, 'q' pressed and released since the
+    /// last reading (an instant click from a tool or a fast finger), '.' nothing.
+    /// </summary>
+    [Theory]
+    [InlineData("q..", 1)]
+    [InlineData("qq...", 2)]
+    [InlineData("q.q..", 2)]
+    [InlineData("hq...", 2)]
+    [InlineData("hh.", 1)]
+    [InlineData("...", 0)]
+    public void A_click_pressed_and_released_between_two_host_readings_still_clicks_once(string readings, int clicks)
+    {
+        var clicked = new List<string>();
+        _e.Boot(new TestScene("UI", () => MakeButton("A", MakeCanvas("canvas").transform, Vector2.Zero, clicked)));
+        _e.Step();
+
+        foreach (var r in readings)
+        {
+            var s = EngineFixture.Pointer(OnA.X, OnA.Y, held: r == 'h');
+            if (r == 'q') s.AddQuickPress(MouseButton.Left);
+            _e.Step(s);
+        }
+
+        Assert.Equal(clicks, clicked.Count);
+    }
+
     [Fact]
     public void A_button_that_is_not_interactable_or_inactive_does_nothing()
     {

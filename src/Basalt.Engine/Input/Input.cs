@@ -2,16 +2,36 @@ using System.Numerics;
 
 namespace Basalt.Engine;
 
-/// <summary>What the player pressed, read by game code on the main loop.</summary>
+/// <summary>What the player pressed, read by game code on the main loop (README.md, "Input").</summary>
 public static class Input
 {
     private static InputSnapshot _now;
     private static InputSnapshot _before;
 
+    // Quick presses not shown yet: a press needs a frame in which it is held.
+    private static ulong _pendingKeys;
+    private static byte _pendingButtons;
+
+    /// <summary>
+    /// Step 1 of the frame. A quick press (down and up between two host readings) is played as
+    /// held for this frame and let go in the next, so it makes one press and one release like
+    /// any other; one that comes while the same key still shows held from the last frame waits a frame.
+    /// </summary>
     internal static void Apply(in InputSnapshot snapshot)
     {
         _before = _now;
         _now = snapshot;
+
+        _pendingKeys |= snapshot.QuickKeys & ~snapshot.Keys;
+        var showKeys = _pendingKeys & ~_before.Keys;
+        _now.SetKeys(_now.Keys | showKeys);
+        _pendingKeys &= ~showKeys;
+
+        _pendingButtons |= (byte)(snapshot.QuickButtonPresses & ~snapshot.MouseButtons);
+        var showButtons = (byte)(_pendingButtons & ~_before.MouseButtons);
+        _now.MouseButtons |= showButtons;
+        _pendingButtons &= (byte)~showButtons;
+        _now.QuickButtonPresses = 0;
     }
 
     public static bool GetKey(KeyCode key) => _now.IsKeyHeld(key);
@@ -49,5 +69,7 @@ public static class Input
         _now = default;
         _before = default;
         Cursor.Reset();
+        _pendingKeys = 0;
+        _pendingButtons = 0;
     }
 }
