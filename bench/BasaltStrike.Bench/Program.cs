@@ -16,6 +16,11 @@ if (yard >= 0 && yard + 1 < args.Length)
     return RenderBench.Screenshot(new YardScene((int)RenderBench.Arg(args, "--front", 1), (int)RenderBench.Arg(args, "--props", 300),
         (int)RenderBench.Arg(args, "--soldiers", 30), gallery: args.Contains("--gallery-props")), args[yard + 1],
         frames: (int)RenderBench.Arg(args, "--frames", 20), quality: (int)RenderBench.Arg(args, "--quality", 2));
+// --campaign F [--seed N] [--stock N]: the built-in player plays front F from its first mission to its last.
+var campaign = Array.IndexOf(args, "--campaign");
+if (campaign >= 0 && campaign + 1 < args.Length)
+    return CampaignBench.Run(int.Parse(args[campaign + 1], System.Globalization.CultureInfo.InvariantCulture),
+        (int)RenderBench.Arg(args, "--seed", 1), (int)RenderBench.Arg(args, "--stock", 0));
 // --gameplay: the level controller's screens in a mission, bytes and milliseconds per frame.
 var menuQuality = Array.IndexOf(args, "--menu-quality");
 if (menuQuality >= 0 && menuQuality + 1 < args.Length) return MenuBench.RunQualityHere(int.Parse(args[menuQuality + 1], System.Globalization.CultureInfo.InvariantCulture));

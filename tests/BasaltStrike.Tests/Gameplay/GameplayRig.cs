@@ -85,24 +85,28 @@ internal sealed class GameplayRig : EngineTestHost
     public string Scene => SceneManager.GetActiveScene().name;
     public bool MediumShown => Facade?.MediumRectangleView?.IsVisible == true;
 
+    /// <summary>Combat-kit soldiers shot dead through the torso.</summary>
     public void Kill(int count = 1)
     {
-        for (var i = 0; i < count; i++) StandInHooks.CombatKitEnemyDied(Gm);
+        for (var i = 0; i < count; i++)
+        {
+            var s = KitEnemies.Soldier(Gm);
+            s.Torso.TakeHit(KitEnemies.Shot(s.Torso));
+        }
     }
 
-    /// <summary>A combat-kit kill through a head zone: the head-kill hook first, then the death.</summary>
-    public void HeadKill(StandInHeadZone? zone = null, float distance = 5f)
+    /// <summary>A combat-kit soldier shot dead through the head, from <paramref name="distance"/> units.</summary>
+    public void HeadKill(float distance = 5f)
     {
-        zone ??= NewHeadZone();
-        zone.CountHeadKill(Gm, distance);
-        StandInHooks.CombatKitEnemyDied(Gm);
+        var s = KitEnemies.Soldier(Gm);
+        s.Head.TakeHit(KitEnemies.Shot(s.Head, distance));
     }
 
-    public StandInHeadZone NewHeadZone() => new GameObject("Head").AddComponent<StandInHeadZone>();
-
+    /// <summary>Tactical squad soldiers killed.</summary>
     public void TacticalKill(int count = 1)
     {
-        for (var i = 0; i < count; i++) StandInHooks.TacticalEnemyDied(Gm);
+        for (var i = 0; i < count; i++)
+            KitEnemies.Tactical(Gm).ApplyDamage(new BasaltStrike.Combat.DamageInfo { Amount = 1000f, FromPlayer = true }, null);
     }
 
     /// <summary>Runs the action inside the next frame's updates (the frame is stepped).</summary>

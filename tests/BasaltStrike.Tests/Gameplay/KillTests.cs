@@ -97,23 +97,28 @@ public sealed class KillTests
         using var rig = new GameplayRig();
         rig.Play();
         var gm = rig.Gm;
-        var zone = rig.NewHeadZone();
+        var (health, head, _) = KitEnemies.Soldier(gm);
 
-        rig.HeadKill(zone);
+        head.TakeHit(KitEnemies.Shot(head));
         Assert.Equal(Gamemanager.KillBannerHead, gm.KillBannerText!.text);
         Assert.False(Gamemanager.headshot);
-        rig.HeadKill(zone); // the same zone, not enabled again: a plain kill
+        head.TakeHit(KitEnemies.Shot(head)); // already dead: takes no further part
+        health.health = 100f; // back on its feet, its head zone not enabled again: a plain kill
+        head.TakeHit(KitEnemies.Shot(head));
         Assert.Equal(Gamemanager.KillBannerBody, gm.KillBannerText.text);
-        zone.gameObject.SetActive(false);
-        zone.gameObject.SetActive(true);
-        rig.HeadKill(zone);
-        rig.HeadKill(rig.NewHeadZone(), distance: 15f); // too far for a head kill
+        health.health = 100f;
+        head.gameObject.SetActive(false);
+        head.gameObject.SetActive(true);
+        head.TakeHit(KitEnemies.Shot(head));
+        rig.HeadKill(distance: 15f); // too far for a head kill
+        var grenaded = KitEnemies.Soldier(gm);
+        grenaded.Head.TakeHit(KitEnemies.Shot(grenaded.Head, explosion: true)); // an explosion is no head kill
 
         Assert.Equal(2, gm.headshotcount);
         Assert.Equal(40, gm.BonusCount);
-        Assert.Equal(4, gm.Enemykillcounts);
-        // The zone's sound, then the announcement's, for each kill.
-        Assert.Equal(["HeadShot", "HeadShot", "EnemyDown", "HeadShot", "HeadShot", "EnemyDown"], rig.Audio.Played);
+        Assert.Equal(5, gm.Enemykillcounts);
+        // The zone's sound, then the announcement's, for each head kill.
+        Assert.Equal(["HeadShot", "HeadShot", "EnemyDown", "HeadShot", "HeadShot", "EnemyDown", "EnemyDown"], rig.Audio.Played);
     }
 
     [Fact]

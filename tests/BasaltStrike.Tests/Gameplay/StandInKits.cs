@@ -1,9 +1,11 @@
+using System.Numerics;
 using Basalt.Engine;
+using BasaltStrike.Combat;
 using BasaltStrike.Gameplay;
 
 namespace BasaltStrike.Tests.Gameplay;
 
-/// <summary>The player character as the combat kit makes it: health, a restart thaws time, death reports the failure.</summary>
+/// <summary>The player character as the combat kit makes it (the real one needs the whole combat world): health, a restart thaws time, death reports the failure.</summary>
 public sealed class StandInPlayer : Behaviour, IPlayerCharacter
 {
     public float health { get; set; } = 100f;
@@ -11,10 +13,11 @@ public sealed class StandInPlayer : Behaviour, IPlayerCharacter
     // A restart from the pause panel loads the scene at time scale 0.
     protected override void Start() => Time.timeScale = 1f;
 
+    /// <summary>Dead, after its death sound: the kit's player-death hook.</summary>
     public void Die(Gamemanager gm)
     {
         health = 0f;
-        gm.LevelFailed();
+        LevelHooks.PlayerDied(gm);
     }
 }
 
@@ -26,8 +29,7 @@ public sealed class StandInGrenade : Behaviour, IGrenadeWeapon
     public void Throw(Gamemanager gm)
     {
         ammo--;
-        PlayerPrefs.SetInt("Grenade", PlayerPrefs.GetInt("Grenade") - 1);
-        gm.GrenadeCount();
+        LevelHooks.GrenadeThrown(gm);
     }
 }
 
@@ -37,46 +39,48 @@ public sealed class StandInCameraController : Behaviour, ICameraController
 }
 
 /// <summary>
-/// A head hit zone as the combat kit's: counts a head kill once per activation, for a player's
-/// hit, not an explosion, from closer than 15 units.
+/// Enemies of both kits as the combat world makes them, so the kits' own hooks (enemy health,
+/// hit zones, the tactical health) are what reports to the controller.
 /// </summary>
-public sealed class StandInHeadZone : Behaviour
+public static class KitEnemies
 {
-    public bool used;
-
-    protected override void OnEnable() => used = false;
-
-    public bool CountHeadKill(Gamemanager gm, float distance, bool byPlayer = true, bool explosion = false)
+    /// <summary>A combat-kit soldier with a head zone (carrying the head-shot sound) and a torso zone.</summary>
+    public static (EnemyHealth Health, HitZone Head, HitZone Torso) Soldier(Gamemanager gm)
     {
-        if (used || !byPlayer || explosion || distance >= 15f) return false;
-        GameObject.Find(Gamemanager.HeadShotObject)?.GetComponent<AudioSource>()?.Play();
-        Gamemanager.headshot = true;
-        gm.headshotcount += 1;
-        gm.BonusCount += 20;
-        used = true;
-        return true;
-    }
-}
-
-/// <summary>The kits' enemy-death hooks, step by step, in the order the kits run them.</summary>
-public static class StandInHooks
-{
-    public static void CombatKitEnemyDied(Gamemanager gm)
-    {
-        gm.ShowKillImage();
-        Gamemanager.enemycounter -= 1;
-        if (Gamemanager.enemycounter == 0) Gamemanager.checkcompleter = 1;
-        Gamemanager.waveCounter += 1;
-        if (Gamemanager.waveCounter == 3) gm.WaveCalled();
-        gm.Enemykillcounts += 1;
-        gm.CountingEnemies();
+        var body = new GameObject("Soldier");
+        var health = body.AddComponent<EnemyHealth>();
+        health.gamemanager = gm;
+        return (health, Zone(body, health, gm, HitZoneKind.Head), Zone(body, health, gm, HitZoneKind.Torso));
     }
 
-    public static void TacticalEnemyDied(Gamemanager gm)
+    public static TacticalHealth Tactical(Gamemanager gm)
     {
-        gm.ShowKillImage();
-        Gamemanager.enemycounter -= 1;
-        if (Gamemanager.enemycounter == 0) Gamemanager.checkcompleter = 1;
+        var t = new GameObject("SquadSoldier").AddComponent<TacticalHealth>();
+        t.gamemanager = gm;
+        return t;
+    }
+
+    /// <summary>A player's bullet from <paramref name="distance"/> units away, enough to kill.</summary>
+    public static DamageInfo Shot(HitZone zone, float distance = 5f, bool explosion = false) => new()
+    {
+        Amount = 1000f,
+        Point = zone.transform.position,
+        AttackerPosition = zone.transform.position + new Vector3(0, 0, distance),
+        FromPlayer = true,
+        Explosion = explosion,
+    };
+
+    private static HitZone Zone(GameObject body, IDamageable owner, Gamemanager gm, HitZoneKind kind)
+    {
+        var go = new GameObject(kind.ToString());
+        go.transform.SetParent(body.transform);
+        var zone = go.AddComponent<HitZone>();
+        zone.kind = kind;
+        zone.multiplier = HitZone.DefaultMultiplier(kind);
+        zone.owner = owner;
+        zone.gamemanager = gm;
+        if (kind == HitZoneKind.Head) zone.headShotSound = GameObject.Find(Gamemanager.HeadShotObject)?.GetComponent<AudioSource>();
+        return zone;
     }
 }
 

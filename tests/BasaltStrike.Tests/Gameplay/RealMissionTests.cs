@@ -1,0 +1,116 @@
+using Basalt.Engine;
+using Basalt.Testing;
+using BasaltStrike.Combat;
+using BasaltStrike.Gameplay;
+using BasaltStrike.Scenes;
+using BasaltStrike.Shell;
+
+namespace BasaltStrike.Tests.Gameplay;
+
+/// <summary>
+/// The controller in the real gameplay scene: the combat world, its player character, grenade
+/// weapon and soldiers, and the panels, built as the game builds them.
+/// </summary>
+[Collection("Engine")]
+public sealed class RealMissionTests
+{
+    private sealed class Mission : IDisposable
+    {
+        public EngineTestHost Host { get; } = new(1f / 64f, 1920, 1080, fileStore: false);
+
+        public Mission(int front, int mission)
+        {
+            TestProcess.ResetWithGame();
+            PlayerPrefs.SetInt("Grenade", 2);
+            PlayerPrefs.SetInt("MediKit", 1);
+            MenuManager.CheckEnv = front;
+            MenuManager.CheckLevel = mission;
+            var config = GameConfig.Load(Path.Combine(AppContext.BaseDirectory, "config", "game.json"));
+            SceneManager.SetBuildOrder(GameScenes.BuildOrder(config));
+            SceneManager.Boot(front == 1 ? 3 : 4);
+            Host.Step(2);
+        }
+
+        public Gamemanager Gm => GameObject.Find("Gamemanager")!.GetComponent<Gamemanager>()!;
+        public CombatDirector D => CombatDirector.Current!;
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(2, 6)]
+    public void The_kits_parts_are_found_and_the_briefing_tells_the_mission(int front, int mission)
+    {
+        using var m = new Mission(front, mission);
+        var gm = m.Gm;
+        var spec = MissionCatalog.Get(front, mission)!;
+
+        Assert.Same(m.D.Player, gm.fps_player);
+        Assert.NotNull(gm.grenadevalue);
+        Assert.Equal(2, gm.grenadevalue!.ammo);
+        Assert.Equal(spec.Total, Gamemanager.enemycounter);
+        Assert.Equal($"0/{spec.Total}", gm.EnemyCount!.text);
+        Assert.Equal(spec.Title.ToUpperInvariant(), FindText(gm.Descriptions[mission], "BriefingTitle"));
+        Assert.Equal(spec.Briefing, FindText(gm.Descriptions[mission], "BriefingOrders"));
+        Assert.False(gm.IsPlaying);
+        m.Host.Key(KeyCode.Return);
+        Assert.True(gm.IsPlaying);
+    }
+
+    [Fact]
+    public void Restart_while_paused_thaws_when_the_new_player_character_starts()
+    {
+        using var m = new Mission(1, 0);
+        m.Gm.OnDesStartClick();
+        m.Gm.Pause();
+        m.Host.StepSeconds(2);
+        Assert.Equal(0f, Time.timeScale);
+
+        m.Gm.Restart();
+        m.Host.Step(); // the load takes effect at the end of this frame
+        Assert.Equal(0f, Time.timeScale);
+        m.Host.Step(); // the new scene's starts: the player character's among them
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(0, Gamemanager.waveCounter);
+        Assert.False(m.Gm.IsPlaying);
+    }
+
+    [Fact]
+    public void Killing_every_soldier_of_the_first_mission_through_their_hit_zones_completes_it_once()
+    {
+        using var m = new Mission(1, 0);
+        var gm = m.Gm;
+        gm.OnDesStartClick();
+        m.Host.Step();
+        var total = Gamemanager.enemycounter;
+        for (var guard = 0; guard < 200 && !gm.HasEnded; guard++)
+        {
+            var target = m.D.Soldiers.FirstOrDefault(s => !s.IsDead && s.isActiveAndEnabled);
+            if (target is null) { m.Host.Step(); continue; } // the wave is on its way
+            var head = target.Zones.Select(z => z.GetComponent<HitZone>()).First(z => z is { kind: HitZoneKind.Head })!;
+            head.TakeHit(new DamageInfo { Amount = 1000f, FromPlayer = true, AttackerPosition = head.transform.position + new System.Numerics.Vector3(0, 0, 3), Point = head.transform.position });
+            m.Host.Step();
+        }
+        Assert.True(gm.HasEnded);
+        m.Host.StepSeconds(6);
+
+        Assert.True(gm.CompletePanel!.activeSelf);
+        // The first mission has combat-kit soldiers only, its wave among them: each kill counted once, each a head kill.
+        Assert.Equal(MissionCatalog.Front1[0].CombatSoldiers + MissionCatalog.Front1[0].WaveSoldiers, total);
+        Assert.Equal(total.ToString(), gm.KillcountPanel!.text);
+        Assert.Equal(total.ToString(), gm.headshotcountpanel!.text);
+        Assert.Equal((20 * total).ToString(), gm.Bonus!.text);
+        Assert.Equal((5 * total).ToString(), gm.Xp!.text);
+        Assert.True(gm.waves[0].activeSelf);
+        Assert.Equal(1000, PlayerPrefs.GetInt("cash"));
+        Assert.Equal(1, PlayerPrefs.GetInt("Unlocked"));
+    }
+
+    private static string? FindText(GameObject root, string name)
+    {
+        var texts = new List<Text>();
+        root.GetComponentsInChildren(texts, includeInactive: true);
+        return texts.FirstOrDefault(t => t.gameObject.name == name)?.text;
+    }
+}
