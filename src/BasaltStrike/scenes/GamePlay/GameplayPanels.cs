@@ -1,5 +1,6 @@
 using System.Numerics;
 using Basalt.Engine;
+using BasaltStrike.Combat;
 using BasaltStrike.Gameplay;
 
 namespace BasaltStrike.Scenes;
@@ -66,8 +67,9 @@ public static class GameplayPanels
         // Pause, top right.
         var pause = Ui.Button(cf.transform, nameof(Gamemanager.Pause), "II", 40, Chip, Palette.Bone, gm.Pause, 14)
             .At(new Vector2(1f, 0f), new Vector2(-36, 32), new Vector2(96, 96));
-        UiObjects.Label(cf.transform, "PauseHint", "Esc", 22, Palette.Mist, TextAnchor.MiddleCenter)
-            .At(new Vector2(1f, 0f), new Vector2(-36, 134), new Vector2(96, 30));
+        // Over a bright sky as well as a night: the hint carries its own shadow.
+        UiObjects.Label(cf.transform, "PauseHint", "Esc", 24, Palette.Bone, TextAnchor.MiddleCenter, FontStyle.Bold)
+            .At(new Vector2(1f, 0f), new Vector2(-36, 134), new Vector2(96, 30)).shadowColor = new Color(0, 0, 0, 0.75f);
         _ = pause;
 
         // Consumables, bottom right: med-kit button and grenades left.
@@ -105,7 +107,7 @@ public static class GameplayPanels
 
         var xp = UiObjects.Label(root, nameof(Gamemanager.XP), "+5 XP", 38, Gold, TextAnchor.MiddleCenter, FontStyle.Bold)
             .At(new Vector2(0.5f, 0f), new Vector2(0, 312), new Vector2(300, 50), new Vector2(0.5f, 0f));
-        xp.shadowColor = new Color(0, 0, 0, 0.7f);
+        xp.shadowColor = new Color(0, 0, 0, 0.85f);
         xp.gameObject.SetActive(false);
         gm.XP = xp.gameObject;
     }
@@ -198,8 +200,8 @@ public static class GameplayPanels
         gm.Description2 = controls.gameObject;
         UiObjects.Label(controls.transform, "ControlsHeader", "FIELD CONTROLS", 30, Palette.EmberLight, TextAnchor.MiddleLeft, FontStyle.Bold)
             .At(new Vector2(0f, 0f), new Vector2(40, 48), new Vector2(360, 44));
-        var y = 116f;
-        foreach (var (key, what) in ControlLines)
+        var y = 112f;
+        foreach (var (key, what) in ControlLines())
         {
             var k = UiObjects.Panel(controls.transform, "ControlKey", Palette.Slate, 8)
                 .At(new Vector2(0f, 0f), new Vector2(40, y), new Vector2(120, 48));
@@ -207,21 +209,36 @@ public static class GameplayPanels
             UiObjects.Label(k.transform, "ControlKeyLabel", key, 24, Palette.Bone, TextAnchor.MiddleCenter, FontStyle.Bold).Fill();
             UiObjects.Label(controls.transform, "ControlAction", what, 26, Palette.Mist, TextAnchor.MiddleLeft)
                 .At(new Vector2(0f, 0f), new Vector2(180, y), new Vector2(220, 48));
-            y += 64f;
+            y += 58f;
         }
     }
 
-    private static readonly (string Key, string What)[] ControlLines =
+    /// <summary>The player's keys as they are bound now (the combat kit's settings), and the level controller's own.</summary>
+    private static (string Key, string What)[] ControlLines() =>
     [
-        ("W A S D", "Move"),
+        (KeyName(PlayerSettings.Key(PlayerAction.Forward)) + " " + KeyName(PlayerSettings.Key(PlayerAction.Left)) + " " +
+            KeyName(PlayerSettings.Key(PlayerAction.Back)) + " " + KeyName(PlayerSettings.Key(PlayerAction.Right)), "Move"),
         ("Mouse", "Aim and fire"),
-        ("R", "Reload"),
-        ("1 - 9", "Switch weapon"),
-        ("G", "Throw grenade"),
+        (KeyName(PlayerSettings.Key(PlayerAction.Reload)), "Reload"),
+        ("1-9  " + KeyName(PlayerSettings.Key(PlayerAction.PreviousWeapon)) + " " + KeyName(PlayerSettings.Key(PlayerAction.NextWeapon)), "Switch weapon"),
+        (KeyName(PlayerSettings.Key(PlayerAction.Grenade)), "Throw grenade"),
         ("H", "Use med-kit"),
-        ("Shift", "Sprint"),
+        (KeyName(PlayerSettings.Key(PlayerAction.Sprint)), "Sprint"),
+        (KeyName(PlayerSettings.Key(PlayerAction.Jump)), "Jump"),
         ("Esc", "Pause"),
     ];
+
+    private static string KeyName(KeyCode key) => key switch
+    {
+        KeyCode.LeftShift or KeyCode.RightShift => "Shift",
+        KeyCode.LeftControl or KeyCode.RightControl => "Ctrl",
+        KeyCode.UpArrow => "Up",
+        KeyCode.DownArrow => "Down",
+        KeyCode.LeftArrow => "Left",
+        KeyCode.RightArrow => "Right",
+        >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => ((int)(key - KeyCode.Alpha0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        _ => key.ToString(),
+    };
 
     // ---- Complete, fail and pause ---------------------------------------------------------------
     // The ads facade puts its medium rectangle in the bottom-left corner over these panels, so
