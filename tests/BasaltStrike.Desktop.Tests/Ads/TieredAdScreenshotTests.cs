@@ -12,8 +12,8 @@ namespace BasaltStrike.Desktop.Tests.Ads;
 
 /// <summary>
 /// The tiered front's ads over the real game in a real window (under Xvfb), in test mode so every
-/// tier fills: the menu's banner, the loading overlay with its medium rectangle as the armory
-/// opens, the app-open ad on return to the game over the overlay, and a rewarded ad that
+/// tier fills: the menu's banner, the loading overlay with its medium rectangle over the armory,
+/// the app-open ad on return to the game over the overlay, and a rewarded ad that
 /// unlocks a mission. A returning
 /// player goes straight to the menu; the last frame is saved as a PNG and checked where the
 /// layout put the ad. Skipped without a display.
@@ -99,10 +99,17 @@ public sealed class TieredAdScreenshotTests(ITestOutputHelper output)
         if (m is null) return;
         switch (shot)
         {
-            // The armory opens: its trigger brings the overlay and the medium rectangle (the main page's banner goes).
+            // The armory opens (the main page's banner goes) and an interstitial trigger with the
+            // overlay and its medium rectangle becomes active.
             case "tiered-overlay" when frame == 420:
             case "tiered-app-open" when frame == 420:
                 GameObject.Find("MenuManager")!.GetComponent<MenuManager>()!.Loadguns();
+                var go = new GameObject("ScreenshotTrigger");
+                go.SetActive(false);
+                var trigger = go.AddComponent<Show_Admob_InterstitialAd>();
+                trigger.ShowLoading = true;
+                trigger.MediumRectangle_Ads = true;
+                go.SetActive(true);
                 break;
             case "tiered-app-open" when frame == 440:
                 session.SetFocus(false);
