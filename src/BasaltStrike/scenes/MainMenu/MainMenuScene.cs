@@ -216,7 +216,8 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition
         BuildWallet(panel.transform, menu);
 
         var col = GameObject.CreateUI("MainColumn", panel.transform);
-        col.rectTransform.Place(new Vector2(1f, 0f), new Vector2(-80, 270), new Vector2(760, 680), new Vector2(1f, 0f));
+        // Short enough for 21:9, where the bottom-right banner comes up to 824 of the 942 rows.
+        col.rectTransform.Place(new Vector2(1f, 0f), new Vector2(-80, 236), new Vector2(760, 580), new Vector2(1f, 0f));
         var title = UiObjects.Label(col.transform, "MenuTitle", Brand.Title, 104, Palette.Bone, TextAnchor.MiddleLeft, FontStyle.Bold)
             .At(Vector2.Zero, Vector2.Zero, new Vector2(760, 120), Vector2.Zero);
         title.shadowColor = new Color(0, 0, 0, 0.6f);
@@ -229,7 +230,7 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition
         {
             var f = front;
             var b = FrontButton(col.transform, menu, f, content)
-                .At(Vector2.Zero, new Vector2(0, 196 + 124 * (f - 1)), new Vector2(760, 108), Vector2.Zero);
+                .At(Vector2.Zero, new Vector2(0, 190 + 112 * (f - 1)), new Vector2(760, 100), Vector2.Zero);
             b.onClick.AddPersistentListener(() =>
             {
                 panel.SetActive(false);
@@ -237,40 +238,40 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition
             });
         }
 
-        var row = 196 + 124 * 2 + 8;
+        var row = 414;
         var armory = MenuWidgets.Secondary(col.transform, "Loadguns", "ARMORY", () =>
             {
                 menu.ButtonEvent("Armory_Opened");
                 menu.Loadguns();
             })
-            .At(Vector2.Zero, new Vector2(0, row), new Vector2(240, 92), Vector2.Zero);
+            .At(Vector2.Zero, new Vector2(0, row), new Vector2(240, 86), Vector2.Zero);
         armory.onClick.AddPersistentListener(() => menu.Soldier.SetActive(false));
         MenuWidgets.Secondary(col.transform, "Open:grenade", "SUPPLIES", () =>
             {
                 menu.ButtonEvent("Supplies_Opened");
                 menu.grenade.SetActive(true);
             })
-            .At(Vector2.Zero, new Vector2(260, row), new Vector2(240, 92), Vector2.Zero);
+            .At(Vector2.Zero, new Vector2(260, row), new Vector2(240, 86), Vector2.Zero);
         MenuWidgets.Secondary(col.transform, "Settings", "SETTINGS", () =>
             {
                 menu.ButtonEvent("Settings_Opened");
                 menu.Settings();
             })
-            .At(Vector2.Zero, new Vector2(520, row), new Vector2(240, 92), Vector2.Zero);
+            .At(Vector2.Zero, new Vector2(520, row), new Vector2(240, 86), Vector2.Zero);
 
-        var small = row + 112;
+        var small = row + 98;
         Link(col.transform, "RateUs", "RATE US", () =>
         {
             menu.ButtonEvent("Rate_Us");
             menu.RateUs();
-        }).At(Vector2.Zero, new Vector2(0, small), new Vector2(180, 64), Vector2.Zero);
+        }).At(Vector2.Zero, new Vector2(0, small), new Vector2(180, 60), Vector2.Zero);
         Link(col.transform, "Open:PrivacyPolicy", "PRIVACY", () => menu.PrivacyPolicy.SetActive(true))
-            .At(Vector2.Zero, new Vector2(200, small), new Vector2(180, 64), Vector2.Zero);
+            .At(Vector2.Zero, new Vector2(200, small), new Vector2(180, 60), Vector2.Zero);
         var exit = Link(col.transform, "OnExit", "EXIT", () =>
         {
             menu.ButtonEvent("Exit_Opened");
             menu.OnExit();
-        }).At(Vector2.Zero, new Vector2(580, small), new Vector2(180, 64), Vector2.Zero);
+        }).At(Vector2.Zero, new Vector2(580, small), new Vector2(180, 60), Vector2.Zero);
         exit.GetComponentInChildren<Text>()!.color = Color.Hex(0xF08A80);
         return panel;
     }
@@ -294,7 +295,7 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition
                 TextAnchor.MiddleLeft, FontStyle.Bold)
             .At(new Vector2(0f, 0f), new Vector2(50, 14), new Vector2(400, 34), Vector2.Zero);
         UiObjects.Label(b.transform, "FrontName", MenuLayout.FrontName(front), 48, Palette.Bone, TextAnchor.MiddleLeft, FontStyle.Bold)
-            .At(new Vector2(0f, 0f), new Vector2(50, 44), new Vector2(520, 56), Vector2.Zero);
+            .At(new Vector2(0f, 0f), new Vector2(50, 40), new Vector2(520, 54), Vector2.Zero);
         var progress = UiObjects.Label(b.transform, "FrontProgress", "", 28, Palette.Mist, TextAnchor.MiddleRight, FontStyle.Bold)
             .At(new Vector2(1f, 0.5f), new Vector2(-90, 0), new Vector2(200, 50), new Vector2(1f, 0.5f));
         var counter = b.gameObject.AddComponent<FrontProgress>();
@@ -308,7 +309,7 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition
     private static void BuildWallet(Transform parent, MenuManager menu)
     {
         var wallet = GameObject.CreateUI("Wallet", parent);
-        wallet.rectTransform.Place(new Vector2(1f, 0f), new Vector2(-40, 30), new Vector2(300, 230), new Vector2(1f, 0f));
+        wallet.rectTransform.Place(new Vector2(1f, 0f), new Vector2(-40, 24), new Vector2(300, 200), new Vector2(1f, 0f));
 
         var cash = Pill(wallet.transform, "CashPill", 0);
         MenuWidgets.Coin(cash.transform, "CashIcon", 48).GetComponent<Image>()!
@@ -317,12 +318,12 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition
         var cl = cash.AddComponent<CashLabel>();
         cl.label = cashText;
 
-        var med = Pill(wallet.transform, "MediKitPill", 78);
+        var med = Pill(wallet.transform, "MediKitPill", 68);
         MenuWidgets.MedKit(med.transform, "MediKitIcon", 46).GetComponent<Image>()!
             .At(new Vector2(0f, 0.5f), new Vector2(15, 0), new Vector2(46, 46), new Vector2(0f, 0.5f));
         menu.MediTxt = PillText(med.transform, "MediTxt");
 
-        var gren = Pill(wallet.transform, "GrenadePill", 156);
+        var gren = Pill(wallet.transform, "GrenadePill", 136);
         MenuWidgets.Grenade(gren.transform, "GrenadeIcon", 50).rectTransform
             .Place(new Vector2(0f, 0.5f), new Vector2(14, 2), new Vector2(50, 50), new Vector2(0f, 0.5f));
         menu.grenadeTxt = PillText(gren.transform, "grenadeTxt");
@@ -331,7 +332,7 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition
     private static GameObject Pill(Transform parent, string name, float y)
     {
         var pill = UiObjects.Panel(parent, name, Palette.Night.WithAlpha(0.78f), 34)
-            .At(new Vector2(1f, 0f), new Vector2(0, y), new Vector2(300, 68), new Vector2(1f, 0f));
+            .At(new Vector2(1f, 0f), new Vector2(0, y), new Vector2(290, 60), new Vector2(1f, 0f));
         pill.outlineColor = Palette.Steel.WithAlpha(0.35f);
         pill.outlineWidth = 2;
         pill.raycastTarget = false;
