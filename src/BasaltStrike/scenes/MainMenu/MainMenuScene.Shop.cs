@@ -161,14 +161,14 @@ public sealed partial class MainMenuScene
 
         shop.IAPPanel = BuildShopNotice(panel.transform, "IAPPanel", "NOT ENOUGH CASH",
             "This gun costs more cash than you have. Complete missions to earn more, or watch a video to unlock it free.",
-            "Close:IAPPanel", shop, p);
+            "Close:IAPPanel", shop);
         shop.buynotify = BuildShopNotice(panel.transform, "buynotify", "GUN UNLOCKED",
-            "It is yours for good. Equip it and take it into battle.", "buynotifyok", shop, p);
+            "It is yours for good. Equip it and take it into battle.", "buynotifyok", shop);
         return panel;
     }
 
     private static GameObject BuildShopNotice(Transform parent, string name, string title, string text, string buttonName,
-        GunsSelection shop, Panels p)
+        GunsSelection shop)
     {
         var panel = MenuWidgets.Modal(parent, name);
         var card = MenuWidgets.Card(panel.transform, name + "Card", new Vector2(820, 420));

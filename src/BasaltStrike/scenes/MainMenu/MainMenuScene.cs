@@ -192,18 +192,6 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition
         return null;
     }
 
-    private static Action Show(GameObject open, params GameObject[] close) => () =>
-    {
-        foreach (var c in close) c.SetActive(false);
-        open.SetActive(true);
-    };
-
-    private static Action Hide(GameObject panel, params GameObject[] reopen) => () =>
-    {
-        panel.SetActive(false);
-        foreach (var r in reopen) r.SetActive(true);
-    };
-
     // ---- Main panel ----------------------------------------------------------------------------
 
     private static GameObject BuildMainPanel(Transform root, MenuManager menu, Content content, Panels p)

@@ -13,7 +13,6 @@ public sealed class MenuArt
     public required Sprite Play { get; init; }
     public required Sprite Ring { get; init; }
     public required Sprite Glow { get; init; }
-    public required Sprite Star { get; init; }
 
     public static MenuArt Shared
     {
@@ -27,7 +26,6 @@ public sealed class MenuArt
                     Play = new Sprite(Paint(96, PlayDistance), "Play"),
                     Ring = new Sprite(Art.Ring(128, 0.14f), "MarkerRing"),
                     Glow = new Sprite(Art.Glow(128), "MarkerGlow"),
-                    Star = new Sprite(Paint(96, StarDistance), "Star"),
                 };
             }
         }
@@ -69,13 +67,4 @@ public sealed class MenuArt
     }
 
     private static float Edge(Vector2 p, Vector2 a, Vector2 b) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X) < 0 ? -1 : 1;
-
-    private static float StarDistance(Vector2 p)
-    {
-        var c = p - new Vector2(0.5f, 0.5f);
-        var angle = MathF.Atan2(c.Y, c.X) + MathF.PI / 2f;
-        var k = MathF.Cos(5f * angle) * 0.5f + 0.5f;
-        var radius = 0.2f + 0.24f * MathF.Pow(k, 3f);
-        return c.Length() - radius;
-    }
 }
