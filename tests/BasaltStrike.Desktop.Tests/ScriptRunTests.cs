@@ -51,8 +51,10 @@ public sealed class ScriptRunTests : IDisposable
     /// The start-up road in a real window: the script's clicks go through the host's input path, its
     /// screenshots show the consent form's button and the privacy panel's Accept where its dumps say they are.
     /// </summary>
-    [WindowFact]
-    public void The_start_up_road_runs_in_a_window_and_shows_its_buttons_where_the_dump_puts_them()
+    [WindowTheory]
+    [InlineData(1280, 720)]
+    [InlineData(960, 540)]
+    public void The_start_up_road_runs_in_a_window_and_shows_its_buttons_where_the_dump_puts_them(int width, int height)
     {
         var script = Write("road.script", $"""
             wait-for ConsentAgree 10s
@@ -69,7 +71,7 @@ public sealed class ScriptRunTests : IDisposable
             wait-scene MainMenu 30s
             dump "{_dir}/menu.json"
             """);
-        Assert.Equal(0, Run("--script", script, "--width", "1280", "--height", "720"));
+        Assert.Equal(0, Run("--script", script, "--width", width.ToString(), "--height", height.ToString()));
 
         AssertShown("consent", "ConsentAgree", Color.Hex(0x1A73E8));
         AssertShown("privacy", "AcceptButton", Color.Hex(0xF26A1B));
