@@ -83,6 +83,8 @@ public static unsafe class RaylibHost
                 Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 Raylib.BeginDrawing();
                 session.Frame(input, Raylib.GetFrameTime(), render);
+                // A script's F11 toggles fullscreen as the real key does (the window's own is read above).
+                if (session.Script is not null && Input.GetKeyDown(KeyCode.F11)) Screen.fullScreen = !Screen.fullScreen;
                 if (session.Script?.TakeScreenshotRequest() is { } scripted)
                 {
                     Rlgl.DrawRenderBatchActive();

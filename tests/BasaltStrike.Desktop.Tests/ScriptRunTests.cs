@@ -73,6 +73,7 @@ public sealed class ScriptRunTests : IDisposable
             """);
         Assert.Equal(0, Run("--script", script, "--width", width.ToString(), "--height", height.ToString()));
 
+        Assert.DoesNotContain("ERROR: ", File.ReadAllText(Path.Combine(_dir, "data", "player.log")));
         AssertShown("consent", "ConsentAgree", Color.Hex(0x1A73E8));
         AssertShown("privacy", "AcceptButton", Color.Hex(0xF26A1B));
         using var menu = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "menu.json")));

@@ -39,6 +39,8 @@ public sealed class AdScreenshotTests(ITestOutputHelper output)
         File.WriteAllText(config, SampleIdConfig());
         var cl = new CommandLine { DataDir = dir, ConfigPath = config, Autoplay = true, Frames = lastFrame, Screenshot = png };
         var services = new DesktopServices(headless: false);
+        var log = new TestLog();
+        Log.AddSink(log);
         using (var session = new GameSession(new SessionOptions(dir, config, true, false, Seed: 20240611), services, logToConsole: false))
         {
             RectF? cta = null;
@@ -52,6 +54,7 @@ public sealed class AdScreenshotTests(ITestOutputHelper output)
             };
             Assert.Equal(0, RaylibHost.Run(session, services, cl, options));
             Log.ClearSinks();
+            log.AssertNoUnexpectedErrors();
             Assert.True(File.Exists(png), png);
             output.WriteLine(png);
             Assert.True(cta is not null, $"no {shot} on screen at frame {lastFrame}");
