@@ -54,4 +54,12 @@ public sealed class TestKitTests
         host.StepUntilScene("MainMenu", 1500);
         Assert.False(ConsentForm.IsShowing);
     }
+
+    [Fact]
+    public void A_test_can_start_straight_in_a_scene()
+    {
+        using var host = new GameTestHost(returningPlayer: true, startScene: "MainMenu");
+        Assert.Equal("MainMenu", host.ActiveScene);
+        host.StepUntilActive("MenuTitle", 900);
+    }
 }
