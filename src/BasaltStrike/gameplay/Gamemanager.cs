@@ -26,9 +26,10 @@ namespace BasaltStrike.Gameplay;
 /// <see cref="LevelFailed"/>; the grenade weapon calls <see cref="GrenadeCount"/> after each throw.
 /// <para>
 /// The first end wins: once a completion or a failure has started, a player death, a second
-/// completion or a pause starts nothing. Keys: Escape pauses and resumes, H uses a med-kit,
-/// Return leaves the briefing. <see cref="IsPlaying"/> tells the kits when the player is in
-/// control (pointer capture, input).
+/// completion or a pause starts nothing. Keys: Escape pauses and resumes, and from the briefing
+/// or a finished mission's panel goes back to the menu (it is claimed in every state of a
+/// mission, so it never quits the game from one); H uses a med-kit; Return leaves the briefing.
+/// <see cref="IsPlaying"/> tells the kits when the player is in control (pointer capture, input).
 /// </para>
 /// </remarks>
 public sealed class Gamemanager : Behaviour
