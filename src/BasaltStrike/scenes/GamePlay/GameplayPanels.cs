@@ -39,7 +39,7 @@ public static class GameplayPanels
         BuildFail(gm, canvas.transform);
         BuildPause(gm, canvas.transform);
         BuildAdLoading(gm, canvas.transform);
-        GameplaySounds.Build();
+        GameplaySounds.Build(gm);
     }
 
     // ---- In play --------------------------------------------------------------------------------

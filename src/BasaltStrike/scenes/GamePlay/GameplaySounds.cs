@@ -18,17 +18,18 @@ public static class GameplaySounds
     public static AudioClip HeadShotClip => _headShot ??= Make("HeadShot", 0.42f, HeadShotSample);
     public static AudioClip EnemyDownClip => _enemyDown ??= Make("EnemyDown", 0.34f, EnemyDownSample);
 
-    public static void Build()
+    public static void Build(Gamemanager gm)
     {
         Source(Gamemanager.HeadShotObject, HeadShotClip);
-        Source(Gamemanager.EnemyDownObject, EnemyDownClip);
+        gm.enemydown = Source(Gamemanager.EnemyDownObject, EnemyDownClip);
     }
 
-    private static void Source(string name, AudioClip clip)
+    private static AudioSource Source(string name, AudioClip clip)
     {
         var s = new GameObject(name).AddComponent<AudioSource>();
         s.clip = clip;
         s.volume = 0.8f;
+        return s;
     }
 
     private static AudioClip Make(string name, float seconds, Func<float, float> sample)
