@@ -23,7 +23,8 @@ public sealed class AdsSoakTests(ITestOutputHelper output)
             Defaults = new AdUnitBehaviour { FillRate = 0.6, MinLatencySeconds = 0f, MaxLatencySeconds = 30f, DuplicateRate = 0.2 },
             TestUnitIds = ["ca-app-pub-3940256099942544/1033173712"],
         };
-        using var rig = new SdkRig(new SimulatedAdNetwork(options));
+        var network = new SimulatedAdNetwork(options);
+        using var rig = new SdkRig(network);
         var dice = new Random(1234);
         var banners = new BannerView?[4];
         var fulls = new FullScreenAd?[6];
@@ -39,6 +40,10 @@ public sealed class AdsSoakTests(ITestOutputHelper output)
             if (dice.Next(1500) == 0) AppStateEventNotifier.ReportFocus(dice.Next(2) == 0);
             if (dice.Next(900) == 0) Screen.SetSize(dice.Next(640, 2561), dice.Next(360, 1441));
             rig.Step();
+            // Frames run far faster than real time: once a simulated second, let the workers catch up
+            // with the answers already due, so a busy machine plays the same game as an idle one.
+            if (frame % 60 == 59)
+                SdkRig.WaitFor(() => AdsDiagnostics.Filled + AdsDiagnostics.Failed + network.PendingCount >= AdsDiagnostics.LoadsStarted, "due answers run");
         }
         // Let the stragglers land; none may still be in flight then.
         rig.Step(31 * 60);
