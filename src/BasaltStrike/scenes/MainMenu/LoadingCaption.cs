@@ -11,7 +11,8 @@ public sealed class LoadingCaption : Behaviour
 
     protected override void OnEnable()
     {
-        front.text = MenuLayout.FrontName(MenuManager.CheckEnv == 1 ? 1 : 2);
-        mission.text = MenuLayout.MissionTitle(MenuManager.CheckLevel);
+        var f = MenuManager.CheckEnv == 1 ? 1 : 2;
+        front.text = MenuLayout.LoadingLine(f, MenuManager.CheckLevel);
+        mission.text = MenuLayout.MissionName(f, MenuManager.CheckLevel);
     }
 }

@@ -360,7 +360,7 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition
         for (var i = 0; i < MenuLayout.LevelsPerFront; i++)
         {
             cells[i] = new Vector2(i % 5 * 286, i / 5 * 264);
-            levels.Add(LevelButton(grid.transform, menu, content, i, accent).At(Vector2.Zero, cells[i], new Vector2(250, 220), Vector2.Zero).gameObject);
+            levels.Add(LevelButton(grid.transform, menu, content, front, i, accent).At(Vector2.Zero, cells[i], new Vector2(250, 220), Vector2.Zero).gameObject);
         }
         // The video offers sit on top of their locked missions.
         for (var i = 0; i < MenuLayout.LevelsPerFront; i++)
@@ -372,7 +372,7 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition
         return panel;
     }
 
-    private static Button LevelButton(Transform parent, MenuManager menu, Content content, int level, Color accent)
+    private static Button LevelButton(Transform parent, MenuManager menu, Content content, int front, int level, Color accent)
     {
         var b = MenuWidgets.Plain(parent, "LoadLevel:" + level, Palette.Slate, () => menu.LoadLevel(level), 20);
         // Child 0: the marker of the mission to play next.
@@ -396,6 +396,11 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition
             .At(new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(240, 110), new Vector2(0.5f, 0f));
         UiObjects.Label(caption.transform, "Word", "MISSION", 26, Palette.Mist, TextAnchor.MiddleCenter, FontStyle.Bold)
             .At(new Vector2(0.5f, 0f), new Vector2(0, 18), new Vector2(240, 32), new Vector2(0.5f, 0f));
+        var title = UiObjects.Label(caption.transform, "MissionName", MenuLayout.MissionName(front, level), 24, Palette.EmberLight.WithAlpha(0.9f),
+                TextAnchor.MiddleCenter, FontStyle.Bold)
+            .At(new Vector2(0.5f, 0f), new Vector2(0, 154), new Vector2(230, 40), new Vector2(0.5f, 0f));
+        title.resizeTextForBestFit = true;
+        title.resizeTextMinSize = 16;
 
         // Child 2: the lock, a dark cover with a padlock.
         var lockCover = UiObjects.Panel(b.transform, "Lock", Palette.Night.WithAlpha(0.9f), 20).Fill();
