@@ -46,6 +46,8 @@ internal static class GameplayBench
             var gm = GameObject.Find("Gamemanager")!.GetComponent<Gamemanager>()!;
 
             Measure("briefing", Step);
+            Step(600); // the world's first seconds behind the briefing (soldiers setting out on their patrols)
+            Measure("briefing 10 s", Step);
             gm.OnDesStartClick();
             Measure("play", Step);
             gm.ShowKillImage(); // the banner stays 1.5 s: measure inside it
