@@ -81,6 +81,7 @@ public sealed class Soldier : Behaviour
     private float _stuckWindowStart;
     private Vector3 _stuckWindowPos;
     private int _stuckStage;
+    private bool _justPlaced;
 
     private float _deathTime = -1f;
     private Vector3 _fallAxis = Vector3.UnitX;
@@ -227,6 +228,8 @@ public sealed class Soldier : Behaviour
             else if (player.MakesNoise && dist < HearSteps)
                 Remember(player.transform.position, now);
         }
+        // A grenade landing close is noticed at once.
+        if (State != SoldierState.Escape && d.GrenadeNear(transform.position, 6.5f, out _)) DecisionDue = true;
         if (HasContact && now - MemoryTime > MemorySeconds)
         {
             HasContact = false;
@@ -276,11 +279,11 @@ public sealed class Soldier : Behaviour
 
     internal bool TryEscapeGrenade(CombatDirector d, float now)
     {
-        if (!d.GrenadeNear(transform.position, 6f, out var g)) return false;
+        if (!d.GrenadeNear(transform.position, 6.5f, out var g)) return false;
         var away = transform.position - g;
         away.Y = 0;
         if (away.LengthSquared() < 0.01f) away = Forward(_yaw);
-        var target = g + Vector3.Normalize(away) * 9f;
+        var target = g + Vector3.Normalize(away) * (Projectiles.GrenadeRadius + 2.5f);
         if (d.Nav is { } nav && nav.NearestWalkable(target, 16) is var c and >= 0) target = nav.CellCenter(c);
         Go(d, target, 5.5f);
         State = SoldierState.Escape;
@@ -646,7 +649,11 @@ public sealed class Soldier : Behaviour
         var moved = Vector3.Distance(Flat(transform.position), Flat(_stuckWindowPos));
         _stuckWindowStart = now;
         _stuckWindowPos = transform.position;
-        if (moved >= StuckDistance) { _stuckStage = 0; return; }
+        // Right after being placed, a move is the motor settling, not progress.
+        if (moved >= StuckDistance && !_justPlaced) { _stuckStage = 0; return; }
+        var placedBefore = _justPlaced;
+        _justPlaced = false;
+        if (placedBefore && moved >= StuckDistance) return;
         _stuckStage++;
         var nav = d.Nav;
         switch (_stuckStage)
@@ -669,6 +676,7 @@ public sealed class Soldier : Behaviour
                 {
                     transform.position = nav.CellCenter(c);
                     Motor.Position = transform.position;
+                    _justPlaced = true;
                 }
                 Repath(d);
                 break;
