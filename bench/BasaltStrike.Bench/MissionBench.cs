@@ -58,7 +58,7 @@ internal static class MissionBench
             var options = new SessionOptions(dir, Path.Combine(AppContext.BaseDirectory, "config", "game.json"), Autoplay: true,
                 Headless: true, Seed: seed, Level: (front, mission));
             using var session = new GameSession(options, services, logToConsole: false);
-            PlayerPrefs.SetInt("MediKit", 3);
+            PlayerPrefs.SetInt("MediKit", 5);
             PlayerPrefs.SetInt("Grenade", 4);
             var frames = 0;
             for (; frames < MaxFrames; frames++)
@@ -107,7 +107,7 @@ internal static class MissionBench
             var options = new SessionOptions(dir, Path.Combine(AppContext.BaseDirectory, "config", "game.json"), Autoplay: true,
                 Headless: false, Seed: 1, Level: (front, mission));
             using var session = new GameSession(options, services, logToConsole: false);
-            PlayerPrefs.SetInt("MediKit", 3);
+            PlayerPrefs.SetInt("MediKit", 5);
             PlayerPrefs.SetInt("Grenade", 4);
             var cl = new CommandLine { Autoplay = true, DataDir = dir, Width = 1280, Height = 720 };
             RaylibHost.Run(session, services, cl, new WindowOptions

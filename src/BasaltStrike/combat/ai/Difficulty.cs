@@ -25,13 +25,13 @@ public readonly record struct Difficulty(float Level)
     public float SightCone => Tri(100f, 120f, 140f);
 
     /// <summary>How many enemies may fire at the player at once.</summary>
-    public int FiringTokens => L < 0.34f ? 1 : L < 0.67f ? 2 : 3;
+    public int FiringTokens => L < 0.4f ? 1 : L < 0.9f ? 2 : 3;
 
     /// <summary>Degrees per second an enemy can turn its aim.</summary>
     public float TurnSpeed => Tri(160f, 220f, 300f);
 
     /// <summary>Damage of one enemy rifle hit on the player.</summary>
-    public float ShotDamage => Tri(6f, 7.5f, 8.5f);
+    public float ShotDamage => Tri(5.5f, 7f, 7.5f);
 
     /// <summary>Whether squads throw grenades at all, and how willing they are.</summary>
     public float GrenadeWill => Tri(0.15f, 0.5f, 0.9f);

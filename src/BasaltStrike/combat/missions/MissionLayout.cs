@@ -1,10 +1,39 @@
 using System.Numerics;
 using Basalt.Engine;
+using BasaltStrike.Scenes;
 
 namespace BasaltStrike.Combat;
 
 /// <summary>A box of a level: solid ones block movement, shots and sight; glowing ones are drawn unlit.</summary>
-public readonly record struct LevelBlock(Aabb Box, Color Color, bool Solid = true, bool Glow = false);
+public readonly record struct LevelBlock(Aabb Box, Color Color, bool Solid = true, bool Glow = false, bool Hidden = false);
+
+/// <summary>A prop of the art kit standing in the level, turned by a quarter turn count; its collider is a hidden block.</summary>
+public readonly record struct LevelProp(PropKind Kind, Vector3 Position, int Quarters, int Variant)
+{
+    public float Yaw => Quarters * 90f;
+
+    public Matrix4x4 Placement => Matrix4x4.CreateRotationY(Yaw * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(Position);
+
+    /// <summary>The model's bounds, turned and placed.</summary>
+    public Aabb Bounds
+    {
+        get
+        {
+            var (min, max) = Props.Get(Kind, Variant).Bounds;
+            var m = Placement;
+            var lo = new Vector3(float.MaxValue);
+            var hi = new Vector3(float.MinValue);
+            for (var i = 0; i < 8; i++)
+            {
+                var c = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+                var w = Vector3.Transform(c, m);
+                lo = Vector3.Min(lo, w);
+                hi = Vector3.Max(hi, w);
+            }
+            return new Aabb(lo, hi);
+        }
+    }
+}
 
 public enum EnemyKind
 {
@@ -26,6 +55,7 @@ public sealed class MissionLayout
 {
     public required MissionSpec Spec { get; init; }
     public required List<LevelBlock> Blocks { get; init; }
+    public List<LevelProp> Props { get; init; } = [];
     public required Vector3 PlayerStart { get; init; }
     public required float PlayerYaw { get; init; }
     public required List<EnemyPlacement> Enemies { get; init; }
@@ -55,6 +85,7 @@ public sealed class MissionLayout
         private readonly Random _rng = new(spec.Seed);
         private readonly List<LevelBlock> _blocks = [];
         private readonly List<Aabb> _solid = [];
+        private readonly List<LevelProp> _props = [];
         private float HalfW => spec.Width * 0.5f;
         private float HalfD => spec.Depth * 0.5f;
         private bool Ridge => spec.Theme == FrontTheme.BasaltRidge;
@@ -73,6 +104,17 @@ public sealed class MissionLayout
             var box = new Aabb(min, max);
             _blocks.Add(new LevelBlock(box, c));
             _solid.Add(box);
+        }
+
+        /// <summary>An art-kit prop; solid ones block with their bounds.</summary>
+        private void Prop(PropKind kind, Vector2 at, int quarters, bool solid = true, float y = 0f)
+        {
+            var prop = new LevelProp(kind, new Vector3(at.X, y, at.Y), quarters, _rng.Next(Scenes.Props.Variants));
+            _props.Add(prop);
+            if (!solid) return;
+            var b = prop.Bounds;
+            _blocks.Add(new LevelBlock(b, Color.clear, Solid: true, Hidden: true));
+            _solid.Add(b);
         }
 
         private void Decor(Vector3 min, Vector3 max, Color c, bool glow = false) =>
@@ -101,6 +143,7 @@ public sealed class MissionLayout
             {
                 Spec = spec,
                 Blocks = _blocks,
+                Props = _props,
                 PlayerStart = new Vector3(0, 0, HalfD - 6),
                 PlayerYaw = 0f,
                 Enemies = enemies,
@@ -135,10 +178,9 @@ public sealed class MissionLayout
                 // Quay edge and water on the west, lamps along the east fence.
                 Decor(new Vector3(-HalfW - 40, -0.05f, -HalfD - 40), new Vector3(-HalfW - t, 0.02f, HalfD + 40), Color.Hex(0x0A1A2A));
                 for (var z = -HalfD + 6; z < HalfD - 4; z += 14)
-                {
-                    Solid(new Vector3(HalfW - 0.6f, 0, z - 0.15f), new Vector3(HalfW - 0.3f, 5.2f, z + 0.15f), Color.Hex(0x2A2E33));
-                    Decor(new Vector3(HalfW - 1.6f, 5.0f, z - 0.3f), new Vector3(HalfW - 0.3f, 5.3f, z + 0.3f), Color.Hex(0xFFD890), glow: true);
-                }
+                    Prop(PropKind.LampPost, new Vector2(HalfW - 0.8f, z), 1);
+                for (var z = -HalfD + 3; z < HalfD - 3; z += 7)
+                    Prop(PropKind.Bollard, new Vector2(-HalfW + 0.9f, z), 0);
             }
         }
 
@@ -200,19 +242,11 @@ public sealed class MissionLayout
                 {
                     switch (_rng.Next(3))
                     {
-                        case 0: // a cluster of basalt columns
+                        case 0: // basalt columns, sometimes with a boulder at their foot
                         {
                             if (!Free(c, new Vector2(2f), 2.2f)) continue;
-                            var n = _rng.Next(2, 5);
-                            for (var k = 0; k < n; k++)
-                            {
-                                var w = R(0.9f, 1.5f);
-                                var p = c + new Vector2(R(-1.4f, 1.4f), R(-1.4f, 1.4f));
-                                var h = R(2.5f, 8f);
-                                var col = Pick(RidgeRock);
-                                Solid(new Vector3(p.X - w / 2, 0, p.Y - w / 2), new Vector3(p.X + w / 2, h, p.Y + w / 2), col);
-                                Decor(new Vector3(p.X - w / 2 + 0.08f, h, p.Y - w / 2 + 0.08f), new Vector3(p.X + w / 2 - 0.08f, h + 0.25f, p.Y + w / 2 - 0.08f), Shade(col, 1.2f));
-                            }
+                            Prop(PropKind.BasaltColumns, c, _rng.Next(4));
+                            if (_rng.Next(2) == 0 && Free(c + new Vector2(2.6f, 0), new Vector2(0.8f), 0.5f)) Prop(PropKind.Boulder, c + new Vector2(2.6f, 0), _rng.Next(4));
                             return;
                         }
                         case 1: // a low lava-rock ridge
@@ -226,12 +260,11 @@ public sealed class MissionLayout
                             Decor(new Vector3(c.X - half.X - 0.2f, 0.01f, c.Y - half.Y - 0.2f), new Vector3(c.X + half.X + 0.2f, 0.05f, c.Y + half.Y + 0.2f), Color.Hex(0xE0561C), glow: true);
                             return;
                         }
-                        default: // sandbag arc
+                        default: // sandbags, a dead tree behind some
                         {
-                            if (!Free(c, new Vector2(1.6f, 0.5f), 2f)) continue;
-                            var sb = Color.Hex(0x8C7D5B);
-                            Solid(new Vector3(c.X - 1.6f, 0, c.Y - 0.4f), new Vector3(c.X + 1.6f, 1.05f, c.Y + 0.4f), sb);
-                            Decor(new Vector3(c.X - 1.5f, 1.05f, c.Y - 0.3f), new Vector3(c.X + 1.5f, 1.2f, c.Y + 0.3f), Shade(sb, 1.1f));
+                            if (!Free(c, new Vector2(1.8f, 0.8f), 2f)) continue;
+                            Prop(_rng.Next(2) == 0 ? PropKind.SandbagWall : PropKind.SandbagArc, c, _rng.Next(2) * 2);
+                            if (_rng.Next(3) == 0 && Free(c + new Vector2(0, -2.5f), new Vector2(0.5f), 0.5f)) Prop(PropKind.DeadTree, c + new Vector2(0, -2.5f), _rng.Next(4));
                             return;
                         }
                     }
@@ -242,33 +275,25 @@ public sealed class MissionLayout
                     {
                         case 0: // containers, sometimes stacked
                         {
-                            var along = _rng.Next(2) == 0;
-                            var half = along ? new Vector2(3f, 1.2f) : new Vector2(1.2f, 3f);
+                            var q = _rng.Next(2);
+                            var half = q == 0 ? new Vector2(1.3f, 3.1f) : new Vector2(3.1f, 1.3f);
                             if (!Free(c, half, 2.2f)) continue;
-                            var col = Pick(HarbourBox);
-                            Solid(new Vector3(c.X - half.X, 0, c.Y - half.Y), new Vector3(c.X + half.X, 2.6f, c.Y + half.Y), col);
-                            // Door ribs at the ends.
-                            Decor(new Vector3(c.X - half.X - 0.03f, 0.1f, c.Y - half.Y + 0.1f), new Vector3(c.X - half.X, 2.5f, c.Y + half.Y - 0.1f), Shade(col, 0.7f));
-                            if (_rng.Next(3) == 0)
-                            {
-                                var top = Pick(HarbourBox);
-                                Solid(new Vector3(c.X - half.X, 2.6f, c.Y - half.Y), new Vector3(c.X + half.X, 5.2f, c.Y + half.Y), top);
-                            }
+                            Prop(PropKind.Container, c, q);
+                            if (_rng.Next(3) == 0) Prop(PropKind.Container, c, q, y: 2.6f);
                             return;
                         }
-                        case 1: // crate stack
+                        case 1: // crates and drums
                         {
-                            if (!Free(c, new Vector2(1f), 2f)) continue;
-                            var wood = Color.Hex(0x7A5C36);
-                            Solid(new Vector3(c.X - 1f, 0, c.Y - 0.7f), new Vector3(c.X + 1f, 1.2f, c.Y + 0.7f), wood);
-                            Solid(new Vector3(c.X - 0.5f, 1.2f, c.Y - 0.5f), new Vector3(c.X + 0.5f, 2.1f, c.Y + 0.5f), Shade(wood, 1.15f));
+                            if (!Free(c, new Vector2(1.2f), 2f)) continue;
+                            Prop(_rng.Next(2) == 0 ? PropKind.CrateStack : PropKind.AmmoCrate, c, _rng.Next(4));
+                            if (Free(c + new Vector2(1.8f, 0.6f), new Vector2(0.4f), 0.3f)) Prop(_rng.Next(3) == 0 ? PropKind.ExplosiveBarrel : PropKind.OilDrum, c + new Vector2(1.8f, 0.6f), 0);
                             return;
                         }
-                        default: // concrete jersey barriers
+                        default: // concrete barriers
                         {
-                            if (!Free(c, new Vector2(2f, 0.4f), 2f)) continue;
-                            Solid(new Vector3(c.X - 2f, 0, c.Y - 0.35f), new Vector3(c.X + 2f, 1.1f, c.Y + 0.35f), Color.Hex(0x8E9296));
-                            Decor(new Vector3(c.X - 2f, 0.6f, c.Y - 0.36f), new Vector3(c.X + 2f, 0.75f, c.Y + 0.36f), Color.Hex(0xC9A227));
+                            if (!Free(c, new Vector2(2f, 0.5f), 2f)) continue;
+                            Prop(PropKind.ConcreteBarrier, c, _rng.Next(2) * 2);
+                            if (Free(c + new Vector2(2.4f, 0), new Vector2(1f, 0.5f), 0.2f)) Prop(PropKind.ConcreteBarrier, c + new Vector2(2.4f, 0), _rng.Next(2) * 2);
                             return;
                         }
                     }

@@ -34,6 +34,7 @@ public sealed class CombatBot(int seed)
     private float _hideUntil;
     private float _hideCheck;
     private float _peekUntil;
+    private bool _settling;
 
     /// <summary>How many times the bot had to jump and sidestep to get free.</summary>
     public int Unsticks { get; private set; }
@@ -85,7 +86,9 @@ public sealed class CombatBot(int seed)
         var aimDown = false;
         if (_target is { IsDead: false } t)
         {
-            var aimAt = t.InCover ? t.transform.position + new Vector3(0, 1.05f, 0) : t.Chest;
+            // Close in, a person goes for the head; further out, the body.
+            var range = Vector3.Distance(t.transform.position, p.transform.position);
+            var aimAt = t.InCover ? t.transform.position + new Vector3(0, 1.05f, 0) : range < 14f ? t.Eye - new Vector3(0, 0.04f, 0) : t.Chest;
             var to = aimAt - eye;
             var flat = new Vector3(to.X, 0, to.Z);
             var wantYaw = Soldier.YawOf(Vector3.Normalize(flat));
@@ -99,8 +102,13 @@ public sealed class CombatBot(int seed)
             var off = MathF.Sqrt(errYaw * errYaw + errPitch * errPitch);
             var distance = flat.Length();
             var size = MathF.Atan2(0.3f, distance) * MathUtil.Rad2Deg;
-            aimDown = distance > 18f && slot?.Spec?.Kind != GunKind.Shotgun;
-            fire = now - _acquiredAt > 0.3f && off < size + 0.6f;
+            aimDown = distance > 10f && slot?.Spec?.Kind != GunKind.Shotgun;
+            // Fire in bursts: let the spread settle once it is wider than the target.
+            var spread = w.Spread(p.IsMoving, p.IsCrouched);
+            var baseSpread = slot?.Spec?.BaseSpread ?? 1f;
+            if (spread > MathF.Max(size * 2.5f, baseSpread * 1.25f) && slot?.Spec?.Kind != GunKind.Shotgun) _settling = true;
+            else if (spread <= baseSpread * 1.05f) _settling = false;
+            fire = now - _acquiredAt > 0.3f && off < size + 0.6f && !_settling;
 
             // Grenades on groups at middle distance.
             if (p.Grenades.ammo > 0 && now > _grenadeAt && distance is > 10f and < 24f && Crowd(d, t.transform.position) >= 2)
@@ -116,13 +124,13 @@ public sealed class CombatBot(int seed)
             _hideCheck = now + 0.25f;
             var watchers = Watchers(d, p);
             var hidden = _hideAt is not null && now < _hideUntil;
-            if (!hidden && now > _peekUntil && watchers > 0 && (watchers >= 3 || p.health < 55f || (slot is { Magazine: 0 })))
+            if (!hidden && now > _peekUntil && watchers > 0 && (watchers >= 2 || p.health < 60f || (slot is { Magazine: 0 })))
             {
                 _hideAt = HidingPlace(d, p);
                 if (_hideAt is not null)
                 {
-                    _hideUntil = now + 2.2f;
-                    _peekUntil = _hideUntil + 2.5f;
+                    _hideUntil = now + 2.6f;
+                    _peekUntil = _hideUntil + 1.5f;
                 }
             }
         }
@@ -134,15 +142,26 @@ public sealed class CombatBot(int seed)
         // The sidearm when the main gun is dry.
         if (slot is { Magazine: 0, Reserve: 0 } && _frame % 30 == 0) input.SetKey(KeyCode.Alpha1 + (w.Selected == GunCatalog.SidearmSlot ? 1 : 0), true);
 
-        if (p.health < 40f && now > _medAt && Basalt.Engine.PlayerPrefs.GetInt("MediKit") > 0)
+        if (p.health < 50f && now > _medAt && Basalt.Engine.PlayerPrefs.GetInt("MediKit") > 0)
         {
-            _medAt = now + 3f;
+            _medAt = now + 1.2f;
             input.SetKey(KeyCode.H, true);
         }
 
         // Movement: along a path towards the nearest enemy while none is in sight; strafe in a fight.
         var move = Vector2.Zero;
-        if (_target is null)
+        if (_target is null && now - p.LastHurtTime < 4f)
+        {
+            // Shot at from somewhere unseen: hold, turn towards it and let them come.
+            var to = p.LastHurtFrom - p.transform.position;
+            to.Y = 0;
+            if (to.LengthSquared() > 0.01f)
+            {
+                var err = Delta(p.Yaw, Soldier.YawOf(Vector3.Normalize(to)));
+                look = new Vector2(-Math.Clamp(err * 0.2f, -6f, 6f), Math.Clamp(-p.Pitch * 0.1f, -3f, 3f));
+            }
+        }
+        else if (_target is null)
         {
             var goal = NearestEnemy(d, p.transform.position);
             if (goal is { } g)

@@ -15,7 +15,7 @@ public sealed record GunSpec(
     public float HalfDamageDistance => 12f + 60f * Range;
 
     /// <summary>Spread cone half-angle in degrees when the gun is settled.</summary>
-    public float BaseSpread => 0.25f + 2.6f * (1f - Accuracy);
+    public float BaseSpread => 0.15f + 1.6f * (1f - Accuracy);
 
     /// <summary>Extra spread each shot adds, and the most it can open to.</summary>
     public float BloomPerShot => Kind is GunKind.Marksman ? 2.5f : 0.35f + 0.5f * (1f - Accuracy);

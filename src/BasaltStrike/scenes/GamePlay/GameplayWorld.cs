@@ -25,8 +25,8 @@ public static class GameplayWorld
         public required StaticGrid Grid { get; init; }
         public required NavGrid Nav { get; init; }
         public required CoverMap Cover { get; init; }
-        public required List<Mesh> Lit { get; init; }
-        public required List<Mesh> Glow { get; init; }
+        /// <summary>The static level: one mesh per material per chunk.</summary>
+        public required List<(Mesh Mesh, Material Material)> Statics { get; init; }
         public required Mesh Ground { get; init; }
         public required Mesh GrenadeMesh { get; init; }
         public required Mesh RocketMesh { get; init; }
@@ -53,7 +53,7 @@ public static class GameplayWorld
         progress(0.4f);
         var cover = new CoverMap(nav, grid);
         progress(0.55f);
-        var (lit, glow) = ChunkMeshes(layout);
+        var statics = ChunkMeshes(layout);
         progress(0.75f);
         var ground = GroundMesh(layout);
         GunModels.Warm();
@@ -62,27 +62,79 @@ public static class GameplayWorld
         progress(0.9f);
         var prepared = new Prepared
         {
-            Spec = spec, Layout = layout, Grid = grid, Nav = nav, Cover = cover, Lit = lit, Glow = glow, Ground = ground,
+            Spec = spec, Layout = layout, Grid = grid, Nav = nav, Cover = cover, Statics = statics, Ground = ground,
             GrenadeMesh = WorldArt.Grenade(), RocketMesh = WorldArt.Rocket(), SidearmModel = WorldArt.Sidearm(),
         };
         progress(1f);
         return prepared;
     }
 
-    /// <summary>Static boxes merged per chunk: one lit mesh and one glowing mesh each, culled on their own.</summary>
-    private static (List<Mesh>, List<Mesh>) ChunkMeshes(MissionLayout layout)
+    /// <summary>How a surface draws apart from its colour: what may share one mesh.</summary>
+    private readonly record struct Surface(bool Unlit, float Emission, float Smoothness);
+
+    private sealed class ChunkMesh
     {
-        var lit = new Dictionary<(int, int), MeshBuilder>();
-        var glow = new Dictionary<(int, int), MeshBuilder>();
+        public readonly List<Vector3> V = [];
+        public readonly List<Vector3> N = [];
+        public readonly List<Color> C = [];
+        public readonly List<int> T = [];
+    }
+
+    /// <summary>
+    /// The static level merged per chunk and per surface: boxes and the art kit's props, each
+    /// chunk drawn and culled on its own, colours baked into the vertices.
+    /// </summary>
+    private static List<(Mesh, Material)> ChunkMeshes(MissionLayout layout)
+    {
+        var chunks = new Dictionary<(int, int, Surface), ChunkMesh>();
+        ChunkMesh For(Vector3 at, Surface s)
+        {
+            var key = ((int)MathF.Floor(at.X / ChunkSize), (int)MathF.Floor(at.Z / ChunkSize), s);
+            if (!chunks.TryGetValue(key, out var c)) chunks[key] = c = new ChunkMesh();
+            return c;
+        }
+        var lit = new Surface(false, 0f, 0f);
+        var glow = new Surface(true, 1f, 0f);
         foreach (var b in layout.Blocks)
         {
-            var c = b.Box.Center;
-            var key = ((int)MathF.Floor(c.X / ChunkSize), (int)MathF.Floor(c.Z / ChunkSize));
-            var map = b.Glow ? glow : lit;
-            if (!map.TryGetValue(key, out var mb)) map[key] = mb = new MeshBuilder();
-            mb.Box(b.Box.Center, b.Box.Size, b.Color);
+            if (b.Hidden) continue;
+            var box = new MeshBuilder().Box(b.Box.Center, b.Box.Size, b.Color).ToMesh();
+            Append(For(b.Box.Center, b.Glow ? glow : lit), box, Matrix4x4.Identity, Color.white);
         }
-        return ([.. lit.Values.Select((m, i) => m.ToMesh("static-lit-" + i))], [.. glow.Values.Select((m, i) => m.ToMesh("static-glow-" + i))]);
+        foreach (var p in layout.Props)
+        {
+            var m = p.Placement;
+            foreach (var part in Props.Get(p.Kind, p.Variant).Parts)
+            {
+                var mat = part.Material;
+                Append(For(p.Position, new Surface(mat.unlit, mat.emission, mat.smoothness)), part.Mesh, m, mat.color);
+            }
+        }
+        var list = new List<(Mesh, Material)>();
+        var i = 0;
+        foreach (var (key, c) in chunks)
+        {
+            var mesh = new Mesh
+            {
+                name = "static-" + i++, vertices = [.. c.V], normals = [.. c.N], colors = [.. c.C],
+                uv = new Vector2[c.V.Count], triangles = [.. c.T],
+            };
+            var s = key.Item3;
+            list.Add((mesh, new Material { unlit = s.Unlit, emission = s.Emission, smoothness = s.Smoothness }));
+        }
+        return list;
+    }
+
+    private static void Append(ChunkMesh c, Mesh m, Matrix4x4 place, Color tint)
+    {
+        var start = c.V.Count;
+        for (var k = 0; k < m.vertices.Length; k++)
+        {
+            c.V.Add(Vector3.Transform(m.vertices[k], place));
+            c.N.Add(k < m.normals.Length ? Vector3.Normalize(Vector3.TransformNormal(m.normals[k], place)) : Vector3.UnitY);
+            c.C.Add((k < m.colors.Length ? m.colors[k] : Color.white) * tint);
+        }
+        foreach (var t in m.triangles) c.T.Add(start + t);
     }
 
     private static Mesh GroundMesh(MissionLayout layout)
@@ -115,11 +167,11 @@ public static class GameplayWorld
 
         RenderSettings.fog = true;
         RenderSettings.fogColor = night ? Color.Hex(0x0E1626) : Color.Hex(0xA7B2BC);
-        RenderSettings.fogDensity = night ? 0.03f : 0.012f;
-        RenderSettings.ambientLight = night ? new Color(0.22f, 0.26f, 0.36f) : new Color(0.45f, 0.45f, 0.48f);
+        RenderSettings.fogDensity = night ? 0.02f : 0.012f;
+        RenderSettings.ambientLight = night ? new Color(0.34f, 0.38f, 0.5f) : new Color(0.5f, 0.48f, 0.47f);
         var sun = new GameObject(night ? "Moon" : "Sun").AddComponent<Light>();
         sun.color = night ? Color.Hex(0x9FB6E0) : Color.Hex(0xFFE6C8);
-        sun.intensity = night ? 0.55f : 1.15f;
+        sun.intensity = night ? 0.85f : 1.2f;
         sun.transform.LookAt(night ? new Vector3(-0.4f, -1f, 0.5f) : new Vector3(0.5f, -1f, -0.35f));
 
         // The director comes first: the soldiers register with it as they wake.
@@ -142,8 +194,7 @@ public static class GameplayWorld
         var statics = new GameObject("Static");
         var ground = statics.AddComponent<MeshRenderer>();
         ground.mesh = p.Ground;
-        foreach (var m in p.Lit) Renderer(statics.transform, m, new Material());
-        foreach (var m in p.Glow) Renderer(statics.transform, m, new Material(Color.white, emission: 1f) { unlit = true });
+        foreach (var (m, mat) in p.Statics) Renderer(statics.transform, m, mat);
 
         // The player.
         var player = BuildPlayer(d, p, layout);
