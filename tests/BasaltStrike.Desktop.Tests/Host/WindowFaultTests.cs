@@ -41,6 +41,24 @@ public sealed class WindowFaultTests : IDisposable
     }
 
     [WindowFact]
+    public void A_window_asked_smaller_than_960x540_opens_at_that_size_and_says_so()
+    {
+        var data = Path.Combine(_dir, "data");
+        var services = new DesktopServices(headless: false);
+        var cl = new CommandLine { DataDir = data, Frames = 3, Width = 640, Height = 360 };
+        var sizes = new List<(int, int)>();
+        using (var session = new GameSession(new SessionOptions(data, "none.json", false, false, Seed: 1), services, logToConsole: false))
+        {
+            var log = new Basalt.Testing.TestLog();
+            Log.AddSink(log);
+            Assert.Equal(0, RaylibHost.Run(session, services, cl, new WindowOptions { AfterFrame = _ => sizes.Add((Screen.width, Screen.height)) }));
+            Assert.Contains("The window opens at 960x540, the smallest it can be, instead of 640x360.", log.Texts);
+        }
+        Log.ClearSinks();
+        Assert.All(sizes, s => Assert.True(s.Item1 >= RaylibHost.MinWidth && s.Item2 >= RaylibHost.MinHeight, $"{s}"));
+    }
+
+    [WindowFact]
     public void A_screenshot_that_cannot_be_saved_is_an_error_line_and_the_game_ends_normally()
     {
         File.WriteAllText(Path.Combine(_dir, "plain"), "");
