@@ -138,6 +138,9 @@ public sealed partial class MainMenuScene
             w.GunsParent.transform.position = DisplayAt;
             w.GunStand.SetActive(true);
         });
+        // Comes and goes with the control that ends the full view.
+        UiObjects.Label(leave.transform, "FullViewHint", "DRAG TO TURN THE GUN", 28, Palette.Steel, TextAnchor.MiddleRight, FontStyle.Bold)
+            .At(new Vector2(1f, 0f), new Vector2(0, -56), new Vector2(600, 40), new Vector2(1f, 0f));
         leave.gameObject.SetActive(false);
         view.onClick.AddPersistentListener(() =>
         {
