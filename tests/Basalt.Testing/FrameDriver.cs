@@ -189,6 +189,6 @@ public abstract class FrameDriver : IDisposable
         _disposed = true;
         try { Release(); }
         finally { Log.RemoveSink(Lines); }
-        Lines.AssertNoUnexpectedErrors();
+        Lines.CheckAtEnd();
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 using Basalt.Engine;
 using Xunit.Sdk;
@@ -87,6 +88,16 @@ public sealed class TestLog : ILogSink
         if (errors.Count > 0)
             throw new XunitException("error lines logged during the test (declare them with ExpectError if they belong):\n  " +
                 string.Join("\n  ", errors));
+    }
+
+    /// <summary>
+    /// The check at the end of a test (from a host's or rig's Dispose): as <see cref="AssertNoUnexpectedErrors"/>,
+    /// except while the test is already failing with an exception, which is left to tell its own story.
+    /// </summary>
+    public void CheckAtEnd()
+    {
+        if (Marshal.GetExceptionPointers() != IntPtr.Zero) return;
+        AssertNoUnexpectedErrors();
     }
 
     /// <summary>Fails when any error line at all was logged, declared or not.</summary>

@@ -33,6 +33,6 @@ internal sealed class SdkRig : IDisposable
     {
         Basalt.Engine.Log.RemoveSink(Log);
         Basalt.Engine.ProcessReset.ResetAll();
-        Log.AssertNoUnexpectedErrors();
+        Log.CheckAtEnd();
     }
 }

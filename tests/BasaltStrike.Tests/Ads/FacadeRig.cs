@@ -65,6 +65,6 @@ internal sealed class FacadeRig : IDisposable
     {
         Basalt.Engine.Log.RemoveSink(Log);
         StaticState.Reset();
-        Log.AssertNoUnexpectedErrors();
+        Log.CheckAtEnd();
     }
 }

@@ -48,6 +48,19 @@ public sealed class TestKitTests
     }
 
     [Fact]
+    public void A_failing_test_keeps_its_own_failure_when_error_lines_were_logged_too()
+    {
+        static void FailingTest()
+        {
+            using var host = new EngineTestHost();
+            Log.Error("Something broken on the way");
+            throw new InvalidOperationException("the test's own failure");
+        }
+        var ex = Record.Exception(FailingTest);
+        Assert.Equal("the test's own failure", Assert.IsType<InvalidOperationException>(ex).Message);
+    }
+
+    [Fact]
     public void A_returning_player_goes_past_consent_and_the_privacy_panel_by_themselves()
     {
         using var host = new GameTestHost(returningPlayer: true);
