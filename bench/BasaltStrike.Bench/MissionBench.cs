@@ -9,8 +9,8 @@ using BasaltStrike.Shell;
 namespace BasaltStrike.Bench;
 
 /// <summary>
-/// Plays missions headless with the built-in player, straight from --level, over several seeds,
-/// and prints one line per run: completed or not, time, damage taken, shots, hits, stuck events,
+/// Plays missions headless with the built-in player, straight from --level, over several seeds, with
+/// five med-kits, four grenades and the gun a player would have bought by then, and prints one line per run: completed or not, time, damage taken, shots, hits, stuck events,
 /// AI and combat cost, frame cost and bytes allocated per frame in play.
 /// Run with: dotnet run -c Release --project bench/BasaltStrike.Bench -- --missions [--seeds N] [--only F:M]
 /// </summary>
@@ -60,6 +60,7 @@ internal static class MissionBench
             using var session = new GameSession(options, services, logToConsole: false);
             PlayerPrefs.SetInt("MediKit", 5);
             PlayerPrefs.SetInt("Grenade", 4);
+            BasaltStrike.Armory.GunsSelection.CheckGun = GunFor(front, mission);
             var frames = 0;
             for (; frames < MaxFrames; frames++)
             {
@@ -154,6 +155,17 @@ internal static class MissionBench
         }
         return 0;
     }
+
+    /// <summary>The gun a player would have bought by then: the starter early on, better rifles later in each front.</summary>
+    public static int GunFor(int front, int mission) => (front, mission) switch
+    {
+        (1, <= 4) => 0,
+        (1, <= 7) => 1,
+        (1, _) => 4,
+        (_, <= 3) => 1,
+        (_, <= 7) => 4,
+        _ => 5,
+    };
 
     private static double Percentile(List<double> values, double q)
     {

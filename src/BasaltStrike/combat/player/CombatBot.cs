@@ -35,6 +35,9 @@ public sealed class CombatBot(int seed)
     private float _hideCheck;
     private float _peekUntil;
     private bool _settling;
+    private Vector3? _coverSpot;
+    private float _coverCheck;
+    private float _peekPhase;
 
     /// <summary>How many times the bot had to jump and sidestep to get free.</summary>
     public int Unsticks { get; private set; }
@@ -150,6 +153,7 @@ public sealed class CombatBot(int seed)
 
         // Movement: along a path towards the nearest enemy while none is in sight; strafe in a fight.
         var move = Vector2.Zero;
+        var crouch = false;
         if (_target is null && now - p.LastHurtTime < 4f)
         {
             // Shot at from somewhere unseen: hold, turn towards it and let them come.
@@ -203,6 +207,27 @@ public sealed class CombatBot(int seed)
             }
             fire = false;
         }
+        else if (_target is { } foe && CoverSpot(d, p, foe, now) is { } spot)
+        {
+            // Fight from cover: walk to it, then crouch behind it and rise to shoot.
+            var to = spot - p.transform.position;
+            to.Y = 0;
+            var fwd = Soldier.Forward(p.Yaw);
+            var right = new Vector3(-fwd.Z, 0, fwd.X);
+            if (to.LengthSquared() > 0.3f)
+            {
+                var dir = Vector3.Normalize(to);
+                move = new Vector2(Vector3.Dot(dir, right), Vector3.Dot(dir, fwd));
+            }
+            else
+            {
+                _peekPhase += Time.deltaTime;
+                var cycle = _peekPhase % 2.2f;
+                var up = cycle > 1.2f && p.health > 35f && slot is { Magazine: > 0 };
+                crouch = !up;
+                if (!up) { fire = false; aimDown = false; }
+            }
+        }
         else
         {
             if (now >= _strafeUntil)
@@ -231,6 +256,7 @@ public sealed class CombatBot(int seed)
             _lastPos = p.transform.position;
         }
 
+        if (crouch) input.SetKey(KeyCode.C, true);
         if (move.Y > 0.5f) input.SetKey(KeyCode.W, true);
         if (move.Y < -0.5f) input.SetKey(KeyCode.S, true);
         if (move.X > 0.5f) input.SetKey(KeyCode.D, true);
@@ -250,6 +276,31 @@ public sealed class CombatBot(int seed)
         }
         else _clickHeld = false;
         return input;
+    }
+
+    /// <summary>A place within a few metres that hides the player crouching from the soldier but lets him fire standing.</summary>
+    private Vector3? CoverSpot(CombatDirector d, PlayerCharacter p, Soldier foe, float now)
+    {
+        if (now < _coverCheck) return _coverSpot;
+        _coverCheck = now + 0.5f;
+        _coverSpot = null;
+        if (d.Cover is not { } cover) return null;
+        var from = p.transform.position;
+        var eye = foe.Eye;
+        var bestD = 8f * 8f;
+        for (var i = 0; i < cover.Count; i++)
+        {
+            var c = cover[i];
+            var dd = Vector3.DistanceSquared(c, from);
+            if (dd > bestD) continue;
+            if (Vector3.DistanceSquared(c, foe.transform.position) < 36f) continue;
+            if (d.World.LineClear(eye, c + new Vector3(0, 0.75f, 0))) continue;
+            if (!d.World.LineClear(eye, c + new Vector3(0, PlayerCharacter.StandEye, 0))) continue;
+            if (d.Nav is { } nav && !nav.StraightWalk(from, c)) continue;
+            bestD = dd;
+            _coverSpot = c;
+        }
+        return _coverSpot;
     }
 
     /// <summary>Soldiers that have the player in sight right now.</summary>
