@@ -211,6 +211,34 @@ public sealed class MainMenuTests
         Assert.True(rig.Services.QuitRequested);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_exit_dialog_frames_the_medium_rectangle_only_while_ads_run(int removeAds)
+    {
+        using var rig = new MenuRig(withAds: true, prefs: new() { ["RemoveAds"] = removeAds });
+        rig.Ads.Fill(AdFormat.MediumRectangle);
+        rig.Ready();
+        rig.Click("OnExit");
+        rig.StepSeconds(2.5f);
+
+        var card = MenuRig.Find("ExitCard").rectTransform.GetScreenRect().Pixels;
+        var slot = GameObject.Find("MediumRectangleSlot");
+        if (removeAds == 0)
+        {
+            Assert.True(rig.Facade!.MediumRectangleView!.IsVisible);
+            var frame = slot!.rectTransform.GetScreenRect().Pixels;
+            Assert.True(frame.X + frame.Width <= card.X, $"the card {card} overlaps the ad's frame {frame}");
+        }
+        else
+        {
+            Assert.Null(slot);
+            Assert.False(rig.Facade!.MediumRectangleView?.IsVisible ?? false);
+            Assert.Equal(800f, card.Center.X, 1f);
+            Assert.Equal(450f, card.Center.Y, 1f);
+        }
+    }
+
     [Fact]
     public void The_app_open_ad_is_tried_on_the_first_menu_of_a_run_only_and_the_banner_every_time()
     {

@@ -82,6 +82,9 @@ public sealed partial class MainMenuScene
             .At(new Vector2(0.5f, 1f), new Vector2(-140, -44), new Vector2(250, 90), new Vector2(0.5f, 1f));
         MenuWidgets.Secondary(card.transform, "Quit", "EXIT GAME", menu.Quit)
             .At(new Vector2(0.5f, 1f), new Vector2(140, -44), new Vector2(250, 90), new Vector2(0.5f, 1f));
+        var layout = panel.AddComponent<ExitLayout>();
+        layout.slot = slot.gameObject;
+        layout.card = card.rectTransform;
         return panel;
     }
 
