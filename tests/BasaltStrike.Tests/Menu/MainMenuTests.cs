@@ -240,6 +240,33 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void The_tiered_banner_stays_off_the_loading_cover_and_shows_with_the_main_page()
+    {
+        using var rig = new MenuRig(width: 960, height: 540);
+        BasaltStrike.Ads.Tiered.TieredAdsSetup.Configure(Ads.Tiered.TieredRig.Standard());
+        var ads = new GameObject("AdsManager").AddComponent<BasaltStrike.Ads.Tiered.AdsManager>();
+        rig.Step();
+        bool Shown() => new[] { ads.HighPricesbannerView, ads.MediumPricesbannerView, ads.NormalPricesbannerView }
+            .Any(v => v is { IsVisible: true });
+
+        // The start-up's banner lands while the cover is up, at once and again later.
+        Assert.True(rig.Ads.Fill(AdFormat.Banner));
+        rig.Step();
+        Assert.True(rig.IsActive("LoadingCover"));
+        Assert.False(Shown());
+        ads.ShowBannerads("BottomRight");
+        rig.Step(60);
+        Assert.True(rig.Ads.Fill(AdFormat.Banner));
+        rig.Step();
+        Assert.False(Shown());
+
+        rig.Ready();
+        Assert.True(rig.Ads.Fill(AdFormat.Banner));
+        rig.Step();
+        Assert.True(Shown());
+    }
+
+    [Fact]
     public void The_app_open_ad_is_tried_on_the_first_menu_of_a_run_only_and_the_banner_every_time()
     {
         using var rig = new MenuRig(withAds: true);

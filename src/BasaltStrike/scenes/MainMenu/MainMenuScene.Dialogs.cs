@@ -161,6 +161,7 @@ public sealed partial class MainMenuScene
     private static GameObject BuildCover(Transform root, Content content)
     {
         var panel = Ui.Group(root, "LoadingCover");
+        panel.AddComponent<CoverBannerGuard>();
         UiObjects.Panel(panel.transform, "CoverBlock", Palette.Night).Fill();
         UiObjects.Picture(panel.transform, "CoverBackdrop", content.Art.Backdrop).Fill();
         Brand.Build(panel.transform, "CoverLogo", 360, content.Art.Emblem, content.Art.Glow);
