@@ -33,6 +33,7 @@ public sealed partial class AdsManager
     private void LoadBanner(AdSize size, AdPosition position)
     {
         if (!BannerIds.IsShowBanner) return;
+        _bannerWanted = true;
         BannerTempadSize = size;
         BannerTemppos = (int)position;
         if (Ecpm.HighEcpmAds) RequestBannerHighPrice(size, position);
@@ -119,6 +120,9 @@ public sealed partial class AdsManager
 
     private readonly object _bannerGate = new();
 
+    // Whether a page still wants the banner: loads land on the network's thread, after the page may have gone.
+    private volatile bool _bannerWanted;
+
     /// <summary>
     /// The banner that just loaded is the one on show: a lower tier's banner left from an earlier
     /// request would otherwise stay up beside it, or under it at the same place. Runs on the
@@ -130,6 +134,12 @@ public sealed partial class AdsManager
         lock (_bannerGate)
         {
             if (loaded.IsDestroyed) return;
+            // Hidden since it was asked for (its page closed while a lower tier was still loading).
+            if (!_bannerWanted)
+            {
+                loaded.Hide();
+                return;
+            }
             foreach (var other in (ReadOnlySpan<BannerView?>)[HighPricesbannerView, MediumPricesbannerView, NormalPricesbannerView])
                 if (other is not null && !ReferenceEquals(other, loaded) && other.IsLoaded) other.Hide();
         }
@@ -137,6 +147,7 @@ public sealed partial class AdsManager
 
     public void HideBannerAd()
     {
+        _bannerWanted = false;
         HighPricesbannerView?.Hide();
         MediumPricesbannerView?.Hide();
         NormalPricesbannerView?.Hide();
@@ -144,6 +155,7 @@ public sealed partial class AdsManager
 
     public void DestroyBannerAd()
     {
+        _bannerWanted = false;
         HighPricesbannerView?.Destroy();
         MediumPricesbannerView?.Destroy();
         NormalPricesbannerView?.Destroy();

@@ -390,4 +390,30 @@ public sealed class TieredManagerTests
         Assert.False(m.HighPricesbannerView.IsVisible);
         Assert.Null(ShowBannerAds.instance);
     }
+
+    [Fact]
+    public void A_lower_tier_banner_landing_after_its_page_went_stays_hidden_until_a_page_asks_again()
+    {
+        using var rig = new TieredRig();
+        var m = rig.StartManager();
+        var go = new GameObject("Page");
+        go.SetActive(false);
+        var t = go.AddComponent<ShowBannerAds>();
+        t._BannerPosition = ShowBannerAds.BannerPosition.BottomRight;
+        t.HideAds = true;
+        go.SetActive(true);
+        go.SetActive(false); // the page closes while the high tier is still loading
+        rig.Fail("banner-high");
+        rig.Step();
+        rig.Fill("banner-medium");
+        rig.Step();
+        Assert.True(m.MediumPricesbannerView!.IsLoaded);
+        Assert.False(m.MediumPricesbannerView.IsVisible);
+
+        go.SetActive(true);
+        rig.Fill("banner-high");
+        rig.Step();
+        Assert.True(m.HighPricesbannerView!.IsVisible);
+        Assert.False(m.MediumPricesbannerView.IsVisible);
+    }
 }
