@@ -49,6 +49,7 @@ public static unsafe class RaylibHost
         var renderer = new FrameRenderer(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
         var focused = true;
         var frame = 0;
+        var midFrame = false;
         // A drawing fault would repeat every frame: it ends the run, named as what it is.
         // (One delegate for the whole run: a method group here would allocate one per frame.)
         Action render = () =>
@@ -82,6 +83,7 @@ public static unsafe class RaylibHost
 
                 Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 Raylib.BeginDrawing();
+                midFrame = true;
                 session.Frame(input, Raylib.GetFrameTime(), render);
                 // A script's F11 toggles fullscreen as the real key does (the window's own is read above).
                 if (session.Script is not null && Input.GetKeyDown(KeyCode.F11)) Screen.fullScreen = !Screen.fullScreen;
@@ -96,6 +98,7 @@ public static unsafe class RaylibHost
                     TrySaveScreenshot(cl.Screenshot);
                 }
                 Raylib.EndDrawing();
+                midFrame = false;
                 audio?.Update();
                 ApplyPointerCapture(focused);
                 options.AfterFrame?.Invoke(frame);
@@ -104,6 +107,9 @@ public static unsafe class RaylibHost
         }
         finally
         {
+            // A fault between the frame's begin and end leaves the frame open; close it so the
+            // window and its context go down as after any other frame.
+            if (midFrame) Raylib.EndDrawing();
             AudioSource.Backend = SilentAudio.Instance;
             audio?.Dispose();
             renderer.Dispose();

@@ -36,7 +36,9 @@ public sealed class WindowFaultTests : IDisposable
 
         // The window was closed on the way out: a new one opens and runs.
         using var again = new GameSession(new SessionOptions(data, "none.json", false, false, Seed: 1), services, logToConsole: false);
-        Assert.Equal(0, RaylibHost.Run(again, services, cl with { Frames = 3 }));
+        var log = new Basalt.Testing.TestLog();
+        Log.AddSink(log);
+        Assert.True(RaylibHost.Run(again, services, cl with { Frames = 3 }) == 0, string.Join("\n", log.Texts));
         Log.ClearSinks();
     }
 
