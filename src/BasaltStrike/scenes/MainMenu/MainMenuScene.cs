@@ -362,11 +362,11 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition
             cells[i] = new Vector2(i % 5 * 286, i / 5 * 264);
             levels.Add(LevelButton(grid.transform, menu, content, front, i, accent).At(Vector2.Zero, cells[i], new Vector2(250, 220), Vector2.Zero).gameObject);
         }
-        // The video offers sit on top of their locked missions.
+        // The video offers sit on the bottom edge of their locked missions, below the mission's name.
         for (var i = 0; i < MenuLayout.LevelsPerFront; i++)
         {
             var v = VideoUnlock(grid.transform, menu, content)
-                .At(Vector2.Zero, cells[i] + new Vector2(25, 176), new Vector2(200, 62), Vector2.Zero);
+                .At(Vector2.Zero, cells[i] + new Vector2(25, 198), new Vector2(200, 56), Vector2.Zero);
             videos.Add(v.gameObject);
         }
         return panel;
