@@ -285,6 +285,31 @@ public sealed class MainMenuTests
         Assert.True(offer.Y + offer.Height <= below.Y, $"the offer {offer} reaches the card below {below}");
     }
 
+    [Theory]
+    [InlineData("Open:grenade", "StoreCard")]
+    [InlineData("Settings", "SettingsCard")]
+    [InlineData("Open:PrivacyPolicy", "PrivacyCard")]
+    [InlineData("OnExit", "ExitCard")]
+    public void What_a_dialog_holds_stays_inside_its_card_with_a_margin(string opener, string cardName)
+    {
+        using var rig = new MenuRig(width: 960, height: 540);
+        rig.Ready();
+        rig.Click(opener);
+        rig.Step(2);
+        var card = MenuRig.Find(cardName);
+        var outer = card.rectTransform.GetScreenRect().Pixels;
+        const float margin = 8f; // window pixels at half the reference size: 16 reference units
+        for (var i = 0; i < card.transform.childCount; i++)
+        {
+            var child = card.transform.GetChild(i).gameObject;
+            if (!child.activeSelf) continue;
+            var r = child.rectTransform.GetScreenRect().Pixels;
+            Assert.True(r.X >= outer.X + margin && r.Y >= outer.Y + margin
+                    && r.X + r.Width <= outer.X + outer.Width - margin && r.Y + r.Height <= outer.Y + outer.Height - margin,
+                $"{child.name} {r} runs to the edge of {cardName} {outer}");
+        }
+    }
+
     [Fact]
     public void The_app_open_ad_is_tried_on_the_first_menu_of_a_run_only_and_the_banner_every_time()
     {

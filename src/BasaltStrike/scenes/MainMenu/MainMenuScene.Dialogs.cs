@@ -11,16 +11,16 @@ public sealed partial class MainMenuScene
     private static GameObject BuildStore(Transform root, MenuManager menu)
     {
         var panel = MenuWidgets.Modal(root, "grenade");
-        var card = MenuWidgets.Card(panel.transform, "StoreCard", new Vector2(1120, 640));
+        var card = MenuWidgets.Card(panel.transform, "StoreCard", new Vector2(1120, 700));
         MenuWidgets.Title(card.transform, "StoreTitle", "SUPPLIES", 34, 900);
         MenuWidgets.Body(card.transform, "StoreNote", "Stock up before you deploy. Cash is earned in missions.", 120, 900, 44, 30);
         MenuWidgets.Close(card.transform, "Close:grenade", () => panel.SetActive(false))
             .At(new Vector2(1f, 0f), new Vector2(-24, 24), new Vector2(80, 80), new Vector2(1f, 0f));
 
         StoreItem(card.transform, "MediKitCard", "MED-KIT", "Restores your health in the field.", "1,000",
-            t => MenuWidgets.MedKit(t, "MediKitArt", 110), "BuyMediKit", menu.BuyMediKit, new Vector2(-265, 110));
+            t => MenuWidgets.MedKit(t, "MediKitArt", 110), "BuyMediKit", menu.BuyMediKit, new Vector2(-265, 100));
         StoreItem(card.transform, "GrenadeCard", "GRENADE", "Clears a room. Throw, then take cover.", "5,000",
-            t => MenuWidgets.Grenade(t, "GrenadeArt", 120), "BuyGrenade", menu.BuyGrenade, new Vector2(265, 110));
+            t => MenuWidgets.Grenade(t, "GrenadeArt", 120), "BuyGrenade", menu.BuyGrenade, new Vector2(265, 100));
         return panel;
     }
 

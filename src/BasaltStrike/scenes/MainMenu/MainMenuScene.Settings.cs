@@ -12,7 +12,7 @@ public sealed partial class MainMenuScene
         var panel = MenuWidgets.Modal(root, "SettingPanel", new Color(0.02f, 0.03f, 0.05f, 0.8f));
         var settings = panel.AddComponent<GameSettingS>();
         var extras = panel.AddComponent<SettingsActions>();
-        var card = MenuWidgets.Card(panel.transform, "SettingsCard", new Vector2(1160, 700));
+        var card = MenuWidgets.Card(panel.transform, "SettingsCard", new Vector2(1160, 740));
         MenuWidgets.Title(card.transform, "SettingsTitle", "SETTINGS", 30, 900);
         MenuWidgets.Close(card.transform, "Close:SettingPanel", () =>
             {
@@ -42,7 +42,7 @@ public sealed partial class MainMenuScene
         extras.AdsRemovedLabel = removed.gameObject;
         extras.RemoveAdsConfirm = confirm;
         extras.StatusLine = UiObjects.Label(card.transform, "StatusLine", "", 26, Palette.Mist, TextAnchor.MiddleCenter)
-            .At(new Vector2(0.5f, 1f), new Vector2(0, -6), new Vector2(1000, 44), new Vector2(0.5f, 1f));
+            .At(new Vector2(0.5f, 1f), new Vector2(0, -28), new Vector2(1000, 44), new Vector2(0.5f, 1f));
         return panel;
     }
 
