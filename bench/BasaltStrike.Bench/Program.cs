@@ -43,6 +43,18 @@ if (Array.IndexOf(args, "--mission-window") is var mw and >= 0 && mw + 1 < args.
     var (front, mission) = CommandLine.ParseLevel(args[mw + 1]);
     return MissionBench.RunWindowedHere(front, mission);
 }
+// --quality-bench [--front N] [--props N] [--soldiers N]: frame rate of a crowded front at each quality level.
+if (args.Contains("--quality-bench"))
+    return QualityBench.Run((int)RenderBench.Arg(args, "--front", 1), (int)RenderBench.Arg(args, "--props", 400), (int)RenderBench.Arg(args, "--soldiers", 30));
+if (args.Contains("--art-stats"))
+{
+    foreach (var k in Enum.GetValues<BasaltStrike.Scenes.PropKind>())
+        Console.WriteLine($"{k,-16} {BasaltStrike.Scenes.Props.Get(k).Parts.Sum(p => p.Mesh.vertices.Length),6} vertices {BasaltStrike.Scenes.Props.Get(k).Parts.Count} parts");
+    foreach (var kind in Enum.GetValues<BasaltStrike.Scenes.EnemyKind>())
+        Console.WriteLine($"{kind,-16} {BasaltStrike.Scenes.SoldierModel.EnemyParts(kind).Sum(m => m.Parts.Sum(p => p.Mesh.vertices.Length)) + BasaltStrike.Scenes.SoldierModel.EnemyParts(kind)[4].Parts.Sum(p => p.Mesh.vertices.Length),6} vertices");
+    for (var i = 0; i < 8; i++) Console.WriteLine($"gun {i,-12} {BasaltStrike.Scenes.GunModels.Get(i).Parts.Sum(p => p.Mesh.vertices.Length),6} vertices");
+    return 0;
+}
 var headlessOnly = args.Contains("--headless-only");
 var windowedOnly = args.Contains("--windowed-only");
 if (!windowedOnly) SceneBench.RunHeadless();

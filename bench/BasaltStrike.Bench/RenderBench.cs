@@ -190,34 +190,118 @@ internal sealed class YardScene(int front, int props, int soldiers, float size =
         cam.gameObject.AddComponent<Sweep>().Radius = size * 0.3f;
     }
 
+    /// <summary>Motion moves by frames, not seconds, so every run and every level sees the same views frame by frame.</summary>
+    private const float Step = 1f / 60f;
+
     /// <summary>Walks a soldier in a slow circle, pose and all.</summary>
     private sealed class Walker : Behaviour
     {
         public SoldierRig? Rig;
-        private float _phase;
+        private Vector3 _start;
+        private bool _started;
 
         protected override void Update()
         {
             if (Rig is null) return;
-            _phase += Time.deltaTime * 6f;
-            Rig.Pose(_phase, 1f, MathF.Sin(_phase * 0.2f) * 10f);
-            transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _phase * 0.05f);
-            transform.position += transform.forward * (Time.deltaTime * 1.6f);
+            if (!_started) { _start = transform.position; _started = true; }
+            // Where the walk is at this frame of the lap: the same at every level.
+            var phase = Sweep.FrameOfLap * Step * 6f;
+            Rig.Pose(phase, 1f, MathF.Sin(phase * 0.2f) * 10f);
+            var turn = phase * 0.05f;
+            transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn);
+            var r = 1.6f / 6f / 0.05f;
+            transform.position = _start + new Vector3(-MathF.Sin(turn) * r, 0, -(1 - MathF.Cos(turn)) * r) * 0.2f;
         }
     }
 
     /// <summary>Circles the camera at head height, looking along its way: what a player sees walking the front.</summary>
     private sealed class Sweep : Behaviour
     {
+        /// <summary>Frames in one lap of the views; the quality bench measures one lap per level.</summary>
+        public const int Lap = 480; // = the quality bench's warm-up plus measured frames
+
+        public static int FrameOfLap;
         public float Radius = 30f;
-        private float _a;
+        private int _frame;
 
         protected override void Update()
         {
-            _a += Time.deltaTime * 0.12f;
-            var p = new Vector3(MathF.Cos(_a) * Radius, 1.7f, MathF.Sin(_a) * Radius);
+            FrameOfLap = _frame++ % Lap;
+            var a = FrameOfLap * Step * 0.5f;
+            var p = new Vector3(MathF.Cos(a) * Radius, 1.7f, MathF.Sin(a) * Radius);
             transform.position = p;
-            transform.LookAt(p + new Vector3(-MathF.Sin(_a), -0.05f, MathF.Cos(_a)) * 10f + new Vector3(-p.X, 0, -p.Z) * 0.15f);
+            transform.LookAt(p + new Vector3(-MathF.Sin(a), -0.05f, MathF.Cos(a)) * 10f + new Vector3(-p.X, 0, -p.Z) * 0.15f);
         }
+    }
+}
+
+/// <summary>
+/// Frame rate of a crowded front at each quality level, in one window, uncapped. Each level is
+/// measured over the same lap of camera views (the yard moves by frames, not seconds).
+/// </summary>
+internal static class QualityBench
+{
+    private const int Warmup = 120;
+    private const int Measured = 360;
+
+    public static int Run(int front, int props, int soldiers)
+    {
+        var services = new DesktopServices(headless: false);
+        var dir = Path.Combine(Path.GetTempPath(), "basalt-qbench-" + Guid.NewGuid().ToString("N"));
+        int[] levels = [2, 1, 0];
+        const int per = Warmup + Measured;
+        var ticks = new long[levels.Length * per];
+        var bytes = new long[ticks.Length];
+        var cpu = new double[ticks.Length];
+        var draws = new int[levels.Length];
+        var sceneMs = new double[levels.Length];
+        var proc = System.Diagnostics.Process.GetCurrentProcess();
+        try
+        {
+            using var session = new GameSession(new SessionOptions(dir, Path.Combine(AppContext.BaseDirectory, "config", "game.json"), false, false), services, logToConsole: false);
+            SceneManager.SetBuildOrder([new YardScene(front, props, soldiers)]);
+            SceneManager.Boot(0);
+            QualitySettings.SetQualityLevel(levels[0]);
+            var cl = new CommandLine { DataDir = dir, Width = 1280, Height = 720 };
+            RaylibHost.Run(session, services, cl, new WindowOptions
+            {
+                Uncapped = true,
+                AfterFrame = f =>
+                {
+                    var i = f - 1;
+                    if (i >= ticks.Length) { services.Quit(); return; }
+                    var seg = i / per;
+                    var at = i % per;
+                    // The processor-time reading allocates, so it stays outside the span whose bytes are counted.
+                    if (at == Warmup) { proc.Refresh(); cpu[i] = proc.TotalProcessorTime.TotalMilliseconds; }
+                    ticks[i] = System.Diagnostics.Stopwatch.GetTimestamp();
+                    bytes[i] = GC.GetAllocatedBytesForCurrentThread();
+                    if (at == per - 1) { proc.Refresh(); cpu[i] = proc.TotalProcessorTime.TotalMilliseconds; }
+                    if (at >= Warmup)
+                    {
+                        draws[seg] += Desktop.Rendering.RenderStats.DrawCalls;
+                        sceneMs[seg] += Desktop.Rendering.RenderStats.SceneMs;
+                    }
+                    if (at == per - 1 && seg + 1 < levels.Length) QualitySettings.SetQualityLevel(levels[seg + 1]);
+                    if (i == ticks.Length - 1) services.Quit();
+                },
+            });
+        }
+        finally
+        {
+            Log.ClearSinks();
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
+        }
+        Console.WriteLine($"front {front}: {props} props, {soldiers} soldiers, 1280x720, uncapped");
+        for (var s = 0; s < levels.Length; s++)
+        {
+            var a = s * per + Warmup;
+            var b = a + Measured - 1;
+            var seconds = (ticks[b] - ticks[a]) / (double)System.Diagnostics.Stopwatch.Frequency;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  quality {levels[s]}: {(Measured - 1) / seconds,6:F1} fps  {(bytes[b] - bytes[a]) / (double)(Measured - 1),6:F1} B/frame  {draws[s] / (double)Measured,6:F0} draws  3D pass {sceneMs[s] / Measured,6:F2} ms  CPU {(cpu[b] - cpu[a]) / (Measured - 1),6:F2} ms/frame"));
+        }
+        return 0;
     }
 }

@@ -42,6 +42,39 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    // The same surface for many copies of one mesh in one draw: each copy's world matrix comes as a
+    // per-instance attribute, and the view-projection as "mvp". Copies are scaled evenly, so the
+    // model matrix turns normals well enough.
+    private const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform int lit;
+        uniform int perPixel;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        out vec3 fragWorld;
+        out vec3 vertLight;
+        void main() {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragWorld = vec3(instanceTransform * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
+            vertLight = vec3(1.0);
+            if (lit == 1 && perPixel == 0)
+                vertLight = ambient * (0.55 + 0.3 * (1.0 + fragNormal.y)) + sunColor * max(dot(fragNormal, -sunDir), 0.0);
+            gl_Position = mvp * vec4(fragWorld, 1.0);
+        }
+        """;
+
     // Sky-tinted ambient (brighter on faces turned up), the sun's Lambert term, and on smooth
     // materials a Blinn highlight, so steel reads as steel and flat sides do not all look alike.
     private const string Fragment = """
@@ -92,9 +125,9 @@ internal sealed unsafe class LitShader : IDisposable
 
     private readonly int _sunDir, _sunColor, _ambient, _lit, _perPixel, _emission, _smoothness, _viewPos, _fogOn, _fogColor, _fogDensity;
 
-    public LitShader()
+    public LitShader(bool instanced = false)
     {
-        var vs = Encoding.UTF8.GetBytes(Vertex + "\0");
+        var vs = Encoding.UTF8.GetBytes((instanced ? InstancedVertex : Vertex) + "\0");
         var fs = Encoding.UTF8.GetBytes(Fragment + "\0");
         fixed (byte* v = vs)
         fixed (byte* f = fs)
@@ -102,8 +135,20 @@ internal sealed unsafe class LitShader : IDisposable
         Valid = Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
         if (!Valid)
         {
-            Log.Error("The 3D shader did not compile; the scene is drawn unlit.");
+            Log.Error(instanced ? "The instanced 3D shader did not compile; copies are drawn one by one."
+                : "The 3D shader did not compile; the scene is drawn unlit.");
             return;
+        }
+        if (instanced)
+        {
+            // raylib feeds the per-copy matrices to the attribute at the model-matrix slot.
+            var attrib = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+            if (attrib < 0)
+            {
+                Valid = false;
+                return;
+            }
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = attrib;
         }
         _sunDir = Location("sunDir");
         _sunColor = Location("sunColor");

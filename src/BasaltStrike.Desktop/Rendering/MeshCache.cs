@@ -8,8 +8,13 @@ namespace BasaltStrike.Desktop.Rendering;
 /// <summary>GPU copies of the engine's meshes, with their bounds for culling.</summary>
 internal sealed unsafe class MeshCache : DeviceCache<EngineMesh, MeshCache.Entry>
 {
-    internal sealed class Entry(EngineMesh owner) : DeviceSlot<EngineMesh>(owner)
+    private int _nextId;
+
+    internal sealed class Entry(EngineMesh owner, int id) : DeviceSlot<EngineMesh>(owner)
     {
+        /// <summary>Small number for sorting draws so that copies of one mesh sit together.</summary>
+        public readonly int Id = id;
+
         public GpuMesh Gpu;
         public bool Loaded;
 
@@ -25,7 +30,7 @@ internal sealed unsafe class MeshCache : DeviceCache<EngineMesh, MeshCache.Entry
         return e.Loaded ? e : null;
     }
 
-    protected override Entry NewSlot(EngineMesh mesh) => new(mesh);
+    protected override Entry NewSlot(EngineMesh mesh) => new(mesh, _nextId++);
 
     protected override void Upload(Entry e, EngineMesh mesh)
     {

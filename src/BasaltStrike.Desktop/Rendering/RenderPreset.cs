@@ -3,15 +3,23 @@ using Basalt.Engine;
 namespace BasaltStrike.Desktop.Rendering;
 
 /// <summary>
-/// What the quality levels mean on the desktop. Anti-aliasing is fixed when the window opens,
-/// so the levels trade view distance and per-pixel lighting, which can change at any frame.
+/// What the three quality levels mean on the desktop, all of it changeable at any frame:
+/// how many pixels the world is shaded at (then stretched to the window), how far one sees
+/// (the fog thickens to hide the edge), how small a far object may get before it is skipped,
+/// lighting per pixel or per vertex, and highlights on smooth materials. Anti-aliasing is the
+/// window's (multisampled only where a GPU draws), so the scaled-down levels also lose it.
 /// </summary>
-internal readonly record struct RenderPreset(float MaxViewDistance, bool PerPixelLighting)
+internal readonly record struct RenderPreset(
+    float RenderScale, float ViewDistance, float MinAngularRadius, bool PerPixelLighting, bool Highlights)
 {
+    public static readonly RenderPreset Low = new(0.6f, 90f, 0.012f, PerPixelLighting: false, Highlights: false);
+    public static readonly RenderPreset Medium = new(0.8f, 180f, 0.005f, PerPixelLighting: true, Highlights: false);
+    public static readonly RenderPreset High = new(1f, float.MaxValue, 0.0015f, PerPixelLighting: true, Highlights: true);
+
     public static RenderPreset For(int qualityLevel) => Math.Clamp(qualityLevel, 0, QualitySettings.Levels - 1) switch
     {
-        0 => new RenderPreset(120f, PerPixelLighting: false),
-        1 => new RenderPreset(250f, PerPixelLighting: true),
-        _ => new RenderPreset(float.MaxValue, PerPixelLighting: true),
+        0 => Low,
+        1 => Medium,
+        _ => High,
     };
 }

@@ -10,65 +10,177 @@ namespace BasaltStrike.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D world from the main camera: every enabled mesh renderer on an active object,
-/// lit by the sun and the ambient light, fogged when the scene asks. Our transforms are
-/// System.Numerics row-vector matrices; raylib wants the column-vector transpose.
+/// lit by the sun and the ambient light, fogged when the scene asks. Each frame the renderers
+/// that the view volume and the quality preset keep are queued, sorted so that copies of one
+/// mesh in one material sit together (drawn as one instanced call when there are several) and
+/// the opaque world goes near to far, then transparent surfaces far to near. Nothing here
+/// allocates once the queue has grown to the scene's size. Our transforms are System.Numerics
+/// row-vector matrices; raylib wants the column-vector transpose.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private static readonly EngineColor NoCameraBackground = EngineColor.Hex(0x10141C);
 
+    /// <summary>Fewer copies than this are drawn one by one: an instanced call costs a buffer upload of its own.</summary>
+    private const int InstanceThreshold = 3;
+
     private readonly MeshCache _meshes;
     private readonly TextureCache _textures;
     private readonly LitShader _shader;
+    private readonly LitShader? _instancedShader;
     private RayMaterial _material;
+    private RayMaterial _instancedMaterial;
     private readonly GpuTexture _white;
+
+    private Item[] _items = new Item[256];
+    private long[] _keys = new long[256];
+    private int[] _order = new int[256];
+    private Matrix4x4[] _instances = new Matrix4x4[256];
+    private readonly List<EngineMaterial> _materialIds = [];
+
+    private RenderTexture2D _target;
+    private bool _hasTarget;
+
+    private struct Item
+    {
+        public MeshRenderer Renderer;
+        public MeshCache.Entry Entry;
+        public Matrix4x4 World;
+    }
+
+    /// <summary>The material's small number for sorting; kept in its host slot so a frame does not look it up.</summary>
+    private sealed class MaterialSlot(int id)
+    {
+        public readonly int Id = id;
+    }
 
     public SceneRenderer(MeshCache meshes, TextureCache textures)
     {
         _meshes = meshes;
         _textures = textures;
         _shader = new LitShader();
+        // Instancing saves a graphics card the per-draw work; a software rasteriser shades every
+        // vertex on the calling thread either way, and measured far slower with a second program in play.
+        _instancedShader = Host.GraphicsProbe.SoftwareExpected() || Host.GraphicsProbe.IsSoftware(Host.GraphicsProbe.RendererName())
+            ? null : new LitShader(instanced: true);
         _material = Raylib.LoadMaterialDefault();
         if (_shader.Valid) _material.Shader = _shader.Shader;
+        if (_instancedShader is { Valid: true })
+        {
+            _instancedMaterial = Raylib.LoadMaterialDefault();
+            _instancedMaterial.Shader = _instancedShader.Shader;
+        }
         _white = new GpuTexture
         {
             Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
         };
     }
 
-    /// <summary>Meshes drawn in the last frame, for the benchmark's curiosity.</summary>
+    /// <summary>Draw calls in the last frame, for the benchmark's curiosity.</summary>
     public int DrawnLastFrame { get; private set; }
 
     public void Draw(int renderWidth, int renderHeight)
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var preset = RenderPreset.For(QualitySettings.GetQualityLevel());
+        var w = Math.Max(1, (int)MathF.Round(renderWidth * preset.RenderScale));
+        var h = Math.Max(1, (int)MathF.Round(renderHeight * preset.RenderScale));
+        if (preset.RenderScale < 0.999f && Camera.main is not null && EnsureTarget(w, h))
+        {
+            // Fewer pixels shaded, then stretched over the window; the interface is drawn sharp on top.
+            Raylib.BeginTextureMode(_target);
+            DrawScene(w, h, preset);
+            Raylib.EndTextureMode();
+            Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, renderWidth, renderHeight),
+                Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
+        else
+        {
+            DrawScene(renderWidth, renderHeight, preset);
+        }
+        Rlgl.DrawRenderBatchActive();
+        RenderStats.DrawCalls = DrawnLastFrame;
+        RenderStats.SceneMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+    }
+
+    private bool EnsureTarget(int w, int h)
+    {
+        if (_hasTarget && _target.Texture.Width == w && _target.Texture.Height == h) return true;
+        ReleaseTarget();
+        _target = Raylib.LoadRenderTexture(w, h);
+        _hasTarget = _target.Id != 0;
+        if (_hasTarget) Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        return _hasTarget;
+    }
+
+    private void ReleaseTarget()
+    {
+        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        _hasTarget = false;
+    }
+
+    private void DrawScene(int renderWidth, int renderHeight, in RenderPreset preset)
+    {
         var cam = Camera.main;
         Raylib.ClearBackground(UiRenderer.ToRay(cam is not null ? cam.backgroundColor : NoCameraBackground));
         DrawnLastFrame = 0;
+        RenderStats.Considered = 0;
+        RenderStats.Visible = 0;
         if (cam is null || !cam.gameObject.activeInHierarchy) return;
 
-        var preset = RenderPreset.For(QualitySettings.GetQualityLevel());
         var t = cam.transform;
         var eye = t.position;
         var rot = t.rotation;
         var forward = Vector3.Transform(-Vector3.UnitZ, rot);
         var up = Vector3.Transform(Vector3.UnitY, rot);
         var near = Math.Max(0.01f, cam.nearClipPlane);
-        var far = Math.Max(near + 0.01f, Math.Min(cam.farClipPlane, preset.MaxViewDistance));
+        var far = Math.Max(near + 0.01f, Math.Min(cam.farClipPlane, preset.ViewDistance));
         var fov = Math.Clamp(cam.fieldOfView, 1f, 179f);
         var aspect = renderWidth / (float)Math.Max(1, renderHeight);
+
+        // A preset that pulls the far plane in thickens the fog to match, so the world fades out
+        // instead of ending at a visible edge.
+        var fog = RenderSettings.fog;
+        var fogColor = RenderSettings.fogColor;
+        var fogDensity = RenderSettings.fogDensity;
+        if (far < cam.farClipPlane - 0.5f)
+        {
+            var needed = 3f / far;
+            if (!fog) fogColor = cam.backgroundColor;
+            fog = true;
+            fogDensity = Math.Max(fogDensity, needed);
+        }
 
         var sun = Light.Sun;
         var sunOn = sun is not null && sun.isActiveAndEnabled;
         var sunDir = sunOn ? sun!.transform.forward : -Vector3.UnitY;
         var sunRgb = sunOn ? Rgb(sun!.color) * sun.intensity : Vector3.Zero;
-        _shader.SetFrame(sunDir, sunRgb, Rgb(RenderSettings.ambientLight), eye, RenderSettings.fog,
-            Rgb(RenderSettings.fogColor), RenderSettings.fogDensity, preset.PerPixelLighting);
+        _shader.SetFrame(sunDir, sunRgb, Rgb(RenderSettings.ambientLight), eye, fog, Rgb(fogColor), fogDensity, preset.PerPixelLighting);
+        _instancedShader?.SetFrame(sunDir, sunRgb, Rgb(RenderSettings.ambientLight), eye, fog, Rgb(fogColor), fogDensity, preset.PerPixelLighting);
 
         var frustum = Frustum.From(eye, forward, up, fov, aspect, near, far);
-
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(new Camera3D(eye, eye + forward, up, fov, CameraProjection.Perspective));
+        // A software rasteriser measured fastest drawing straight through in the scene's own order
+        // (the queue's sorting cost it more than it saved); only transparent surfaces wait for the end.
+        var count = Gather(frustum, eye, forward, preset.MinAngularRadius, drawOpaqueNow: _instancedShader is null, preset.Highlights);
+        Array.Sort(_keys, _order, 0, count);
+        DrawQueue(count, preset.Highlights);
+        Raylib.EndMode3D();
+        Rlgl.SetClipPlanes(0.01, 1000.0);
+    }
+
+    /// <summary>
+    /// Finds what can be seen and is big enough on screen to matter: draws it at once or queues it
+    /// for the sorted pass; returns how many were queued.
+    /// </summary>
+    private int Gather(in Frustum frustum, Vector3 eye, Vector3 forward, float minAngularRadius, bool drawOpaqueNow, bool highlights)
+    {
+        EngineMaterial? applied = null;
+        var visible = 0;
         var renderers = MeshRenderer.All;
+        var count = 0;
+        var considered = 0;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -76,22 +188,116 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (mesh is null || !r.gameObject.activeInHierarchy) continue;
             var entry = _meshes.Get(mesh);
             if (entry is null) continue;
+            considered++;
             var world = r.transform.localToWorldMatrix;
-            if (!frustum.Sees(Vector3.Transform(entry.Center, world), entry.Radius * MaxScale(world))) continue;
-            Apply(r.material);
-            Raylib.DrawMesh(entry.Gpu, _material, Matrix4x4.Transpose(world));
-            DrawnLastFrame++;
+            var center = Vector3.Transform(entry.Center, world);
+            var radius = entry.Radius * MaxScale(world);
+            if (!frustum.Sees(center, radius)) continue;
+            var depth = Vector3.Dot(center - eye, forward);
+            if (radius < depth * minAngularRadius) continue; // a speck at this distance
+            visible++;
+            if (drawOpaqueNow && !r.material.transparent)
+            {
+                if (!ReferenceEquals(applied, r.material))
+                {
+                    applied = r.material;
+                    Apply(ref _material, _shader, applied, highlights);
+                }
+                Raylib.DrawMesh(entry.Gpu, _material, Matrix4x4.Transpose(world));
+                DrawnLastFrame++;
+                continue;
+            }
+            if (count == _items.Length) Grow();
+            _items[count] = new Item { Renderer = r, Entry = entry, World = world };
+            _keys[count] = Key(r.material, entry.Id, depth, count);
+            _order[count] = count;
+            count++;
         }
-        Raylib.EndMode3D();
-        Rlgl.SetClipPlanes(0.01, 1000.0);
+        RenderStats.Considered = considered;
+        RenderStats.Visible = visible;
+        return count;
     }
 
-    private void Apply(EngineMaterial m)
+    /// <summary>
+    /// Sort key: transparent after opaque, far to near. On a graphics card opaque draws are grouped
+    /// by material then mesh (so copies go out as one instanced call), near to far inside a group.
+    /// A software rasteriser measured fastest in the scene's own order (grouping and near-to-far
+    /// sorting cost it more than they saved), so there opaque draws keep their order.
+    /// </summary>
+    private long Key(EngineMaterial m, int meshId, float depth, int index)
     {
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = UiRenderer.ToRay(m.color);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.mainTexture is { } tex ? _textures.Get(tex) : _white;
-        _shader.SetLit(!m.unlit);
-        _shader.SetSurface(m.emission, m.smoothness);
+        var d = (long)Math.Clamp(depth * 64f, 0f, (1 << 22) - 1);
+        if (m.transparent) return (1L << 62) | ((1L << 22) - 1 - d);
+        if (_instancedShader is null) return index;
+        return ((long)(MaterialId(m) & 0xFFFF) << 40) | ((long)(meshId & 0x3FFFF) << 22) | d;
+    }
+
+    private int MaterialId(EngineMaterial m)
+    {
+        if (m.HostHandle is MaterialSlot s) return s.Id;
+        var slot = new MaterialSlot(_materialIds.Count);
+        _materialIds.Add(m);
+        m.HostHandle = slot;
+        return slot.Id;
+    }
+
+    private void DrawQueue(int count, bool highlights)
+    {
+        EngineMaterial? applied = null;
+        var i = 0;
+        while (i < count)
+        {
+            ref var first = ref _items[_order[i]];
+            var material = first.Renderer.material;
+            var entry = first.Entry;
+            var run = 1;
+            if (!material.transparent)
+                while (i + run < count && ReferenceEquals(_items[_order[i + run]].Entry, entry) &&
+                       ReferenceEquals(_items[_order[i + run]].Renderer.material, material)) run++;
+
+            if (run >= InstanceThreshold && _instancedShader is { Valid: true })
+            {
+                if (_instances.Length < run) _instances = new Matrix4x4[Math.Max(run, _instances.Length * 2)];
+                for (var k = 0; k < run; k++) _instances[k] = Matrix4x4.Transpose(_items[_order[i + k]].World);
+                Apply(ref _instancedMaterial, _instancedShader, material, highlights);
+                applied = null;
+                fixed (Matrix4x4* m = _instances) Raylib.DrawMeshInstanced(entry.Gpu, _instancedMaterial, m, run);
+                DrawnLastFrame++;
+            }
+            else
+            {
+                for (var k = 0; k < run; k++)
+                {
+                    ref var item = ref _items[_order[i + k]];
+                    if (!ReferenceEquals(applied, item.Renderer.material))
+                    {
+                        applied = item.Renderer.material;
+                        Apply(ref _material, _shader, applied, highlights);
+                    }
+                    Raylib.DrawMesh(item.Entry.Gpu, _material, Matrix4x4.Transpose(item.World));
+                    DrawnLastFrame++;
+                }
+            }
+            i += run;
+        }
+        // Nothing of this frame may keep the renderers or meshes reachable through the queue.
+        Array.Clear(_items, 0, count);
+    }
+
+    private void Apply(ref RayMaterial target, LitShader shader, EngineMaterial m, bool highlights)
+    {
+        target.Maps[(int)MaterialMapIndex.Albedo].Color = UiRenderer.ToRay(m.color);
+        target.Maps[(int)MaterialMapIndex.Albedo].Texture = m.mainTexture is { } tex ? _textures.Get(tex) : _white;
+        shader.SetLit(!m.unlit);
+        shader.SetSurface(m.emission, highlights ? m.smoothness : 0f);
+    }
+
+    private void Grow()
+    {
+        var n = _items.Length * 2;
+        Array.Resize(ref _items, n);
+        Array.Resize(ref _keys, n);
+        Array.Resize(ref _order, n);
     }
 
     private static Vector3 Rgb(EngineColor c) => new(c.r, c.g, c.b);
@@ -102,9 +308,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        ReleaseTarget();
         _shader.Dispose();
-        // The default material's shader and texture are raylib's own; only the map array is ours.
+        _instancedShader?.Dispose();
+        // The default material's shader and texture are raylib's own; only the map arrays are ours.
         Raylib.MemFree(_material.Maps);
+        if (_instancedMaterial.Maps is not null) Raylib.MemFree(_instancedMaterial.Maps);
+        foreach (var m in _materialIds) m.HostHandle = null;
+        _materialIds.Clear();
     }
 
     /// <summary>The six planes of the view volume, normals pointing inwards.</summary>
