@@ -1,6 +1,8 @@
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using Basalt.Engine;
 using BasaltStrike.Desktop.Tests.TestSupport;
+using BasaltStrike.Shell;
 
 namespace BasaltStrike.Desktop.Tests;
 
@@ -44,6 +46,33 @@ public sealed class ScriptRunTests : IDisposable
     public void A_missing_script_exits_2_before_the_game_starts()
     {
         Assert.Equal(2, Run("--headless", "--script", Path.Combine(_dir, "none.script")));
+        Assert.False(Directory.Exists(Path.Combine(_dir, "data")));
+    }
+
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MkFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int mode);
+
+    /// <summary>A pipe with no writer, a device, a directory or a huge file is refused at once, never read until it ends.</summary>
+    [Theory]
+    [InlineData("pipe", "is not a regular file")]
+    [InlineData("device", "is not a regular file")]
+    [InlineData("directory", "is not a regular file")]
+    [InlineData("huge", "is larger than 1 MB")]
+    public async Task A_script_path_that_is_no_script_file_exits_2_with_the_reason(string kind, string reason)
+    {
+        var path = Path.Combine(_dir, kind + ".script");
+        switch (kind)
+        {
+            case "pipe": Assert.Equal(0, MkFifo(path, 0b110_000_000)); break;
+            case "device": path = "/dev/zero"; break;
+            case "directory": Directory.CreateDirectory(path); break;
+            case "huge": File.WriteAllText(path, "wait 1f\n" + new string('#', 2 << 20)); break;
+        }
+        // A regression would block inside the read: a time-out turns that into a failure, not a stuck run.
+        var (script, error) = await Task.Run(() => (Script.Load(path, out var e), e)).WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Null(script);
+        Assert.Equal($"script {path} {reason}", error);
+        Assert.Equal(2, await Task.Run(() => Run("--headless", "--script", path)).WaitAsync(TimeSpan.FromSeconds(30)));
         Assert.False(Directory.Exists(Path.Combine(_dir, "data")));
     }
 

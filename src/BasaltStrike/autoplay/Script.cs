@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Basalt.Engine;
 
 namespace BasaltStrike.Shell;
@@ -67,32 +68,28 @@ public sealed class Script
         return new Script(steps);
     }
 
+    /// <summary>Scripts are short; anything this big is not one.</summary>
+    private const long MaxBytes = 1 << 20;
+
     /// <summary>Reads and parses a script file; faults come back as a message naming the file and the line.</summary>
     public static Script? Load(string path, out string? error)
     {
         error = null;
-        string text;
-        try
+        // Only a regular file, read without blocking and within a limit: a pipe, a device or a huge
+        // file named by mistake must end the start with a message, not hang it or fill the memory.
+        var read = SafeFiles.ReadRegular(path, MaxBytes);
+        if (!read.Ok)
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            error = read.Fault switch
             {
-                error = $"script {path} does not exist";
-                return null;
-            }
-            // Scripts are short; anything huge is not one.
-            if (info.Length > 1 << 20)
-            {
-                error = $"script {path} is larger than 1 MB";
-                return null;
-            }
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error = $"cannot read script {path}: {e.Message}";
+                SafeFiles.ReadFault.Missing => $"script {path} does not exist",
+                SafeFiles.ReadFault.NotRegular => $"script {path} is not a regular file",
+                SafeFiles.ReadFault.TooLarge => $"script {path} is larger than 1 MB",
+                _ => $"cannot read script {path}: {read.Message}",
+            };
             return null;
         }
+        var text = Encoding.UTF8.GetString(read.Bytes!).TrimStart('\uFEFF');
         try
         {
             return Parse(text);
