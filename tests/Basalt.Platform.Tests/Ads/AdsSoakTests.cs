@@ -43,7 +43,7 @@ public sealed class AdsSoakTests(ITestOutputHelper output)
             // Frames run far faster than real time: once a simulated second, let the workers catch up
             // with the answers already due, so a busy machine plays the same game as an idle one.
             if (frame % 60 == 59)
-                SdkRig.WaitFor(() => AdsDiagnostics.Filled + AdsDiagnostics.Failed + network.PendingCount >= AdsDiagnostics.LoadsStarted, "due answers run");
+                SdkRig.WaitFor(() => network.InFlightCount == 0, "due answers run and raised");
         }
         // Let the stragglers land; none may still be in flight then.
         rig.Step(31 * 60);

@@ -34,16 +34,17 @@ public sealed class AdsFacadeSoakTests(ITestOutputHelper output)
         StaticState.Reset();
         var log = new MemoryLogSink();
         var rewards = 0;
+        var network = new SimulatedAdNetwork(new AdNetworkOptions
+        {
+            Seed = 7,
+            Defaults = new AdUnitBehaviour { FillRate = 0.6, MinLatencySeconds = 0f, MaxLatencySeconds = 30f, DuplicateRate = 0.2 },
+        });
         Log.AddSink(log);
         try
         {
             PlayerPrefs.Open(null);
             Screen.SetSize(1280, 720);
-            MobileAds.Use(new SimulatedAdNetwork(new AdNetworkOptions
-            {
-                Seed = 7,
-                Defaults = new AdUnitBehaviour { FillRate = 0.6, MinLatencySeconds = 0f, MaxLatencySeconds = 30f, DuplicateRate = 0.2 },
-            }));
+            MobileAds.Use(network);
             adsplugin.BuildIds = FacadeRig.Ids;
             SceneManager.SetBuildOrder([new Scene("Start", placesFacade: true), new Scene("Menu", false), new Scene("Level", false)]);
             SceneManager.Boot(0);
@@ -67,12 +68,11 @@ public sealed class AdsFacadeSoakTests(ITestOutputHelper output)
                 }
                 if (dice.Next(1500) == 0) AppStateEventNotifier.ReportFocus(dice.Next(2) == 0);
                 if (GameObject.Find(AdObjectNames.CloseButton) is { } close && dice.Next(30) == 0) close.GetComponent<Button>()!.Press();
-                Engine.Frame(default, 1f / 60f);
+                Frame();
             }
             // Let the last answers land.
-            for (var i = 0; i < 31 * 60; i++) Engine.Frame(default, 1f / 60f);
-            Assert.True(SpinWait.SpinUntil(() => AdsDiagnostics.Filled + AdsDiagnostics.Failed >= AdsDiagnostics.LoadsStarted,
-                TimeSpan.FromSeconds(10)), "every load answered");
+            for (var i = 0; i < 31 * 60; i++) Frame();
+            Assert.True(AdsDiagnostics.Filled + AdsDiagnostics.Failed >= AdsDiagnostics.LoadsStarted, "every load answered");
             Engine.Frame(default, 1f / 60f);
 
             output.WriteLine($"simulated minutes:        {frames / 3600}");
@@ -98,6 +98,16 @@ public sealed class AdsFacadeSoakTests(ITestOutputHelper output)
         {
             Log.RemoveSink(log);
             StaticState.Reset();
+        }
+
+        // Frames run far faster than real time, and a busy machine starts the network's workers late: unchecked,
+        // the simulated clock runs on and each rewarded ad is replaced before its answer lands, so the run plays
+        // a different game on a loaded machine (down to no reward at all). The workers still race the frame
+        // that handed them their answers, but none may fall behind it.
+        void Frame()
+        {
+            Engine.Frame(default, 1f / 60f);
+            Assert.True(SpinWait.SpinUntil(() => network.InFlightCount == 0, TimeSpan.FromSeconds(10)), "the workers caught up");
         }
 
         void Call(int which)

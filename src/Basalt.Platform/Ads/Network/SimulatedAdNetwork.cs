@@ -10,7 +10,7 @@ namespace Basalt.Platform.Ads.Network;
 /// </summary>
 public sealed class SimulatedAdNetwork : IAdsBackend, IHostTicker
 {
-    private sealed class Pending : IThreadPoolWorkItem
+    private sealed class Pending(SimulatedAdNetwork network) : IThreadPoolWorkItem
     {
         public double DueAt;
         public AdLoad? Load;
@@ -38,6 +38,10 @@ public sealed class SimulatedAdNetwork : IAdsBackend, IHostTicker
                 // Nothing may escape a worker: it would end the process.
                 Log.Error($"Exception in ad network worker: {e}");
             }
+            finally
+            {
+                Interlocked.Decrement(ref network._inFlight);
+            }
         }
 
         private void Complete()
@@ -51,6 +55,7 @@ public sealed class SimulatedAdNetwork : IAdsBackend, IHostTicker
     private readonly List<Pending> _pending = [];
     private readonly Random _random;
     private double _clock;
+    private int _inFlight;
 
     public SimulatedAdNetwork(AdNetworkOptions options)
     {
@@ -69,6 +74,12 @@ public sealed class SimulatedAdNetwork : IAdsBackend, IHostTicker
 
     public int PendingCount { get { lock (_gate) return _pending.Count; } }
 
+    /// <summary>
+    /// Answers handed to workers whose callbacks have not all returned yet. Zero means every answer
+    /// due so far has been applied and its events raised (a test uses it to keep pace with the workers).
+    /// </summary>
+    public int InFlightCount => Volatile.Read(ref _inFlight);
+
     public void Initialize(Action<InitializationStatus> done)
     {
         var app = Options.ApplicationId;
@@ -79,7 +90,7 @@ public sealed class SimulatedAdNetwork : IAdsBackend, IHostTicker
                 : new AdapterStatus(AdapterState.NotReady, "No ads application id is configured.", 0),
             ["SampleMediation"] = new AdapterStatus(AdapterState.NotReady, "No mediation partner is set up.", 0),
         };
-        Schedule(new Pending { InitDone = done, Status = new InitializationStatus(adapters) }, Math.Max(0f, Options.InitializeSeconds));
+        Schedule(new Pending(this) { InitDone = done, Status = new InitializationStatus(adapters) }, Math.Max(0f, Options.InitializeSeconds));
     }
 
     public void BeginLoad(AdLoad load)
@@ -106,7 +117,7 @@ public sealed class SimulatedAdNetwork : IAdsBackend, IHostTicker
         }
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"[Ads] {load.Format} load requested for \"{id}\" at host frame {Basalt.Engine.Engine.HostFrameCount}{(load.NonPersonalised ? " (non-personalised)" : "")}"));
-        Schedule(new Pending { Load = load, Error = error, AnswerTwice = twice }, latency);
+        Schedule(new Pending(this) { Load = load, Error = error, AnswerTwice = twice }, latency);
     }
 
     private void Schedule(Pending p, double latency)
@@ -129,6 +140,7 @@ public sealed class SimulatedAdNetwork : IAdsBackend, IHostTicker
                 var p = _pending[i];
                 if (p.DueAt > _clock) { i++; continue; }
                 _pending.RemoveAt(i);
+                Interlocked.Increment(ref _inFlight);
                 ThreadPool.UnsafeQueueUserWorkItem(p, preferLocal: false);
             }
         }
