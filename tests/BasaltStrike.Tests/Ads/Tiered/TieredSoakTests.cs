@@ -63,6 +63,9 @@ public sealed class TieredSoakTests(ITestOutputHelper output)
             if (dice.Next(1500) == 0) { AppStateEventNotifier.ReportFocus(dice.Next(2) == 0); focus++; }
             if (GameObject.Find(AdObjectNames.CloseButton) is { } close && dice.Next(40) == 0) { close.GetComponent<Button>()!.Press(); closes++; }
             Engine.Frame(default, 1f / 60f);
+            // Frames run far faster than real time: the workers may race the frame that handed them their
+            // answers, never fall behind it, so a busy machine plays the same twenty minutes as an idle one.
+            Assert.True(SpinWait.SpinUntil(() => net.InFlightCount == 0, TimeSpan.FromSeconds(10)), "the workers caught up");
             if (AdsManager.Instance is { } m)
             {
                 // What a player could see: the count that held at the end of this frame and the last.
@@ -79,7 +82,7 @@ public sealed class TieredSoakTests(ITestOutputHelper output)
         static bool AllAnswered() => AdsDiagnostics.Filled + AdsDiagnostics.Failed >= AdsDiagnostics.LoadsStarted;
         // A failure answered on a worker may start the next tier's load from there: quiet means
         // every load answered, nothing pending at the network, and still so a moment later.
-        bool Quiet() => AllAnswered() && net.PendingCount == 0 && ThreadPool.PendingWorkItemCount == 0;
+        bool Quiet() => AllAnswered() && net.PendingCount == 0 && net.InFlightCount == 0;
         for (var i = 0; i < 3 * 60 * 60; i++)
         {
             Engine.Frame(default, 1f / 60f);

@@ -39,7 +39,7 @@ public sealed class TieredStartupRunTests
     private static void Settle(GameTestHost game)
     {
         static bool Quiet() => AdsDiagnostics.Filled + AdsDiagnostics.Failed >= AdsDiagnostics.LoadsStarted
-            && MobileAds.Backend is SimulatedAdNetwork { PendingCount: 0 } && ThreadPool.PendingWorkItemCount == 0;
+            && MobileAds.Backend is SimulatedAdNetwork { PendingCount: 0, InFlightCount: 0 };
         for (var i = 0; i < 60 * 60; i++)
         {
             game.Step();
