@@ -45,8 +45,11 @@ internal static class GameplayBench
             Step(2);
             var gm = GameObject.Find("Gamemanager")!.GetComponent<Gamemanager>()!;
 
+            using var trace = AllocTrace.Start();
+            if (trace is not null) trace.Enabled = true;
             Measure("briefing", Step);
             Step(600); // the world's first seconds behind the briefing (soldiers setting out on their patrols)
+            trace?.Print("briefing");
             Measure("briefing 10 s", Step);
             gm.OnDesStartClick();
             Measure("play", Step);

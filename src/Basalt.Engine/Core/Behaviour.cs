@@ -14,6 +14,9 @@ public abstract class Behaviour : Component
 
     internal int Order;
 
+    /// <summary>Delegates for <see cref="Invoke"/>, by method name, bound once.</summary>
+    internal Dictionary<string, Action>? BoundCalls;
+
     /// <summary>The per-frame phases this behaviour's type defines; found once per type.</summary>
     internal Phases Phases;
 

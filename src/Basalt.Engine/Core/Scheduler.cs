@@ -9,9 +9,9 @@ internal static class Scheduler
 {
     private sealed class DelayedCall
     {
-        public required Behaviour Owner;
-        public required string Name;
-        public required Action Call;
+        public Behaviour Owner = null!;
+        public string Name = "";
+        public Action Call = null!;
         public double DueAt;
         public bool Cancelled;
     }
@@ -25,6 +25,8 @@ internal static class Scheduler
 
     private static readonly List<Routine> Routines = [];
     private static readonly List<DelayedCall> Calls = [];
+    // Finished calls are reused: a game schedules the same few calls again and again (a kill banner's hide).
+    private static readonly Stack<DelayedCall> FreeCalls = new();
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
 
     internal static Routine Start(Behaviour owner, IEnumerator body)
@@ -70,8 +72,17 @@ internal static class Scheduler
             Log.Error($"Trying to Invoke method: {owner.GetType().Name}.{name} couldn't be called.");
             return;
         }
-        var call = (Action)Delegate.CreateDelegate(typeof(Action), owner, method);
-        Calls.Add(new DelayedCall { Owner = owner, Name = name, Call = call, DueAt = Time.timeAsDouble + Math.Max(0f, delay) });
+        // One bound delegate per behaviour and method, made on its first use.
+        var bound = owner.BoundCalls ??= new Dictionary<string, Action>(StringComparer.Ordinal);
+        if (!bound.TryGetValue(name, out var call))
+            bound[name] = call = (Action)Delegate.CreateDelegate(typeof(Action), owner, method);
+        var c = FreeCalls.Count > 0 ? FreeCalls.Pop() : new DelayedCall();
+        c.Owner = owner;
+        c.Name = name;
+        c.Call = call;
+        c.DueAt = Time.timeAsDouble + Math.Max(0f, delay);
+        c.Cancelled = false;
+        Calls.Add(c);
     }
 
     /// <summary>
@@ -103,6 +114,24 @@ internal static class Scheduler
         return false;
     }
 
+    /// <summary>Drops the finished and cancelled calls, in order, keeping them for reuse.</summary>
+    private static void RemoveCancelledCalls()
+    {
+        var kept = 0;
+        for (var i = 0; i < Calls.Count; i++)
+        {
+            var c = Calls[i];
+            if (c.Cancelled)
+            {
+                c.Owner = null!;
+                c.Call = null!;
+                FreeCalls.Push(c);
+            }
+            else Calls[kept++] = c;
+        }
+        if (kept < Calls.Count) Calls.RemoveRange(kept, Calls.Count - kept);
+    }
+
     /// <summary>Step 10 of the frame (README.md, "One frame"): due delayed calls, then due routines in start order.</summary>
     internal static void RunDue()
     {
@@ -122,7 +151,7 @@ internal static class Scheduler
                 Log.Error($"Exception in {c.Owner.GetType().Name}.{c.Name}: {e}");
             }
         }
-        Calls.RemoveAll(static c => c.Cancelled);
+        RemoveCancelledCalls();
 
         n = Routines.Count;
         for (var i = 0; i < n; i++)
@@ -196,5 +225,6 @@ internal static class Scheduler
     {
         Routines.Clear();
         Calls.Clear();
+        FreeCalls.Clear();
     }
 }

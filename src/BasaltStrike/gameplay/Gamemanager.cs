@@ -446,7 +446,19 @@ public sealed class Gamemanager : Behaviour
 
     private int TotalOf(int level) => level >= 0 && level < TotalEnemy.Count ? TotalEnemy[level] : 0;
 
-    private string KillText(int kills) => Number(kills) + "/" + Number(TotalOf(Level));
+    // The counter changes on every kill: its texts are made once, for the whole mission.
+    private string[]? _killTexts;
+
+    private string KillText(int kills)
+    {
+        var total = TotalOf(Level);
+        if (_killTexts is null || _killTexts.Length != Math.Max(0, total) + 1)
+        {
+            _killTexts = new string[Math.Max(0, total) + 1];
+            for (var i = 0; i < _killTexts.Length; i++) _killTexts[i] = Number(i) + "/" + Number(total);
+        }
+        return kills >= 0 && kills < _killTexts.Length ? _killTexts[kills] : Number(kills) + "/" + Number(total);
+    }
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 
