@@ -24,7 +24,7 @@ internal static class Scheduler
     internal const double DueTolerance = 1e-6;
 
     private static readonly List<Routine> Routines = [];
-    private static readonly List<DelayedCall> Calls = [];
+    private static readonly List<DelayedCall> Calls = new(32);
     // Finished calls are reused: a game schedules the same few calls again and again (a kill banner's hide).
     private static readonly Stack<DelayedCall> FreeCalls = new();
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();

@@ -40,7 +40,8 @@ public sealed class CombatDirector : Behaviour
 
     public readonly List<Soldier> Soldiers = new(MaxSoldiers);
     public readonly FireControl Fire = new();
-    public readonly Dictionary<int, Squad> Squads = [];
+    // Room for every squad of a level, waves included, so a wave's arrival does not grow it.
+    public readonly Dictionary<int, Squad> Squads = new(16);
     public Random Rng = new(1);
 
     private readonly Stopwatch _watch = new();

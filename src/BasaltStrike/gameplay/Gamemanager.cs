@@ -146,6 +146,8 @@ public sealed class Gamemanager : Behaviour
         if (Level < 0 || Level >= TotalEnemy.Count)
             Log.Error($"Gamemanager: this scene has no mission {Level + 1}");
         enemycounter = TotalOf(Level);
+        // Binds the banner's delayed hide now rather than at the first kill (the banner is hidden already).
+        Invoke(nameof(disablekillimage), 0f);
         if (EnemyCount is not null) EnemyCount.text = KillText(Enemykillcounts);
         if (MediText is not null) MediText.text = Number(PlayerPrefs.GetInt("MediKit"));
         var grenades = PlayerPrefs.GetInt("Grenade");

@@ -10,7 +10,8 @@ namespace BasaltStrike.Combat;
 public sealed class FireControl
 {
     private readonly List<(Soldier Holder, float Until)> _held = new(8);
-    private readonly Dictionary<Soldier, float> _rest = [];
+    // Sized for a whole level's soldiers up front: the first rest of each would otherwise grow it mid-fight.
+    private readonly Dictionary<Soldier, float> _rest = new(CombatDirector.MaxSoldiers);
 
     public int Cap { get; set; } = 2;
     public int Held => _held.Count;
