@@ -12,7 +12,7 @@ public sealed partial class MainMenuScene
         var panel = MenuWidgets.Modal(root, "SettingPanel", new Color(0.02f, 0.03f, 0.05f, 0.8f));
         var settings = panel.AddComponent<GameSettingS>();
         var extras = panel.AddComponent<SettingsActions>();
-        var card = MenuWidgets.Card(panel.transform, "SettingsCard", new Vector2(1160, 740));
+        var card = MenuWidgets.Card(panel.transform, "SettingsCard", new Vector2(1160, 920));
         MenuWidgets.Title(card.transform, "SettingsTitle", "SETTINGS", 30, 900);
         MenuWidgets.Close(card.transform, "Close:SettingPanel", () =>
             {
@@ -30,19 +30,28 @@ public sealed partial class MainMenuScene
         settings.SoundOn = Choice(card.transform, "SoundOnOff:0", "ON", () => settings.SoundOnOff(0), 0, 370, 3);
         settings.SoundOff = Choice(card.transform, "SoundOnOff:1", "OFF", () => settings.SoundOnOff(1), 1, 370, 3);
 
-        RowLabel(card.transform, "PrivacyLabel", "PRIVACY AND ADS", 500);
+        RowLabel(card.transform, "ControlsLabel", "CONTROLS", 500);
+        var controls = BuildControls(root, panel);
+        MenuWidgets.Secondary(card.transform, "Open:ControlsPanel", "MOUSE, VIEW AND KEYS", () =>
+            {
+                panel.SetActive(false);
+                controls.SetActive(true);
+            }, 32)
+            .At(Vector2.Zero, new Vector2(80, 550), new Vector2(1000, 90), Vector2.Zero);
+
+        RowLabel(card.transform, "PrivacyLabel", "PRIVACY AND ADS", 680);
         MenuWidgets.Secondary(card.transform, "PrivacyChoices", "PRIVACY CHOICES", extras.PrivacyChoices, 32)
-            .At(Vector2.Zero, new Vector2(80, 550), new Vector2(480, 90), Vector2.Zero);
+            .At(Vector2.Zero, new Vector2(80, 730), new Vector2(480, 90), Vector2.Zero);
         var confirm = BuildRemoveAdsConfirm(root, extras);
         var remove = MenuWidgets.Secondary(card.transform, "Open:RemoveAdsConfirm", "REMOVE ADS", () => confirm.SetActive(true), 32)
-            .At(Vector2.Zero, new Vector2(600, 550), new Vector2(480, 90), Vector2.Zero);
+            .At(Vector2.Zero, new Vector2(600, 730), new Vector2(480, 90), Vector2.Zero);
         var removed = UiObjects.Label(card.transform, "AdsRemoved", "ADS REMOVED", 32, MenuWidgets.Go, TextAnchor.MiddleCenter, FontStyle.Bold)
-            .At(Vector2.Zero, new Vector2(600, 550), new Vector2(480, 90), Vector2.Zero);
+            .At(Vector2.Zero, new Vector2(600, 730), new Vector2(480, 90), Vector2.Zero);
         extras.RemoveAdsBtn = remove.gameObject;
         extras.AdsRemovedLabel = removed.gameObject;
         extras.RemoveAdsConfirm = confirm;
         extras.StatusLine = UiObjects.Label(card.transform, "StatusLine", "", 26, Palette.Mist, TextAnchor.MiddleCenter)
-            .At(new Vector2(0.5f, 1f), new Vector2(0, -28), new Vector2(1000, 44), new Vector2(0.5f, 1f));
+            .At(new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(1000, 44), new Vector2(0.5f, 1f));
         return panel;
     }
 

@@ -86,12 +86,15 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition
         var nav = canvas.AddComponent<MenuNavigation>();
         nav.canvas = canvas.GetComponent<Canvas>()!;
         nav.swallowWhile = [p.Cover, p.Loading, p.AdOverlay];
+        var controls = Descendant(canvas.transform, "ControlsPanel")!.GetComponent<ControlsSettings>()!;
+        nav.keysTaken = () => controls.TakesKeys;
         // What Escape closes, topmost first, and the button it presses to do so.
         (string Panel, string Button)[] chain =
         [
             ("RemoveAdsConfirm", "Close:RemoveAdsConfirm"), ("IAPPanel", "Close:IAPPanel"), ("buynotify", "buynotifyok"),
             ("BuyNotify", "Close:BuyNotify"), ("Lowcahnotify", "Close:Lowcahnotify"), ("grenade", "Close:grenade"),
-            ("PrivacyPolicy", "Close:PrivacyPolicy"), ("ExitPanel", "NoExit"), ("SettingPanel", "Close:SettingPanel"),
+            ("PrivacyPolicy", "Close:PrivacyPolicy"), ("ExitPanel", "NoExit"), ("ControlsPanel", "Close:ControlsPanel"),
+            ("SettingPanel", "Close:SettingPanel"),
             ("GunViewOff", "GunViewOff"), ("GunPanel", "BackFromGuns"),
             ("LevelPanel1", "Close:LevelPanel1"), ("LevelPanel2", "Close:LevelPanel2"), ("MainMenu", "OnExit"),
         ];

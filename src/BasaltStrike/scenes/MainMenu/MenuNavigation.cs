@@ -20,6 +20,9 @@ public sealed class MenuNavigation : Behaviour
     /// <summary>Topmost first: when the panel is open, Escape presses its button.</summary>
     public List<(GameObject Panel, Button Back)> backChain = [];
 
+    /// <summary>While this says so, a page is reading keys itself (a key being rebound): the menu's keys wait.</summary>
+    public Func<bool>? keysTaken;
+
     private readonly List<Button> _all = [];
     private readonly List<Button> _pressable = [];
     private Button? _focus;
@@ -46,6 +49,11 @@ public sealed class MenuNavigation : Behaviour
 
     protected override void Update()
     {
+        if (keysTaken?.Invoke() == true)
+        {
+            PlaceRing();
+            return;
+        }
         if (BackKey.Pressed) HandleBack(fromKey: true);
         else if (Input.GetGamepadButtonDown(GamepadButton.East)) HandleBack(fromKey: false);
         if (Input.GetMouseButtonDown(0)) _focus = null;

@@ -1,0 +1,187 @@
+using System.Globalization;
+using Basalt.Engine;
+using BasaltStrike.Combat;
+using BasaltStrike.Shell;
+
+namespace BasaltStrike.Armory;
+
+/// <summary>
+/// The controls page of the settings: mouse sensitivity and field of view in steps, invert Y, and
+/// the key of each action. A change is stored at once; a mission reads the store when it starts.
+/// Pressing an action's key button waits for the next key; Escape, a click elsewhere or the pad's
+/// back button cancels the wait without leaving the page.
+/// </summary>
+public sealed class ControlsSettings : Behaviour
+{
+    public const int SensitivityStepSize = 5;
+    public const int FieldOfViewStepSize = 5;
+
+    public Text SensitivityValue = null!;
+    public Image SensitivityGauge = null!;
+    public Text FieldOfViewValue = null!;
+    public Image FieldOfViewGauge = null!;
+    public GameObject InvertOn = null!;
+    public GameObject InvertOff = null!;
+    public Text Hint = null!;
+    public readonly Dictionary<PlayerAction, Text> KeyLabels = [];
+
+    private PlayerAction? _waiting;
+    private int _waitStartFrame = -1;
+    private int _waitEndFrame = -1;
+    private Color? _keyColor;
+
+    /// <summary>The action waiting for its new key, if any.</summary>
+    public PlayerAction? Waiting => _waiting;
+
+    /// <summary>While true the menu's own keys (focus moves, Return, Escape) are left to this page.</summary>
+    public bool TakesKeys => _waiting is not null || _waitEndFrame == Time.frameCount;
+
+    protected override void OnEnable()
+    {
+        if (Hint is null) return; // still being put together by the scene
+        _waiting = null;
+        Show();
+    }
+
+    protected override void OnDisable() => _waiting = null;
+
+    /// <summary>The next multiple of the step up or down, kept within the bounds.</summary>
+    public static int Step(int value, int direction, int step, int min, int max)
+    {
+        var next = direction > 0 ? (value / step + 1) * step : (value - 1) / step * step;
+        return Math.Clamp(next, min, max);
+    }
+
+    public void SensitivityStep(int direction)
+    {
+        PlayerSettings.Sensitivity = Step(PlayerSettings.Sensitivity, direction, SensitivityStepSize, 1, 100);
+        Show();
+    }
+
+    public void FieldOfViewStep(int direction)
+    {
+        PlayerSettings.FieldOfView = Step(PlayerSettings.FieldOfView, direction, FieldOfViewStepSize,
+            PlayerSettings.MinFieldOfView, PlayerSettings.MaxFieldOfView);
+        Show();
+    }
+
+    public void InvertY(int on)
+    {
+        PlayerSettings.InvertY = on == 1;
+        Show();
+    }
+
+    /// <summary>Waits for the key the action is to take.</summary>
+    public void Rebind(PlayerAction action)
+    {
+        _waiting = action;
+        _waitStartFrame = Time.frameCount;
+        Show();
+    }
+
+    public void ResetControls()
+    {
+        _waiting = null;
+        PlayerSettings.Sensitivity = PlayerSettings.DefaultSensitivity;
+        PlayerSettings.FieldOfView = PlayerSettings.DefaultFieldOfView;
+        PlayerSettings.InvertY = false;
+        foreach (var a in Enum.GetValues<PlayerAction>())
+            PlayerPrefs.SetInt(PlayerSettings.BindingPrefix + a, (int)PlayerSettings.DefaultKey(a));
+        Show();
+        Hint.text = "Controls are back to their defaults.";
+    }
+
+    protected override void Update()
+    {
+        if (_waiting is not { } action) return;
+        if (BackKey.Consume() || Input.GetGamepadButtonDown(GamepadButton.East)
+            || (Input.GetMouseButtonDown(0) && Time.frameCount != _waitStartFrame))
+        {
+            EndWait();
+            Show();
+            Hint.text = "Key unchanged.";
+            return;
+        }
+        if (Time.frameCount == _waitStartFrame) return; // the key that pressed the button is not the answer
+        for (var k = KeyCode.None + 1; k < KeyCode.Count; k++)
+        {
+            if (!Input.GetKeyDown(k) || !Bindable(k)) continue;
+            var before = new Dictionary<PlayerAction, KeyCode>();
+            foreach (var a in Enum.GetValues<PlayerAction>()) before[a] = PlayerSettings.Key(a);
+            PlayerSettings.Bind(action, k);
+            EndWait();
+            Show();
+            Hint.text = ActionName(action) + " is now " + KeyName(k) + ".";
+            foreach (var a in Enum.GetValues<PlayerAction>())
+                if (a != action && before[a] != PlayerSettings.Key(a))
+                    Hint.text += " " + ActionName(a) + " moved to " + KeyName(PlayerSettings.Key(a)) + ".";
+            return;
+        }
+    }
+
+    /// <summary>Escape cancels and F11 switches the window; neither can drive an action.</summary>
+    public static bool Bindable(KeyCode k) => k is > KeyCode.None and < KeyCode.Count and not KeyCode.Escape and not KeyCode.F11;
+
+    private void EndWait()
+    {
+        _waiting = null;
+        _waitEndFrame = Time.frameCount;
+    }
+
+    private void Show()
+    {
+        var s = PlayerSettings.Sensitivity;
+        SensitivityValue.text = s.ToString(CultureInfo.InvariantCulture);
+        SensitivityGauge.fillAmount = s / 100f;
+        var f = PlayerSettings.FieldOfView;
+        FieldOfViewValue.text = f.ToString(CultureInfo.InvariantCulture) + "\u00B0";
+        FieldOfViewGauge.fillAmount = (f - PlayerSettings.MinFieldOfView) / (float)(PlayerSettings.MaxFieldOfView - PlayerSettings.MinFieldOfView);
+        var inv = PlayerSettings.InvertY;
+        Marker(InvertOn, inv);
+        Marker(InvertOff, !inv);
+        foreach (var (a, label) in KeyLabels)
+        {
+            if (_keyColor is null) _keyColor = label.color;
+            label.text = _waiting == a ? "PRESS A KEY" : KeyName(PlayerSettings.Key(a));
+            label.color = _waiting == a ? GameSettingS.HighlightColor : _keyColor.Value;
+        }
+        Hint.text = _waiting is { } w
+            ? "Press the new key for " + ActionName(w) + ". Escape cancels."
+            : "Choose an action, then press its new key.";
+    }
+
+    private static void Marker(GameObject button, bool on)
+    {
+        if (button.transform.childCount > 0) button.transform.GetChild(0).gameObject.SetActive(on);
+    }
+
+    public static string ActionName(PlayerAction a) => a switch
+    {
+        PlayerAction.Forward => "MOVE FORWARD",
+        PlayerAction.Back => "MOVE BACK",
+        PlayerAction.Left => "STRAFE LEFT",
+        PlayerAction.Right => "STRAFE RIGHT",
+        PlayerAction.Jump => "JUMP",
+        PlayerAction.Sprint => "SPRINT",
+        PlayerAction.Crouch => "CROUCH",
+        PlayerAction.Reload => "RELOAD",
+        PlayerAction.Grenade => "GRENADE",
+        PlayerAction.NextWeapon => "NEXT WEAPON",
+        PlayerAction.PreviousWeapon => "PREVIOUS WEAPON",
+        _ => a.ToString().ToUpperInvariant(),
+    };
+
+    public static string KeyName(KeyCode k) => k switch
+    {
+        >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => ((int)(k - KeyCode.Alpha0)).ToString(CultureInfo.InvariantCulture),
+        KeyCode.LeftShift => "LEFT SHIFT",
+        KeyCode.RightShift => "RIGHT SHIFT",
+        KeyCode.LeftControl => "LEFT CTRL",
+        KeyCode.RightControl => "RIGHT CTRL",
+        KeyCode.UpArrow => "UP ARROW",
+        KeyCode.DownArrow => "DOWN ARROW",
+        KeyCode.LeftArrow => "LEFT ARROW",
+        KeyCode.RightArrow => "RIGHT ARROW",
+        _ => k.ToString().ToUpperInvariant(),
+    };
+}
