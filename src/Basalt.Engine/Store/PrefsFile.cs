@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 
 namespace Basalt.Engine;
@@ -133,19 +134,42 @@ public sealed class PrefsFile
         }
     }
 
+    // Reused by every save: the game saves during play (a grenade thrown, a med-kit used).
+    private readonly ArrayBufferWriter<byte> _bytes = new(1024);
+    private Utf8JsonWriter? _json;
+    private string[] _keys = new string[32];
+    private string? _dir;
+    private Action<Stream>? _writeBytes;
+
+    /// <summary>The values as an indented JSON object, keys in ordinal order, into <see cref="_bytes"/>.</summary>
+    private void Serialize(IReadOnlyDictionary<string, int> values)
+    {
+        _bytes.ResetWrittenCount();
+        if (_json is null) _json = new Utf8JsonWriter(_bytes, new JsonWriterOptions { Indented = true });
+        else _json.Reset(_bytes);
+        var n = values.Count;
+        if (_keys.Length < n) _keys = new string[Math.Max(n, _keys.Length * 2)];
+        var i = 0;
+        if (values is Dictionary<string, int> d)
+            foreach (var key in d.Keys) _keys[i++] = key;
+        else
+            foreach (var key in values.Keys) _keys[i++] = key;
+        Array.Sort(_keys, 0, n, StringComparer.Ordinal);
+        _json.WriteStartObject();
+        for (var k = 0; k < n; k++) _json.WriteNumber(_keys[k], values[_keys[k]]);
+        _json.WriteEndObject();
+        _json.Flush();
+    }
+
     /// <summary>Writes every value through to disk. A failure keeps the values in memory and logs once.</summary>
     public bool Save(IReadOnlyDictionary<string, int> values)
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            SafeFiles.ReplaceAtomically(_path, fs =>
-            {
-                using var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true });
-                w.WriteStartObject();
-                foreach (var key in values.Keys.Order(StringComparer.Ordinal)) w.WriteNumber(key, values[key]);
-                w.WriteEndObject();
-            });
+            Directory.CreateDirectory(_dir ??= Path.GetDirectoryName(_path)!);
+            Serialize(values);
+            // The bytes are ready in one piece: no stream buffer, no closure, so a save in play stays light.
+            SafeFiles.ReplaceAtomically(_path, _writeBytes ??= fs => fs.Write(_bytes.WrittenSpan), bufferSize: 1);
             _writeFailedLogged = false;
             return true;
         }

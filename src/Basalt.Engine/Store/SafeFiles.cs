@@ -58,20 +58,21 @@ public static class SafeFiles
         $"{path}.{Environment.ProcessId}-{Interlocked.Increment(ref _tempCounter)}.tmp";
 
     /// <summary>Creates a new file that must not exist yet (no link, no leftover is followed or reused).</summary>
-    public static FileStream CreateExclusive(string path) =>
-        new(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.None);
+    public static FileStream CreateExclusive(string path, int bufferSize = 4096) =>
+        new(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize, FileOptions.None);
 
     /// <summary>
     /// Writes <paramref name="write"/>'s bytes to a fresh temporary file, flushes it to disk, renames
     /// it over <paramref name="path"/> and syncs the directory, so the new name survives a crash.
     /// The temporary file is removed when anything fails.
     /// </summary>
-    public static void ReplaceAtomically(string path, Action<Stream> write)
+    /// A writer that hands over its bytes in one piece can pass a <paramref name="bufferSize"/> of 1 (no stream buffer).
+    public static void ReplaceAtomically(string path, Action<Stream> write, int bufferSize = 4096)
     {
         var temp = TempPathFor(path);
         try
         {
-            using (var fs = CreateExclusive(temp))
+            using (var fs = CreateExclusive(temp, bufferSize))
             {
                 write(fs);
                 fs.Flush(flushToDisk: true);
