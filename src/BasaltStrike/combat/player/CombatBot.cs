@@ -68,9 +68,11 @@ public sealed class CombatBot(int seed)
             {
                 if (s.IsDead) continue;
                 var dist = Vector3.DistanceSquared(s.Chest, eye);
-                if (dist > 70f * 70f || dist >= bestD) continue;
+                // One at a time: the one already in the sights, then whoever is shooting back, then the nearest.
+                var score = dist * (ReferenceEquals(s, _target) ? 0.3f : 1f) * (s.SeesPlayer ? 0.5f : 1f);
+                if (dist > 70f * 70f || score >= bestD) continue;
                 if (!d.World.LineClear(eye, s.Chest) && !d.World.LineClear(eye, s.transform.position + new Vector3(0, 1.62f, 0))) continue;
-                bestD = dist;
+                bestD = score;
                 best = s;
             }
             if (!ReferenceEquals(best, _target))
@@ -91,7 +93,10 @@ public sealed class CombatBot(int seed)
         {
             // Close in, a person goes for the head; further out, the body.
             var range = Vector3.Distance(t.transform.position, p.transform.position);
-            var aimAt = t.InCover ? t.transform.position + new Vector3(0, 1.05f, 0) : range < 14f ? t.Eye - new Vector3(0, 0.04f, 0) : t.Chest;
+            // The head when the gun groups tight enough to hold it, the body otherwise.
+            var headSize = MathF.Atan2(0.13f, MathF.Max(1f, range)) * MathUtil.Rad2Deg;
+            var tight = w.Spread(false, p.IsCrouched) * (w.Aiming ? 1f : 0.5f) < headSize * 1.6f;
+            var aimAt = t.InCover ? t.transform.position + new Vector3(0, 1.05f, 0) : range < 14f || tight ? t.Eye - new Vector3(0, 0.04f, 0) : t.Chest;
             var to = aimAt - eye;
             var flat = new Vector3(to.X, 0, to.Z);
             var wantYaw = Soldier.YawOf(Vector3.Normalize(flat));
@@ -127,25 +132,30 @@ public sealed class CombatBot(int seed)
             _hideCheck = now + 0.25f;
             var watchers = Watchers(d, p);
             var hidden = _hideAt is not null && now < _hideUntil;
-            if (!hidden && now > _peekUntil && watchers > 0 && (watchers >= 2 || p.health < 60f || (slot is { Magazine: 0 })))
+            var low = slot?.Spec is { } ms && slot.Magazine <= ms.Magazine / 4;
+            if (!hidden && now > _peekUntil && watchers > 0 && (watchers >= 2 || p.health < 65f || low))
             {
                 _hideAt = HidingPlace(d, p);
                 if (_hideAt is not null)
                 {
-                    _hideUntil = now + 2.6f;
-                    _peekUntil = _hideUntil + 1.5f;
+                    _hideUntil = now + (p.health < 65f ? 3.4f : 2.6f);
+                    _peekUntil = _hideUntil + 2.2f;
                 }
             }
+            // Still seen where it hides: find another place.
+            else if (hidden && watchers > 0 && _hideAt is { } h && Vector3.DistanceSquared(h, p.transform.position) < 0.4f)
+                _hideAt = HidingPlace(d, p) ?? _hideAt;
         }
-        if (_hideAt is not null && now < _hideUntil) aimDown = false;
+        var hiding = _hideAt is not null && now < _hideUntil;
+        if (hiding) aimDown = false;
 
         // Reload when empty, or topped up when no one is in sight.
-        if (slot?.Spec is { } spec && (slot.Magazine == 0 || (_target is null && slot.Magazine < spec.Magazine / 3)) && slot.Reserve > 0 && _frame % 20 == 0)
+        if (slot?.Spec is { } spec && (slot.Magazine == 0 || (_target is null && slot.Magazine < spec.Magazine / 3) || (hiding && slot.Magazine < spec.Magazine * 2 / 3)) && slot.Reserve > 0 && _frame % 20 == 0)
             input.SetKey(KeyCode.R, true);
         // The sidearm when the main gun is dry.
         if (slot is { Magazine: 0, Reserve: 0 } && _frame % 30 == 0) input.SetKey(KeyCode.Alpha1 + (w.Selected == GunCatalog.SidearmSlot ? 1 : 0), true);
 
-        if (p.health < 50f && now > _medAt && Basalt.Engine.PlayerPrefs.GetInt("MediKit") > 0)
+        if ((p.health < 40f || (p.health < 55f && (hiding || _target is null))) && now > _medAt && Basalt.Engine.PlayerPrefs.GetInt("MediKit") > 0)
         {
             _medAt = now + 1.2f;
             input.SetKey(KeyCode.H, true);
@@ -319,10 +329,10 @@ public sealed class CombatBot(int seed)
         var from = p.transform.position;
         Vector3? best = null;
         var bestD = float.MaxValue;
-        for (var k = 0; k < 24; k++)
+        for (var k = 0; k < 48; k++)
         {
-            var a = k * MathF.Tau / 24f;
-            var r = 2f + (k % 3) * 1.5f;
+            var a = k * MathF.Tau / 12f;
+            var r = 2f + (k / 12) * 1.8f;
             var q = from + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * r;
             if (!nav.IsWalkable(q) || !nav.StraightWalk(from, q)) continue;
             var seen = false;
