@@ -38,6 +38,9 @@ public sealed class CombatBot(int seed)
     private Vector3? _coverSpot;
     private float _coverCheck;
     private float _peekPhase;
+    private bool _hopeless;
+    private Vector3? _flee;
+    private float _fleeCheck;
 
     /// <summary>How many times the bot had to jump and sidestep to get free.</summary>
     public int Unsticks { get; private set; }
@@ -89,6 +92,7 @@ public sealed class CombatBot(int seed)
         var look = Vector2.Zero;
         var fire = false;
         var aimDown = false;
+        _hopeless = false;
         if (_target is { IsDead: false } t)
         {
             // Close in, a person goes for the head; further out, the body.
@@ -96,7 +100,11 @@ public sealed class CombatBot(int seed)
             // The head when the gun groups tight enough to hold it, the body otherwise.
             var headSize = MathF.Atan2(0.13f, MathF.Max(1f, range)) * MathUtil.Rad2Deg;
             var tight = w.Spread(false, p.IsCrouched) * (w.Aiming ? 1f : 0.5f) < headSize * 1.6f;
-            var aimAt = t.InCover ? t.transform.position + new Vector3(0, 1.05f, 0) : range < 14f || tight ? t.Eye - new Vector3(0, 0.04f, 0) : t.Chest;
+            var head = range < 14f || tight;
+            var aimAt = head ? t.Eye - new Vector3(0, 0.04f, 0) : t.Chest;
+            // Ducked behind something: the head if it shows, otherwise wait for it to come up.
+            var open = d.World.LineClear(eye, aimAt);
+            if (!open && !head && d.World.LineClear(eye, t.Eye)) { aimAt = t.Eye - new Vector3(0, 0.04f, 0); open = true; }
             var to = aimAt - eye;
             var flat = new Vector3(to.X, 0, to.Z);
             var wantYaw = Soldier.YawOf(Vector3.Normalize(flat));
@@ -112,14 +120,19 @@ public sealed class CombatBot(int seed)
             var size = MathF.Atan2(0.3f, distance) * MathUtil.Rad2Deg;
             aimDown = distance > 10f && slot?.Spec?.Kind != GunKind.Shotgun;
             // Fire in bursts: let the spread settle once it is wider than the target.
+            // The spread this stance and sight settle to, and the bloom over it.
             var spread = w.Spread(p.IsMoving, p.IsCrouched);
-            var baseSpread = slot?.Spec?.BaseSpread ?? 1f;
-            if (spread > MathF.Max(size * 2.5f, baseSpread * 1.25f) && slot?.Spec?.Kind != GunKind.Shotgun) _settling = true;
-            else if (spread <= baseSpread * 1.05f) _settling = false;
-            fire = now - _acquiredAt > 0.3f && off < size + 0.6f && !_settling;
+            var settled = MathF.Max(0.05f, spread - w.Bloom * (p.IsMoving ? 1.6f : 1f) * (p.IsCrouched ? 0.8f : 1f));
+            if (spread > MathF.Max(size * 2.5f, settled * 1.3f) && slot?.Spec?.Kind != GunKind.Shotgun) _settling = true;
+            else if (spread <= MathF.Max(size * 2f, settled * 1.08f)) _settling = false;
+            // Out where the gun cannot group on a body, a person closes in instead of spending the magazine.
+            var best = (slot?.Spec?.BaseSpread ?? 1f) * 0.4f * 0.8f;
+            _hopeless = distance > 15f && size * size < best * best * 0.15f;
+            var slack = distance < 12f ? 0.6f : 0.15f;
+            fire = now - _acquiredAt > 0.3f && off < size + slack && !_settling && !_hopeless && open;
 
             // Grenades on groups at middle distance.
-            if (p.Grenades.ammo > 0 && now > _grenadeAt && distance is > 10f and < 24f && Crowd(d, t.transform.position) >= 2)
+            if (p.Grenades.ammo > 0 && now > _grenadeAt && distance is > 13f and < 26f && open && Crowd(d, t.transform.position) >= 2)
             {
                 _grenadeAt = now + 6f;
                 input.SetKey(KeyCode.G, true);
@@ -155,7 +168,7 @@ public sealed class CombatBot(int seed)
         // The sidearm when the main gun is dry.
         if (slot is { Magazine: 0, Reserve: 0 } && _frame % 30 == 0) input.SetKey(KeyCode.Alpha1 + (w.Selected == GunCatalog.SidearmSlot ? 1 : 0), true);
 
-        if ((p.health < 40f || (p.health < 55f && (hiding || _target is null))) && now > _medAt && Basalt.Engine.PlayerPrefs.GetInt("MediKit") > 0)
+        if ((p.health < 50f || (p.health < 75f && (hiding || _target is null))) && now > _medAt && Basalt.Engine.PlayerPrefs.GetInt("MediKit") > 0)
         {
             _medAt = now + 1.2f;
             input.SetKey(KeyCode.H, true);
@@ -245,11 +258,55 @@ public sealed class CombatBot(int seed)
                 _strafeUntil = now + 0.8f + (float)_rng.NextDouble() * 1.2f;
                 _strafe = _rng.Next(3) - 1;
             }
-            move.X = _strafe;
             var dist = Vector3.Distance(_target.transform.position, p.transform.position);
-            if (dist > 25f) move.Y = 0.7f;
-            else if (dist < 6f) move.Y = -0.6f;
+            if ((dist > 30f && !_target.SeesPlayer) || _hopeless)
+            {
+                // Far off and unseen: close in quietly rather than spray from where it cannot hit.
+                move.Y = 1f;
+                fire = false;
+            }
+            else if (dist > 12f)
+            {
+                // In the open at range: kneel and shoot; a still, crouched shooter groups tightest.
+                crouch = true;
+            }
+            else
+            {
+                move.X = _strafe;
+                if (dist < 6f) move.Y = -0.6f;
+            }
         }
+
+        // A grenade landing close: run from it before anything else, as a person does on seeing one.
+        var sprint = false;
+        if (d.GrenadeNear(p.transform.position, Projectiles.GrenadeRadius + 2f, out var nade))
+        {
+            if (now >= _fleeCheck || _flee is null)
+            {
+                _fleeCheck = now + 0.3f;
+                _flee = FleeFrom(d, p.transform.position, nade);
+            }
+            if (_flee is { } run)
+            {
+                var to = run - p.transform.position;
+                to.Y = 0;
+                var fwd = Soldier.Forward(p.Yaw);
+                var right = new Vector3(-fwd.Z, 0, fwd.X);
+                if (to.LengthSquared() > 0.1f)
+                {
+                    var dir = Vector3.Normalize(to);
+                    move = new Vector2(Vector3.Dot(dir, right), Vector3.Dot(dir, fwd));
+                    // Face the way out so it can sprint.
+                    var err = Delta(p.Yaw, Soldier.YawOf(dir));
+                    look = new Vector2(-Math.Clamp(err * 0.3f, -9f, 9f), 0f);
+                    sprint = MathF.Abs(err) < 30f;
+                    crouch = false;
+                    fire = false;
+                    aimDown = false;
+                }
+            }
+        }
+        else _flee = null;
 
         // Unstick: not moving while it wants to.
         if (now - _lastMoveCheck > 2f)
@@ -267,6 +324,7 @@ public sealed class CombatBot(int seed)
         }
 
         if (crouch) input.SetKey(KeyCode.C, true);
+        if (sprint) input.SetKey(KeyCode.LeftShift, true);
         if (move.Y > 0.5f) input.SetKey(KeyCode.W, true);
         if (move.Y < -0.5f) input.SetKey(KeyCode.S, true);
         if (move.X > 0.5f) input.SetKey(KeyCode.D, true);
@@ -347,6 +405,28 @@ public sealed class CombatBot(int seed)
         }
         return best;
     }
+
+    /// <summary>The reachable spot furthest from a live grenade, a few metres off.</summary>
+    private static Vector3? FleeFrom(CombatDirector d, Vector3 from, Vector3 nade)
+    {
+        if (d.Nav is not { } nav) return null;
+        Vector3? best = null;
+        var bestD = Vector3.DistanceSquared(Flat(from), Flat(nade));
+        for (var k = 0; k < 32; k++)
+        {
+            var a = k * MathF.Tau / 16f;
+            var r = k < 16 ? 6f : 3.5f;
+            var q = from + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * r;
+            if (!nav.IsWalkable(q) || !nav.StraightWalk(from, q)) continue;
+            var dd = Vector3.DistanceSquared(Flat(q), Flat(nade));
+            // Behind a wall from the blast counts as far away.
+            if (!d.World.LineClear(nade + new Vector3(0, 0.3f, 0), q + new Vector3(0, 1f, 0))) dd += 400f;
+            if (dd > bestD) { bestD = dd; best = q; }
+        }
+        return best;
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
     private static int Crowd(CombatDirector d, Vector3 around)
     {
