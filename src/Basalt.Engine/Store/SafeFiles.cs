@@ -32,18 +32,26 @@ public static class SafeFiles
             if (!IsRegular(handle))
                 return new(null, ReadFault.NotRegular, "it is not a regular file");
             // The length on disk may lie or change while we read: the limit is applied to what is read.
-            var buffer = new byte[Math.Min(maxBytes + 1, 64 * 1024)];
-            using var ms = new MemoryStream();
-            long offset = 0;
-            while (true)
+            // A borrowed buffer: small files are read while the game runs (consent, progress), 64 KB each time adds up.
+            var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent((int)Math.Min(maxBytes + 1, 64 * 1024));
+            try
             {
-                var n = RandomAccess.Read(handle, buffer, offset);
-                if (n == 0) break;
-                offset += n;
-                if (offset > maxBytes) return new(null, ReadFault.TooLarge, $"it is larger than {maxBytes} bytes");
-                ms.Write(buffer, 0, n);
+                using var ms = new MemoryStream();
+                long offset = 0;
+                while (true)
+                {
+                    var n = RandomAccess.Read(handle, buffer, offset);
+                    if (n == 0) break;
+                    offset += n;
+                    if (offset > maxBytes) return new(null, ReadFault.TooLarge, $"it is larger than {maxBytes} bytes");
+                    ms.Write(buffer, 0, n);
+                }
+                return new(ms.ToArray(), ReadFault.None, null);
             }
-            return new(ms.ToArray(), ReadFault.None, null);
+            finally
+            {
+                System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+            }
         }
         catch (FileNotFoundException) { return new(null, ReadFault.Missing, "the file does not exist"); }
         catch (DirectoryNotFoundException) { return new(null, ReadFault.Missing, "the file does not exist"); }
