@@ -394,13 +394,17 @@ public sealed class CombatBot(int seed)
             var q = from + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * r;
             if (!nav.IsWalkable(q) || !nav.StraightWalk(from, q)) continue;
             var seen = false;
+            var near = float.MaxValue;
             foreach (var s in d.Soldiers)
             {
-                if (s.IsDead || !s.SeesPlayer) continue;
+                if (s.IsDead) continue;
+                near = MathF.Min(near, Vector3.DistanceSquared(s.transform.position, q));
+                if (!s.SeesPlayer) continue;
                 if (d.World.LineClear(s.Eye, q + new Vector3(0, 1.2f, 0))) { seen = true; break; }
             }
             if (seen) continue;
-            var dd = Vector3.DistanceSquared(q, from);
+            // Short to reach, and not into the arms of the one coming round the side.
+            var dd = Vector3.DistanceSquared(q, from) + (near < 64f ? (64f - near) * 2f : 0f);
             if (dd < bestD) { bestD = dd; best = q; }
         }
         return best;
