@@ -14,7 +14,7 @@ public sealed partial class MainMenuScene
     {
         var panel = MenuWidgets.Modal(root, "ControlsPanel", new Color(0.02f, 0.03f, 0.05f, 0.8f));
         var c = panel.AddComponent<ControlsSettings>();
-        var card = MenuWidgets.Card(panel.transform, "ControlsCard", new System.Numerics.Vector2(1640, 920));
+        var card = MenuWidgets.Card(panel.transform, "ControlsCard", new System.Numerics.Vector2(1640, 880), new System.Numerics.Vector2(0, 70)); // clear of the banner above
         var t = card.transform;
         MenuWidgets.Title(t, "ControlsTitle", "CONTROLS", 30, 900);
         MenuWidgets.Close(t, "Close:ControlsPanel", () =>
@@ -24,44 +24,44 @@ public sealed partial class MainMenuScene
             })
             .Pin(Anchor.TopRight, 80, 80, 24, 24);
 
-        ControlsLabel(t, "SensitivityLabel", "MOUSE SENSITIVITY", ControlsLeft, 150, ControlsLeftWidth);
-        (c.SensitivityValue, c.SensitivityGauge) = Stepper(t, "Sensitivity", "SensitivityStep", c.SensitivityStep, 200);
+        ControlsLabel(t, "SensitivityLabel", "MOUSE SENSITIVITY", ControlsLeft, 140, ControlsLeftWidth);
+        (c.SensitivityValue, c.SensitivityGauge) = Stepper(t, "Sensitivity", "SensitivityStep", c.SensitivityStep, 188);
 
-        ControlsLabel(t, "InvertLabel", "INVERT Y", ControlsLeft, 350, ControlsLeftWidth);
+        ControlsLabel(t, "InvertLabel", "INVERT Y", ControlsLeft, 330, ControlsLeftWidth);
         const float half = (ControlsLeftWidth - 30f) / 2f;
-        c.InvertOn = ControlsChoice(t, "InvertY:1", "ON", () => c.InvertY(1), ControlsLeft, 400, half);
-        c.InvertOff = ControlsChoice(t, "InvertY:0", "OFF", () => c.InvertY(0), ControlsLeft + half + 30f, 400, half);
+        c.InvertOn = ControlsChoice(t, "InvertY:1", "ON", () => c.InvertY(1), ControlsLeft, 378, half);
+        c.InvertOff = ControlsChoice(t, "InvertY:0", "OFF", () => c.InvertY(0), ControlsLeft + half + 30f, 378, half);
 
-        ControlsLabel(t, "FieldOfViewLabel", "FIELD OF VIEW", ControlsLeft, 550, ControlsLeftWidth);
-        (c.FieldOfViewValue, c.FieldOfViewGauge) = Stepper(t, "FieldOfView", "FieldOfViewStep", c.FieldOfViewStep, 600);
+        ControlsLabel(t, "FieldOfViewLabel", "FIELD OF VIEW", ControlsLeft, 520, ControlsLeftWidth);
+        (c.FieldOfViewValue, c.FieldOfViewGauge) = Stepper(t, "FieldOfView", "FieldOfViewStep", c.FieldOfViewStep, 568);
 
         MenuWidgets.Secondary(t, "ResetControls", "RESET TO DEFAULTS", c.ResetControls, 32)
-            .Pin(Anchor.TopLeft, ControlsLeftWidth, 90, ControlsLeft, 742);
+            .Pin(Anchor.TopLeft, ControlsLeftWidth, 86, ControlsLeft, 712);
 
         UiObjects.Panel(t, "ControlsRule", Palette.Steel.WithAlpha(0.25f), 1)
-            .Pin(Anchor.TopLeft, 3, 682, 749, 150).raycastTarget = false;
+            .Pin(Anchor.TopLeft, 3, 660, 749, 140).raycastTarget = false;
 
-        ControlsLabel(t, "BindingsLabel", "KEY BINDINGS", ControlsRight, 150, ControlsRightWidth);
-        var y = 200f;
+        ControlsLabel(t, "BindingsLabel", "KEY BINDINGS", ControlsRight, 140, ControlsRightWidth);
+        var y = 188f;
         foreach (var action in Enum.GetValues<PlayerAction>())
         {
             var name = ControlsSettings.ActionName(action);
             UiObjects.Label(t, "Action:" + action, name, 28, Palette.Mist, TextAnchor.MiddleLeft, FontStyle.Bold)
-                .Pin(Anchor.TopLeft, 380, 52, ControlsRight, y);
+                .Pin(Anchor.TopLeft, 380, 50, ControlsRight, y);
             var a = action;
             var b = MenuWidgets.Plain(t, "Rebind:" + action, Palette.Slate, () => c.Rebind(a), 14)
-                .Pin(Anchor.TopLeft, 360, 52, ControlsRight + ControlsRightWidth - 360, y);
+                .Pin(Anchor.TopLeft, 360, 50, ControlsRight + ControlsRightWidth - 360, y);
             var face = b.GetComponent<Image>()!;
             face.outlineColor = Palette.Steel.WithAlpha(0.45f);
             face.outlineWidth = 2;
             var key = UiObjects.Label(b.transform, "Rebind:" + action + "Key", "", 28, Palette.Bone, TextAnchor.MiddleCenter, FontStyle.Bold);
             key.rectTransform.Stretch();
             c.KeyLabels[action] = key;
-            y += 58f;
+            y += 55f;
         }
 
         c.Hint = UiObjects.Label(t, "ControlsHint", "", 26, Palette.Mist, TextAnchor.MiddleCenter)
-            .Pin(Anchor.Bottom, 1480, 44, inY: 24);
+            .Pin(Anchor.Bottom, 1480, 44, inY: 20);
         panel.SetActive(false);
         return panel;
     }

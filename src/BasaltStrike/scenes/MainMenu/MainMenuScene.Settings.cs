@@ -12,7 +12,7 @@ public sealed partial class MainMenuScene
         var panel = MenuWidgets.Modal(root, "SettingPanel", new Color(0.02f, 0.03f, 0.05f, 0.8f));
         var settings = panel.AddComponent<GameSettingS>();
         var extras = panel.AddComponent<SettingsActions>();
-        var card = MenuWidgets.Card(panel.transform, "SettingsCard", new Vector2(1160, 920));
+        var card = MenuWidgets.Card(panel.transform, "SettingsCard", new Vector2(1160, 880), new Vector2(0, 70)); // clear of the banner above
         MenuWidgets.Title(card.transform, "SettingsTitle", "SETTINGS", 30, 900);
         MenuWidgets.Close(card.transform, "Close:SettingPanel", () =>
             {
@@ -21,32 +21,32 @@ public sealed partial class MainMenuScene
             })
             .At(new Vector2(1f, 0f), new Vector2(-24, 24), new Vector2(80, 80), new Vector2(1f, 0f));
 
-        RowLabel(card.transform, "GraphicsLabel", "GRAPHICS", 140);
-        settings.LowBtn = Choice(card.transform, "GraphicsSetting:0", "LOW", () => settings.GraphicsSetting(0), 0, 190, 3);
-        settings.MediamBtn = Choice(card.transform, "GraphicsSetting:1", "MEDIUM", () => settings.GraphicsSetting(1), 1, 190, 3);
-        settings.HighBtn = Choice(card.transform, "GraphicsSetting:2", "HIGH", () => settings.GraphicsSetting(2), 2, 190, 3);
+        RowLabel(card.transform, "GraphicsLabel", "GRAPHICS", 130);
+        settings.LowBtn = Choice(card.transform, "GraphicsSetting:0", "LOW", () => settings.GraphicsSetting(0), 0, 175, 3);
+        settings.MediamBtn = Choice(card.transform, "GraphicsSetting:1", "MEDIUM", () => settings.GraphicsSetting(1), 1, 175, 3);
+        settings.HighBtn = Choice(card.transform, "GraphicsSetting:2", "HIGH", () => settings.GraphicsSetting(2), 2, 175, 3);
 
-        RowLabel(card.transform, "SoundLabel", "SOUND", 320);
-        settings.SoundOn = Choice(card.transform, "SoundOnOff:0", "ON", () => settings.SoundOnOff(0), 0, 370, 3);
-        settings.SoundOff = Choice(card.transform, "SoundOnOff:1", "OFF", () => settings.SoundOnOff(1), 1, 370, 3);
+        RowLabel(card.transform, "SoundLabel", "SOUND", 300);
+        settings.SoundOn = Choice(card.transform, "SoundOnOff:0", "ON", () => settings.SoundOnOff(0), 0, 345, 3);
+        settings.SoundOff = Choice(card.transform, "SoundOnOff:1", "OFF", () => settings.SoundOnOff(1), 1, 345, 3);
 
-        RowLabel(card.transform, "ControlsLabel", "CONTROLS", 500);
+        RowLabel(card.transform, "ControlsLabel", "CONTROLS", 470);
         var controls = BuildControls(root, panel);
         MenuWidgets.Secondary(card.transform, "Open:ControlsPanel", "MOUSE, VIEW AND KEYS", () =>
             {
                 panel.SetActive(false);
                 controls.SetActive(true);
             }, 32)
-            .At(Vector2.Zero, new Vector2(80, 550), new Vector2(1000, 90), Vector2.Zero);
+            .At(Vector2.Zero, new Vector2(80, 515), new Vector2(1000, 86), Vector2.Zero);
 
-        RowLabel(card.transform, "PrivacyLabel", "PRIVACY AND ADS", 680);
+        RowLabel(card.transform, "PrivacyLabel", "PRIVACY AND ADS", 630);
         MenuWidgets.Secondary(card.transform, "PrivacyChoices", "PRIVACY CHOICES", extras.PrivacyChoices, 32)
-            .At(Vector2.Zero, new Vector2(80, 730), new Vector2(480, 90), Vector2.Zero);
+            .At(Vector2.Zero, new Vector2(80, 675), new Vector2(480, 86), Vector2.Zero);
         var confirm = BuildRemoveAdsConfirm(root, extras);
         var remove = MenuWidgets.Secondary(card.transform, "Open:RemoveAdsConfirm", "REMOVE ADS", () => confirm.SetActive(true), 32)
-            .At(Vector2.Zero, new Vector2(600, 730), new Vector2(480, 90), Vector2.Zero);
+            .At(Vector2.Zero, new Vector2(600, 675), new Vector2(480, 86), Vector2.Zero);
         var removed = UiObjects.Label(card.transform, "AdsRemoved", "ADS REMOVED", 32, MenuWidgets.Go, TextAnchor.MiddleCenter, FontStyle.Bold)
-            .At(Vector2.Zero, new Vector2(600, 730), new Vector2(480, 90), Vector2.Zero);
+            .At(Vector2.Zero, new Vector2(600, 675), new Vector2(480, 86), Vector2.Zero);
         extras.RemoveAdsBtn = remove.gameObject;
         extras.AdsRemovedLabel = removed.gameObject;
         extras.RemoveAdsConfirm = confirm;
