@@ -101,18 +101,18 @@ internal sealed unsafe class LitShader : IDisposable
         void main() {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 light = vertLight;
-            vec3 spec = vec3(0.0);
+            vec3 shine = vec3(0.0);
             if (lit == 1 && perPixel == 1) {
                 vec3 n = normalize(fragNormal);
                 light = ambient * (0.55 + 0.3 * (1.0 + n.y)) + sunColor * max(dot(n, -sunDir), 0.0);
                 if (smoothness > 0.0) {
                     vec3 v = normalize(viewPos - fragWorld);
                     vec3 h = normalize(v - sunDir);
-                    spec = sunColor * pow(max(dot(n, h), 0.0), mix(6.0, 80.0, smoothness)) * smoothness * 0.8
+                    shine = sunColor * pow(max(dot(n, h), 0.0), mix(6.0, 80.0, smoothness)) * smoothness * 0.8
                          + ambient * pow(1.0 - max(dot(n, v), 0.0), 3.0) * smoothness * 0.9;
                 }
             }
-            vec3 rgb = base.rgb * max(light, vec3(emission)) + spec;
+            vec3 rgb = base.rgb * max(light, vec3(emission)) + shine;
             if (fogOn == 1) {
                 float f = exp(-fogDensity * distance(viewPos, fragWorld));
                 // What glows on its own carries further through the haze.

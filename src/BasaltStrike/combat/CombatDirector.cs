@@ -170,7 +170,7 @@ public sealed class CombatDirector : Behaviour
     /// One hitscan round from the player: it lands on the first wall or body part on its line.
     /// Returns the distance it flew. Near misses put the soldiers they pass under fire.
     /// </summary>
-    public float PlayerRound(Vector3 origin, Vector3 dir, GunSpec gun, Vector3 muzzle, out bool hitEnemy, out bool killed)
+    public float PlayerRound(Vector3 origin, Vector3 dir, GunDef gun, Vector3 muzzle, out bool hitEnemy, out bool killed)
     {
         hitEnemy = false;
         killed = false;

@@ -21,10 +21,10 @@ internal sealed class CombatRig : IDisposable
         Host = new EngineTestHost(1f / 60f, 1920, 1080, fileStore: false);
         TestProcess.ResetWithGame();
         MenuManager.CheckLevel = 0;
-        MenuManager.CheckEnv = layout.Spec.Front;
+        MenuManager.CheckEnv = layout.Def.Front;
         setup?.Invoke();
         var prepared = GameplayWorld.Prepare(layout, _ => { });
-        Host.Boot(new LayoutScene(layout.Spec.Front, prepared));
+        Host.Boot(new LayoutScene(layout.Def.Front, prepared));
         Host.Step(2);
         if (start)
         {
@@ -68,10 +68,10 @@ internal sealed class CombatRig : IDisposable
 /// <summary>Small made-up grounds for the checks: a walled yard with what a test puts in it.</summary>
 internal static class TestGrounds
 {
-    public static MissionSpec Spec(float difficulty = 0.5f, int seed = 1, int front = 1) =>
+    public static MissionDef Def(float difficulty = 0.5f, int seed = 1, int front = 1) =>
         new(front, 1, "Test Yard", "A yard for checks.", 60, 60, 0, 0, 3, 0, 0, 0, 0, 3, difficulty, seed);
 
-    public static MissionLayout Yard(MissionSpec spec, Vector3 playerStart, float playerYaw, IEnumerable<LevelBlock> blocks,
+    public static MissionLayout Yard(MissionDef def, Vector3 playerStart, float playerYaw, IEnumerable<LevelBlock> blocks,
         IEnumerable<EnemyPlacement> enemies)
     {
         var list = new List<LevelBlock>
@@ -84,7 +84,7 @@ internal static class TestGrounds
         list.AddRange(blocks);
         return new MissionLayout
         {
-            Spec = spec,
+            Def = def,
             Blocks = list,
             PlayerStart = playerStart,
             PlayerYaw = playerYaw,

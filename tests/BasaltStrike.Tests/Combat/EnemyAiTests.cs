@@ -11,7 +11,7 @@ public sealed class EnemyAiTests(ITestOutputHelper output)
 {
     /// <summary>Three squad soldiers 10 to 20 m in front of a player who stands in the open.</summary>
     private static CombatRig Firefight(float difficulty, int seed, float distance = 15f) =>
-        new(Yard(Spec(difficulty, seed), new Vector3(0, 0, 10), 0f, [],
+        new(Yard(Def(difficulty, seed), new Vector3(0, 0, 10), 0f, [],
             [Enemy(-3, 10 - distance), Enemy(0, 10 - distance - 2), Enemy(3, 10 - distance)]));
 
     [Fact]
@@ -67,7 +67,7 @@ public sealed class EnemyAiTests(ITestOutputHelper output)
     public void A_wall_between_them_and_the_player_stops_every_shot()
     {
         // The player stands behind a wall that the soldiers cannot get round (it meets the yard walls).
-        using var rig = new CombatRig(Yard(Spec(1f, 4), new Vector3(0, 0, 20), 0f,
+        using var rig = new CombatRig(Yard(Def(1f, 4), new Vector3(0, 0, 20), 0f,
             [Wall(new Vector3(-30, 0, 10), new Vector3(30, 4, 11))],
             [Enemy(-3, 0), Enemy(0, -2), Enemy(3, 0)]));
         var shots = 0;
@@ -96,7 +96,7 @@ public sealed class EnemyAiTests(ITestOutputHelper output)
                 blocks.Add(Wall(new Vector3(x - 1.5f, 0, z - 0.4f), new Vector3(x + 1.5f, 1.2f, z + 0.4f)));
                 enemies.Add(Enemy(x + (float)rng.NextDouble() * 6 - 3, z + 4f + (float)rng.NextDouble() * 5f, squad: i / 3));
             }
-            using var rig = new CombatRig(Yard(Spec(0.5f, seed), new Vector3(0, 0, 20), 0f, blocks, enemies));
+            using var rig = new CombatRig(Yard(Def(0.5f, seed), new Vector3(0, 0, 20), 0f, blocks, enemies));
             rig.Step(2);
             var eye = rig.Player.EyePosition;
             var start = Time.time;

@@ -20,7 +20,7 @@ public sealed class HookTests
         enemies.Add(Enemy(9, 0, CombatEnemy.Tactical, squad: 0));
         enemies.Add(Enemy(0, -25, CombatEnemy.Soldier, squad: -1) with { InWave = true });
         enemies.Add(Enemy(3, -25, CombatEnemy.Soldier, squad: -1) with { InWave = true });
-        return new CombatRig(Yard(Spec(0f), new Vector3(0, 0, 20), 0f, [], enemies));
+        return new CombatRig(Yard(Def(0f), new Vector3(0, 0, 20), 0f, [], enemies));
     }
 
     private static DamageInfo Shot(Vector3 from, float amount, bool player = true, bool explosion = false) =>

@@ -91,7 +91,7 @@ public sealed class NavigationTests
     {
         // A soldier wedged where the motor cannot move him: inside a post the navigation grid does not know about.
         // The player is out of his sight behind a wall with a way round at the east end.
-        using var rig = new CombatRig(Yard(Spec(0f), new Vector3(0, 0, 25), 0f,
+        using var rig = new CombatRig(Yard(Def(0f), new Vector3(0, 0, 25), 0f,
             [Wall(new Vector3(-30, 0, 0), new Vector3(20, 4, 0.5f))], [Enemy(0, -20, squad: 0)]));
         var s = rig.Soldiers[0];
         var cage = new StaticGrid();

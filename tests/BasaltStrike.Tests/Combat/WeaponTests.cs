@@ -9,7 +9,7 @@ namespace BasaltStrike.Tests.Combat;
 [Collection("Engine")]
 public sealed class WeaponTests
 {
-    private static CombatRig Empty(int checkGun) => new(Yard(Spec(), new Vector3(0, 0, 10), 0f, [], []), setup: () => GunsSelection.CheckGun = checkGun);
+    private static CombatRig Empty(int checkGun) => new(Yard(Def(), new Vector3(0, 0, 10), 0f, [], []), setup: () => GunsSelection.CheckGun = checkGun);
 
     [Theory]
     [InlineData(0, 12)]
@@ -27,7 +27,7 @@ public sealed class WeaponTests
         Assert.Equal(slot, w.Selected);
         Assert.True(w.Slots[GunCatalog.SidearmSlot].carried);
         Assert.Equal([GunCatalog.SidearmSlot, slot], Enumerable.Range(0, 16).Where(i => w.Slots[i].carried).Order());
-        Assert.Equal(GunCatalog.Shop[checkGun], w.Current!.Spec);
+        Assert.Equal(GunCatalog.Shop[checkGun], w.Current!.Def);
     }
 
     [Theory]
@@ -66,13 +66,13 @@ public sealed class WeaponTests
         var reserve = slot.Reserve;
         Assert.True(w.StartReload());
         Assert.Equal(WeaponState.Reloading, w.State);
-        var frames = (int)(slot.Spec!.ReloadSeconds * 60);
+        var frames = (int)(slot.Def!.ReloadSeconds * 60);
         rig.Step(frames - 3);
         Assert.Equal(5, slot.Magazine);
         rig.Step(6);
         Assert.Equal(WeaponState.Ready, w.State);
-        Assert.Equal(slot.Spec.Magazine, slot.Magazine);
-        Assert.Equal(reserve - (slot.Spec.Magazine - 5), slot.Reserve);
+        Assert.Equal(slot.Def.Magazine, slot.Magazine);
+        Assert.Equal(reserve - (slot.Def.Magazine - 5), slot.Reserve);
 
         // Switching in the middle of a reload: lowered, the other gun raised, nothing refilled.
         slot.Magazine = 3;
@@ -96,8 +96,8 @@ public sealed class WeaponTests
     {
         using var rig = Empty(shopIndex);
         var w = rig.Player.Weapons;
-        var spec = w.Current!.Spec!;
-        Assert.Equal(auto, spec.FullAuto);
+        var def = w.Current!.Def!;
+        Assert.Equal(auto, def.FullAuto);
         var mag = w.Current.Magazine;
         var fired = 0;
         var d = rig.D;
@@ -111,9 +111,9 @@ public sealed class WeaponTests
             fired += d.ShotsFired - before;
         }
         var used = mag - w.Current.Magazine;
-        if (auto) Assert.InRange(used, (int)(spec.RoundsPerSecond * 0.8f), (int)(spec.RoundsPerSecond * 1.2f) + 1);
-        else Assert.Equal(spec.Kind == GunKind.Burst ? 3 : 1, used);
-        Assert.Equal(roundsPerPull, spec.Kind == GunKind.Burst ? used : spec.Pellets);
+        if (auto) Assert.InRange(used, (int)(def.RoundsPerSecond * 0.8f), (int)(def.RoundsPerSecond * 1.2f) + 1);
+        else Assert.Equal(def.Kind == GunKind.Burst ? 3 : 1, used);
+        Assert.Equal(roundsPerPull, def.Kind == GunKind.Burst ? used : def.Pellets);
     }
 
     [Fact]

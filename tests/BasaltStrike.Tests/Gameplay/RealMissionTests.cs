@@ -44,15 +44,15 @@ public sealed class RealMissionTests
     {
         using var m = new Mission(front, mission);
         var gm = m.Gm;
-        var spec = MissionCatalog.Get(front, mission)!;
+        var def = MissionCatalog.Get(front, mission)!;
 
         Assert.Same(m.D.Player, gm.fps_player);
         Assert.NotNull(gm.grenadevalue);
         Assert.Equal(2, gm.grenadevalue!.ammo);
-        Assert.Equal(spec.Total, Gamemanager.enemycounter);
-        Assert.Equal($"0/{spec.Total}", gm.EnemyCount!.text);
-        Assert.Equal(spec.Title.ToUpperInvariant(), FindText(gm.Descriptions[mission], "BriefingTitle"));
-        Assert.Equal(spec.Briefing, FindText(gm.Descriptions[mission], "BriefingOrders"));
+        Assert.Equal(def.Total, Gamemanager.enemycounter);
+        Assert.Equal($"0/{def.Total}", gm.EnemyCount!.text);
+        Assert.Equal(def.Title.ToUpperInvariant(), FindText(gm.Descriptions[mission], "BriefingTitle"));
+        Assert.Equal(def.Briefing, FindText(gm.Descriptions[mission], "BriefingOrders"));
         Assert.False(gm.IsPlaying);
         m.Host.Key(KeyCode.Return);
         Assert.True(gm.IsPlaying);

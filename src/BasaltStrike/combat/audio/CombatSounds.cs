@@ -39,14 +39,14 @@ public static class CombatSounds
         var g = new AudioClip[GunCatalog.Shop.Length];
         for (var i = 0; i < g.Length; i++)
         {
-            var spec = GunCatalog.Shop[i];
-            g[i] = spec.Kind switch
+            var def = GunCatalog.Shop[i];
+            g[i] = def.Kind switch
             {
-                GunKind.Shotgun => Shot(spec.Name, 0.45f, 900f, 1f, 10 + i),
-                GunKind.Marksman => Shot(spec.Name, 0.5f, 1200f, 1f, 10 + i),
-                GunKind.HeavyMachineGun => Shot(spec.Name, 0.22f, 1000f, 1f, 10 + i),
-                GunKind.Rocket => Boomish(spec.Name),
-                _ => Shot(spec.Name, 0.17f + 0.02f * i, 1800f + 250f * i, 0.85f, 10 + i),
+                GunKind.Shotgun => Shot(def.Name, 0.45f, 900f, 1f, 10 + i),
+                GunKind.Marksman => Shot(def.Name, 0.5f, 1200f, 1f, 10 + i),
+                GunKind.HeavyMachineGun => Shot(def.Name, 0.22f, 1000f, 1f, 10 + i),
+                GunKind.Rocket => Boomish(def.Name),
+                _ => Shot(def.Name, 0.17f + 0.02f * i, 1800f + 250f * i, 0.85f, 10 + i),
             };
         }
         return g;

@@ -182,7 +182,7 @@ public sealed class CombatHud
         var now = Time.time;
         var w = p.Weapons;
         var slot = w.Current;
-        var spec = slot?.Spec;
+        var def = slot?.Def;
 
         // Crosshair gap follows the spread (in screen units at the current field of view).
         var spread = w.Spread(p.IsMoving, p.IsCrouched);
@@ -192,7 +192,7 @@ public sealed class CombatHud
         _cross[1].anchoredPosition = new Vector2(0, gap + 9);
         _cross[2].anchoredPosition = new Vector2(-gap - 9, 0);
         _cross[3].anchoredPosition = new Vector2(gap + 9, 0);
-        var scoped = spec?.Kind == GunKind.Marksman && w.AimBlend > 0.9f;
+        var scoped = def?.Kind == GunKind.Marksman && w.AimBlend > 0.9f;
         if (_scope.activeSelf != scoped) _scope.SetActive(scoped);
         var crossOn = !scoped && w.AimBlend < 0.6f;
         if (_crossRoot.activeSelf != crossOn) _crossRoot.SetActive(crossOn);
@@ -209,7 +209,7 @@ public sealed class CombatHud
         var reserve = slot?.Reserve ?? 0;
         if (ammo != _shownAmmo) { _shownAmmo = ammo; _ammo.text = Number(ammo); }
         if (reserve != _shownReserve) { _shownReserve = reserve; _reserve.text = ReserveText(reserve); }
-        if (w.Selected != _shownSlot) { _shownSlot = w.Selected; _gunName.text = spec?.Name ?? ""; }
+        if (w.Selected != _shownSlot) { _shownSlot = w.Selected; _gunName.text = def?.Name ?? ""; }
         var hp = Math.Max(0, (int)MathF.Ceiling(p.health));
         if (hp != _shownHealth)
         {
@@ -219,8 +219,8 @@ public sealed class CombatHud
             _healthFill.color = hp > 50 ? Color.Hex(0x7CCB5A) : hp > 25 ? Color.Hex(0xE8B23A) : Color.Hex(0xE5483A);
         }
         var status = w.State == WeaponState.Reloading ? "RELOADING" :
-            spec is not null && ammo == 0 && reserve == 0 ? "OUT OF AMMO" :
-            spec is not null && ammo == 0 ? "PRESS R TO RELOAD" : null;
+            def is not null && ammo == 0 && reserve == 0 ? "OUT OF AMMO" :
+            def is not null && ammo == 0 ? "PRESS R TO RELOAD" : null;
         if (!ReferenceEquals(status, _shownStatus))
         {
             _shownStatus = status;

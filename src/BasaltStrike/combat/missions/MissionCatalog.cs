@@ -17,7 +17,7 @@ public enum FrontTheme
 /// <see cref="WaveTactical"/> tactical ones. <see cref="Total"/> is the number of deaths that
 /// completes the mission, and it is exactly everyone.
 /// </summary>
-public sealed record MissionSpec(
+public sealed record MissionDef(
     int Front, int Number, string Title, string Briefing,
     int Width, int Depth, int Buildings, int Cover,
     int CombatSoldiers, int Squads, int SquadSize, int WaveSoldiers, int WaveTactical,
@@ -33,7 +33,7 @@ public static class MissionCatalog
 {
     public const int MissionsPerFront = 10;
 
-    public static readonly MissionSpec[] Front1 =
+    public static readonly MissionDef[] Front1 =
     [
         new(1, 1, "Ash Road", "Recon lost contact at the Ash Road checkpoint. Clear the hostiles holding the road and secure the crossing. Expect light resistance and a relief squad once they know you are there.",
             56, 70, 3, 14, 4, 0, 0, 2, 0, 6, 0.00f, 1101),
@@ -57,7 +57,7 @@ public static class MissionCatalog
             92, 116, 9, 32, 8, 3, 4, 5, 3, 28, 0.85f, 1110),
     ];
 
-    public static readonly MissionSpec[] Front2 =
+    public static readonly MissionDef[] Front2 =
     [
         new(2, 1, "Quay Lights", "Night insertion at the old fishing quay. Sentries walk the container rows. Clear the quay quietly before their patrol boat crew comes ashore.",
             60, 76, 3, 16, 5, 0, 0, 3, 0, 8, 0.15f, 2101),
@@ -81,24 +81,24 @@ public static class MissionCatalog
             96, 120, 9, 34, 10, 4, 4, 5, 4, 35, 1.00f, 2110),
     ];
 
-    public static IReadOnlyList<MissionSpec> ForFront(int front) => front == 1 ? Front1 : Front2;
+    public static IReadOnlyList<MissionDef> ForFront(int front) => front == 1 ? Front1 : Front2;
 
     /// <summary>Mission by front (1 or 2) and zero-based index; null outside the table.</summary>
-    public static MissionSpec? Get(int front, int index)
+    public static MissionDef? Get(int front, int index)
     {
         if (front is not (1 or 2)) return null;
         var list = ForFront(front);
         return index >= 0 && index < list.Count ? list[index] : null;
     }
 
-    public static IEnumerable<MissionSpec> All => Front1.Concat(Front2);
+    public static IEnumerable<MissionDef> All => Front1.Concat(Front2);
 
     /// <summary>
     /// Why a mission could not be finished, or null when it can: the total must count everyone
     /// exactly, and the wave only comes at the third combat-kit kill, so at least three combat-kit
     /// soldiers must be there before it.
     /// </summary>
-    public static string? Problem(MissionSpec m)
+    public static string? Problem(MissionDef m)
     {
         if (m.Total != m.Initial + m.Wave)
             return $"mission {m.Front}:{m.Number} total {m.Total} is not its {m.Initial} initial enemies plus its {m.Wave} in the wave";

@@ -53,7 +53,7 @@ public sealed record EnemyPlacement(Vector3 Position, float Yaw, EnemyKind Kind,
 /// </summary>
 public sealed class MissionLayout
 {
-    public required MissionSpec Spec { get; init; }
+    public required MissionDef Def { get; init; }
     public required List<LevelBlock> Blocks { get; init; }
     public List<LevelProp> Props { get; init; } = [];
     public required Vector3 PlayerStart { get; init; }
@@ -74,21 +74,21 @@ public sealed class MissionLayout
         return g;
     }
 
-    public static MissionLayout Generate(MissionSpec spec)
+    public static MissionLayout Generate(MissionDef def)
     {
-        var gen = new Generator(spec);
+        var gen = new Generator(def);
         return gen.Run();
     }
 
-    private sealed class Generator(MissionSpec spec)
+    private sealed class Generator(MissionDef def)
     {
-        private readonly Random _rng = new(spec.Seed);
+        private readonly Random _rng = new(def.Seed);
         private readonly List<LevelBlock> _blocks = [];
         private readonly List<Aabb> _solid = [];
         private readonly List<LevelProp> _props = [];
-        private float HalfW => spec.Width * 0.5f;
-        private float HalfD => spec.Depth * 0.5f;
-        private bool Ridge => spec.Theme == FrontTheme.BasaltRidge;
+        private float HalfW => def.Width * 0.5f;
+        private float HalfD => def.Depth * 0.5f;
+        private bool Ridge => def.Theme == FrontTheme.BasaltRidge;
 
         // Ridge: dark basalt and ember; harbour: steel, rust and painted containers under lamps.
         private static readonly Color[] RidgeRock = [Color.Hex(0x2E3138), Color.Hex(0x383B42), Color.Hex(0x25282E), Color.Hex(0x403A36)];
@@ -134,14 +134,14 @@ public sealed class MissionLayout
         public MissionLayout Run()
         {
             Perimeter();
-            for (var i = 0; i < spec.Buildings; i++) Building();
-            for (var i = 0; i < spec.Cover; i++) CoverPiece();
+            for (var i = 0; i < def.Buildings; i++) Building();
+            for (var i = 0; i < def.Cover; i++) CoverPiece();
             Scatter();
             var enemies = Place();
             var waves = WaveSpawnPoints();
             return new MissionLayout
             {
-                Spec = spec,
+                Def = def,
                 Blocks = _blocks,
                 Props = _props,
                 PlayerStart = new Vector3(0, 0, HalfD - 6),
@@ -306,14 +306,14 @@ public sealed class MissionLayout
         {
             if (Ridge)
             {
-                for (var i = 0; i < spec.Width / 3; i++)
+                for (var i = 0; i < def.Width / 3; i++)
                 {
                     var x = R(-HalfW, HalfW); var z = R(-HalfD, HalfD);
                     var along = _rng.Next(2) == 0;
                     var l = R(1.5f, 5f);
                     Decor(new Vector3(x, 0.005f, z), along ? new Vector3(x + l, 0.03f, z + 0.12f) : new Vector3(x + 0.12f, 0.03f, z + l), Color.Hex(0xB8461A), glow: true);
                 }
-                for (var i = 0; i < spec.Width / 2; i++)
+                for (var i = 0; i < def.Width / 2; i++)
                 {
                     var x = R(-HalfW, HalfW); var z = R(-HalfD, HalfD); var s = R(0.2f, 0.5f);
                     Decor(new Vector3(x, 0, z), new Vector3(x + s, s * 0.6f, z + s * 0.8f), Pick(RidgeRock));
@@ -367,19 +367,19 @@ public sealed class MissionLayout
             var list = new List<EnemyPlacement>();
             var far = -HalfD + 3;
             var near = HalfD - 26;
-            for (var i = 0; i < spec.CombatSoldiers; i++)
+            for (var i = 0; i < def.CombatSoldiers; i++)
             {
                 // Spread along the map: the first ones are met early, the last ones deep in.
-                var band = (float)i / Math.Max(1, spec.CombatSoldiers);
+                var band = (float)i / Math.Max(1, def.CombatSoldiers);
                 var zHi = near - band * (near - far) * 0.7f;
                 var p = OpenPoint(MathF.Max(far, zHi - 18), zHi);
                 list.Add(new EnemyPlacement(new Vector3(p.X, 0, p.Y), R(150, 210), EnemyKind.Soldier, -1, Route(p, 3), false));
             }
-            for (var s = 0; s < spec.Squads; s++)
+            for (var s = 0; s < def.Squads; s++)
             {
                 var centre = OpenPoint(far, near - 6);
                 var route = Route(centre, 3);
-                for (var m = 0; m < spec.SquadSize; m++)
+                for (var m = 0; m < def.SquadSize; m++)
                 {
                     var p = centre;
                     for (var attempt = 0; attempt < 30; attempt++)
@@ -390,13 +390,13 @@ public sealed class MissionLayout
                     list.Add(new EnemyPlacement(new Vector3(p.X, 0, p.Y), R(150, 210), EnemyKind.Tactical, s, route, false));
                 }
             }
-            var waveSquad = spec.Squads;
-            for (var i = 0; i < spec.WaveSoldiers; i++)
+            var waveSquad = def.Squads;
+            for (var i = 0; i < def.WaveSoldiers; i++)
             {
                 var p = OpenPoint(far, far + 10);
                 list.Add(new EnemyPlacement(new Vector3(p.X, 0, p.Y), 180, EnemyKind.Soldier, -1, [new Vector3(p.X, 0, p.Y)], true));
             }
-            for (var i = 0; i < spec.WaveTactical; i++)
+            for (var i = 0; i < def.WaveTactical; i++)
             {
                 var p = OpenPoint(far, far + 10);
                 list.Add(new EnemyPlacement(new Vector3(p.X, 0, p.Y), 180, EnemyKind.Tactical, waveSquad, [new Vector3(p.X, 0, p.Y)], true));

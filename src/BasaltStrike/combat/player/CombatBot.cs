@@ -118,15 +118,15 @@ public sealed class CombatBot(int seed)
             var off = MathF.Sqrt(errYaw * errYaw + errPitch * errPitch);
             var distance = flat.Length();
             var size = MathF.Atan2(0.3f, distance) * MathUtil.Rad2Deg;
-            aimDown = distance > 10f && slot?.Spec?.Kind != GunKind.Shotgun;
+            aimDown = distance > 10f && slot?.Def?.Kind != GunKind.Shotgun;
             // Fire in bursts: let the spread settle once it is wider than the target.
             // The spread this stance and sight settle to, and the bloom over it.
             var spread = w.Spread(p.IsMoving, p.IsCrouched);
             var settled = MathF.Max(0.05f, spread - w.Bloom * (p.IsMoving ? 1.6f : 1f) * (p.IsCrouched ? 0.8f : 1f));
-            if (spread > MathF.Max(size * 2.5f, settled * 1.3f) && slot?.Spec?.Kind != GunKind.Shotgun) _settling = true;
+            if (spread > MathF.Max(size * 2.5f, settled * 1.3f) && slot?.Def?.Kind != GunKind.Shotgun) _settling = true;
             else if (spread <= MathF.Max(size * 2f, settled * 1.08f)) _settling = false;
             // Out where the gun cannot group on a body, a person closes in instead of spending the magazine.
-            var best = (slot?.Spec?.BaseSpread ?? 1f) * 0.4f * 0.8f;
+            var best = (slot?.Def?.BaseSpread ?? 1f) * 0.4f * 0.8f;
             _hopeless = distance > 15f && size * size < best * best * 0.15f;
             var slack = distance < 12f ? 0.6f : 0.15f;
             fire = now - _acquiredAt > 0.3f && off < size + slack && !_settling && !_hopeless && open;
@@ -145,7 +145,7 @@ public sealed class CombatBot(int seed)
             _hideCheck = now + 0.25f;
             var watchers = Watchers(d, p);
             var hidden = _hideAt is not null && now < _hideUntil;
-            var low = slot?.Spec is { } ms && slot.Magazine <= ms.Magazine / 4;
+            var low = slot?.Def is { } ms && slot.Magazine <= ms.Magazine / 4;
             if (!hidden && now > _peekUntil && watchers > 0 && (watchers >= 2 || p.health < 65f || low))
             {
                 _hideAt = HidingPlace(d, p);
@@ -163,7 +163,7 @@ public sealed class CombatBot(int seed)
         if (hiding) aimDown = false;
 
         // Reload when empty, or topped up when no one is in sight.
-        if (slot?.Spec is { } spec && (slot.Magazine == 0 || (_target is null && slot.Magazine < spec.Magazine / 3) || (hiding && slot.Magazine < spec.Magazine * 2 / 3)) && slot.Reserve > 0 && _frame % 20 == 0)
+        if (slot?.Def is { } def && (slot.Magazine == 0 || (_target is null && slot.Magazine < def.Magazine / 3) || (hiding && slot.Magazine < def.Magazine * 2 / 3)) && slot.Reserve > 0 && _frame % 20 == 0)
             input.SetKey(KeyCode.R, true);
         // The sidearm when the main gun is dry.
         if (slot is { Magazine: 0, Reserve: 0 } && _frame % 30 == 0) input.SetKey(KeyCode.Alpha1 + (w.Selected == GunCatalog.SidearmSlot ? 1 : 0), true);
@@ -332,12 +332,12 @@ public sealed class CombatBot(int seed)
 
         // Into pointer pixels through the player's own sensitivity.
         var k = p.Controls.DegreesPerPixel;
-        var zoom = w.Aiming && slot?.Spec is { } z ? z.Zoom : 1f;
+        var zoom = w.Aiming && slot?.Def is { } z ? z.Zoom : 1f;
         input.PointerDelta = new Vector2(look.X / k * zoom, -look.Y / k * zoom * (p.Controls.InvertY ? -1 : 1));
         if (aimDown) input.SetButton(MouseButton.Right, true);
         if (fire)
         {
-            var auto = slot?.Spec?.FullAuto ?? false;
+            var auto = slot?.Def?.FullAuto ?? false;
             // Semi-automatic guns need a fresh press for every shot.
             _clickHeld = auto || !_clickHeld;
             input.SetButton(MouseButton.Left, _clickHeld);

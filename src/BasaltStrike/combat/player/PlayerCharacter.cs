@@ -117,7 +117,7 @@ public sealed class PlayerCharacter : Behaviour, IPlayerCharacter
         if (playing)
         {
             var look = c.Look(dt);
-            var zoom = Weapons.Current?.Spec is { } s && Weapons.Aiming ? MathUtil.Lerp(1f, s.Zoom, Weapons.AimBlend) : 1f;
+            var zoom = Weapons.Current?.Def is { } s && Weapons.Aiming ? MathUtil.Lerp(1f, s.Zoom, Weapons.AimBlend) : 1f;
             Yaw -= look.X / zoom;
             Pitch = Math.Clamp(Pitch + look.Y / zoom, -85f, 85f);
         }
@@ -168,11 +168,11 @@ public sealed class PlayerCharacter : Behaviour, IPlayerCharacter
         cam.localPosition = new Vector3(0, _eye, 0);
         var hurt = Math.Clamp(1f - (Time.time - LastHurtTime) * 4f, 0f, 1f);
         cam.localRotation = MathUtil.FromEuler(new Vector3(Pitch + _recoilPitch, 0, hurt * 2.5f * MathF.Sin(Time.time * 40f)));
-        var spec = Weapons.Current?.Spec;
+        var def = Weapons.Current?.Def;
         var fov = PlayerSettings.VerticalFov(PlayerSettings.FieldOfView, Screen.width / (float)Math.Max(1, Screen.height));
-        if (spec is not null && Weapons.AimBlend > 0f)
+        if (def is not null && Weapons.AimBlend > 0f)
         {
-            var zoom = MathUtil.Lerp(1f, spec.Zoom, Weapons.AimBlend);
+            var zoom = MathUtil.Lerp(1f, def.Zoom, Weapons.AimBlend);
             fov = 2f * MathF.Atan(MathF.Tan(fov * 0.5f * MathUtil.Deg2Rad) / zoom) * MathUtil.Rad2Deg;
         }
         View.fieldOfView = fov;
@@ -205,7 +205,7 @@ public sealed class PlayerCharacter : Behaviour, IPlayerCharacter
         ViewModel.localPosition = p;
         ViewModel.localRotation = MathUtil.FromEuler(new Vector3(dip * -25f, 0, 0));
         // The marksman scope fills the view: no gun in the way.
-        ViewModel.gameObject.SetActive(!(spec?.Kind == GunKind.Marksman && Weapons.AimBlend > 0.9f));
+        ViewModel.gameObject.SetActive(!(def?.Kind == GunKind.Marksman && Weapons.AimBlend > 0.9f));
     }
 
     /// <summary>The muzzle of the gun in hand, in the world.</summary>
@@ -221,7 +221,7 @@ public sealed class PlayerCharacter : Behaviour, IPlayerCharacter
     }
 
     /// <summary>Fires one trigger pull of a gun: hitscan rounds or a rocket, with its report.</summary>
-    public void Shoot(GunSpec spec, int shopIndex, float spread, Random rng)
+    public void Shoot(GunDef def, int shopIndex, float spread, Random rng)
     {
         var d = CombatDirector.Current;
         if (d is null) return;
@@ -237,7 +237,7 @@ public sealed class PlayerCharacter : Behaviour, IPlayerCharacter
             _gunSound.Play();
         }
         d.Fx?.Flash(muzzle + look * 0.05f, 0.07f);
-        if (spec.Kind == GunKind.Rocket)
+        if (def.Kind == GunKind.Rocket)
         {
             d.Shots?.FireRocket(eye + look * 0.8f, WeaponManager.SpreadDirection(look, Vector3.UnitY, spread * 0.3f, rng));
             d.ShotsFired++;
@@ -245,10 +245,10 @@ public sealed class PlayerCharacter : Behaviour, IPlayerCharacter
         }
         var hit = false;
         var kill = false;
-        for (var i = 0; i < spec.Pellets; i++)
+        for (var i = 0; i < def.Pellets; i++)
         {
             var dir = WeaponManager.SpreadDirection(look, Vector3.UnitY, spread, rng);
-            d.PlayerRound(eye, dir, spec, muzzle, out var h, out var k);
+            d.PlayerRound(eye, dir, def, muzzle, out var h, out var k);
             hit |= h;
             kill |= k;
         }

@@ -12,10 +12,10 @@ public static class GunCatalog
     /// <summary>Weapon slot of each shop index.</summary>
     public static readonly int[] ShopSlots = [12, 10, 8, 9, 13, 11, 15, 14];
 
-    public static readonly GunSpec Sidearm = new("M9 SIDEARM", GunKind.Pistol, 0.35f, 0.3f, 0.7f, 0.7f, 0.2f, 12, 5f);
+    public static readonly GunDef Sidearm = new("M9 SIDEARM", GunKind.Pistol, 0.35f, 0.3f, 0.7f, 0.7f, 0.2f, 12, 5f);
 
     /// <summary>The shop's guns by shop index, with the shop's stat values.</summary>
-    public static readonly GunSpec[] Shop =
+    public static readonly GunDef[] Shop =
     [
         new("SMG RIFLE", GunKind.Automatic, 0.3f, 0.5f, 0.2f, 0.3f, 0.4f, 32, 11f),
         new("CQ 16", GunKind.Burst, 0.4f, 0.5f, 0.6f, 0.5f, 0.4f, 30, 13f),
@@ -28,7 +28,7 @@ public static class GunCatalog
     ];
 
     /// <summary>The gun a slot holds, or null for an empty slot.</summary>
-    public static GunSpec? ForSlot(int slot)
+    public static GunDef? ForSlot(int slot)
     {
         if (slot == SidearmSlot) return Sidearm;
         var i = Array.IndexOf(ShopSlots, slot);

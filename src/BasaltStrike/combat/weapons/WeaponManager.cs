@@ -5,13 +5,13 @@ using BasaltStrike.Armory;
 namespace BasaltStrike.Combat;
 
 /// <summary>One entry of the weapon list: the gun it holds (if any), whether the player carries it, and its rounds.</summary>
-public sealed class WeaponSlot(GunSpec? spec, int shopIndex)
+public sealed class WeaponSlot(GunDef? def, int shopIndex)
 {
-    public GunSpec? Spec { get; } = spec;
+    public GunDef? Def { get; } = def;
     public int ShopIndex { get; } = shopIndex;
     public bool carried;
-    public int Magazine = spec?.Magazine ?? 0;
-    public int Reserve = spec?.StartReserve ?? 0;
+    public int Magazine = def?.Magazine ?? 0;
+    public int Reserve = def?.StartReserve ?? 0;
 }
 
 /// <summary>
@@ -36,7 +36,7 @@ public sealed class WeaponManager : Behaviour
     public bool Aiming { get; private set; }
     public float AimBlend { get; private set; }
     public float Bloom { get; private set; }
-    public float ReloadProgress => State == WeaponState.Reloading && Current?.Spec is { } s ? 1f - _timer / s.ReloadSeconds : 0f;
+    public float ReloadProgress => State == WeaponState.Reloading && Current?.Def is { } s ? 1f - _timer / s.ReloadSeconds : 0f;
 
     /// <summary>View kick from the last shots, degrees of pitch; the player's view adds and recovers it.</summary>
     public float RecoilKick { get; private set; }
@@ -96,7 +96,7 @@ public sealed class WeaponManager : Behaviour
     /// <summary>Asks for another carried slot: the gun in hand is lowered, then the new one raised. A reload in progress is cancelled.</summary>
     public bool SwitchTo(int slot)
     {
-        if (slot < 0 || slot >= Slots.Length || !Slots[slot].carried || Slots[slot].Spec is null) return false;
+        if (slot < 0 || slot >= Slots.Length || !Slots[slot].carried || Slots[slot].Def is null) return false;
         if (slot == Selected && State is not (WeaponState.Lowering or WeaponState.Raising)) return false;
         _pending = slot;
         _burstLeft = 0;
@@ -114,7 +114,7 @@ public sealed class WeaponManager : Behaviour
     {
         var k = 0;
         for (var i = 0; i < Slots.Length; i++)
-            if (Slots[i].carried && Slots[i].Spec is not null && k++ == ordinal) return i;
+            if (Slots[i].carried && Slots[i].Def is not null && k++ == ordinal) return i;
         return -1;
     }
 
@@ -123,17 +123,17 @@ public sealed class WeaponManager : Behaviour
         get
         {
             var k = 0;
-            foreach (var s in Slots) if (s.carried && s.Spec is not null) k++;
+            foreach (var s in Slots) if (s.carried && s.Def is not null) k++;
             return k;
         }
     }
 
     public bool StartReload()
     {
-        if (Current is not { Spec: { } spec } slot || State != WeaponState.Ready) return false;
-        if (slot.Magazine >= spec.Magazine || slot.Reserve <= 0) return false;
+        if (Current is not { Def: { } def } slot || State != WeaponState.Ready) return false;
+        if (slot.Magazine >= def.Magazine || slot.Reserve <= 0) return false;
         State = WeaponState.Reloading;
-        _timer = spec.ReloadSeconds;
+        _timer = def.ReloadSeconds;
         _burstLeft = 0;
         Aiming = false;
         return true;
@@ -142,11 +142,11 @@ public sealed class WeaponManager : Behaviour
     /// <summary>Spread in degrees right now, before the stance.</summary>
     public float Spread(bool moving, bool crouched)
     {
-        if (Current?.Spec is not { } spec) return 0f;
-        var s = spec.BaseSpread * MathUtil.Lerp(1f, 0.4f, AimBlend) + Bloom;
+        if (Current?.Def is not { } def) return 0f;
+        var s = def.BaseSpread * MathUtil.Lerp(1f, 0.4f, AimBlend) + Bloom;
         if (moving) s *= 1.6f;
         if (crouched) s *= 0.8f;
-        return MathF.Min(s, spec.MaxSpread * (moving ? 1.6f : 1f));
+        return MathF.Min(s, def.MaxSpread * (moving ? 1.6f : 1f));
     }
 
     /// <summary>One frame: switching, reloading, aiming and the trigger. Returns the rounds fired.</summary>
@@ -154,9 +154,9 @@ public sealed class WeaponManager : Behaviour
     {
         _cooldown -= dt;
         RecoilKick = MathF.Max(0f, RecoilKick - dt * (8f + RecoilKick * 6f));
-        var spec = Current?.Spec;
+        var def = Current?.Def;
         // Bloom fades back only while the gun is not firing.
-        if (spec is not null && _cooldown < -0.05f) Bloom = MathF.Max(0f, Bloom - dt * (4f + spec.BaseSpread * 2f));
+        if (def is not null && _cooldown < -0.05f) Bloom = MathF.Max(0f, Bloom - dt * (4f + def.BaseSpread * 2f));
 
         switch (State)
         {
@@ -177,7 +177,7 @@ public sealed class WeaponManager : Behaviour
                 break;
             case WeaponState.Reloading:
                 _timer -= dt;
-                if (_timer <= 0f && Current is { Spec: { } rs } slot)
+                if (_timer <= 0f && Current is { Def: { } rs } slot)
                 {
                     var need = rs.Magazine - slot.Magazine;
                     var take = Math.Min(need, slot.Reserve);
@@ -213,13 +213,13 @@ public sealed class WeaponManager : Behaviour
         }
         if (c.Reload) StartReload();
 
-        Aiming = c.Aim && State is WeaponState.Ready or WeaponState.Firing && spec is not null;
+        Aiming = c.Aim && State is WeaponState.Ready or WeaponState.Firing && def is not null;
         AimBlend = Math.Clamp(AimBlend + (Aiming ? dt * 7f : -dt * 7f), 0f, 1f);
 
-        if (spec is null || Current is not { } cur) return 0;
-        var wantsFire = spec.FullAuto ? c.Fire : c.FirePressed;
-        if (spec.Kind == GunKind.Burst && c.FirePressed && _burstLeft <= 0 && State == WeaponState.Ready) _burstLeft = BurstRounds;
-        if (spec.Kind == GunKind.Burst) wantsFire = _burstLeft > 0;
+        if (def is null || Current is not { } cur) return 0;
+        var wantsFire = def.FullAuto ? c.Fire : c.FirePressed;
+        if (def.Kind == GunKind.Burst && c.FirePressed && _burstLeft <= 0 && State == WeaponState.Ready) _burstLeft = BurstRounds;
+        if (def.Kind == GunKind.Burst) wantsFire = _burstLeft > 0;
         if (!wantsFire || _cooldown > 0f || State is not (WeaponState.Ready or WeaponState.Firing)) return 0;
         if (cur.Magazine <= 0)
         {
@@ -231,14 +231,14 @@ public sealed class WeaponManager : Behaviour
         cur.Magazine--;
         if (_burstLeft > 0) _burstLeft--;
         // A burst fires fast within itself and rests between bursts.
-        _cooldown = spec.Kind == GunKind.Burst ? (_burstLeft > 0 ? spec.Interval * 0.8f : 0.28f) : spec.Interval;
+        _cooldown = def.Kind == GunKind.Burst ? (_burstLeft > 0 ? def.Interval * 0.8f : 0.28f) : def.Interval;
         State = WeaponState.Firing;
         var spread = Spread(player.IsMoving, player.IsCrouched);
-        Bloom = MathF.Min(spec.MaxSpread - spec.BaseSpread, Bloom + spec.BloomPerShot);
-        RecoilKick += spec.Recoil * (Aiming ? 0.6f : 1f);
-        player.Shoot(spec, cur.ShopIndex, spread, _rng);
+        Bloom = MathF.Min(def.MaxSpread - def.BaseSpread, Bloom + def.BloomPerShot);
+        RecoilKick += def.Recoil * (Aiming ? 0.6f : 1f);
+        player.Shoot(def, cur.ShopIndex, spread, _rng);
         if (cur.Magazine == 0 && cur.Reserve > 0) _burstLeft = 0;
-        return spec.Pellets;
+        return def.Pellets;
     }
 
     /// <summary>A direction inside the spread cone about <paramref name="forward"/>, uniform over the cone's disc.</summary>

@@ -20,7 +20,7 @@ public static class GameplayWorld
     /// <summary>What preparation hands to the build.</summary>
     public sealed class Prepared
     {
-        public required MissionSpec Spec { get; init; }
+        public required MissionDef Def { get; init; }
         public required MissionLayout Layout { get; init; }
         public required StaticGrid Grid { get; init; }
         public required NavGrid Nav { get; init; }
@@ -37,8 +37,8 @@ public static class GameplayWorld
 
     public static Prepared Prepare(int front, int missionIndex, Action<float> progress)
     {
-        var spec = MissionCatalog.Get(front, missionIndex) ?? MissionCatalog.ForFront(front)[0];
-        var layout = MissionLayout.Generate(spec);
+        var def = MissionCatalog.Get(front, missionIndex) ?? MissionCatalog.ForFront(front)[0];
+        var layout = MissionLayout.Generate(def);
         progress(0.15f);
         return Prepare(layout, progress);
     }
@@ -46,8 +46,8 @@ public static class GameplayWorld
     /// <summary>Everything the build needs for one layout (also a made-up one, for checks).</summary>
     public static Prepared Prepare(MissionLayout layout, Action<float> progress)
     {
-        var spec = layout.Spec;
-        var front = spec.Front;
+        var def = layout.Def;
+        var front = def.Front;
         var grid = layout.BuildGrid();
         var nav = new NavGrid(layout.Bounds, grid);
         progress(0.4f);
@@ -62,7 +62,7 @@ public static class GameplayWorld
         progress(0.9f);
         var prepared = new Prepared
         {
-            Spec = spec, Layout = layout, Grid = grid, Nav = nav, Cover = cover, Statics = statics, Ground = ground,
+            Def = def, Layout = layout, Grid = grid, Nav = nav, Cover = cover, Statics = statics, Ground = ground,
             GrenadeMesh = WorldArt.Grenade(), RocketMesh = WorldArt.Rocket(), SidearmModel = WorldArt.Sidearm(),
         };
         progress(1f);
@@ -145,7 +145,7 @@ public static class GameplayWorld
         // The outer ground sits a little lower than the tiles, so their tops never fight.
         mb.Box(new Vector3((min.X + max.X) / 2, -0.3f, (min.Z + max.Z) / 2), new Vector3(max.X - min.X + 160, 0.5f, max.Z - min.Z + 160), Color.Lerp(layout.Ground, Color.black, 0.35f));
         // Tiles of slightly different shade break up the floor.
-        var rng = new Random(layout.Spec.Seed);
+        var rng = new Random(layout.Def.Seed);
         for (var x = min.X; x < max.X; x += 4f)
         for (var z = min.Z; z < max.Z; z += 4f)
         {
@@ -160,9 +160,9 @@ public static class GameplayWorld
     public static IReadOnlyList<MissionBriefing> Build(Gamemanager gm, int front, object? prepared)
     {
         var p = prepared as Prepared ?? Prepare(front, MissionIndex, _ => { });
-        var spec = p.Spec;
+        var def = p.Def;
         var layout = p.Layout;
-        var night = spec.Theme == FrontTheme.NightHarbour;
+        var night = def.Theme == FrontTheme.NightHarbour;
         Physics.Static = p.Grid;
 
         RenderSettings.fog = true;
@@ -182,9 +182,9 @@ public static class GameplayWorld
         d.Paths = new PathFinder(p.Nav) { Penalty = p.Cover.Penalty };
         d.Cover = p.Cover;
         d.Level = gm;
-        d.Difficulty = new Difficulty(spec.Difficulty);
+        d.Difficulty = new Difficulty(def.Difficulty);
         d.Fire.Cap = d.Difficulty.FiringTokens;
-        d.Rng = new Random(spec.Seed);
+        d.Rng = new Random(def.Seed);
         d.WaveSpawns = layout.WaveSpawns;
         d.Fx = new Effects(directorGo.transform);
         d.Shots = new Projectiles(d, directorGo.transform, p.GrenadeMesh, p.RocketMesh);

@@ -4,7 +4,7 @@ namespace BasaltStrike.Combat;
 /// One gun's tuning: its shop stats (0 to 1) and what they become in play. The shop stats are
 /// the source; everything else is derived here so the shop bars and the gun always agree.
 /// </summary>
-public sealed record GunSpec(
+public sealed record GunDef(
     string Name, GunKind Kind, float Damage, float Range, float Accuracy, float Reload, float Scope,
     int Magazine, float RoundsPerSecond, int Pellets = 1, float HeadMultiplier = 2f)
 {
