@@ -131,6 +131,7 @@ public sealed class MissionDataTests
         Assert.Null(MissionCatalog.Problem(m));
         var layout = MissionLayout.Generate(m);
         Assert.Equal(m.Total, layout.Enemies.Count);
+        Assert.Null(layout.StartProblem());
         Assert.True(layout.Enemies.Count(e => !e.InWave && e.Kind == EnemyKind.Soldier) >= 3, "three combat-kit soldiers before the wave");
 
         var grid = layout.BuildGrid();
@@ -181,5 +182,19 @@ public sealed class MissionDataTests
         var good = MissionCatalog.Front1[3];
         Assert.NotNull(MissionCatalog.Problem(good with { Total = good.Total + 1 }));
         Assert.NotNull(MissionCatalog.Problem(good with { CombatSoldiers = 2, Total = good.Total - (good.CombatSoldiers - 2) }));
+    }
+
+    [Theory]
+    [InlineData(0, 10f)]   // a soldier standing just ahead of the start
+    [InlineData(1, 20f)]   // a patrol leading into grenade reach
+    public void An_enemy_in_reach_of_the_start_is_caught(int patrolPoint, float distance)
+    {
+        var layout = MissionLayout.Generate(MissionCatalog.Front2[9]);
+        var e = layout.Enemies[0];
+        var close = layout.PlayerStart - new Vector3(0, 0, distance);
+        var patrol = (Vector3[])e.Patrol.Clone();
+        if (patrolPoint > 0) patrol[patrolPoint] = close;
+        layout.Enemies[0] = e with { Position = patrolPoint == 0 ? close : e.Position, Patrol = patrol };
+        Assert.Contains("from the start", layout.StartProblem());
     }
 }

@@ -64,6 +64,42 @@ public sealed class MissionLayout
     public Color Ground { get; init; }
     public Color Sky { get; init; }
 
+    /// <summary>
+    /// How far from the player's start every enemy stands and walks: out of grenade reach (a 25 m
+    /// throw and its 7 m blast). Within sight range the place must also be hidden from the start,
+    /// so nobody opens the mission already under fire.
+    /// </summary>
+    public const float StartClearance = 33f;
+
+    /// <summary>Whether an enemy at <paramref name="p"/> is far enough from the start, or hidden from it by a solid box.</summary>
+    public static bool ClearOfStart(Vector3 start, Vector3 p, IReadOnlyList<Aabb> solids)
+    {
+        var dist = Vector3.Distance(new Vector3(p.X, 0, p.Z), new Vector3(start.X, 0, start.Z));
+        if (dist < StartClearance) return false;
+        if (dist >= Soldier.SightRange + 2f) return true;
+        var eye = new Vector3(start.X, 1.6f, start.Z);
+        var to = new Vector3(p.X, 1.3f, p.Z) - eye;
+        var len = to.Length();
+        var dir = to / len;
+        foreach (var b in solids)
+            if (b.Raycast(eye, dir, len, out _, out _)) return true;
+        return false;
+    }
+
+    /// <summary>The first enemy place, patrol point or wave spawn too close to the start or in plain sight of it, or null.</summary>
+    public string? StartProblem()
+    {
+        var solids = Blocks.Where(b => b.Solid).Select(b => b.Box).ToList();
+        foreach (var e in Enemies)
+            foreach (var p in e.Patrol.Prepend(e.Position))
+                if (!ClearOfStart(PlayerStart, p, solids))
+                    return $"mission {Def.Front}:{Def.Number} has an enemy place at {p}, {Vector3.Distance(p, PlayerStart):0.0} m from the start and not hidden from it";
+        foreach (var w in WaveSpawns)
+            if (!ClearOfStart(PlayerStart, w, solids))
+                return $"mission {Def.Front}:{Def.Number} has a wave spawn at {w}, {Vector3.Distance(w, PlayerStart):0.0} m from the start and not hidden from it";
+        return null;
+    }
+
     /// <summary>The static colliders of every solid block, bucketed for queries.</summary>
     public StaticGrid BuildGrid()
     {
@@ -332,6 +368,8 @@ public sealed class MissionLayout
             var probe = new Aabb(new Vector3(p.X - margin, 0.1f, p.Y - margin), new Vector3(p.X + margin, 1.8f, p.Y + margin));
             foreach (var s in _solid)
                 if (s.Intersects(probe)) return false;
+            // Nobody stands or walks within reach of the start.
+            if (!ClearOfStart(new Vector3(0, 0, HalfD - 6), new Vector3(p.X, 0, p.Y), _solid)) return false;
             return p.X > -HalfW + 1.5f && p.X < HalfW - 1.5f && p.Y > -HalfD + 1.5f && p.Y < HalfD - 1.5f;
         }
 
