@@ -188,8 +188,7 @@ public sealed class PlayerCharacter : Behaviour, IPlayerCharacter
         // Held at the hip, brought to the eye when aiming, dipped while switching or reloading.
         var hip = new Vector3(0.19f, -0.19f, -0.36f);
         var sight = sel >= 0 ? Sights[sel] : Vector3.Zero;
-        // Aiming puts the eye a little above and behind the rear sight, looking over it.
-        var ads = new Vector3(0f, -0.018f, -0.11f) - sight;
+        var ads = AimedOffset(sight, def?.Zoom ?? 1f);
         var p = Vector3.Lerp(hip, ads, Weapons.AimBlend);
         var dip = Weapons.State switch
         {
@@ -207,6 +206,19 @@ public sealed class PlayerCharacter : Behaviour, IPlayerCharacter
         // The marksman scope fills the view: no gun in the way.
         ViewModel.gameObject.SetActive(!(def?.Kind == GunKind.Marksman && Weapons.AimBlend > 0.9f));
     }
+
+    /// <summary>Eye distance behind the rear sight at no zoom: far enough that the aimed gun keeps to the bottom of the view.</summary>
+    public const float SightEyeRelief = 0.3f;
+
+    /// <summary>How far the sight point sits under the line of sight, so the solid rear sight stays below the aim point.</summary>
+    public const float SightDrop = 0.012f;
+
+    /// <summary>
+    /// Where the gun sits in the camera when aimed: its sight point straight ahead of the eye, just under the line
+    /// of sight. The zoom narrows the view and would blow the gun up to fill it, so the eye backs off by as much.
+    /// </summary>
+    public static Vector3 AimedOffset(Vector3 sight, float zoom) =>
+        new Vector3(0f, -SightDrop, -SightEyeRelief * MathF.Max(1f, zoom)) - sight;
 
     /// <summary>The muzzle of the gun in hand, in the world.</summary>
     public Vector3 MuzzlePosition
