@@ -12,46 +12,29 @@ namespace Basalt.Testing;
 /// </summary>
 public sealed class TestLog : ILogSink
 {
-    private readonly List<LogLine> _lines = [];
+    private readonly MemoryLogSink _sink = new();
     private readonly List<Regex> _expected = [];
     private int _errorsSeen; // errors up to this index were read by the test
 
-    public void Write(in LogLine line)
-    {
-        lock (_lines) _lines.Add(line);
-    }
+    public void Write(in LogLine line) => _sink.Write(line);
 
-    public IReadOnlyList<LogLine> Lines
-    {
-        get { lock (_lines) return _lines.ToArray(); }
-    }
+    public IReadOnlyList<LogLine> Lines => _sink.Lines;
 
-    public IReadOnlyList<string> Texts
-    {
-        get { lock (_lines) return _lines.ConvertAll(l => l.Text); }
-    }
+    public IReadOnlyList<string> Texts => _sink.Texts;
 
     /// <summary>How many lines read exactly <paramref name="text"/>.</summary>
-    public int Count(string text)
-    {
-        lock (_lines) return _lines.Count(l => l.Text == text);
-    }
+    public int Count(string text) => _sink.Count(text);
 
-    public bool Contains(string piece)
-    {
-        lock (_lines) return _lines.Any(l => l.Text.Contains(piece, StringComparison.Ordinal));
-    }
+    public bool Contains(string piece) => _sink.Texts.Any(t => t.Contains(piece, StringComparison.Ordinal));
 
     /// <summary>The error lines so far; reading them declares them seen.</summary>
     public IReadOnlyList<string> Errors
     {
         get
         {
-            lock (_lines)
-            {
-                _errorsSeen = _lines.Count;
-                return _lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToArray();
-            }
+            var lines = _sink.Lines;
+            lock (_expected) _errorsSeen = lines.Count;
+            return lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToArray();
         }
     }
 
@@ -60,7 +43,7 @@ public sealed class TestLog : ILogSink
 
     public void ExpectErrorMatching(Regex pattern)
     {
-        lock (_lines) _expected.Add(pattern);
+        lock (_expected) _expected.Add(pattern);
     }
 
     /// <summary>Error lines the test neither declared nor read.</summary>
@@ -68,16 +51,17 @@ public sealed class TestLog : ILogSink
     {
         get
         {
-            lock (_lines)
+            var lines = _sink.Lines;
+            var result = new List<string>();
+            lock (_expected)
             {
-                var result = new List<string>();
-                for (var i = _errorsSeen; i < _lines.Count; i++)
+                for (var i = _errorsSeen; i < lines.Count; i++)
                 {
-                    var l = _lines[i];
+                    var l = lines[i];
                     if (l.Level == LogLevel.Error && !_expected.Any(p => p.IsMatch(l.Text))) result.Add(l.Text);
                 }
-                return result;
             }
+            return result;
         }
     }
 
@@ -103,17 +87,13 @@ public sealed class TestLog : ILogSink
     /// <summary>Fails when any error line at all was logged, declared or not.</summary>
     public void AssertNoErrors()
     {
-        List<string> errors;
-        lock (_lines) errors = _lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
+        var errors = _sink.Errors;
         if (errors.Count > 0) throw new XunitException("errors logged:\n  " + string.Join("\n  ", errors));
     }
 
     public void Clear()
     {
-        lock (_lines)
-        {
-            _lines.Clear();
-            _errorsSeen = 0;
-        }
+        _sink.Clear();
+        lock (_expected) _errorsSeen = 0;
     }
 }
