@@ -15,6 +15,9 @@ public sealed record CommandLine
 
     /// <summary>Front (1 or 2) and mission (1 to 10) to start straight into, skipping the start-up road and the menu.</summary>
     public (int Front, int Mission)? Level { get; init; }
+
+    /// <summary>Shop gun (0 to 7) taken into missions in place of the armory's choice.</summary>
+    public int? Gun { get; init; }
     public string? Screenshot { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
@@ -31,6 +34,7 @@ public sealed record CommandLine
           --seed N           fix the simulated ad network's dice (default: new every run)
           --script FILE      play a test script (one step a line; see the README)
           --level F:M        start mission M (1 to 10) of front F (1 or 2) at once, for testing and practice
+          --gun N            take shop gun N (0 to 7) into missions, as if chosen in the armory
           --screenshot FILE  save a PNG of the last frame (windowed only)
           --width W          window width in pixels (default 1280)
           --height H         window height in pixels (default 720)
@@ -47,6 +51,14 @@ public sealed record CommandLine
             int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var m) && m is >= 1 and <= 10)
             return (f, m);
         throw new FormatException($"option --level needs FRONT:MISSION with front 1 or 2 and mission 1 to 10, not \"{v}\"");
+    }
+
+    /// <summary>A shop gun's number, 0 to 7; anything else is refused.</summary>
+    public static int ParseGun(string v)
+    {
+        if (v.Length == 1 && int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 0 and <= 7)
+            return n;
+        throw new FormatException($"option --gun needs a shop gun number from 0 to 7, not \"{v}\"");
     }
 
     /// <summary>Parses the arguments; on a fault returns null with the message to show.</summary>
@@ -92,6 +104,7 @@ public sealed record CommandLine
                     "--seed" => cl with { Seed = Whole() },
                     "--script" => cl with { ScriptPath = Value() },
                     "--level" => cl with { Level = ParseLevel(Value()) },
+                    "--gun" => cl with { Gun = ParseGun(Value()) },
                     "--screenshot" => cl with { Screenshot = Value() },
                     "--width" => cl with { Width = Positive(16384) },
                     "--height" => cl with { Height = Positive(16384) },

@@ -32,7 +32,7 @@ public static class Program
         var services = new DesktopServices(cl.Headless);
         try
         {
-            using var session = new GameSession(new SessionOptions(dataDir, config, cl.Autoplay, cl.Headless, cl.Seed, cl.Level), services);
+            using var session = new GameSession(new SessionOptions(dataDir, config, cl.Autoplay, cl.Headless, cl.Seed, cl.Level, cl.Gun), services);
             if (script is not null) session.Script = new ScriptRunner(script, windowed: !cl.Headless);
             return cl.Headless ? HeadlessHost.Run(session, services, cl.Frames) : RaylibHost.Run(session, services, cl);
         }

@@ -143,11 +143,11 @@ public sealed class Script
                 Count(2, 2, "look DX DY (pixels)");
                 return new ScriptStep(line, ScriptVerb.Look) { X = Number(line, w[1].Word, -100000, 100000), Y = Number(line, w[2].Word, -100000, 100000) };
             case "press":
-                Count(0, 0, "press");
-                return new ScriptStep(line, ScriptVerb.Press);
+                Count(0, 1, "press [left|right]");
+                return new ScriptStep(line, ScriptVerb.Press) { Text = Button(line, w) };
             case "release":
-                Count(0, 0, "release");
-                return new ScriptStep(line, ScriptVerb.Release);
+                Count(0, 1, "release [left|right]");
+                return new ScriptStep(line, ScriptVerb.Release) { Text = Button(line, w) };
             case "screenshot":
                 Count(1, 1, "screenshot FILE");
                 return new ScriptStep(line, ScriptVerb.Screenshot) { Text = w[1].Word };
@@ -190,6 +190,15 @@ public sealed class Script
         }
         if (words.Count > 0 && words[0].Item2) throw new ParseException(number, "a step starts with its name, not with a quoted text");
         return words;
+    }
+
+    /// <summary>The mouse button a press or release names: the left one unless it says "right".</summary>
+    private static string Button(int line, List<(string Word, bool Quoted)> w)
+    {
+        if (w.Count < 2) return "left";
+        var b = w[1].Word;
+        if (b is "left" or "right") return b;
+        throw new ParseException(line, $"\"{b}\" is not a mouse button (left or right)");
     }
 
     private static ScriptSpan Span(int line, string word, bool allowFrames)

@@ -173,7 +173,7 @@ public sealed class ScriptRunner
 
             case ScriptVerb.Press:
             case ScriptVerb.Release:
-                _held.SetButton(MouseButton.Left, step.Verb == ScriptVerb.Press);
+                _held.SetButton(step.Text == "right" ? MouseButton.Right : MouseButton.Left, step.Verb == ScriptVerb.Press);
                 Enqueue();
                 return Next();
 

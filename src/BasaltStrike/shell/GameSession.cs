@@ -50,6 +50,8 @@ public sealed class GameSession : IDisposable
         SceneManager.sceneLoaded += s => Log.Info($"Scene \"{s.name}\" activated at frame {Engine.HostFrameCount}");
         var scenes = GameScenes.BuildOrder(Config);
         SceneManager.SetBuildOrder(scenes);
+        // The armory's selection, as if the player had picked that gun; the mission's starting-gun hook hands it over.
+        if (options.Gun is { } gun) Armory.GunsSelection.CheckGun = gun;
         if (options.Level is { } level)
         {
             // Straight into a mission: the menu's choices are made as if the player had made them.

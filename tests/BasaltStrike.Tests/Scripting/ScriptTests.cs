@@ -35,6 +35,8 @@ public sealed class ScriptTests
     [InlineData("look 1 NaN", 1, "not a number")]
     [InlineData("quit now", 1, "quit")]
     [InlineData("wait-scene Splash 30", 1, "\"30\" is not a time")]
+    [InlineData("press middle", 1, "\"middle\" is not a mouse button")]
+    [InlineData("release right now", 1, "release [left|right]")]
     public void A_line_that_cannot_be_understood_is_named_with_the_reason(string text, int line, string reason)
     {
         var ex = Assert.Throws<Script.ParseException>(() => Script.Parse(text));
@@ -110,6 +112,11 @@ public sealed class ScriptTests
 
         var press = Frames("press\nwait 3f\nrelease");
         Assert.Equal([true, true, true, true, false], press.Take(5).Select(f => f.IsButtonHeld(MouseButton.Left)));
+
+        // The right button aims; it is held on its own, beside the left one.
+        var aim = Frames("press right\npress\nwait 2f\nrelease right\nrelease");
+        Assert.Equal([true, true, true, true, false, false], aim.Take(6).Select(f => f.IsButtonHeld(MouseButton.Right)));
+        Assert.Equal([false, true, true, true, true, false], aim.Take(6).Select(f => f.IsButtonHeld(MouseButton.Left)));
     }
 
     [Fact]
