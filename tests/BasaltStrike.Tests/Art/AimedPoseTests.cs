@@ -27,6 +27,82 @@ public sealed class AimedPoseTests
         Assert.True(-sight.Z >= PlayerCharacter.SightEyeRelief, $"{model.Name}: eye {-sight.Z} m behind the sight");
     }
 
+    /// <summary>
+    /// Looking down the aimed sights, the aim point shows the target: nothing of the gun that faces the
+    /// eye (glass aside) lies on the line of sight, except the lit dot of a red-dot sight, and a red-dot
+    /// sight leaves a window around it.
+    /// </summary>
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(4, true)]
+    [InlineData(5, true)]
+    [InlineData(6, false)]
+    [InlineData(7, true)]
+    public void The_aimed_sight_leaves_the_aim_point_clear(int shopIndex, bool redDot)
+    {
+        var model = GunModels.Get(shopIndex);
+        var eye = -PlayerCharacter.AimedOffset(model.Point("Sight"), GunCatalog.Shop[shopIndex].Zoom);
+        var ahead = -Vector3.UnitZ;
+
+        var first = FirstFacingHit(model, eye, ahead);
+        if (redDot)
+        {
+            Assert.True(first is { Material.emission: >= 1f }, $"{model.Name}: no lit dot on the aim point");
+            // A window around the dot, between the reticle's lines: about 2 degrees across at least.
+            for (var k = 0; k < 8; k++)
+            {
+                var a = (k + 0.5f) * MathF.PI / 4f;
+                var dir = Vector3.Normalize(ahead + new Vector3(MathF.Cos(a), MathF.Sin(a), 0) * 0.018f);
+                var hit = FirstFacingHit(model, eye, dir);
+                Assert.True(hit is null, $"{model.Name}: the sight's window is blocked {a * 180 / MathF.PI:0} degrees round the dot");
+            }
+        }
+        else Assert.True(first is null, $"{model.Name}: the gun covers its own aim point");
+    }
+
+    /// <summary>The part whose nearest front-facing, non-glass triangle the ray meets first, or null.</summary>
+    private static Basalt.Engine.ModelPart? FirstFacingHit(Basalt.Engine.Model model, Vector3 from, Vector3 dir)
+    {
+        Basalt.Engine.ModelPart? best = null;
+        var nearest = float.MaxValue;
+        foreach (var part in model.Parts)
+        {
+            if (part.Material.transparent) continue;
+            var m = part.Mesh;
+            for (var i = 0; i + 2 < m.triangles.Length; i += 3)
+            {
+                int i0 = m.triangles[i], i1 = m.triangles[i + 1], i2 = m.triangles[i + 2];
+                // Culled from behind: only a surface turned to the eye can hide what lies beyond it.
+                if (Vector3.Dot(m.normals[i0] + m.normals[i1] + m.normals[i2], dir) >= 0f) continue;
+                if (Hit(from, dir, m.vertices[i0], m.vertices[i1], m.vertices[i2]) is { } t && t < nearest)
+                {
+                    nearest = t;
+                    best = part;
+                }
+            }
+        }
+        return best;
+    }
+
+    private static float? Hit(Vector3 o, Vector3 d, Vector3 a, Vector3 b, Vector3 c)
+    {
+        var e1 = b - a;
+        var e2 = c - a;
+        var p = Vector3.Cross(d, e2);
+        var det = Vector3.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-12f) return null;
+        var s = o - a;
+        var u = Vector3.Dot(s, p) / det;
+        if (u < 0f || u > 1f) return null;
+        var q = Vector3.Cross(s, e1);
+        var v = Vector3.Dot(d, q) / det;
+        if (v < 0f || u + v > 1f) return null;
+        var t = Vector3.Dot(e2, q) / det;
+        return t > 0f ? t : null;
+    }
+
     [Fact]
     public void A_stronger_zoom_backs_the_eye_off_the_sight_so_the_gun_keeps_its_size_on_screen()
     {

@@ -58,22 +58,31 @@ public sealed class CombatHud
         _edges[2] = Edge(r, "EdgeLeft", new Vector2(0f, 0.5f), new Vector2(0, 0), new Vector2(140, 1080), new Vector2(0f, 0.5f));
         _edges[3] = Edge(r, "EdgeRight", new Vector2(1f, 0.5f), new Vector2(0, 0), new Vector2(140, 1080), new Vector2(1f, 0.5f));
 
-        // Scope: the view framed in black with fine cross hairs.
+        // Scope: a round field of view in black, darkening toward its rim, with a duplex reticle
+        // (heavy posts outside, fine lines near the centre) and a lit centre dot.
         _scope = GameObject.CreateUI("Scope", r);
         _scope.rectTransform.Stretch();
         var black = new Color(0.01f, 0.01f, 0.01f, 1f);
         var c = new Vector2(0.5f, 0.5f);
-        Rect(_scope.transform, "ScopeLeft", black, c, new Vector2(-420, 0), new Vector2(3000, 3000), new Vector2(1f, 0.5f));
-        Rect(_scope.transform, "ScopeRight", black, c, new Vector2(420, 0), new Vector2(3000, 3000), new Vector2(0f, 0.5f));
-        Rect(_scope.transform, "ScopeTop", black, c, new Vector2(0, -420), new Vector2(840, 3000), new Vector2(0.5f, 1f));
-        Rect(_scope.transform, "ScopeBottom", black, c, new Vector2(0, 420), new Vector2(840, 3000), new Vector2(0.5f, 0f));
-        var ring = UiObjects.Panel(_scope.transform, "ScopeRing", Color.clear, 420).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(840, 840));
-        ring.outlineColor = black;
-        ring.outlineWidth = 60;
-        ring.raycastTarget = false;
-        Rect(_scope.transform, "ScopeH", new Color(0, 0, 0, 0.85f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(840, 2), null);
-        Rect(_scope.transform, "ScopeV", new Color(0, 0, 0, 0.85f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2, 840), null);
-        Rect(_scope.transform, "ScopeDot", Kill, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(6, 6), null);
+        const float field = ScopeField;
+        Rect(_scope.transform, "ScopeLeft", black, c, new Vector2(-field / 2 + 1, 0), new Vector2(3000, 3000), new Vector2(1f, 0.5f));
+        Rect(_scope.transform, "ScopeRight", black, c, new Vector2(field / 2 - 1, 0), new Vector2(3000, 3000), new Vector2(0f, 0.5f));
+        Rect(_scope.transform, "ScopeTop", black, c, new Vector2(0, -field / 2 + 1), new Vector2(field, 3000), new Vector2(0.5f, 1f));
+        Rect(_scope.transform, "ScopeBottom", black, c, new Vector2(0, field / 2 - 1), new Vector2(field, 3000), new Vector2(0.5f, 0f));
+        UiObjects.Picture(_scope.transform, "ScopeMask", ScopeMask.Value).At(c, Vector2.Zero, new Vector2(field, field)).raycastTarget = false;
+        var fine = new Color(0, 0, 0, 0.9f);
+        const float post = field / 2 * 0.62f; // the heavy posts stop short of the centre
+        Rect(_scope.transform, "ScopeH", fine, c, Vector2.Zero, new Vector2(field, 2), null);
+        Rect(_scope.transform, "ScopeV", fine, c, Vector2.Zero, new Vector2(2, field), null);
+        Rect(_scope.transform, "ScopePostLeft", black, c, new Vector2(-field / 2, 0), new Vector2(post, 8), new Vector2(0f, 0.5f));
+        Rect(_scope.transform, "ScopePostRight", black, c, new Vector2(field / 2, 0), new Vector2(post, 8), new Vector2(1f, 0.5f));
+        Rect(_scope.transform, "ScopePostBottom", black, c, new Vector2(0, field / 2), new Vector2(8, post), new Vector2(0.5f, 1f));
+        Rect(_scope.transform, "ScopePostTop", black, c, new Vector2(0, -field / 2), new Vector2(8, post), new Vector2(0.5f, 0f));
+        // Range marks on the fine lines below the centre, for holding over at distance.
+        for (var i = 1; i <= 3; i++)
+            Rect(_scope.transform, "ScopeMark" + i, fine, c, new Vector2(0, i * 38f), new Vector2(i == 3 ? 22 : 14, 2), null);
+        var dot = UiObjects.Panel(_scope.transform, "ScopeDot", Kill, 3.5f).At(c, Vector2.Zero, new Vector2(7, 7));
+        dot.raycastTarget = false;
         _scope.SetActive(false);
 
         // Crosshair: four ticks about the centre, opened by the spread.
@@ -157,6 +166,26 @@ public sealed class CombatHud
         }
         _root.SetActive(false);
     }
+
+    /// <summary>Size of the scope's round field, in reference pixels.</summary>
+    private const float ScopeField = 900f;
+
+    /// <summary>Black outside the circle, clear inside, shading to black over the last part of the radius as a lens does.</summary>
+    private static readonly Lazy<Sprite> ScopeMask = new(() =>
+    {
+        const int size = 512;
+        var t = new Texture2D(size, size);
+        var half = size / 2f;
+        for (var y = 0; y < size; y++)
+        for (var x = 0; x < size; x++)
+        {
+            var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(half, half)) / half;
+            var rim = MathUtil.SmoothStep(MathUtil.Clamp01((d - 0.8f) / 0.2f));
+            var a = d >= 1f ? 1f : MathF.Max(rim * 0.92f, MathUtil.Clamp01((d - 0.985f) / 0.015f));
+            t.SetPixel(x, y, new Color(0.01f, 0.01f, 0.01f, a));
+        }
+        return new Sprite(t, "ScopeMask");
+    });
 
     private static Image Edge(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Vector2 pivot)
     {

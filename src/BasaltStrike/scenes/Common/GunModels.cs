@@ -1,4 +1,5 @@
 using Basalt.Engine;
+using BasaltStrike.Combat;
 
 namespace BasaltStrike.Scenes;
 
@@ -33,7 +34,8 @@ public static class GunModels
     private static readonly Color Slate = Color.Hex(0x4F5C69);
     private static readonly Color SlateDark = Color.Hex(0x323B44);
     private static readonly Color Rubber = Color.Hex(0x141516);
-    private static readonly Color LensBlue = Color.Hex(0x5A8FC0);
+    // Sight glass: a cool tint faint enough to see the target through.
+    private static readonly Color LensBlue = new(0.62f, 0.8f, 1f, 0.16f);
     private static readonly Color RedDot = Color.Hex(0xFF3020);
     private static readonly Color Warning = Color.Hex(0xD8B23A);
 
@@ -219,15 +221,18 @@ public static class GunModels
         g.Box(0, -0.01f, -0.07f, 0.012f, 0.008f, 0.09f, Black);
         g.Box(0, -0.0f, -0.065f, 0.006f, 0.028f, 0.008f, Steel, pitch: 15);
         g.Box(0, -0.03f, -0.2f, 0.03f, 0.075f, 0.035f, SlateDark, pitch: 8);
-        // Integrated sight: a raised bridge with a lens and a lit dot.
+        // Integrated sight on a raised bridge: an open hood with a glass window and the lit dot on
+        // it, so the eye looks through the window at the target.
+        const float dotY = 0.1655f;
         g.Box(0, 0.125f, -0.04f, 0.026f, 0.02f, 0.16f, Black);
-        g.Box(0, 0.158f, -0.05f, 0.046f, 0.05f, 0.1f, Black);
-        g.Lens(0, 0.16f, -0.1f, 0.018f, LensBlue);
-        g.Lens(0, 0.16f, 0.0f, 0.018f, LensBlue);
-        g.Ball(0, 0.16f, -0.07f, 0.004f, 0.004f, 0.004f, RedDot, glow: true);
+        g.Box(0, 0.1405f, -0.05f, 0.056f, 0.009f, 0.1f, Black);
+        foreach (var x in new[] { -0.025f, 0.025f }) g.Box(x, 0.168f, -0.05f, 0.006f, 0.046f, 0.1f, Black);
+        g.Box(0, 0.1885f, -0.05f, 0.056f, 0.005f, 0.1f, Black);
+        g.Pane(0, dotY, -0.1f, 0.044f, 0.041f, LensBlue);
+        g.Ball(0, dotY, -0.097f, 0.0032f, 0.0032f, 0.0032f, RedDot, glow: true);
         g.Box(0.036f, 0.09f, 0.12f, 0.008f, 0.03f, 0.05f, Steel); // ejection port
         g.Point("Muzzle", 0, 0.08f, -0.42f);
-        g.Point("Sight", 0, 0.16f, 0.0f);
+        g.Point("Sight", 0, dotY - PlayerCharacter.SightDrop, 0.0f);
         g.Point("Support", 0, -0.05f, -0.2f);
         g.Point("Eject", 0.04f, 0.09f, 0.12f);
         return g.ToModel();
@@ -254,21 +259,29 @@ public static class GunModels
         g.Box(0, -0.005f, -0.0f, 0.012f, 0.008f, 0.07f, Black);
         g.Pin(0.03f, 0.075f, 0.08f, 0.05f, 0.006f, Steel);
         g.Ball(0.08f, 0.08f, 0.05f, 0.018f, 0.018f, 0.018f, Black);
-        // Scope on two rings.
-        g.Box(0, 0.12f, -0.12f, 0.03f, 0.05f, 0.025f, Black);
-        g.Box(0, 0.12f, 0.02f, 0.03f, 0.05f, 0.025f, Black);
-        g.Tube(0, 0.16f, 0.09f, -0.2f, 0.021f, Black, 16);
-        g.Cone(0, 0.16f, -0.2f, -0.3f, 0.022f, 0.036f, Black, 16);
-        g.Cone(0, 0.16f, 0.09f, 0.16f, 0.022f, 0.028f, Black, 16);
-        g.Post(0, 0.19f, -0.05f, 0.035f, 0.015f, Steel);
-        g.Pin(0.015f, 0.05f, 0.16f, -0.05f, 0.014f, Steel, 10);
-        g.Lens(0, 0.16f, -0.3f, 0.032f, LensBlue);
-        g.Lens(0, 0.16f, 0.16f, 0.024f, LensBlue);
+        // Scope on two rings. Its body has no end faces and is seen only from outside, so the aimed
+        // eye looks through the eyepiece's rim at the target, with a fine cross and a lit dot in the
+        // objective; the rings and turrets stay out of that window.
+        const float axis = 0.16f;
+        g.Box(0, 0.1185f, -0.12f, 0.03f, 0.039f, 0.025f, Black);
+        g.Box(0, 0.1185f, 0.02f, 0.03f, 0.039f, 0.025f, Black);
+        g.OpenTube(0, axis, 0.09f, -0.2f, 0.021f, 0.021f, Black);
+        g.OpenTube(0, axis, -0.2f, -0.3f, 0.022f, 0.036f, Black);
+        g.OpenTube(0, axis, 0.09f, 0.16f, 0.022f, 0.028f, Black);
+        g.Hoop(0, axis, 0.157f, 0.0175f, 0.0285f, 0.006f, Black);
+        g.Hoop(0, axis, -0.297f, 0.031f, 0.0365f, 0.006f, Black);
+        g.Post(0, 0.191f, -0.05f, 0.03f, 0.015f, Steel);
+        g.Pin(0.016f, 0.05f, axis, -0.05f, 0.014f, Steel, 10);
+        g.Box(0, axis, -0.295f, 0.064f, 0.0012f, 0.001f, Black);
+        g.Box(0, axis, -0.295f, 0.0012f, 0.064f, 0.001f, Black);
+        g.Ball(0, axis, -0.293f, 0.0038f, 0.0038f, 0.0038f, RedDot, glow: true);
+        g.Lens(0, axis, -0.3f, 0.034f, LensBlue);
+        g.Lens(0, axis, 0.159f, 0.019f, LensBlue);
         // Folded bipod under the forend.
         foreach (var x in new[] { -0.02f, 0.02f }) g.Rod(x, 0.0f, -0.44f, -0.22f, 0.006f, Steel, 6);
         g.Box(0, 0.01f, -0.45f, 0.05f, 0.02f, 0.02f, Steel);
         g.Point("Muzzle", 0, 0.075f, -0.945f);
-        g.Point("Sight", 0, 0.16f, 0.16f);
+        g.Point("Sight", 0, axis - PlayerCharacter.SightDrop, 0.16f);
         g.Point("Support", 0, 0.02f, -0.35f);
         g.Point("Eject", 0.035f, 0.09f, -0.05f);
         return g.ToModel();
@@ -352,13 +365,15 @@ public static class GunModels
         g.Box(0, 0.05f, -0.35f, 0.045f, 0.04f, 0.06f, Black);
         g.Box(0, -0.02f, -0.36f, 0.038f, 0.1f, 0.045f, Black, pitch: -8);
         g.Box(0, 0.075f, 0.3f, 0.05f, 0.025f, 0.22f, Rubber);
-        // Side sight frame with a lit reticle.
+        // Side sight: a ring on a post with glass and a lit dot in it, looked through when aimed.
+        const float ringY = y + 0.085f;
         g.Box(-0.072f, y + 0.02f, -0.12f, 0.02f, 0.04f, 0.1f, Black);
-        g.Box(-0.086f, y + 0.075f, -0.12f, 0.004f, 0.07f, 0.05f, Black);
-        g.Lens(-0.086f, y + 0.08f, -0.12f, 0.018f, LensBlue);
-        g.Ball(-0.086f, y + 0.08f, -0.145f, 0.004f, 0.004f, 0.004f, RedDot, glow: true);
+        g.Box(-0.086f, y + 0.05f, -0.12f, 0.008f, 0.024f, 0.008f, Black);
+        g.Hoop(-0.086f, ringY, -0.12f, 0.019f, 0.024f, 0.008f, Black);
+        g.Lens(-0.086f, ringY, -0.12f, 0.0195f, LensBlue);
+        g.Ball(-0.086f, ringY, -0.117f, 0.0034f, 0.0034f, 0.0034f, RedDot, glow: true);
         g.Point("Muzzle", 0, y, -0.64f);
-        g.Point("Sight", -0.086f, y + 0.08f, 0.1f);
+        g.Point("Sight", -0.086f, ringY - PlayerCharacter.SightDrop, 0.1f);
         g.Point("Support", 0, -0.02f, -0.36f);
         g.Point("Eject", 0, y, 0.7f);
         return g.ToModel();

@@ -12,7 +12,8 @@ internal sealed class GunSketch
 {
     private static readonly Material Body = new(Color.white) { smoothness = 0.45f };
     private static readonly Material Glow = new(Color.white, emission: 1f);
-    private static readonly Material Glass = new(Color.white, emission: 0.55f) { smoothness = 1f };
+    // Sight glass is see-through: a faint tint with the sun's glint, never a disc over the target.
+    private static readonly Material Glass = new(Color.white, emission: 0.55f, transparent: true) { smoothness = 1f };
 
     private readonly ModelBuilder _model;
     private readonly MeshBuilder _body;
@@ -74,6 +75,63 @@ internal sealed class GunSketch
     /// <summary>A lens disc facing along Z.</summary>
     public void Lens(float x, float y, float z, float radius, Color c) =>
         _model.For(Glass, _name + ".Lens").Cylinder(AlongZ(x, y, z - 0.002f, z + 0.002f, radius), c, 16);
+
+    /// <summary>
+    /// A flat ring facing along Z (a lens rim, a ring sight) from <paramref name="inner"/> to
+    /// <paramref name="outer"/> radius and <paramref name="depth"/> deep: open in the middle, so the
+    /// eye looks through it.
+    /// </summary>
+    public void Hoop(float x, float y, float z, float inner, float outer, float depth, Color c, int segments = 20, bool glow = false)
+    {
+        var mid = (inner + outer) / 2f;
+        var length = MathF.Tau * outer / segments * 1.02f;
+        for (var i = 0; i < segments; i++)
+        {
+            var a = i * MathF.Tau / segments;
+            // The segment's Y axis turned to point out from the centre.
+            var m = Matrix4x4.CreateScale(length, outer - inner, depth) * Matrix4x4.CreateRotationZ(a - MathF.PI / 2) *
+                    Matrix4x4.CreateTranslation(x + MathF.Cos(a) * mid, y + MathF.Sin(a) * mid, z);
+            Layer(glow).Box(m, c);
+        }
+    }
+
+    /// <summary>
+    /// A tube along Z without end faces, radius <paramref name="r0"/> at z0 to <paramref name="r1"/> at
+    /// z1, seen only from outside: a scope's body that the aiming eye looks straight through.
+    /// </summary>
+    public void OpenTube(float x, float y, float z0, float z1, float r0, float r1, Color c, int segments = 16) =>
+        _body.Append(OpenFrustum(r1 / r0, segments, c), AlongZ(x, y, z0, z1, r0), Color.white);
+
+    private static Mesh OpenFrustum(float topScale, int segments, Color c)
+    {
+        var n = segments + 1;
+        var v = new Vector3[n * 2];
+        var normals = new Vector3[n * 2];
+        var colors = new Color[n * 2];
+        var t = new int[segments * 6];
+        var slope = 0.5f * (1f - topScale);
+        for (var i = 0; i < n; i++)
+        {
+            var a = i * MathF.Tau / segments;
+            var d = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            var normal = Vector3.Normalize(d + new Vector3(0, slope, 0));
+            v[i * 2] = d * 0.5f + new Vector3(0, -0.5f, 0);
+            v[i * 2 + 1] = d * 0.5f * topScale + new Vector3(0, 0.5f, 0);
+            normals[i * 2] = normals[i * 2 + 1] = normal;
+            colors[i * 2] = colors[i * 2 + 1] = c;
+        }
+        for (var i = 0; i < segments; i++)
+        {
+            var k = i * 2;
+            t[i * 6] = k; t[i * 6 + 1] = k + 1; t[i * 6 + 2] = k + 3;
+            t[i * 6 + 3] = k; t[i * 6 + 4] = k + 3; t[i * 6 + 5] = k + 2;
+        }
+        return new Mesh { vertices = v, normals = normals, colors = colors, triangles = t };
+    }
+
+    /// <summary>A flat rectangle of glass facing along Z (a box sight's window).</summary>
+    public void Pane(float x, float y, float z, float width, float height, Color c) =>
+        _model.For(Glass, _name + ".Lens").Box(new Vector3(x, y, z), new Vector3(width, height, 0.002f), c);
 
     /// <summary>A glowing crack: a chain of thin segments through the given points on a surface.</summary>
     public void Vein(Color c, float width, params Vector3[] points)
