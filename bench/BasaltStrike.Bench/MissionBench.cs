@@ -18,6 +18,9 @@ internal static class MissionBench
 {
     private const int MaxFrames = 60 * 60 * 6; // six minutes of play
 
+    /// <summary>BENCH_TRACE=1 prints, after each run, how the player was hurt, what it was doing and how it died.</summary>
+    private static readonly bool Tracing = Environment.GetEnvironmentVariable("BENCH_TRACE") == "1";
+
     public sealed record Result(int Front, int Mission, int Seed, bool Completed, float Seconds, float Damage, int Shots, int Hits,
         int Stuck, double PeakAiMs, double P99AiCombatMs, double MedianFrameMs, double P99FrameMs, double BytesPerFrame, int Enemies);
 
@@ -62,9 +65,11 @@ internal static class MissionBench
             PlayerPrefs.SetInt("Grenade", 4);
             BasaltStrike.Armory.GunsSelection.CheckGun = GunFor(front, mission);
             var frames = 0;
+            var trace = Tracing ? new RunTrace() : null;
             for (; frames < MaxFrames; frames++)
             {
                 var d = CombatDirector.Current;
+                trace?.Watch(d, session.Bot);
                 var playing = d is { IsPlaying: true };
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 sw.Restart();
@@ -84,6 +89,7 @@ internal static class MissionBench
             }
             var dd = CombatDirector.Current!;
             var p = dd.Player!;
+            trace?.Print(front, mission, seed, dd, Gamemanager.enemycounter <= 0 && !p.IsDead);
             return new Result(front, mission, seed, Gamemanager.enemycounter <= 0 && !p.IsDead, frames / 60f, p.DamageTaken,
                 dd.ShotsFired, dd.ShotsHit, dd.StuckEvents, peakAi, Percentile(aiMs, 0.99), Percentile(frameMs, 0.5), Percentile(frameMs, 0.99),
                 playFrames > 0 ? bytes / (double)playFrames : 0, dd.Soldiers.Count);
@@ -172,5 +178,99 @@ internal static class MissionBench
         if (values.Count == 0) return 0;
         var sorted = values.OrderBy(v => v).ToList();
         return sorted[Math.Min(sorted.Count - 1, (int)(q * sorted.Count))];
+    }
+
+    /// <summary>How one run went for the player: every hit taken with its circumstances, and the time spent in each of the bot's modes.</summary>
+    private sealed class RunTrace
+    {
+        private readonly record struct Hit(float Time, float Amount, bool Blast, float Distance, int Watchers, BotMode Mode, float HealthAfter, int Remaining, float JudgedOff);
+
+        private readonly List<Hit> _hits = [];
+        private readonly List<float> _kills = [];
+        private readonly List<(float, string)> _grenadeLog = [];
+        private readonly float[] _modeTime = new float[Enum.GetValues<BotMode>().Length];
+        private PlayerCharacter? _player;
+        private CombatBot? _bot;
+        private CombatDirector? _director;
+        private int _lastKills;
+        private int _medStart = -1, _medLast, _nadeStart = -1, _nadeLast;
+        private float _firstPlay = -1f;
+
+        public void Watch(CombatDirector? d, CombatBot? bot)
+        {
+            _bot = bot ?? _bot;
+            _director = d ?? _director;
+            if (d?.Player is { } p && !ReferenceEquals(p, _player))
+            {
+                _player = p;
+                p.Hurt += OnHurt;
+            }
+            if (d is not { IsPlaying: true } || _player is null) return;
+            if (_firstPlay < 0) _firstPlay = Time.time;
+            if (bot is not null) _modeTime[(int)bot.Mode] += HeadlessHost.FrameSeconds;
+            var med = PlayerPrefs.GetInt("MediKit");
+            if (_medStart < 0) _medStart = med;
+            _medLast = med;
+            var nades = _player.Grenades.ammo;
+            if (_nadeStart < 0) _nadeStart = nades;
+            _nadeLast = nades;
+            if (bot?.GrenadeJudged is { } g && _grenadeLog.Count < 4000)
+            {
+                var pos = _player.transform.position;
+                _grenadeLog.Add((Time.time - _firstPlay, string.Create(CultureInfo.InvariantCulture,
+                    $"{Time.time - _firstPlay:0.00} {bot.Mode} off{MathF.Sqrt((g.X - pos.X) * (g.X - pos.X) + (g.Z - pos.Z) * (g.Z - pos.Z)):0.0}")));
+            }
+            while (_lastKills < _player.Kills) { _lastKills++; _kills.Add(Time.time - _firstPlay); }
+        }
+
+        private void OnHurt(float amount, System.Numerics.Vector3 from, bool blast)
+        {
+            var d = _director;
+            var p = _player!;
+            var watchers = 0;
+            if (d is not null) foreach (var s in d.Soldiers) if (!s.IsDead && s.SeesPlayer) watchers++;
+            _hits.Add(new Hit(Time.time - MathF.Max(0f, _firstPlay), amount, blast, System.Numerics.Vector3.Distance(from, p.EyePosition), watchers,
+                _bot?.Mode ?? BotMode.Idle, p.health, Gamemanager.enemycounter,
+                _bot?.GrenadeJudged is { } j ? System.Numerics.Vector3.Distance(j, from) : -1f));
+        }
+
+        public void Print(int front, int mission, int seed, CombatDirector d, bool completed)
+        {
+            var ci = CultureInfo.InvariantCulture;
+            var sb = new System.Text.StringBuilder();
+            var total = MissionCatalog.ForFront(front)[mission - 1].Total;
+            sb.Append(ci, $"  trace {front}:{mission} s{seed} {(completed ? "DONE" : _player is { IsDead: true } ? "DIED" : "TIMEOUT")}");
+            sb.Append(ci, $" t={(_hits.Count > 0 ? _hits[^1].Time : 0):0} kills {_lastKills}/{total} med {_medStart - _medLast} nades {_nadeStart - _nadeLast}\n");
+            var byMode = new float[_modeTime.Length];
+            float blast = 0, d0 = 0, d5 = 0, d10 = 0, d20 = 0, d40 = 0, w1 = 0, w2 = 0, w3 = 0, w0 = 0;
+            foreach (var h in _hits)
+            {
+                byMode[(int)h.Mode] += h.Amount;
+                if (h.Blast) { blast += h.Amount; continue; }
+                if (h.Distance < 5) d0 += h.Amount; else if (h.Distance < 10) d5 += h.Amount; else if (h.Distance < 20) d10 += h.Amount; else if (h.Distance < 40) d20 += h.Amount; else d40 += h.Amount;
+                if (h.Watchers == 0) w0 += h.Amount; else if (h.Watchers == 1) w1 += h.Amount; else if (h.Watchers == 2) w2 += h.Amount; else w3 += h.Amount;
+            }
+            sb.Append("    dmg by mode:");
+            for (var i = 0; i < byMode.Length; i++) if (byMode[i] > 0) sb.Append(ci, $" {(BotMode)i} {byMode[i]:0}");
+            sb.Append(ci, $"\n    dmg blast {blast:0}; bullets by range <5 {d0:0}, 5-10 {d5:0}, 10-20 {d10:0}, 20-40 {d20:0}, 40+ {d40:0}; by watchers 0:{w0:0} 1:{w1:0} 2:{w2:0} 3+:{w3:0}\n");
+            sb.Append("    time by mode:");
+            for (var i = 0; i < _modeTime.Length; i++) if (_modeTime[i] > 0.5f) sb.Append(ci, $" {(BotMode)i} {_modeTime[i]:0}s");
+            sb.Append("\n    kills at:");
+            foreach (var k in _kills) sb.Append(ci, $" {k:0}");
+            if (!completed && _hits.Count > 0)
+            {
+                sb.Append("\n    last hits:");
+                var end = _hits[^1].Time;
+                foreach (var h in _hits)
+                    if (h.Time > end - 6f)
+                        sb.Append(ci, $" [{h.Time:0.0} {(h.Blast ? $"BLAST(judged off {h.JudgedOff:0.0})" : "")}{h.Amount:0} d{h.Distance:0} w{h.Watchers} {h.Mode} hp{h.HealthAfter:0}]");
+            }
+            if (!completed && _hits.Count > 0 && _hits[^1].Blast)
+            {
+                sb.Append("\n    grenade:");
+                foreach (var (t, line) in _grenadeLog) if (t > _hits[^1].Time - 3f) sb.Append(" | ").Append(line);
+            }
+            Console.WriteLine(sb.ToString());
+        }
     }
 }

@@ -77,6 +77,9 @@ public sealed class GameSession : IDisposable
     public GameConfig Config { get; }
     public Autoplay? Autoplay { get; }
     private Combat.CombatBot? _bot;
+
+    /// <summary>The built-in player of the mission in progress, if it is playing one.</summary>
+    public Combat.CombatBot? Bot => _bot;
     public PlatformServicesHub Services { get; }
 
     /// <summary>A test script playing this run (--script); its input replaces the window's.</summary>

@@ -14,6 +14,7 @@ public sealed class CombatBot(int seed)
 {
     private readonly Random _rng = new(seed);
     private readonly PathRequest _path = new();
+    private readonly BotGrenadeWatch _nades = new();
     private int _pathIndex;
     private Vector3 _goal;
     private float _repathAt;
@@ -45,6 +46,12 @@ public sealed class CombatBot(int seed)
     /// <summary>How many times the bot had to jump and sidestep to get free.</summary>
     public int Unsticks { get; private set; }
 
+    /// <summary>Where it judges the grenade it watches will go off, if it watches one.</summary>
+    public Vector3? GrenadeJudged { get; private set; }
+
+    /// <summary>What it is doing this frame.</summary>
+    public BotMode Mode { get; private set; }
+
     public InputSnapshot Next(CombatDirector d)
     {
         _frame++;
@@ -57,6 +64,7 @@ public sealed class CombatBot(int seed)
             return input;
         }
         var p = d.Player;
+        Mode = BotMode.Idle;
         if (p is null || !d.IsPlaying) return input;
         var now = Time.time;
         var eye = p.EyePosition;
@@ -168,7 +176,12 @@ public sealed class CombatBot(int seed)
         // The sidearm when the main gun is dry.
         if (slot is { Magazine: 0, Reserve: 0 } && _frame % 30 == 0) input.SetKey(KeyCode.Alpha1 + (w.Selected == GunCatalog.SidearmSlot ? 1 : 0), true);
 
-        if ((p.health < 50f || (p.health < 75f && (hiding || _target is null))) && now > _medAt && Basalt.Engine.PlayerPrefs.GetInt("MediKit") > 0)
+        _nades.Tick(d, p, Time.deltaTime);
+        var blastComing = _nades.Threat(d, p.transform.position, p.ChestPosition, out var landing, out var fuseLeft);
+        GrenadeJudged = blastComing ? landing : null;
+        // A kit restores to full, so it is worth most when low: late under fire, earlier once out of it, and before a blast it cannot outrun.
+        var quiet = now - p.LastHurtTime > 2f;
+        if ((p.health < 32f || (p.health < 55f && quiet) || (blastComing && fuseLeft < 0.5f && p.health < 75f)) && now > _medAt && Basalt.Engine.PlayerPrefs.GetInt("MediKit") > 0)
         {
             _medAt = now + 1.2f;
             input.SetKey(KeyCode.H, true);
@@ -179,6 +192,7 @@ public sealed class CombatBot(int seed)
         var crouch = false;
         if (_target is null && now - p.LastHurtTime < 4f)
         {
+            Mode = BotMode.Alerted;
             // Shot at from somewhere unseen: hold, turn towards it and let them come.
             var to = p.LastHurtFrom - p.transform.position;
             to.Y = 0;
@@ -190,6 +204,7 @@ public sealed class CombatBot(int seed)
         }
         else if (_target is null)
         {
+            Mode = BotMode.Advance;
             var goal = NearestEnemy(d, p.transform.position);
             if (goal is { } g)
             {
@@ -219,6 +234,7 @@ public sealed class CombatBot(int seed)
         else if (_hideAt is { } hide && now < _hideUntil)
         {
             // Back into cover: walk to the hiding place facing the fight.
+            Mode = BotMode.Hide;
             var to = hide - p.transform.position;
             to.Y = 0;
             var fwd = Soldier.Forward(p.Yaw);
@@ -228,11 +244,11 @@ public sealed class CombatBot(int seed)
                 var dir = Vector3.Normalize(to);
                 move = new Vector2(Vector3.Dot(dir, right), Vector3.Dot(dir, fwd));
             }
-            fire = false;
         }
         else if (_target is { } foe && CoverSpot(d, p, foe, now) is { } spot)
         {
             // Fight from cover: walk to it, then crouch behind it and rise to shoot.
+            Mode = BotMode.CoverFight;
             var to = spot - p.transform.position;
             to.Y = 0;
             var fwd = Soldier.Forward(p.Yaw);
@@ -246,9 +262,10 @@ public sealed class CombatBot(int seed)
             {
                 _peekPhase += Time.deltaTime;
                 var cycle = _peekPhase % 2.2f;
-                var up = cycle > 1.2f && p.health > 35f && slot is { Magazine: > 0 };
+                // Someone close who sees it gets shot at once, whatever the rhythm.
+                var up = (cycle > 1.2f && p.health > 35f && slot is { Magazine: > 0 }) || (foe.SeesPlayer && Vector3.DistanceSquared(foe.transform.position, p.transform.position) < 100f);
                 crouch = !up;
-                if (!up) { fire = false; aimDown = false; }
+                if (!up) aimDown = false;
             }
         }
         else
@@ -258,9 +275,11 @@ public sealed class CombatBot(int seed)
                 _strafeUntil = now + 0.8f + (float)_rng.NextDouble() * 1.2f;
                 _strafe = _rng.Next(3) - 1;
             }
+            Mode = BotMode.OpenFight;
             var dist = Vector3.Distance(_target.transform.position, p.transform.position);
             if ((dist > 30f && !_target.SeesPlayer) || _hopeless)
             {
+                Mode = BotMode.Close;
                 // Far off and unseen: close in quietly rather than spray from where it cannot hit.
                 move.Y = 1f;
                 fire = false;
@@ -279,12 +298,12 @@ public sealed class CombatBot(int seed)
 
         // A grenade landing close: run from it before anything else, as a person does on seeing one.
         var sprint = false;
-        if (d.GrenadeNear(p.transform.position, Projectiles.GrenadeRadius + 2f, out var nade))
+        if (blastComing)
         {
             if (now >= _fleeCheck || _flee is null)
             {
-                _fleeCheck = now + 0.3f;
-                _flee = FleeFrom(d, p.transform.position, nade);
+                _fleeCheck = now + 0.2f;
+                _flee = FleeFrom(d, p.transform.position, landing);
             }
             if (_flee is { } run)
             {
@@ -294,6 +313,7 @@ public sealed class CombatBot(int seed)
                 var right = new Vector3(-fwd.Z, 0, fwd.X);
                 if (to.LengthSquared() > 0.1f)
                 {
+                    Mode = BotMode.Flee;
                     var dir = Vector3.Normalize(to);
                     move = new Vector2(Vector3.Dot(dir, right), Vector3.Dot(dir, fwd));
                     // Face the way out so it can sprint.
@@ -410,24 +430,38 @@ public sealed class CombatBot(int seed)
         return best;
     }
 
-    /// <summary>The reachable spot furthest from a live grenade, a few metres off.</summary>
-    private static Vector3? FleeFrom(CombatDirector d, Vector3 from, Vector3 nade)
+    /// <summary>The nearest reachable spot out of every watched grenade's blast; the one furthest from the nearest when none is.</summary>
+    private Vector3? FleeFrom(CombatDirector d, Vector3 from, Vector3 nade)
     {
         if (d.Nav is not { } nav) return null;
-        Vector3? best = null;
-        var bestD = Vector3.DistanceSquared(Flat(from), Flat(nade));
-        for (var k = 0; k < 32; k++)
+        Vector3? safe = null;
+        var safeD = float.MaxValue;
+        Vector3? far = null;
+        var farD = _nades.NearestLanding(from);
+        for (var k = 0; k < 96; k++)
         {
-            var a = k * MathF.Tau / 16f;
-            var r = k < 16 ? 6f : 3.5f;
+            var a = k * MathF.Tau / 16f + (k / 16) * 0.2f;
+            var r = 1.5f + (k / 16) * 1.9f;
             var q = from + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * r;
-            if (!nav.IsWalkable(q) || !nav.StraightWalk(from, q)) continue;
-            var dd = Vector3.DistanceSquared(Flat(q), Flat(nade));
-            // Behind a wall from the blast counts as far away.
-            if (!d.World.LineClear(nade + new Vector3(0, 0.3f, 0), q + new Vector3(0, 1f, 0))) dd += 400f;
-            if (dd > bestD) { bestD = dd; best = q; }
+            if (!nav.IsWalkable(q) || !Reach(nav, from, q)) continue;
+            if (_nades.Clear(d, q))
+            {
+                // Running past the grenade to a spot beyond it is no escape.
+                var run = r * r + (Vector3.Dot(Flat(q - from), Flat(nade - from)) > 0f ? 30f : 0f);
+                if (run < safeD) { safeD = run; safe = q; }
+            }
+            else if (_nades.NearestLanding(q) is var dd && dd > farD) { farD = dd; far = q; }
         }
-        return best;
+        return safe ?? far;
+    }
+
+    /// <summary>A straight walk from where the player stands, which may be closer to a wall than the walkable cells reach.</summary>
+    private static bool Reach(NavGrid nav, Vector3 from, Vector3 to)
+    {
+        var dir = Flat(to - from);
+        var len = dir.Length();
+        if (len < 0.01f) return true;
+        return nav.StraightWalk(from + dir * (MathF.Min(0.6f, len) / len), to);
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);

@@ -76,6 +76,9 @@ public sealed class PlayerCharacter : Behaviour, IPlayerCharacter
 
     public Vector3 ClosestBodyPoint(Vector3 p) => Body.ClosestPoint(p);
 
+    /// <summary>Every hit taken (amount, where it came from, whether it was a blast), for statistics.</summary>
+    public Action<float, Vector3, bool>? Hurt;
+
     protected override void Awake()
     {
         _voice = gameObject.AddComponent<AudioSource>();
@@ -284,6 +287,7 @@ public sealed class PlayerCharacter : Behaviour, IPlayerCharacter
         DamageTaken += amount;
         LastHurtTime = Time.time;
         LastHurtFrom = from;
+        Hurt?.Invoke(amount, from, explosion);
         PlayLocal(CombatSounds.Hurt, 0.5f);
         if (_health > 0f) return;
         Die();
