@@ -91,17 +91,20 @@ internal static class GameplayBench
         step(warm);
         var windows = Math.Max(1, (frames - warm) / Window);
         var bytes = new double[windows];
+        var all = new double[windows];
         var ms = new double[windows];
         for (var w = 0; w < windows; w++)
         {
+            var a0 = GC.GetTotalAllocatedBytes(precise: true);
             var b0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             step(Window);
             ms[w] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / Window;
             bytes[w] = (GC.GetAllocatedBytesForCurrentThread() - b0) / (double)Window;
+            all[w] = (GC.GetTotalAllocatedBytes(precise: true) - a0) / (double)Window;
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"gameplay   {screen,-12} {Median(ms),8:F3} ms/frame   {Median(bytes),8:F1} bytes/frame   ({windows} windows of {Window} frames)"));
+            $"gameplay   {screen,-12} {Median(ms),8:F3} ms/frame   {Median(bytes),8:F1} B/frame main thread (at most {bytes.Max(),8:F1})   {Median(all),8:F1} B/frame all threads (at most {all.Max(),8:F1})   ({windows} windows of {Window} frames)"));
     }
 
     private static double Median(double[] v)

@@ -64,7 +64,10 @@ public sealed class DesktopServices(bool headless, string? opener = null) : IPla
         LinkNotice.Show(url);
     }
 
-    public int SystemMemoryMB => (int)Math.Min(int.MaxValue, GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+    // Read once: the ads test asks on every request, and the runtime's answer is a fresh object each time.
+    private readonly int _systemMemoryMB = (int)Math.Min(int.MaxValue, GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+
+    public int SystemMemoryMB => _systemMemoryMB;
 
     private int? _graphicsMemoryMB;
 
@@ -78,6 +81,28 @@ public sealed class DesktopServices(bool headless, string? opener = null) : IPla
         set => _graphicsMemoryMB = value > 0 ? value : null;
     }
 
-    public NetworkReachability Reachability =>
-        NetworkInterface.GetIsNetworkAvailable() ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+    // Asking the system walks every interface (tens of KB each time, from an ad request in play):
+    // asked once, then kept up to date by the system's change notice.
+    private static int _available = -1;
+    private static readonly object AvailableGate = new();
+
+    public NetworkReachability Reachability
+    {
+        get
+        {
+            var available = Volatile.Read(ref _available);
+            if (available < 0)
+            {
+                lock (AvailableGate)
+                {
+                    if ((available = Volatile.Read(ref _available)) < 0)
+                    {
+                        NetworkChange.NetworkAvailabilityChanged += static (_, e) => Volatile.Write(ref _available, e.IsAvailable ? 1 : 0);
+                        Volatile.Write(ref _available, available = NetworkInterface.GetIsNetworkAvailable() ? 1 : 0);
+                    }
+                }
+            }
+            return available == 1 ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+        }
+    }
 }

@@ -107,6 +107,26 @@ public sealed class FileFaultTests : IDisposable
         Assert.Equal(9, new PrefsFile(_e.PrefsPath).Load()["Coins"]);
     }
 
+    [Fact]
+    public void Saving_passes_over_links_put_under_the_next_temporary_names_during_play()
+    {
+        PlayerPrefs.Open(_e.PrefsPath);
+        PlayerPrefs.SetInt("Coins", 1);
+        // Whoever guesses the names of the next temporaries and puts links there gets nothing written through them.
+        var victim = Victim();
+        var next = SafeFiles.NextTempNumber();
+        for (var n = next + 1; n <= next + 3; n++)
+            File.CreateSymbolicLink($"{_e.PrefsPath}.{Environment.ProcessId}-{n}.tmp", victim);
+
+        PlayerPrefs.SetInt("Coins", 2);
+        PlayerPrefs.SetInt("Coins", 3);
+
+        AssertUntouched(victim);
+        Assert.Equal(3, new PrefsFile(_e.PrefsPath).Load()["Coins"]);
+        Assert.False(SafeFiles.IsLink(_e.PrefsPath));
+        _e.AssertNoErrors();
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -14,11 +14,13 @@ public sealed class PrefsFile
     public const long MaxBytes = 1 << 20;
 
     private readonly string _path;
+    private readonly AtomicFile _file;
     private bool _writeFailedLogged;
 
     public PrefsFile(string path)
     {
-        _path = Path.GetFullPath(path);
+        _file = new AtomicFile(path);
+        _path = _file.FilePath;
     }
 
     public string FilePath => _path;
@@ -138,8 +140,8 @@ public sealed class PrefsFile
     private readonly ArrayBufferWriter<byte> _bytes = new(1024);
     private Utf8JsonWriter? _json;
     private string[] _keys = new string[32];
-    private string? _dir;
-    private Action<Stream>? _writeBytes;
+    // Sorting through a comparer makes a delegate on every call; this one is made once.
+    private static readonly Comparison<string> Ordinal = string.CompareOrdinal;
 
     /// <summary>The values as an indented JSON object, keys in ordinal order, into <see cref="_bytes"/>.</summary>
     private void Serialize(IReadOnlyDictionary<string, int> values)
@@ -154,7 +156,7 @@ public sealed class PrefsFile
             foreach (var key in d.Keys) _keys[i++] = key;
         else
             foreach (var key in values.Keys) _keys[i++] = key;
-        Array.Sort(_keys, 0, n, StringComparer.Ordinal);
+        _keys.AsSpan(0, n).Sort(Ordinal);
         _json.WriteStartObject();
         for (var k = 0; k < n; k++) _json.WriteNumber(_keys[k], values[_keys[k]]);
         _json.WriteEndObject();
@@ -166,10 +168,8 @@ public sealed class PrefsFile
     {
         try
         {
-            Directory.CreateDirectory(_dir ??= Path.GetDirectoryName(_path)!);
             Serialize(values);
-            // The bytes are ready in one piece: no stream buffer, no closure, so a save in play stays light.
-            SafeFiles.ReplaceAtomically(_path, _writeBytes ??= fs => fs.Write(_bytes.WrittenSpan), bufferSize: 1);
+            _file.Replace(_bytes.WrittenSpan);
             _writeFailedLogged = false;
             return true;
         }

@@ -63,7 +63,10 @@ public static class SafeFiles
 
     /// <summary>A temporary name beside <paramref name="path"/> that no other writer of ours uses.</summary>
     public static string TempPathFor(string path) =>
-        $"{path}.{Environment.ProcessId}-{Interlocked.Increment(ref _tempCounter)}.tmp";
+        $"{path}.{Environment.ProcessId}-{NextTempNumber()}.tmp";
+
+    /// <summary>The number of the next temporary name, unique in this process.</summary>
+    internal static long NextTempNumber() => Interlocked.Increment(ref _tempCounter);
 
     /// <summary>Creates a new file that must not exist yet (no link, no leftover is followed or reused).</summary>
     public static FileStream CreateExclusive(string path, int bufferSize = 4096) =>

@@ -19,6 +19,15 @@ public static class HouseAdCatalog
             Color.Hex(0x8E44AD), Color.Hex(0x1F0A2E), Color.Hex(0xF5B7FF), HouseAdMotif.Grenade),
     ];
 
+    /// <summary>
+    /// Paints every house ad's pictures now, on the calling thread, so an ad that arrives in play
+    /// shows at once instead of painting half a megabyte on the main loop. Safe beside the main loop.
+    /// </summary>
+    public static void Warm()
+    {
+        foreach (var c in All) c.Warm();
+    }
+
     /// <summary>A house ad for the format; <paramref name="pick"/> rotates through the catalog.</summary>
     public static HouseAdCreative ForFormat(AdFormat format, int pick)
     {

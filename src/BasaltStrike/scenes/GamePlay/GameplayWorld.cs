@@ -59,6 +59,7 @@ public static class GameplayWorld
         GunModels.Warm();
         SoldierModel.WarmEnemies();
         CombatSounds.Warm();
+        Basalt.Platform.Ads.Presentation.HouseAdCatalog.Warm();
         progress(0.9f);
         var prepared = new Prepared
         {
