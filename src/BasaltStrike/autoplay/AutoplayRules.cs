@@ -15,8 +15,8 @@ public static class AutoplayRules
         // A person reads the dialog before answering it.
         autoplay.AddRule(ConsentForm.AgreeButtonName, 50, 110);
         autoplay.AddRule(SplashScene.AcceptButtonName, 40, 90);
-        MenuAutoplay.AddRules(autoplay);
-        GameplayAutoplay.AddRules(autoplay);
+        var menu = MenuAutoplay.AddRules(autoplay);
+        GameplayAutoplay.AddRules(autoplay, menu);
         // A person looks at the ad for a moment before closing it.
         autoplay.AddRule(AdObjectNames.CloseButton, 60, 150);
     }

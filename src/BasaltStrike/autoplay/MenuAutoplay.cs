@@ -1,20 +1,133 @@
 using System.Globalization;
 using Basalt.Engine;
+using BasaltStrike.Armory;
 using BasaltStrike.Scenes;
 
 namespace BasaltStrike.Shell;
 
-/// <summary>What the built-in player presses in the main menu: front 1, then the mission marked next.</summary>
-public static class MenuAutoplay
+/// <summary>
+/// What the built-in player presses in the main menu. Between missions it shops as
+/// <see cref="Shopping"/> decides: in the armory it steps to the gun it wants, buys it or watches
+/// a video for it (a video that does not come is not waited for twice on one visit) and equips
+/// it; in the supplies store it tops up its med-kits and grenades. Then it opens its front and
+/// starts the mission marked next, or, short of med-kits with no cash, the front's first mission
+/// for its pay. A visit that stops getting anywhere gives up its shopping
+/// and goes on to the mission, so no panel holds the player for good.
+/// </summary>
+public sealed class MenuAutoplay
 {
-    public static void AddRules(Autoplay autoplay)
+    /// <summary>Host frames on one menu visit without a press before its shopping is dropped.</summary>
+    public const int GiveUpFrames = 60 * 40;
+
+    private readonly Autoplay _autoplay;
+    private readonly bool[] _frontDone = new bool[3];
+    private bool _videoTried;
+    private bool _gaveUp;
+    private bool _inMenu;
+    private int _enteredAt;
+
+    private MenuAutoplay(Autoplay autoplay)
     {
-        autoplay.AddRule("LoadEnv:1", 40, 80);
+        _autoplay = autoplay;
+        SceneManager.sceneLoaded += s =>
+        {
+            _inMenu = s.name == MainMenuScene.SceneName;
+            if (!_inMenu) return;
+            // Every visit starts afresh: the video may come this time.
+            _videoTried = false;
+            _gaveUp = false;
+            _enteredAt = _autoplay.Frame;
+        };
+    }
+
+    /// <summary>The front to fight through: the one asked for, the other once it is done.</summary>
+    public int Front
+    {
+        get
+        {
+            var asked = _autoplay.Front == 2 ? 2 : 1;
+            var other = 3 - asked;
+            return _frontDone[asked] && !_frontDone[other] ? other : asked;
+        }
+    }
+
+    /// <summary>The last mission of a front was won.</summary>
+    public void FrontDone(int front) => _frontDone[front == 2 ? 2 : 1] = true;
+
+    /// <summary>Whether a visit to the menu would buy or change anything now.</summary>
+    public bool HasErrand => Shopping.HasErrand(videoTried: false);
+
+    public static MenuAutoplay AddRules(Autoplay autoplay)
+    {
+        var menu = new MenuAutoplay(autoplay);
+        menu.Install();
+        return menu;
+    }
+
+    private void Install()
+    {
+        var a = _autoplay;
+        // The main page: the armory first (a video costs nothing), then the supplies, then the front.
+        a.AddRule("Loadguns", 40, 80, () => Shops && Shopping.WantsArmory(_videoTried));
+        a.AddRule("Open:grenade", 40, 80, () => Shops && !Shopping.WantsArmory(_videoTried) && (Shopping.WantsMedikit || Shopping.WantsGrenade));
+        for (var front = 1; front <= 2; front++)
+        {
+            var f = front;
+            a.AddRule("LoadEnv:" + f.ToString(CultureInfo.InvariantCulture), 40, 80, () => Front == f && !ShopsNow());
+        }
+
+        // The armory.
+        a.AddRule("Next", 30, 60, () => InArmory && GunsSelection.CheckGun < Goal);
+        a.AddRule("Previous", 30, 60, () => InArmory && GunsSelection.CheckGun > Goal);
+        a.AddRule("BuyGun", 40, 90, () => AtGoal && !GunInfo.IsOwned(Goal) && Shopping.Cash >= GunInfo.Table[Goal].Price);
+        a.AddRule("EarnedReward", 40, 90, () => AtGoal && !GunInfo.IsOwned(Goal) && Shopping.Cash < GunInfo.Table[Goal].Price,
+            () => _videoTried = true);
+        a.AddRule("buynotifyok", 40, 80);
+        a.AddRule("Close:IAPPanel", 40, 80);
+        a.AddRule("GunEquiped", 40, 80, () => AtGoal && GunInfo.IsOwned(Goal));
+        // Given up: out the way that keeps the gun that was equipped.
+        a.AddRule("BackFromGuns", 40, 80, () => InArmory && _gaveUp);
+
+        // The supplies store and its notices.
+        a.AddRule("BuyMediKit", 40, 80, () => !_gaveUp && Shopping.WantsMedikit);
+        a.AddRule("BuyGrenade", 40, 80, () => !_gaveUp && !Shopping.WantsMedikit && Shopping.WantsGrenade);
+        a.AddRule("Close:grenade", 40, 80, () => _gaveUp || (!Shopping.WantsMedikit && !Shopping.WantsGrenade));
+        a.AddRule("Close:BuyNotify", 30, 70);
+        a.AddRule("Close:Lowcahnotify", 30, 70);
+
+        // The front's missions: the one marked next.
         for (var i = 0; i < MenuLayout.LevelsPerFront; i++)
         {
             var level = i;
-            autoplay.AddRule("LoadLevel:" + level.ToString(CultureInfo.InvariantCulture), 40, 80,
-                () => Math.Clamp(PlayerPrefs.GetInt("Unlocked"), 0, MenuLayout.LevelsPerFront - 1) == level);
+            a.AddRule("LoadLevel:" + level.ToString(CultureInfo.InvariantCulture), 40, 80, () => NextMission == level);
         }
     }
+
+    private bool Shops => ShopsNow();
+
+    /// <summary>Shopping goes on while this visit still gets somewhere.</summary>
+    private bool ShopsNow()
+    {
+        if (_gaveUp || !_inMenu || !Shopping.Open) return false;
+        if (_autoplay.Frame - Math.Max(_autoplay.LastPressFrame, _enteredAt) > GiveUpFrames)
+        {
+            _gaveUp = true;
+            Log.Info("Autoplay: shopping given up on this visit");
+            return false;
+        }
+        return Shopping.WantsArmory(_videoTried) || Shopping.WantsMedikit || Shopping.WantsGrenade;
+    }
+
+    private int Goal => Shopping.GunGoal(_videoTried);
+
+    private static bool InArmory => GameObject.Find("GunPanel") is not null;
+
+    private bool AtGoal => InArmory && !_gaveUp && GunsSelection.CheckGun == Goal;
+
+    /// <summary>The mission marked next on the front the menu has open, or its first one to earn supplies.</summary>
+    private static int NextMission =>
+        Shopping.WantsFarm && Marked > 0 ? 0 : Marked;
+
+    private static int Marked =>
+        Math.Clamp(PlayerPrefs.GetInt(MenuManager.CheckEnv == 1 ? "Unlocked" : "Unlocked2"), 0, MenuLayout.LevelsPerFront - 1);
 }

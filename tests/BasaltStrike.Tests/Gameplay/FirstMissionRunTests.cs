@@ -20,7 +20,8 @@ public sealed class FirstMissionRunTests(ITestOutputHelper output)
         var completed = host.FramesStepped;
         host.StepUntil("the menu again", 3000, () => host.ActiveScene == "MainMenu");
         output.WriteLine($"mission from frame {entered}, complete panel at {completed}, menu at {host.FramesStepped}");
-        host.StepUntil("the menu's mission buttons", 600, () => GameObject.Find("LoadLevel:1") is not null);
+        // Back in the menu it may visit the armory first (a video unlock costs no cash).
+        host.StepUntil("the menu's mission buttons", 3600, () => GameObject.Find("LoadLevel:1") is not null);
 
         var store = host.StoreOnDisk();
         Assert.Equal(1000, store["cash"]);

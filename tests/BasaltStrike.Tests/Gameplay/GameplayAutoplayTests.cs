@@ -68,6 +68,30 @@ public sealed class GameplayAutoplayTests
     }
 
     [Theory]
+    [InlineData(0, 2000, "MainMenu")]  // cash for med-kits: restock first
+    [InlineData(0, 0, "MainMenu")]     // nothing to buy them with: an easy mission for its pay
+    [InlineData(3, 0, "GamePlay2")]    // stocked, with the gun it wants: straight back in
+    public void A_failed_mission_chosen_in_the_menu_goes_back_there_when_the_menu_has_something_for_it(int kits, int cash, string scene)
+    {
+        using var rig = new GameplayRig();
+        var bot = new Autoplay(seed: 3);
+        GameplayAutoplay.AddRules(bot, MenuAutoplay.AddRules(bot));
+        Basalt.Engine.SceneManager.LoadScene(BasaltStrike.Scenes.MainMenuScene.SceneName);
+        rig.Step(2);
+        PlayerPrefs.SetInt("Unlocked2", 4);
+        PlayerPrefs.SetInt("MediKit", kits);
+        PlayerPrefs.SetInt("cash", cash);
+        PlayerPrefs.SetInt(BasaltStrike.Armory.GunInfo.Table[Shopping.Preference[0]].Key!, 1);
+        BasaltStrike.Armory.GunsSelection.CheckGun = Shopping.Preference[0];
+        rig.Play(level: 4, env: 2);
+        var gm = rig.Gm;
+        rig.Player.Die(gm);
+        RunUntil(rig, bot, () => !gm.IsLive(), "the failed mission left");
+        rig.Step();
+        Assert.Equal(scene, rig.Scene);
+    }
+
+    [Theory]
     [InlineData(20f, 1, 100f, 0)]
     [InlineData(60f, 1, 60f, 1)]  // not hurt enough
     [InlineData(20f, 0, 20f, 0)]  // no med-kit left

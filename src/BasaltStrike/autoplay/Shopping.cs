@@ -1,0 +1,80 @@
+using Basalt.Engine;
+using BasaltStrike.Ads;
+using BasaltStrike.Armory;
+
+namespace BasaltStrike.Shell;
+
+/// <summary>
+/// What the built-in player means to buy in the menu between missions, as a careful player does:
+/// the best gun it can get (a watched video pays for it, else cash that leaves room for med-kits),
+/// a few med-kits in stock, and grenades only with cash to spare once the gun it wants is owned.
+/// Out of med-kits and cash, it plays an easy mission again for its pay. Nothing is bought before
+/// the first mission is won: a new player goes straight into battle.
+/// </summary>
+public static class Shopping
+{
+    /// <summary>Med-kits the player likes to carry into a mission.</summary>
+    public const int KeepMedikits = 3;
+
+    /// <summary>Grenades bought up to, with cash to spare.</summary>
+    public const int KeepGrenades = 3;
+
+    /// <summary>
+    /// Shop indexes, the gun the built-in player does best with first (measured over the missions
+    /// of both fronts): the machine gun's long belt and the accurate automatics before the starter.
+    /// The marksman rifle, the shotgun and the rocket launcher need an aim it does not have.
+    /// </summary>
+    public static readonly int[] Preference = [6, 4, 5, 1, 0];
+
+    public static int Cash => PlayerPrefs.GetInt("cash");
+
+    public static int Medikits => PlayerPrefs.GetInt("MediKit");
+
+    public static int Grenades => PlayerPrefs.GetInt("Grenade");
+
+    /// <summary>True once a mission of either front has been won.</summary>
+    public static bool Open => PlayerPrefs.GetInt("Unlocked") > 0 || PlayerPrefs.GetInt("Unlocked2") > 0;
+
+    /// <summary>A rewarded video can be asked for: the ads run and were not bought away.</summary>
+    public static bool VideosOn => adsplugin.instance.IsLive() && PlayerPrefs.GetInt("RemoveAds") == 0;
+
+    /// <summary>Cash kept back for the med-kits still missing from the stock.</summary>
+    public static int MedikitReserve => Math.Max(0, KeepMedikits - Medikits) * MenuManager.MediKitPrice;
+
+    public static bool WantsMedikit => Open && Medikits < KeepMedikits && Cash >= MenuManager.MediKitPrice;
+
+    public static bool WantsGrenade =>
+        Open && !WantsMedikit && Grenades < KeepGrenades && GunInfo.IsOwned(Preference[0]) &&
+        Cash >= MenuManager.GrenadePrice + MedikitReserve;
+
+    /// <summary>
+    /// The gun to leave the armory with: the most wanted one that is owned, affordable with the
+    /// med-kit money kept back, or still to be tried with a video on this visit.
+    /// </summary>
+    public static int GunGoal(bool videoTried)
+    {
+        foreach (var gun in Preference)
+        {
+            if (GunInfo.IsOwned(gun)) return gun;
+            if (Cash - GunInfo.Table[gun].Price >= MedikitReserve) return gun;
+            if (!videoTried && VideosOn) return gun;
+        }
+        return 0;
+    }
+
+    /// <summary>The armory has something for the player: a better gun to get, or a gun to change to.</summary>
+    public static bool WantsArmory(bool videoTried) => Open && GunGoal(videoTried) != GunsSelection.CheckGun;
+
+    /// <summary>More cash would buy something wanted: med-kits or grenades short of the stock, or the gun most wanted.</summary>
+    public static bool WantsCash =>
+        Medikits < KeepMedikits || Grenades < KeepGrenades || !GunInfo.IsOwned(Preference[0]);
+
+    /// <summary>
+    /// Short of med-kits with no cash for one: the first mission of the front, long won, is played
+    /// again for its pay before the next hard one is tried without them.
+    /// </summary>
+    public static bool WantsFarm => Open && Medikits < KeepMedikits && Cash < MenuManager.MediKitPrice;
+
+    /// <summary>Anything worth a visit to the menu before the next try.</summary>
+    public static bool HasErrand(bool videoTried) => WantsMedikit || WantsGrenade || WantsArmory(videoTried) || WantsFarm;
+}
