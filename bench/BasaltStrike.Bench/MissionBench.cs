@@ -22,13 +22,13 @@ internal static class MissionBench
     private static readonly bool Tracing = Environment.GetEnvironmentVariable("BENCH_TRACE") == "1";
 
     public sealed record Result(int Front, int Mission, int Seed, bool Completed, float Seconds, float Damage, int Shots, int Hits,
-        int Stuck, double PeakAiMs, double P99AiCombatMs, double MedianFrameMs, double P99FrameMs, double BytesPerFrame, double AllBytesPerFrame, long MaxFrameBytes, int Enemies);
+        int Stuck, double PeakAiMs, double P99AiCombatMs, double MedianFrameMs, double P99FrameMs, double BytesPerFrame, double AllBytesPerFrame, long MaxFrameBytes, int Enemies, float PeakAiAt);
 
     public static int Run(string[] args)
     {
         var seeds = (int)RenderBench.Arg(args, "--seeds", 5);
         var only = Array.IndexOf(args, "--only") is var k and >= 0 && k + 1 < args.Length ? CommandLine.ParseLevel(args[k + 1]) : ((int, int)?)null;
-        Console.WriteLine("mission  seed  done  time s  damage  shots  hits  stuck  peak AI ms  p99 AI+combat ms  median frame ms  p99 frame ms  B/frame  all threads  worst frame B");
+        Console.WriteLine("mission  seed  done  time s  damage  shots  hits  stuck  peak AI ms (at s)  p99 AI+combat ms  median frame ms  p99 frame ms  B/frame  all threads  worst frame B");
         var results = new List<Result>();
         foreach (var m in MissionCatalog.All)
         {
@@ -38,7 +38,7 @@ internal static class MissionBench
                 var r = Play(m.Front, m.Number, s);
                 results.Add(r);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{r.Front}:{r.Mission,-6} {r.Seed,4}  {(r.Completed ? "yes" : "NO "),4}  {r.Seconds,6:0}  {r.Damage,6:0}  {r.Shots,5}  {r.Hits,4}  {r.Stuck,5}  {r.PeakAiMs,10:0.00}  {r.P99AiCombatMs,16:0.00}  {r.MedianFrameMs,15:0.000}  {r.P99FrameMs,12:0.000}  {r.BytesPerFrame,7:0.0}  {r.AllBytesPerFrame,11:0.0}  {r.MaxFrameBytes,13}"));
+                    $"{r.Front}:{r.Mission,-6} {r.Seed,4}  {(r.Completed ? "yes" : "NO "),4}  {r.Seconds,6:0}  {r.Damage,6:0}  {r.Shots,5}  {r.Hits,4}  {r.Stuck,5}  {r.PeakAiMs,10:0.00} ({r.PeakAiAt,4:0.0})  {r.P99AiCombatMs,16:0.00}  {r.MedianFrameMs,15:0.000}  {r.P99FrameMs,12:0.000}  {r.BytesPerFrame,7:0.0}  {r.AllBytesPerFrame,11:0.0}  {r.MaxFrameBytes,13}"));
             }
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -56,6 +56,7 @@ internal static class MissionBench
         long bytes = 0, allBytes = 0, worst = 0;
         var playFrames = 0;
         var peakAi = 0.0;
+        var peakAt = 0f;
         try
         {
             var options = new SessionOptions(dir, Path.Combine(AppContext.BaseDirectory, "config", "game.json"), Autoplay: true,
@@ -88,7 +89,11 @@ internal static class MissionBench
                     worst = Math.Max(worst, after - before);
                     frameMs.Add(sw.Elapsed.TotalMilliseconds);
                     aiMs.Add(d.AiMs + d.CombatMs);
-                    peakAi = Math.Max(peakAi, d.AiMs);
+                    if (d.AiMs > peakAi)
+                    {
+                        peakAi = d.AiMs;
+                        peakAt = frames / 60f;
+                    }
                 }
                 if (d?.Level is { HasEnded: true }) break;
             }
@@ -97,7 +102,7 @@ internal static class MissionBench
             trace?.Print(front, mission, seed, dd, Gamemanager.enemycounter <= 0 && !p.IsDead);
             return new Result(front, mission, seed, Gamemanager.enemycounter <= 0 && !p.IsDead, frames / 60f, p.DamageTaken,
                 dd.ShotsFired, dd.ShotsHit, dd.StuckEvents, peakAi, Percentile(aiMs, 0.99), Percentile(frameMs, 0.5), Percentile(frameMs, 0.99),
-                playFrames > 0 ? bytes / (double)playFrames : 0, playFrames > 0 ? allBytes / (double)playFrames : 0, worst, dd.Soldiers.Count);
+                playFrames > 0 ? bytes / (double)playFrames : 0, playFrames > 0 ? allBytes / (double)playFrames : 0, worst, dd.Soldiers.Count, peakAt);
         }
         finally
         {

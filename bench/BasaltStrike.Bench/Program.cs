@@ -34,6 +34,8 @@ if (args.Contains("--gameplay"))
     GameplayBench.Run();
     return 0;
 }
+// --preparation [--only F:M]: frames a gameplay scene takes to prepare behind the loading bar (default 1:10 and 2:10).
+if (args.Contains("--preparation")) return PreparationBench.Run(args);
 // --missions [--seeds N] [--only F:M]: every mission played headless by the built-in player.
 if (args.Contains("--missions")) return MissionBench.Run(args);
 // --missions-windowed [--only F:M]: frames per second of each mission in a 1280x720 window.

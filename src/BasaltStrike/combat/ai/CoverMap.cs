@@ -97,6 +97,8 @@ public sealed class CoverMap
     /// route and the weapon's preferred range. Never a point another soldier claimed, nor one
     /// within 3 m of the player or a live grenade. -1 when nothing qualifies.
     /// </summary>
+    // Compiled optimised from the start: its loop over every point would otherwise be recompiled on the main loop mid-fight.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public int Find(CombatDirector d, Soldier s, Vector3 threatEye, float preferredRange)
     {
         var from = s.transform.position;

@@ -131,6 +131,8 @@ public sealed class PathFinder
         return Math.Max(dx, dz) + (Diagonal - 1f) * Math.Min(dx, dz);
     }
 
+    // Compiled optimised from the start: its loop would otherwise be recompiled on the main loop mid-fight.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private int Run(int budget)
     {
         var req = _current!;

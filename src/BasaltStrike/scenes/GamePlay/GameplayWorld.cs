@@ -60,6 +60,7 @@ public static class GameplayWorld
         SoldierModel.WarmEnemies();
         CombatSounds.Warm();
         Basalt.Platform.Ads.Presentation.HouseAdCatalog.Warm();
+        CombatWarmup.Run();
         progress(0.9f);
         var prepared = new Prepared
         {
