@@ -196,7 +196,7 @@ public sealed class CombatDirector : Behaviour
                 zone.TakeHit(info, gun.HeadMultiplier);
                 hitEnemy = true;
                 killed = owner.IsDead;
-                Fx?.Blood(hit.point, -dir);
+                Fx?.Blood(hit.point, -dir, killed);
             }
             else if (hit.collider is null)
             {

@@ -251,7 +251,8 @@ public sealed class PlayerCharacter : Behaviour, IPlayerCharacter
             _gunSound.volume = 0.9f;
             _gunSound.Play();
         }
-        d.Fx?.Flash(muzzle + look * 0.05f, 0.07f);
+        // Through the scope the gun is out of sight, and so is its flash.
+        if (ViewModel is null || ViewModel.gameObject.activeSelf) d.Fx?.Flash(muzzle + look * 0.05f, 0.12f);
         if (def.Kind == GunKind.Rocket)
         {
             d.Shots?.FireRocket(eye + look * 0.8f, WeaponManager.SpreadDirection(look, Vector3.UnitY, spread * 0.3f, rng));

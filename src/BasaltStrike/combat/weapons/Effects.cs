@@ -5,31 +5,42 @@ namespace BasaltStrike.Combat;
 
 /// <summary>
 /// Tracers, muzzle flashes, impact marks, blood, explosions and smoke, each from its own fixed
-/// pool of objects that are switched on and off: nothing is created in play.
+/// pool of objects that are switched on and off: nothing is created in play. Tracers fly as a
+/// short streak from the muzzle to where the round landed; a muzzle flash is a star turned to the
+/// viewer; an explosion is a white-hot core in an orange fireball that leaves smoke and a scorch.
 /// </summary>
 public sealed class Effects
 {
     private sealed class Pool
     {
         public readonly GameObject[] Items;
+        public readonly MeshRenderer[] Renderers;
         public readonly float[] Life;
         public readonly float[] Span;
         public readonly Vector3[] Scale;
+        public readonly Vector3[] From;
+        public readonly Vector3[] Dir;
+        public readonly float[] Length;
         private int _next;
 
-        public Pool(Transform parent, string name, Mesh mesh, bool unlit, int count)
+        public Pool(Transform parent, string name, Mesh mesh, bool unlit, int count, float emission = 0f, bool transparent = false)
         {
             Items = new GameObject[count];
+            Renderers = new MeshRenderer[count];
             Life = new float[count];
             Span = new float[count];
             Scale = new Vector3[count];
+            From = new Vector3[count];
+            Dir = new Vector3[count];
+            Length = new float[count];
             for (var i = 0; i < count; i++)
             {
                 var go = new GameObject(name + i);
                 go.transform.SetParent(parent);
                 var r = go.AddComponent<MeshRenderer>();
                 r.mesh = mesh;
-                r.material = new Material { unlit = unlit };
+                r.material = new Material { unlit = unlit, emission = emission, transparent = transparent };
+                Renderers[i] = r;
                 go.SetActive(false);
                 Items[i] = go;
             }
@@ -74,24 +85,57 @@ public sealed class Effects
         }
     }
 
-    private readonly Pool _tracers, _flashes, _impacts, _blood, _blasts, _smoke;
+    /// <summary>Metres a tracer's streak covers in a second, and its longest streak.</summary>
+    private const float TracerSpeed = 320f, TracerStreak = 5f;
+
+    /// <summary>Below this vertical field of view the player looks through a magnifying scope.</summary>
+    private const float ScopedFov = 25f;
+
+    private readonly Pool _tracers, _flashes, _impacts, _blood, _blasts, _cores, _scorches, _smoke;
+    private float _flashRoll;
+    private float _spin; // turns each billow a different way, so no two look alike
+
+    // The fireball swells fast and thins out at the end; the core is brightest at once and gone first.
     private static readonly Action<Pool, int, float> GrowBlast = static (p, i, t) =>
-        p.Items[i].transform.localScale = p.Scale[i] * (0.3f + 0.9f * MathF.Sqrt(t)) * (t > 0.7f ? (1f - t) / 0.3f : 1f);
+        p.Items[i].transform.localScale = p.Scale[i] * (0.35f + 0.85f * MathF.Sqrt(t)) * (t > 0.65f ? (1f - t) / 0.35f : 1f);
+    private static readonly Action<Pool, int, float> FadeCore = static (p, i, t) =>
+        p.Items[i].transform.localScale = p.Scale[i] * (1.1f - t) * (1f - t * t);
+    private static readonly Action<Pool, int, float> ShrinkFlash = static (p, i, t) =>
+        p.Items[i].transform.localScale = p.Scale[i] * (1f - 0.45f * t);
+    private static readonly Action<Pool, int, float> FlyTracer = static (p, i, t) =>
+    {
+        // The streak's head runs from one streak past the muzzle to the end of the flight.
+        var streak = MathF.Min(p.Length[i], TracerStreak);
+        var head = streak + t * (p.Length[i] - streak);
+        p.Items[i].transform.position = p.From[i] + p.Dir[i] * (head - streak * 0.5f);
+    };
+    private static readonly Action<Pool, int, float> FadeBlood = static (p, i, t) =>
+    {
+        var tr = p.Items[i].transform;
+        tr.position += p.Dir[i] * 0.02f + new Vector3(0, -0.01f * t, 0);
+        tr.localScale = p.Scale[i] * (1f + t * 0.8f) * (1f - t * 0.6f);
+    };
+    // Smoke swells in, rises, spreads and thins away.
     private static readonly Action<Pool, int, float> RiseSmoke = static (p, i, t) =>
     {
         var tr = p.Items[i].transform;
         tr.position += new Vector3(0, 0.012f, 0);
-        tr.localScale = p.Scale[i] * (1f + t * 1.5f);
+        tr.localScale = p.Scale[i] * (MathUtil.SmoothStep(MathUtil.Clamp01(t / 0.15f)) * (1f + t * 1.5f));
+        var fade = 1f - t;
+        p.Renderers[i].material.color = new Color(1f, 1f, 1f, 0.78f * fade * MathF.Sqrt(fade));
     };
 
     public Effects(Transform parent)
     {
-        _tracers = new Pool(parent, "Tracer", Box(Color.Hex(0xFFE7A0)), true, 40);
-        _flashes = new Pool(parent, "Flash", Ball(Color.Hex(0xFFD27A)), true, 16);
+        _tracers = new Pool(parent, "Tracer", TracerMesh(), true, 40);
+        _flashes = new Pool(parent, "Flash", StarMesh(), true, 16);
         _impacts = new Pool(parent, "Impact", Box(Color.Hex(0x141414)), false, 64);
-        _blood = new Pool(parent, "Blood", Ball(Color.Hex(0x8E1010)), false, 24);
-        _blasts = new Pool(parent, "Blast", Ball(Color.Hex(0xFF7A1E)), true, 6);
-        _smoke = new Pool(parent, "Smoke", Ball(Color.Hex(0x5A5650)), false, 48);
+        _blood = new Pool(parent, "Blood", Ball(Color.Hex(0x8E1010)), false, 32);
+        _blasts = new Pool(parent, "Blast", Lumpy(Color.Hex(0xFFD25A), Color.Hex(0xB83216), 0.28f, 3), true, 6);
+        _cores = new Pool(parent, "BlastCore", Lumpy(Color.Hex(0xFFFFF2), Color.Hex(0xFFD880), 0.15f, 5), true, 6);
+        _scorches = new Pool(parent, "Scorch", Disc(Color.Hex(0x16120F)), false, 6);
+        // Smoke gives off a little light of its own, so it stays grey at night instead of black.
+        _smoke = new Pool(parent, "Smoke", Lumpy(Color.Hex(0x8A857D), Color.Hex(0x57524C), 0.22f, 7), false, 48, emission: 0.22f, transparent: true);
     }
 
     public int TracersActive => _tracers.Active;
@@ -99,6 +143,50 @@ public sealed class Effects
 
     private static Mesh Box(Color c) => new MeshBuilder().Box(Vector3.Zero, Vector3.One, c).ToMesh("fx-box");
     private static Mesh Ball(Color c) => new MeshBuilder().Sphere(Matrix4x4.Identity, c, 6, 10).ToMesh("fx-ball");
+    /// <summary>
+    /// A ball of radius about 0.5 with a bumpy outline, coloured from <paramref name="top"/> above to
+    /// <paramref name="bottom"/> below: fire and smoke that read as billows, not as one smooth sphere.
+    /// </summary>
+    private static Mesh Lumpy(Color top, Color bottom, float bumps, int seed)
+    {
+        var mesh = new MeshBuilder().Sphere(Matrix4x4.Identity, Color.white, 8, 14).ToMesh("fx-lumpy");
+        for (var i = 0; i < mesh.vertices.Length; i++)
+        {
+            var n = Vector3.Normalize(mesh.vertices[i]);
+            var wobble = MathF.Sin(n.X * 5.1f + seed) * MathF.Sin(n.Y * 4.3f + seed * 0.7f) + 0.6f * MathF.Sin(n.Z * 6.7f - seed * 1.3f + n.X * 2f);
+            mesh.vertices[i] = n * (0.5f * (1f + bumps * 0.5f * wobble));
+            var k = MathUtil.Clamp01(n.Y * 0.5f + 0.5f + wobble * 0.08f);
+            mesh.colors[i] = Color.Lerp(bottom, top, k);
+        }
+        return mesh;
+    }
+
+    private static Mesh Disc(Color c) => new MeshBuilder().Cylinder(Matrix4x4.Identity, c, 14).ToMesh("fx-disc");
+
+    /// <summary>A unit streak along Z: a hot white core inside a thin yellow sheath.</summary>
+    private static Mesh TracerMesh() => new MeshBuilder()
+        .Box(Vector3.Zero, new Vector3(1f, 1f, 1f), Color.Hex(0xFFC860))
+        .Box(Vector3.Zero, new Vector3(0.5f, 1.35f, 1.02f), Color.Hex(0xFFF6D8))
+        .Box(Vector3.Zero, new Vector3(1.35f, 0.5f, 1.02f), Color.Hex(0xFFF6D8))
+        .ToMesh("fx-tracer");
+
+    /// <summary>A flat six-point star of radius 0.5 in the XY plane with a white-hot core: a muzzle flash seen face on.</summary>
+    private static Mesh StarMesh()
+    {
+        var b = new MeshBuilder();
+        for (var k = 0; k < 6; k++)
+        {
+            var a = k * MathF.PI / 3f;
+            var length = k % 2 == 0 ? 0.5f : 0.3f;
+            var dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0);
+            // A wedge whose top edge is pinched to the point, its base at the centre.
+            var m = Matrix4x4.CreateScale(0.2f, length, 0.02f) * Matrix4x4.CreateRotationZ(a - MathF.PI / 2) *
+                    Matrix4x4.CreateTranslation(dir * (length * 0.5f));
+            b.Taper(m, Color.Hex(0xFFA43A), 0f, 1f);
+        }
+        b.Sphere(Matrix4x4.CreateScale(0.24f, 0.24f, 0.06f), Color.Hex(0xFFF3C4), 5, 8);
+        return b.ToMesh("fx-star");
+    }
 
     public void Tracer(Vector3 from, Vector3 to)
     {
@@ -106,21 +194,46 @@ public sealed class Effects
         var len = d.Length();
         if (len < 0.5f) return;
         var dir = d / len;
-        // A streak along the first part of the flight reads better than a line to the target.
-        var streak = MathF.Min(len, 14f);
-        var start = from + dir * MathF.Min(1.5f, len * 0.2f);
-        var t = _tracers.Take(0.07f);
-        t.position = start + dir * (streak * 0.5f);
+        // The streak starts a little way out, so it does not sit on the gun; through a scope further
+        // still, or it would be a spike across the middle of the view.
+        var skip = MathF.Min(Scoped(from) ? 8f : 1.2f, len * 0.3f);
+        from += dir * skip;
+        len -= skip;
+        var life = Math.Clamp(len / TracerSpeed, 0.04f, 0.14f);
+        var t = _tracers.Take(life);
+        var i = _tracers.Index(t);
+        _tracers.From[i] = from;
+        _tracers.Dir[i] = dir;
+        _tracers.Length[i] = len;
+        var streak = MathF.Min(len, TracerStreak);
+        t.position = from + dir * (streak * 0.5f);
         t.rotation = MathUtil.LookRotation(dir, MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitX : Vector3.UnitY);
-        t.localScale = new Vector3(0.03f, 0.03f, streak);
+        t.localScale = new Vector3(0.035f, 0.035f, streak);
     }
 
-    public void Flash(Vector3 at, float size = 0.22f)
+    /// <summary>A muzzle flash at <paramref name="at"/>, <paramref name="size"/> across, turned to the viewer and rolled a little differently each shot.</summary>
+    public void Flash(Vector3 at, float size = 0.4f)
     {
         var t = _flashes.Take(0.05f);
+        var i = _flashes.Index(t);
         t.position = at;
-        t.localScale = new Vector3(size);
+        _flashRoll = (_flashRoll + 47f) % 360f;
+        var facing = Camera.main is { } cam ? cam.transform.forward : Vector3.UnitZ;
+        t.rotation = MathUtil.LookRotation(facing, MathF.Abs(facing.Y) > 0.95f ? Vector3.UnitX : Vector3.UnitY) *
+                     Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _flashRoll * MathUtil.Deg2Rad);
+        _flashes.Scale[i] = new Vector3(size);
+        t.localScale = _flashes.Scale[i];
     }
+
+    private Quaternion Spin()
+    {
+        _spin = (_spin + 2.39996f) % MathF.Tau;
+        return Quaternion.CreateFromYawPitchRoll(_spin, _spin * 0.5f, 0f);
+    }
+
+    /// <summary>Whether the view is through a magnifying scope and <paramref name="at"/> is at the viewer's own gun.</summary>
+    private static bool Scoped(Vector3 at) =>
+        Camera.main is { } cam && cam.fieldOfView < ScopedFov && Vector3.DistanceSquared(cam.transform.position, at) < 4f;
 
     public void Impact(Vector3 at, Vector3 normal)
     {
@@ -133,40 +246,74 @@ public sealed class Effects
         Smoke(at + normal * 0.1f, 0.12f, 0.4f);
     }
 
-    public void Blood(Vector3 at, Vector3 back)
+    /// <summary>Blood where a round hit; a killing hit throws a bigger spray, drifting away from the shot.</summary>
+    public void Blood(Vector3 at, Vector3 back, bool kill = false)
     {
-        var t = _blood.Take(0.25f);
-        t.position = at + back * 0.05f;
-        t.localScale = new Vector3(0.16f);
+        var puffs = kill ? 4 : 1;
+        for (var k = 0; k < puffs; k++)
+        {
+            var t = _blood.Take(kill ? 0.45f : 0.25f);
+            var i = _blood.Index(t);
+            var spread = k == 0 ? Vector3.Zero : new Vector3(MathF.Cos(k * 2.1f), MathF.Sin(k * 1.7f) * 0.6f, MathF.Sin(k * 2.1f)) * 0.12f;
+            t.position = at + back * 0.05f + spread;
+            _blood.Dir[i] = -back * (kill ? 0.6f : 0.2f) + spread * 0.5f;
+            _blood.Scale[i] = new Vector3(kill ? 0.22f - k * 0.03f : 0.16f);
+            t.localScale = _blood.Scale[i];
+        }
     }
 
     public void Explosion(Vector3 at, float radius)
     {
-        var t = _blasts.Take(0.45f);
-        t.position = at + new Vector3(0, 0.3f, 0);
+        var t = _blasts.Take(0.55f);
+        t.position = at + new Vector3(0, 0.4f, 0);
+        t.rotation = Spin();
         var i = _blasts.Index(t);
-        _blasts.Scale[i] = new Vector3(radius * 0.55f);
-        t.localScale = _blasts.Scale[i] * 0.3f;
-        for (var k = 0; k < 5; k++)
-            Smoke(at + new Vector3(MathF.Cos(k * 1.3f), 0.4f + k * 0.2f, MathF.Sin(k * 1.3f)) * 0.8f, 0.7f + k * 0.1f, 1.6f);
+        _blasts.Scale[i] = new Vector3(radius * 0.6f, radius * 0.5f, radius * 0.6f);
+        t.localScale = _blasts.Scale[i] * 0.35f;
+
+        var c = _cores.Take(0.3f);
+        c.position = at + new Vector3(0, 0.45f, 0);
+        c.rotation = Spin();
+        var ci = _cores.Index(c);
+        _cores.Scale[ci] = new Vector3(radius * 0.55f);
+        c.localScale = _cores.Scale[ci] * 1.1f;
+
+        // A scorch on the ground under it (not in mid-air or on a wall) that stays after the smoke has gone.
+        if (Physics.Raycast(at + new Vector3(0, 0.3f, 0), -Vector3.UnitY, 1.5f, out var ground, PhysicsLayers.World) && ground.normal.Y > 0.8f)
+        {
+            var s = _scorches.Take(14f);
+            s.position = ground.point + new Vector3(0, 0.015f, 0);
+            s.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, radius);
+            s.localScale = new Vector3(radius * 0.55f, 0.01f, radius * 0.5f);
+        }
+
+        for (var k = 0; k < 7; k++)
+        {
+            var a = k * 0.9f;
+            var ring = k < 4 ? 0.9f : 0.4f;
+            Smoke(at + new Vector3(MathF.Cos(a) * ring, 0.5f + k * 0.28f, MathF.Sin(a) * ring), 0.75f + k * 0.12f, 1.6f + k * 0.15f);
+        }
     }
 
     public void Smoke(Vector3 at, float size = 0.18f, float life = 0.5f)
     {
         var t = _smoke.Take(life);
         t.position = at;
+        t.rotation = Spin();
         var i = _smoke.Index(t);
         _smoke.Scale[i] = new Vector3(size);
-        t.localScale = _smoke.Scale[i];
+        t.localScale = Vector3.Zero;
     }
 
     public void Tick(float dt)
     {
-        _tracers.Tick(dt);
-        _flashes.Tick(dt);
+        _tracers.Tick(dt, FlyTracer);
+        _flashes.Tick(dt, ShrinkFlash);
         _impacts.Tick(dt);
-        _blood.Tick(dt);
+        _blood.Tick(dt, FadeBlood);
         _blasts.Tick(dt, GrowBlast);
+        _cores.Tick(dt, FadeCore);
+        _scorches.Tick(dt);
         _smoke.Tick(dt, RiseSmoke);
     }
 }
