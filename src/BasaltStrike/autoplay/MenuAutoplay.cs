@@ -19,6 +19,9 @@ public sealed class MenuAutoplay
     /// <summary>Host frames on one menu visit without a press before its shopping is dropped.</summary>
     public const int GiveUpFrames = 60 * 40;
 
+    /// <summary>Host frames of shopping on one visit, however busy, before it is dropped.</summary>
+    public const int VisitFrames = 60 * 60 * 3;
+
     private readonly Autoplay _autoplay;
     private readonly bool[] _frontDone = new bool[3];
     private bool _videoTried;
@@ -77,8 +80,8 @@ public sealed class MenuAutoplay
         }
 
         // The armory.
-        a.AddRule("Next", 30, 60, () => InArmory && GunsSelection.CheckGun < Goal);
-        a.AddRule("Previous", 30, 60, () => InArmory && GunsSelection.CheckGun > Goal);
+        a.AddRule("Next", 30, 60, () => !_gaveUp && InArmory && GunsSelection.CheckGun < Goal);
+        a.AddRule("Previous", 30, 60, () => !_gaveUp && InArmory && GunsSelection.CheckGun > Goal);
         a.AddRule("BuyGun", 40, 90, () => AtGoal && !GunInfo.IsOwned(Goal) && Shopping.Cash >= GunInfo.Table[Goal].Price);
         a.AddRule("EarnedReward", 40, 90, () => AtGoal && !GunInfo.IsOwned(Goal) && Shopping.Cash < GunInfo.Table[Goal].Price,
             () => _videoTried = true);
@@ -109,7 +112,8 @@ public sealed class MenuAutoplay
     private bool ShopsNow()
     {
         if (_gaveUp || !_inMenu || !Shopping.Open) return false;
-        if (_autoplay.Frame - Math.Max(_autoplay.LastPressFrame, _enteredAt) > GiveUpFrames)
+        if (_autoplay.Frame - Math.Max(_autoplay.LastPressFrame, _enteredAt) > GiveUpFrames ||
+            _autoplay.Frame - _enteredAt > VisitFrames)
         {
             _gaveUp = true;
             Log.Info("Autoplay: shopping given up on this visit");

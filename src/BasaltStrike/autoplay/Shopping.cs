@@ -6,15 +6,19 @@ namespace BasaltStrike.Shell;
 
 /// <summary>
 /// What the built-in player means to buy in the menu between missions, as a careful player does:
-/// the best gun it can get (a watched video pays for it, else cash that leaves room for med-kits),
-/// a few med-kits in stock, and grenades only with cash to spare once the gun it wants is owned.
+/// the best gun it can get (a watched video pays for it, else cash that leaves room for three
+/// med-kits), med-kits up to five, and grenades only with cash to spare once the gun it wants is
+/// owned and the med-kits are stocked.
 /// Out of med-kits and cash, it plays an easy mission again for its pay. Nothing is bought before
 /// the first mission is won: a new player goes straight into battle.
 /// </summary>
 public static class Shopping
 {
-    /// <summary>Med-kits the player likes to carry into a mission.</summary>
+    /// <summary>Med-kits the player will not go into a mission without, if it can help it.</summary>
     public const int KeepMedikits = 3;
+
+    /// <summary>Med-kits bought up to with cash to spare (the stock a new player is given).</summary>
+    public const int StockMedikits = 5;
 
     /// <summary>Grenades bought up to, with cash to spare.</summary>
     public const int KeepGrenades = 3;
@@ -41,7 +45,7 @@ public static class Shopping
     /// <summary>Cash kept back for the med-kits still missing from the stock.</summary>
     public static int MedikitReserve => Math.Max(0, KeepMedikits - Medikits) * MenuManager.MediKitPrice;
 
-    public static bool WantsMedikit => Open && Medikits < KeepMedikits && Cash >= MenuManager.MediKitPrice;
+    public static bool WantsMedikit => Open && Medikits < StockMedikits && Cash >= MenuManager.MediKitPrice;
 
     public static bool WantsGrenade =>
         Open && !WantsMedikit && Grenades < KeepGrenades && GunInfo.IsOwned(Preference[0]) &&
@@ -67,7 +71,7 @@ public static class Shopping
 
     /// <summary>More cash would buy something wanted: med-kits or grenades short of the stock, or the gun most wanted.</summary>
     public static bool WantsCash =>
-        Medikits < KeepMedikits || Grenades < KeepGrenades || !GunInfo.IsOwned(Preference[0]);
+        Medikits < StockMedikits || Grenades < KeepGrenades || !GunInfo.IsOwned(Preference[0]);
 
     /// <summary>
     /// Short of med-kits with no cash for one: the first mission of the front, long won, is played

@@ -18,33 +18,40 @@ public sealed class MenuShoppingTests
         root["ads"]!["network"]!["units"]![rewarded] = new JsonObject { ["fillRate"] = rewardedFill };
     });
 
+    // Columns: rewarded fill, missions won, cash, med-kits, grenades, machine gun owned and in hand;
+    // then the gun taken into the mission, med-kits, cash, grenades, and the mission started.
     [Theory]
-    // Mission 1 won, a kit and 3000 cash: the machine gun by video, two kits, mission 2.
-    [InlineData(1.0, 1, 3000, 1, 6, 3, 1000, 1)]
-    // The video never comes: it is tried once, the starter stays, the kits are still bought.
-    [InlineData(0.0, 1, 3000, 1, 0, 3, 1000, 1)]
-    // Cash for a rifle on top of the kits: the video fails, the cash buys the CQ 16.
-    [InlineData(0.0, 2, 5000, 1, 1, 3, 1000, 2)]
+    // Mission 1 won, a kit and 3000 cash: the machine gun by video, three kits, mission 2.
+    [InlineData(1.0, 1, 3000, 1, 3, false, 6, 4, 0, 3, 1)]
+    // The video never comes: it is tried once, the starter stays (the CQ 16 would leave too
+    // little for the kits), the kits are still bought.
+    [InlineData(0.0, 1, 3000, 1, 3, false, 0, 4, 0, 3, 1)]
+    // Cash for a rifle on top of two kits: the video fails, the cash buys the CQ 16, then kits.
+    [InlineData(0.0, 2, 5000, 1, 3, false, 1, 4, 0, 3, 2)]
+    // Kits stocked, the gun it wants in hand, cash for a grenade: one grenade.
+    [InlineData(0.0, 3, 6000, 5, 1, true, 6, 5, 1000, 2, 3)]
     // No kits and no cash after mission 5: the first mission again, for its pay.
-    [InlineData(0.0, 5, 0, 0, 0, 0, 0, 0)]
+    [InlineData(0.0, 5, 0, 0, 3, false, 0, 0, 0, 3, 0)]
     // A new player: nothing bought, mission 1.
-    [InlineData(1.0, 0, 3000, 1, 0, 1, 3000, 0)]
-    public void Between_missions_it_shops_then_starts_the_mission_it_needs(double rewardedFill, int unlocked, int cash, int kits,
-        int gunAfter, int kitsAfter, int cashAfter, int missionStarted)
+    [InlineData(1.0, 0, 3000, 1, 3, false, 0, 1, 3000, 3, 0)]
+    public void Between_missions_it_shops_then_starts_the_mission_it_needs(double rewardedFill, int won, int cash, int kits, int grenades,
+        bool machineGun, int gunAfter, int kitsAfter, int cashAfter, int grenadesAfter, int missionStarted)
     {
+        var best = GunInfo.Table[Shopping.Preference[0]].Key;
         using var host = new GameTestHost(autoplay: true, seed: 1, configJson: Config(rewardedFill), returningPlayer: true,
             prepareDataDir: d => File.WriteAllText(Path.Combine(d, "prefs.json"),
-                $$"""{"GameOpenFirstTime":1,"FirstTime":1,"Unlocked":{{unlocked}},"cash":{{cash}},"MediKit":{{kits}},"Grenade":3}"""));
+                $$"""{"GameOpenFirstTime":1,"FirstTime":1,"Unlocked":{{won}},"cash":{{cash}},"MediKit":{{kits}},"Grenade":{{grenades}},"{{best}}":{{(machineGun ? 1 : 0)}}}"""));
+        if (machineGun) GunsSelection.CheckGun = Shopping.Preference[0]; // equipped on an earlier visit
         host.StepUntil("a mission", 60 * 90, () => host.ActiveScene == "GamePlay");
 
         Assert.Equal(missionStarted, MenuManager.CheckLevel);
         Assert.Equal(gunAfter, GunsSelection.CheckGun);
         Assert.True(GunInfo.IsOwned(gunAfter));
+        Assert.Equal(gunAfter == Shopping.Preference[0], GunInfo.IsOwned(Shopping.Preference[0]));
         var store = host.StoreOnDisk();
         Assert.Equal(kitsAfter, store["MediKit"]);
         Assert.Equal(cashAfter, store["cash"]);
-        Assert.Equal(3, store["Grenade"]);
-        if (rewardedFill == 0.0) Assert.False(GunInfo.IsOwned(6));
+        Assert.Equal(grenadesAfter, store["Grenade"]);
         host.AssertNoErrors();
     }
 }
