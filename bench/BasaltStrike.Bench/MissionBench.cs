@@ -43,6 +43,12 @@ internal static class MissionBench
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"completed {results.Count(r => r.Completed)}/{results.Count}, stuck events {results.Sum(r => r.Stuck)}"));
+        if (Tracing)
+        {
+            Console.Write("  holds (frames with a target):");
+            foreach (var (hk, hv) in RunTrace.Holds) Console.Write($" {hk}={hv};");
+            Console.WriteLine();
+        }
         return 0;
     }
 
@@ -193,10 +199,15 @@ internal static class MissionBench
     /// <summary>How one run went for the player: every hit taken with its circumstances, and the time spent in each of the bot's modes.</summary>
     private sealed class RunTrace
     {
-        private readonly record struct Hit(float Time, float Amount, bool Blast, float Distance, int Watchers, BotMode Mode, float HealthAfter, int Remaining, float JudgedOff);
+        private readonly record struct Hit(float Time, float Amount, bool Blast, float Distance, int Watchers, BotMode Mode, float HealthAfter, int Remaining, float JudgedOff, string Note);
 
         private readonly List<Hit> _hits = [];
         private readonly List<float> _kills = [];
+        public static readonly SortedDictionary<string, int> Holds = [];
+        private readonly List<(float Dist, float Seconds, float Damage, int Shots, int Hits)> _duels = [];
+        private Soldier? _engaged;
+        private float _engagedAt = -1f, _engagedDamage;
+        private int _engagedShots, _engagedHits;
         private readonly List<(float, string)> _grenadeLog = [];
         private readonly float[] _modeTime = new float[Enum.GetValues<BotMode>().Length];
         private PlayerCharacter? _player;
@@ -230,6 +241,26 @@ internal static class MissionBench
                 _grenadeLog.Add((Time.time - _firstPlay, string.Create(CultureInfo.InvariantCulture,
                     $"{Time.time - _firstPlay:0.00} {bot.Mode} off{MathF.Sqrt((g.X - pos.X) * (g.X - pos.X) + (g.Z - pos.Z) * (g.Z - pos.Z)):0.0}")));
             }
+            if (bot?.Target is { IsDead: false } ht)
+            {
+                var dist = System.Numerics.Vector3.Distance(ht.transform.position, _player.transform.position);
+                var key = (dist < 8 ? "<8 " : dist < 16 ? "8-16 " : "16+ ") + (bot.Holding == "" ? "FIRE" : bot.Holding);
+                Holds[key] = Holds.GetValueOrDefault(key) + 1;
+            }
+            if (bot?.Target is { } tg && !ReferenceEquals(tg, _engaged))
+            {
+                _engaged = tg;
+                _engagedAt = Time.time;
+                _engagedDamage = _player.DamageTaken;
+                _engagedShots = d.ShotsFired;
+                _engagedHits = d.ShotsHit;
+            }
+            if (_engaged is not null && _engaged.IsDead && _engagedAt >= 0)
+            {
+                _duels.Add((System.Numerics.Vector3.Distance(_engaged.transform.position, _player.transform.position), Time.time - _engagedAt,
+                    _player.DamageTaken - _engagedDamage, d.ShotsFired - _engagedShots, d.ShotsHit - _engagedHits));
+                _engagedAt = -1f;
+            }
             while (_lastKills < _player.Kills) { _lastKills++; _kills.Add(Time.time - _firstPlay); }
         }
 
@@ -241,7 +272,16 @@ internal static class MissionBench
             if (d is not null) foreach (var s in d.Soldiers) if (!s.IsDead && s.SeesPlayer) watchers++;
             _hits.Add(new Hit(Time.time - MathF.Max(0f, _firstPlay), amount, blast, System.Numerics.Vector3.Distance(from, p.EyePosition), watchers,
                 _bot?.Mode ?? BotMode.Idle, p.health, Gamemanager.enemycounter,
-                _bot?.GrenadeJudged is { } j ? System.Numerics.Vector3.Distance(j, from) : -1f));
+                _bot?.GrenadeJudged is { } j ? System.Numerics.Vector3.Distance(j, from) : -1f, Note(p, from)));
+        }
+
+        private string Note(PlayerCharacter p, System.Numerics.Vector3 from)
+        {
+            var w = p.Weapons;
+            var state = w.State == WeaponState.Reloading ? "R" : w.State is WeaponState.Lowering or WeaponState.Raising ? "W" : "";
+            var t = _bot?.Target;
+            var target = t is null ? "T-" : System.Numerics.Vector3.DistanceSquared(t.Muzzle, from) < 1.5f ? "T=" : string.Create(CultureInfo.InvariantCulture, $"T{System.Numerics.Vector3.Distance(t.transform.position, p.transform.position):0}");
+            return state + target + (p.IsCrouched ? "c" : "") + (p.IsMoving ? "m" : "");
         }
 
         public void Print(int front, int mission, int seed, CombatDirector d, bool completed)
@@ -263,8 +303,19 @@ internal static class MissionBench
             sb.Append("    dmg by mode:");
             for (var i = 0; i < byMode.Length; i++) if (byMode[i] > 0) sb.Append(ci, $" {(BotMode)i} {byMode[i]:0}");
             sb.Append(ci, $"\n    dmg blast {blast:0}; bullets by range <5 {d0:0}, 5-10 {d5:0}, 10-20 {d10:0}, 20-40 {d20:0}, 40+ {d40:0}; by watchers 0:{w0:0} 1:{w1:0} 2:{w2:0} 3+:{w3:0}\n");
+            var notes = new SortedDictionary<string, float>();
+            foreach (var h in _hits)
+            {
+                var key = (h.Note.StartsWith('R') ? "reloading " : h.Note.StartsWith('W') ? "switching " : "") + (h.Note.Contains("T-") ? "no target" : h.Note.Contains("T=") ? "shooter is target" : "other target");
+                notes[key] = notes.GetValueOrDefault(key) + h.Amount;
+            }
+            sb.Append("    dmg by state:");
+            foreach (var (k, v) in notes) sb.Append(ci, $" {k} {v:0};");
+            sb.Append('\n');
             sb.Append("    time by mode:");
             for (var i = 0; i < _modeTime.Length; i++) if (_modeTime[i] > 0.5f) sb.Append(ci, $" {(BotMode)i} {_modeTime[i]:0}s");
+            sb.Append("\n    duels won (dist s dmg shots/hits):");
+            foreach (var u in _duels) sb.Append(ci, $" [{u.Dist:0} {u.Seconds:0.0}s {u.Damage:0} {u.Shots}/{u.Hits}]");
             sb.Append("\n    kills at:");
             foreach (var k in _kills) sb.Append(ci, $" {k:0}");
             if (!completed && _hits.Count > 0)
@@ -273,7 +324,7 @@ internal static class MissionBench
                 var end = _hits[^1].Time;
                 foreach (var h in _hits)
                     if (h.Time > end - 6f)
-                        sb.Append(ci, $" [{h.Time:0.0} {(h.Blast ? $"BLAST(judged off {h.JudgedOff:0.0})" : "")}{h.Amount:0} d{h.Distance:0} w{h.Watchers} {h.Mode} hp{h.HealthAfter:0}]");
+                        sb.Append(ci, $" [{h.Time:0.0} {(h.Blast ? $"BLAST(judged off {h.JudgedOff:0.0})" : "")}{h.Amount:0} d{h.Distance:0} w{h.Watchers} {h.Mode} {h.Note} hp{h.HealthAfter:0}]");
             }
             if (!completed && _hits.Count > 0 && _hits[^1].Blast)
             {

@@ -49,6 +49,12 @@ public sealed class CombatBot(int seed)
     /// <summary>Where it judges the grenade it watches will go off, if it watches one.</summary>
     public Vector3? GrenadeJudged { get; private set; }
 
+    /// <summary>Why it holds fire at its target this frame, empty when it fires or has none.</summary>
+    public string Holding { get; private set; } = "";
+
+    /// <summary>The soldier it is fighting, if any.</summary>
+    public Soldier? Target => _target;
+
     /// <summary>What it is doing this frame.</summary>
     public BotMode Mode { get; private set; }
 
@@ -65,6 +71,7 @@ public sealed class CombatBot(int seed)
         }
         var p = d.Player;
         Mode = BotMode.Idle;
+        Holding = "";
         if (p is null || !d.IsPlaying) return input;
         var now = Time.time;
         var eye = p.EyePosition;
@@ -75,23 +82,30 @@ public sealed class CombatBot(int seed)
             _retargetAt = now + 0.25f;
             Soldier? best = null;
             var bestD = float.MaxValue;
+            var bestKnown = false;
             foreach (var s in d.Soldiers)
             {
                 if (s.IsDead) continue;
                 var dist = Vector3.DistanceSquared(s.Chest, eye);
-                // One at a time: the one already in the sights, then whoever is shooting back, then the nearest.
-                var score = dist * (ReferenceEquals(s, _target) ? 0.3f : 1f) * (s.SeesPlayer ? 0.5f : 1f);
-                if (dist > 70f * 70f || score >= bestD) continue;
+                if (dist > 70f * 70f) continue;
                 if (!d.World.LineClear(eye, s.Chest) && !d.World.LineClear(eye, s.transform.position + new Vector3(0, 1.62f, 0))) continue;
+                var recent = SeenRecently(s, now);
+                Saw(s, now);
+                // One at a time: the one already in the sights, then whoever is shooting back, then the nearest.
+                var score = dist * (ReferenceEquals(s, _target) ? 0.3f : 1f) * (s.SeesPlayer ? 0.5f : 1f) * (recent ? 0.8f : 1f);
+                if (score >= bestD) continue;
                 bestD = score;
                 best = s;
+                bestKnown = recent;
             }
             if (!ReferenceEquals(best, _target))
             {
+                var known = bestKnown;
                 _target = best;
-                _acquiredAt = now;
+                // A soldier it has just had in view needs no fresh reaction, only the turn to him.
+                _acquiredAt = known ? now - 0.3f : now;
                 // A person's first look lands off the mark and closes in.
-                _aimError = new Vector2(Soldier.Gaussian(_rng), Soldier.Gaussian(_rng)) * 4f;
+                _aimError = new Vector2(Soldier.Gaussian(_rng), Soldier.Gaussian(_rng)) * (known ? 1.5f : 4f);
             }
         }
 
@@ -138,6 +152,7 @@ public sealed class CombatBot(int seed)
             _hopeless = distance > 15f && size * size < best * best * 0.15f;
             var slack = distance < 12f ? 0.6f : 0.15f;
             fire = now - _acquiredAt > 0.3f && off < size + slack && !_settling && !_hopeless && open;
+            Holding = !open ? "hidden" : now - _acquiredAt <= 0.3f ? "reaction" : off >= size + slack ? "aim" : _settling ? "settle" : _hopeless ? "hopeless" : "";
 
             // Grenades on groups at middle distance.
             if (p.Grenades.ammo > 0 && now > _grenadeAt && distance is > 13f and < 26f && open && Crowd(d, t.transform.position) >= 2)
@@ -170,11 +185,7 @@ public sealed class CombatBot(int seed)
         var hiding = _hideAt is not null && now < _hideUntil;
         if (hiding) aimDown = false;
 
-        // Reload when empty, or topped up when no one is in sight.
-        if (slot?.Def is { } def && (slot.Magazine == 0 || (_target is null && slot.Magazine < def.Magazine / 3) || (hiding && slot.Magazine < def.Magazine * 2 / 3)) && slot.Reserve > 0 && _frame % 20 == 0)
-            input.SetKey(KeyCode.R, true);
-        // The sidearm when the main gun is dry.
-        if (slot is { Magazine: 0, Reserve: 0 } && _frame % 30 == 0) input.SetKey(KeyCode.Alpha1 + (w.Selected == GunCatalog.SidearmSlot ? 1 : 0), true);
+        Weapons(ref input, w, slot, hiding);
 
         _nades.Tick(d, p, Time.deltaTime);
         var blastComing = _nades.Threat(d, p.transform.position, p.ChestPosition, out var landing, out var fuseLeft);
@@ -272,8 +283,9 @@ public sealed class CombatBot(int seed)
         {
             if (now >= _strafeUntil)
             {
-                _strafeUntil = now + 0.8f + (float)_rng.NextDouble() * 1.2f;
-                _strafe = _rng.Next(3) - 1;
+                // Short, uneven sidesteps: each change of direction throws off a shooter's aim.
+                _strafeUntil = now + 0.45f + (float)_rng.NextDouble() * 0.45f;
+                _strafe = _strafe == 0 ? (_rng.Next(2) == 0 ? -1 : 1) : -_strafe;
             }
             Mode = BotMode.OpenFight;
             var dist = Vector3.Distance(_target.transform.position, p.transform.position);
@@ -355,6 +367,7 @@ public sealed class CombatBot(int seed)
         var zoom = w.Aiming && slot?.Def is { } z ? z.Zoom : 1f;
         input.PointerDelta = new Vector2(look.X / k * zoom, -look.Y / k * zoom * (p.Controls.InvertY ? -1 : 1));
         if (aimDown) input.SetButton(MouseButton.Right, true);
+        if (!fire && Holding == "" && _target is not null) Holding = w.State == WeaponState.Reloading ? "reload" : w.State is WeaponState.Lowering or WeaponState.Raising ? "switch" : "mode " + Mode;
         if (fire)
         {
             var auto = slot?.Def?.FullAuto ?? false;
@@ -364,6 +377,75 @@ public sealed class CombatBot(int seed)
         }
         else _clickHeld = false;
         return input;
+    }
+
+    private readonly Soldier?[] _seen = new Soldier?[CombatDirector.MaxSoldiers];
+    private readonly float[] _seenAt = new float[CombatDirector.MaxSoldiers];
+
+    /// <summary>Remembers when a soldier was in view, so one that ducks and shows again is picked up at once.</summary>
+    private void Saw(Soldier s, float now)
+    {
+        var free = -1;
+        var oldest = 0;
+        for (var i = 0; i < _seen.Length; i++)
+        {
+            if (ReferenceEquals(_seen[i], s)) { _seenAt[i] = now; return; }
+            if (_seen[i] is null && free < 0) free = i;
+            if (_seenAt[i] < _seenAt[oldest]) oldest = i;
+        }
+        var k = free >= 0 ? free : oldest;
+        _seen[k] = s;
+        _seenAt[k] = now;
+    }
+
+    /// <summary>In view on one of the looks of the last second.</summary>
+    private bool SeenRecently(Soldier s, float now)
+    {
+        for (var i = 0; i < _seen.Length; i++)
+            if (ReferenceEquals(_seen[i], s)) return now - _seenAt[i] < 1.1f;
+        return false;
+    }
+
+    /// <summary>
+    /// Reloads and switches as a careful player does: never a reload with someone in the sights and
+    /// rounds left; the sidearm when the main gun runs dry with an enemy close, since drawing it is
+    /// quicker than a reload; back to the main gun, topped up, once the fight lets go.
+    /// </summary>
+    private void Weapons(ref InputSnapshot input, WeaponManager w, WeaponSlot? slot, bool hiding)
+    {
+        if (_frame % 10 != 0 || slot?.Def is not { } def || w.State is WeaponState.Lowering or WeaponState.Raising) return;
+        var onSide = w.Selected == GunCatalog.SidearmSlot;
+        var side = w.Slots[GunCatalog.SidearmSlot];
+        var main = -1;
+        for (var i = 0; i < w.Slots.Length; i++)
+            if (i != GunCatalog.SidearmSlot && w.Slots[i] is { carried: true, Def: not null } ms && (ms.Magazine > 0 || ms.Reserve > 0)) { main = i; break; }
+        var t = _target;
+        var close = t is { IsDead: false } && (t.SeesPlayer || Vector3.DistanceSquared(t.transform.position, w.transform.position) < 15f * 15f);
+        var busy = t is { IsDead: false };
+        if (onSide)
+        {
+            // Back to the main gun when the sidearm is dry or the fight has let go.
+            if (main >= 0 && (slot.Magazine == 0 || !busy)) { input.SetKey(KeyCode.Alpha1 + Ordinal(w, main), true); return; }
+            if (slot.Magazine < def.Magazine && slot.Reserve > 0 && (slot.Magazine == 0 || (!busy && main < 0))) input.SetKey(KeyCode.R, true);
+            return;
+        }
+        if (slot.Magazine == 0)
+        {
+            if (close && side is { carried: true } && side.Magazine > 0) { input.SetKey(KeyCode.Alpha1 + Ordinal(w, GunCatalog.SidearmSlot), true); return; }
+            if (slot.Reserve > 0) { input.SetKey(KeyCode.R, true); return; }
+            if (side is { carried: true } && (side.Magazine > 0 || side.Reserve > 0)) input.SetKey(KeyCode.Alpha1 + Ordinal(w, GunCatalog.SidearmSlot), true);
+            return;
+        }
+        if (slot.Reserve > 0 && w.State == WeaponState.Ready && ((!busy && slot.Magazine < def.Magazine * 3 / 5) || (hiding && !close && slot.Magazine < def.Magazine * 2 / 3)))
+            input.SetKey(KeyCode.R, true);
+    }
+
+    /// <summary>The number key of a carried slot: carried guns count in list order.</summary>
+    private static int Ordinal(WeaponManager w, int slot)
+    {
+        var k = 0;
+        for (var i = 0; i < slot; i++) if (w.Slots[i] is { carried: true, Def: not null }) k++;
+        return k;
     }
 
     /// <summary>A place within a few metres that hides the player crouching from the soldier but lets him fire standing.</summary>
