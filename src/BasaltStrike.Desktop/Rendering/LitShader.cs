@@ -5,141 +5,182 @@ using Raylib_cs;
 
 namespace BasaltStrike.Desktop.Rendering;
 
+/// <summary>What a surface program does beyond the plain lit colour.</summary>
+[Flags]
+internal enum ShaderVariant
+{
+    /// <summary>Everything per vertex: light, glow and fog arrive as one colour to fill in.</summary>
+    Plain = 0,
+
+    /// <summary>Light, highlight and fog worked out for every pixel: smooth surfaces at the top level.</summary>
+    PerPixel = 1,
+
+    /// <summary>The material has a picture to sample.</summary>
+    Textured = 2,
+
+    /// <summary>Many copies of one mesh in one draw, each copy's world matrix a per-instance attribute.</summary>
+    Instanced = 4,
+}
+
 /// <summary>
-/// Our one surface shader: vertex colour times material colour (times texture), Lambert sun plus
-/// ambient, exponential fog. Per-pixel or per-vertex lighting depending on the quality preset.
+/// Our surface shader: vertex colour times material colour (times texture), sky-tinted ambient
+/// plus the sun's Lambert term, exponential fog. The plain form does all of it per vertex, which
+/// on our flat-faced geometry lights exactly as per pixel does, and hands the rasteriser a single
+/// colour to fill in: a software rasteriser pays for every value carried to a pixel and for every
+/// pixel's arithmetic, and this is where most of its frame went. Smooth materials at the top
+/// level get the per-pixel form with a Blinn highlight. Each form is its own program, so no pixel
+/// runs code for another form's branches.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
     private const string Vertex = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        uniform mat4 mvp;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #else
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 ambient;
-        uniform int lit;
-        uniform int perPixel;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
-        out vec3 fragWorld;
-        out vec3 vertLight;
-        void main() {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            vertLight = vec3(1.0);
-            if (lit == 1 && perPixel == 0)
-                vertLight = ambient * (0.55 + 0.3 * (1.0 + fragNormal.y)) + sunColor * max(dot(fragNormal, -sunDir), 0.0);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    // The same surface for many copies of one mesh in one draw: each copy's world matrix comes as a
-    // per-instance attribute, and the view-projection as "mvp". Copies are scaled evenly, so the
-    // model matrix turns normals well enough.
-    private const string InstancedVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        in mat4 instanceTransform;
+        #endif
         uniform mat4 mvp;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 ambient;
-        uniform int lit;
-        uniform int perPixel;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
-        out vec3 fragWorld;
-        out vec3 vertLight;
-        void main() {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragWorld = vec3(instanceTransform * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
-            vertLight = vec3(1.0);
-            if (lit == 1 && perPixel == 0)
-                vertLight = ambient * (0.55 + 0.3 * (1.0 + fragNormal.y)) + sunColor * max(dot(fragNormal, -sunDir), 0.0);
-            gl_Position = mvp * vec4(fragWorld, 1.0);
-        }
-        """;
-
-    // Sky-tinted ambient (brighter on faces turned up), the sun's Lambert term, and on smooth
-    // materials a Blinn highlight, so steel reads as steel and flat sides do not all look alike.
-    private const string Fragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragNormal;
-        in vec3 fragWorld;
-        in vec3 vertLight;
-        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambient;
         uniform int lit;
-        uniform int perPixel;
+        uniform float emission;
+        uniform vec3 viewPos;
+        uniform int fogOn;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        out vec4 fragColor;
+        #ifdef TEXTURED
+        out vec2 fragTexCoord;
+        out float fragFog;
+        #endif
+        #ifdef PER_PIXEL
+        out vec3 fragNormal;
+        out vec3 fragWorld;
+        #endif
+        void main() {
+        #ifdef INSTANCED
+            // Copies are scaled evenly, so the model matrix turns normals well enough.
+            vec3 world = vec3(instanceTransform * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
+            gl_Position = mvp * vec4(world, 1.0);
+        #else
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            vec4 base = colDiffuse * vertexColor;
+        #ifdef PER_PIXEL
+            fragColor = base;
+            fragNormal = n;
+            fragWorld = world;
+        #else
+            vec3 light = vec3(1.0);
+            if (lit == 1) light = ambient * (0.55 + 0.3 * (1.0 + n.y)) + sunColor * max(dot(n, -sunDir), 0.0);
+            vec3 rgb = base.rgb * max(light, vec3(emission));
+            float f = 1.0;
+            if (fogOn == 1) {
+                f = exp(-fogDensity * distance(viewPos, world));
+                // What glows on its own carries further through the haze.
+                f = clamp(mix(f, 1.0, clamp(emission, 0.0, 1.0) * 0.6), 0.0, 1.0);
+            }
+        #ifdef TEXTURED
+            fragColor = vec4(rgb, base.a);
+            fragTexCoord = vertexTexCoord;
+            fragFog = f;
+        #else
+            fragColor = vec4(mix(fogColor, rgb, f), base.a);
+        #endif
+        #endif
+        #if defined(TEXTURED) && defined(PER_PIXEL)
+            fragTexCoord = vertexTexCoord;
+        #endif
+        }
+        """;
+
+    // Sky-tinted ambient (brighter on faces turned up), the sun's Lambert term, and on smooth
+    // materials a Blinn highlight and a sheen at grazing angles, so steel reads as steel.
+    private const string Fragment = """
+        in vec4 fragColor;
+        #ifdef TEXTURED
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        #endif
+        #ifdef PER_PIXEL
+        in vec3 fragNormal;
+        in vec3 fragWorld;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
         uniform float emission;
         uniform float smoothness;
         uniform vec3 viewPos;
         uniform int fogOn;
         uniform vec3 fogColor;
         uniform float fogDensity;
+        #elif defined(TEXTURED)
+        in float fragFog;
+        uniform vec3 fogColor;
+        #endif
         out vec4 finalColor;
         void main() {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 light = vertLight;
-            vec3 shine = vec3(0.0);
-            if (lit == 1 && perPixel == 1) {
-                vec3 n = normalize(fragNormal);
-                light = ambient * (0.55 + 0.3 * (1.0 + n.y)) + sunColor * max(dot(n, -sunDir), 0.0);
-                if (smoothness > 0.0) {
-                    vec3 v = normalize(viewPos - fragWorld);
-                    vec3 h = normalize(v - sunDir);
-                    shine = sunColor * pow(max(dot(n, h), 0.0), mix(6.0, 80.0, smoothness)) * smoothness * 0.8
-                         + ambient * pow(1.0 - max(dot(n, v), 0.0), 3.0) * smoothness * 0.9;
-                }
-            }
+        #ifndef PER_PIXEL
+        #ifdef TEXTURED
+            vec4 c = texture(texture0, fragTexCoord) * fragColor;
+            finalColor = vec4(mix(fogColor, c.rgb, fragFog), c.a);
+        #else
+            finalColor = fragColor;
+        #endif
+        #else
+            vec4 base = fragColor;
+        #ifdef TEXTURED
+            base *= texture(texture0, fragTexCoord);
+        #endif
+            vec3 n = normalize(fragNormal);
+            vec3 light = ambient * (0.55 + 0.3 * (1.0 + n.y)) + sunColor * max(dot(n, -sunDir), 0.0);
+            vec3 v = normalize(viewPos - fragWorld);
+            vec3 h = normalize(v - sunDir);
+            float rim = 1.0 - max(dot(n, v), 0.0);
+            vec3 shine = sunColor * pow(max(dot(n, h), 0.0), mix(6.0, 80.0, smoothness)) * smoothness * 0.8
+                       + ambient * (rim * rim * rim) * smoothness * 0.9;
             vec3 rgb = base.rgb * max(light, vec3(emission)) + shine;
             if (fogOn == 1) {
                 float f = exp(-fogDensity * distance(viewPos, fragWorld));
-                // What glows on its own carries further through the haze.
                 f = mix(f, 1.0, clamp(emission, 0.0, 1.0) * 0.6);
                 rgb = mix(fogColor, rgb, clamp(f, 0.0, 1.0));
             }
             finalColor = vec4(rgb, base.a);
+        #endif
         }
         """;
 
-    private readonly int _sunDir, _sunColor, _ambient, _lit, _perPixel, _emission, _smoothness, _viewPos, _fogOn, _fogColor, _fogDensity;
+    private readonly int _sunDir, _sunColor, _ambient, _lit, _emission, _smoothness, _viewPos, _fogOn, _fogColor, _fogDensity;
 
-    public LitShader(bool instanced = false)
+    public LitShader(ShaderVariant variant)
     {
-        var vs = Encoding.UTF8.GetBytes((instanced ? InstancedVertex : Vertex) + "\0");
-        var fs = Encoding.UTF8.GetBytes(Fragment + "\0");
+        Variant = variant;
+        var defines = new StringBuilder("#version 330\n");
+        if ((variant & ShaderVariant.PerPixel) != 0) defines.Append("#define PER_PIXEL\n");
+        if ((variant & ShaderVariant.Textured) != 0) defines.Append("#define TEXTURED\n");
+        if ((variant & ShaderVariant.Instanced) != 0) defines.Append("#define INSTANCED\n");
+        var vs = Encoding.UTF8.GetBytes(defines + Vertex + "\0");
+        var fs = Encoding.UTF8.GetBytes(defines + Fragment + "\0");
         fixed (byte* v = vs)
         fixed (byte* f = fs)
             Shader = Raylib.LoadShaderFromMemory((sbyte*)v, (sbyte*)f);
         Valid = Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
         if (!Valid)
         {
-            Log.Error(instanced ? "The instanced 3D shader did not compile; copies are drawn one by one."
-                : "The 3D shader did not compile; the scene is drawn unlit.");
+            Log.Error($"The 3D shader ({variant}) did not compile; what it draws goes unlit.");
             return;
         }
-        if (instanced)
+        if ((variant & ShaderVariant.Instanced) != 0)
         {
             // raylib feeds the per-copy matrices to the attribute at the model-matrix slot.
             var attrib = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
@@ -154,7 +195,6 @@ internal sealed unsafe class LitShader : IDisposable
         _sunColor = Location("sunColor");
         _ambient = Location("ambient");
         _lit = Location("lit");
-        _perPixel = Location("perPixel");
         _emission = Location("emission");
         _smoothness = Location("smoothness");
         _viewPos = Location("viewPos");
@@ -163,6 +203,7 @@ internal sealed unsafe class LitShader : IDisposable
         _fogDensity = Location("fogDensity");
     }
 
+    public ShaderVariant Variant { get; }
     public Shader Shader { get; }
     public bool Valid { get; }
 
@@ -173,7 +214,7 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>What stays the same for every mesh of a frame.</summary>
-    public void SetFrame(Vector3 sunDirection, Vector3 sun, Vector3 ambientLight, Vector3 eye, bool fog, Vector3 fogRgb, float density, bool perPixel)
+    public void SetFrame(Vector3 sunDirection, Vector3 sun, Vector3 ambientLight, Vector3 eye, bool fog, Vector3 fogRgb, float density)
     {
         if (!Valid) return;
         Set(_sunDir, Vector3.Normalize(sunDirection));
@@ -182,26 +223,32 @@ internal sealed unsafe class LitShader : IDisposable
         Set(_viewPos, eye);
         Set(_fogOn, fog ? 1 : 0);
         Set(_fogColor, fogRgb);
-        Raylib.SetShaderValue(Shader, _fogDensity, &density, ShaderUniformDataType.Float);
-        Set(_perPixel, perPixel ? 1 : 0);
-    }
-
-    public void SetLit(bool lit)
-    {
-        if (Valid) Set(_lit, lit ? 1 : 0);
+        Set(_fogDensity, density);
     }
 
     /// <summary>What changes from one material to the next.</summary>
-    public void SetSurface(float emission, float smoothness)
+    public void SetSurface(bool lit, float emission, float smoothness)
     {
         if (!Valid) return;
-        Raylib.SetShaderValue(Shader, _emission, &emission, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, _smoothness, &smoothness, ShaderUniformDataType.Float);
+        Set(_lit, lit ? 1 : 0);
+        Set(_emission, emission);
+        Set(_smoothness, smoothness);
     }
 
-    private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
+    private void Set(int loc, Vector3 v)
+    {
+        if (loc >= 0) Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
+    }
 
-    private void Set(int loc, int v) => Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Int);
+    private void Set(int loc, int v)
+    {
+        if (loc >= 0) Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Int);
+    }
+
+    private void Set(int loc, float v)
+    {
+        if (loc >= 0) Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Float);
+    }
 
     public void Dispose()
     {

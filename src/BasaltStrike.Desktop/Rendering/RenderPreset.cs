@@ -6,7 +6,8 @@ namespace BasaltStrike.Desktop.Rendering;
 /// What the three quality levels mean on the desktop, all of it changeable at any frame:
 /// how many pixels the world is shaded at (then stretched to the window), how far one sees
 /// (the fog thickens to hide the edge), how small a far object may get before it is skipped,
-/// lighting per pixel or per vertex, and highlights on smooth materials. Anti-aliasing is the
+/// and whether smooth materials get their highlight, worked out per pixel (everything else is lit
+/// per vertex at every level: on flat faces that is the same light). Anti-aliasing is the
 /// window's (multisampled only where a GPU draws), so the scaled-down levels also lose it.
 /// </summary>
 internal readonly record struct RenderPreset(

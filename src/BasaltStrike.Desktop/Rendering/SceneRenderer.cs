@@ -26,10 +26,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly MeshCache _meshes;
     private readonly TextureCache _textures;
-    private readonly LitShader _shader;
-    private readonly LitShader? _instancedShader;
+    /// <summary>The surface programs by <see cref="ShaderVariant"/>; the instanced ones only where a GPU draws.</summary>
+    private readonly LitShader?[] _shaders = new LitShader?[8];
+    private readonly bool _instancing;
     private RayMaterial _material;
-    private RayMaterial _instancedMaterial;
+    private readonly Shader _defaultShader;
     private readonly GpuTexture _white;
 
     private Item[] _items = new Item[256];
@@ -58,18 +59,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _meshes = meshes;
         _textures = textures;
-        _shader = new LitShader();
         // Instancing saves a graphics card the per-draw work; a software rasteriser shades every
-        // vertex on the calling thread either way, and measured far slower with a second program in play.
-        _instancedShader = Host.GraphicsProbe.SoftwareExpected() || Host.GraphicsProbe.IsSoftware(Host.GraphicsProbe.RendererName())
-            ? null : new LitShader(instanced: true);
+        // vertex on the calling thread either way, and measured far slower with it in play.
+        var software = Host.GraphicsProbe.SoftwareExpected() || Host.GraphicsProbe.IsSoftware(Host.GraphicsProbe.RendererName());
+        for (var v = 0; v < _shaders.Length; v++)
+            if (!software || (v & (int)ShaderVariant.Instanced) == 0) _shaders[v] = new LitShader((ShaderVariant)v);
+        _instancing = !software;
+        for (var v = (int)ShaderVariant.Instanced; v < _shaders.Length; v++) _instancing &= _shaders[v] is { Valid: true };
         _material = Raylib.LoadMaterialDefault();
-        if (_shader.Valid) _material.Shader = _shader.Shader;
-        if (_instancedShader is { Valid: true })
-        {
-            _instancedMaterial = Raylib.LoadMaterialDefault();
-            _instancedMaterial.Shader = _instancedShader.Shader;
-        }
+        _defaultShader = _material.Shader;
         _white = new GpuTexture
         {
             Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
@@ -155,28 +153,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sunOn = sun is not null && sun.isActiveAndEnabled;
         var sunDir = sunOn ? sun!.transform.forward : -Vector3.UnitY;
         var sunRgb = sunOn ? Rgb(sun!.color) * sun.intensity : Vector3.Zero;
-        _shader.SetFrame(sunDir, sunRgb, Rgb(RenderSettings.ambientLight), eye, fog, Rgb(fogColor), fogDensity, preset.PerPixelLighting);
-        _instancedShader?.SetFrame(sunDir, sunRgb, Rgb(RenderSettings.ambientLight), eye, fog, Rgb(fogColor), fogDensity, preset.PerPixelLighting);
+        foreach (var shader in _shaders) shader?.SetFrame(sunDir, sunRgb, Rgb(RenderSettings.ambientLight), eye, fog, Rgb(fogColor), fogDensity);
+        _perPixelShine = preset.PerPixelLighting && preset.Highlights;
 
         var frustum = Frustum.From(eye, forward, up, fov, aspect, near, far);
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(new Camera3D(eye, eye + forward, up, fov, CameraProjection.Perspective));
-        // A software rasteriser measured fastest drawing straight through in the scene's own order
-        // (the queue's sorting cost it more than it saved); only transparent surfaces wait for the end.
-        var count = Gather(frustum, eye, forward, preset.MinAngularRadius, drawOpaqueNow: _instancedShader is null, preset.Highlights);
+        var count = Gather(frustum, eye, forward, preset.MinAngularRadius);
         Array.Sort(_keys, _order, 0, count);
-        DrawQueue(count, preset.Highlights);
+        DrawQueue(count);
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000.0);
     }
 
-    /// <summary>
-    /// Finds what can be seen and is big enough on screen to matter: draws it at once or queues it
-    /// for the sorted pass; returns how many were queued.
-    /// </summary>
-    private int Gather(in Frustum frustum, Vector3 eye, Vector3 forward, float minAngularRadius, bool drawOpaqueNow, bool highlights)
+    /// <summary>Queues what can be seen and is big enough on screen to matter; returns how many were queued.</summary>
+    private int Gather(in Frustum frustum, Vector3 eye, Vector3 forward, float minAngularRadius)
     {
-        EngineMaterial? applied = null;
         var visible = 0;
         var renderers = MeshRenderer.All;
         var count = 0;
@@ -196,20 +188,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var depth = Vector3.Dot(center - eye, forward);
             if (radius < depth * minAngularRadius) continue; // a speck at this distance
             visible++;
-            if (drawOpaqueNow && !r.material.transparent)
-            {
-                if (!ReferenceEquals(applied, r.material))
-                {
-                    applied = r.material;
-                    Apply(ref _material, _shader, applied, highlights);
-                }
-                Raylib.DrawMesh(entry.Gpu, _material, Matrix4x4.Transpose(world));
-                DrawnLastFrame++;
-                continue;
-            }
             if (count == _items.Length) Grow();
             _items[count] = new Item { Renderer = r, Entry = entry, World = world };
-            _keys[count] = Key(r.material, entry.Id, depth, count);
+            _keys[count] = Key(r.material, entry.Id, depth);
             _order[count] = count;
             count++;
         }
@@ -219,16 +200,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Sort key: transparent after opaque, far to near. On a graphics card opaque draws are grouped
-    /// by material then mesh (so copies go out as one instanced call), near to far inside a group.
-    /// A software rasteriser measured fastest in the scene's own order (grouping and near-to-far
-    /// sorting cost it more than they saved), so there opaque draws keep their order.
+    /// Sort key: opaque near to far, so the depth test turns away hidden pixels before they are
+    /// shaded (the view-model gun and the nearest walls cover much of the screen); then transparent
+    /// surfaces far to near. On a graphics card opaque draws are grouped by material then mesh first,
+    /// so copies go out as one instanced call.
     /// </summary>
-    private long Key(EngineMaterial m, int meshId, float depth, int index)
+    private long Key(EngineMaterial m, int meshId, float depth)
     {
         var d = (long)Math.Clamp(depth * 64f, 0f, (1 << 22) - 1);
         if (m.transparent) return (1L << 62) | ((1L << 22) - 1 - d);
-        if (_instancedShader is null) return index;
+        if (!_instancing) return d;
         return ((long)(MaterialId(m) & 0xFFFF) << 40) | ((long)(meshId & 0x3FFFF) << 22) | d;
     }
 
@@ -241,7 +222,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return slot.Id;
     }
 
-    private void DrawQueue(int count, bool highlights)
+    private void DrawQueue(int count)
     {
         EngineMaterial? applied = null;
         var i = 0;
@@ -255,13 +236,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 while (i + run < count && ReferenceEquals(_items[_order[i + run]].Entry, entry) &&
                        ReferenceEquals(_items[_order[i + run]].Renderer.material, material)) run++;
 
-            if (run >= InstanceThreshold && _instancedShader is { Valid: true })
+            if (run >= InstanceThreshold && _instancing)
             {
                 if (_instances.Length < run) _instances = new Matrix4x4[Math.Max(run, _instances.Length * 2)];
                 for (var k = 0; k < run; k++) _instances[k] = Matrix4x4.Transpose(_items[_order[i + k]].World);
-                Apply(ref _instancedMaterial, _instancedShader, material, highlights);
+                Apply(material, instanced: true);
                 applied = null;
-                fixed (Matrix4x4* m = _instances) Raylib.DrawMeshInstanced(entry.Gpu, _instancedMaterial, m, run);
+                fixed (Matrix4x4* m = _instances) Raylib.DrawMeshInstanced(entry.Gpu, _material, m, run);
                 DrawnLastFrame++;
             }
             else
@@ -272,7 +253,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     if (!ReferenceEquals(applied, item.Renderer.material))
                     {
                         applied = item.Renderer.material;
-                        Apply(ref _material, _shader, applied, highlights);
+                        Apply(applied, instanced: false);
                     }
                     Raylib.DrawMesh(item.Entry.Gpu, _material, Matrix4x4.Transpose(item.World));
                     DrawnLastFrame++;
@@ -284,12 +265,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Array.Clear(_items, 0, count);
     }
 
-    private void Apply(ref RayMaterial target, LitShader shader, EngineMaterial m, bool highlights)
+    /// <summary>Whether smooth materials get their highlight, worked out per pixel, this frame.</summary>
+    private bool _perPixelShine;
+
+    /// <summary>Picks the program for <paramref name="m"/> and sets the material's colour, picture and surface.</summary>
+    private void Apply(EngineMaterial m, bool instanced)
     {
-        target.Maps[(int)MaterialMapIndex.Albedo].Color = UiRenderer.ToRay(m.color);
-        target.Maps[(int)MaterialMapIndex.Albedo].Texture = m.mainTexture is { } tex ? _textures.Get(tex) : _white;
-        shader.SetLit(!m.unlit);
-        shader.SetSurface(m.emission, highlights ? m.smoothness : 0f);
+        var variant = ShaderVariant.Plain;
+        if (_perPixelShine && m.smoothness > 0f && !m.unlit) variant |= ShaderVariant.PerPixel;
+        if (m.mainTexture is not null) variant |= ShaderVariant.Textured;
+        if (instanced) variant |= ShaderVariant.Instanced;
+        var shader = _shaders[(int)variant];
+        if (shader is not { Valid: true }) shader = _shaders[(int)(variant & ShaderVariant.Instanced)];
+        _material.Shader = shader is { Valid: true } ? shader.Shader : _defaultShader;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = UiRenderer.ToRay(m.color);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.mainTexture is { } tex ? _textures.Get(tex) : _white;
+        shader?.SetSurface(!m.unlit, m.emission, m.smoothness);
     }
 
     private void Grow()
@@ -309,11 +300,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         ReleaseTarget();
-        _shader.Dispose();
-        _instancedShader?.Dispose();
-        // The default material's shader and texture are raylib's own; only the map arrays are ours.
+        foreach (var shader in _shaders) shader?.Dispose();
+        // The default material's shader and texture are raylib's own; only the map array is ours.
         Raylib.MemFree(_material.Maps);
-        if (_instancedMaterial.Maps is not null) Raylib.MemFree(_instancedMaterial.Maps);
         foreach (var m in _materialIds) m.HostHandle = null;
         _materialIds.Clear();
     }

@@ -27,7 +27,6 @@ public static class GameplayWorld
         public required CoverMap Cover { get; init; }
         /// <summary>The static level: one mesh per material per chunk.</summary>
         public required List<(Mesh Mesh, Material Material)> Statics { get; init; }
-        public required Mesh Ground { get; init; }
         public required Mesh GrenadeMesh { get; init; }
         public required Mesh RocketMesh { get; init; }
         public required Model SidearmModel { get; init; }
@@ -55,7 +54,6 @@ public static class GameplayWorld
         progress(0.55f);
         var statics = ChunkMeshes(layout);
         progress(0.75f);
-        var ground = GroundMesh(layout);
         GunModels.Warm();
         SoldierModel.WarmEnemies();
         CombatSounds.Warm();
@@ -64,7 +62,7 @@ public static class GameplayWorld
         progress(0.9f);
         var prepared = new Prepared
         {
-            Def = def, Layout = layout, Grid = grid, Nav = nav, Cover = cover, Statics = statics, Ground = ground,
+            Def = def, Layout = layout, Grid = grid, Nav = nav, Cover = cover, Statics = statics,
             GrenadeMesh = WorldArt.Grenade(), RocketMesh = WorldArt.Rocket(), SidearmModel = WorldArt.Sidearm(),
         };
         progress(1f);
@@ -83,8 +81,8 @@ public static class GameplayWorld
     }
 
     /// <summary>
-    /// The static level merged per chunk and per surface: boxes and the art kit's props, each
-    /// chunk drawn and culled on its own, colours baked into the vertices.
+    /// The static level merged per chunk and per surface: the ground, boxes and the art kit's props,
+    /// each chunk drawn and culled on its own, colours baked into the vertices.
     /// </summary>
     private static List<(Mesh, Material)> ChunkMeshes(MissionLayout layout)
     {
@@ -97,11 +95,15 @@ public static class GameplayWorld
         }
         var lit = new Surface(false, 0f, 0f);
         var glow = new Surface(true, 1f, 0f);
+        // The apron is a few big quads, cheaper drawn in four strips (one per side, each sorted
+        // behind the walls it lies beyond) than culled cell by cell.
+        var aprons = new ChunkMesh[4];
+        for (var k = 0; k < aprons.Length; k++) chunks[(int.MinValue, k, lit)] = aprons[k] = new ChunkMesh();
+        Ground(layout, at => For(at, lit), aprons);
         foreach (var b in layout.Blocks)
         {
             if (b.Hidden) continue;
-            var box = new MeshBuilder().Box(b.Box.Center, b.Box.Size, b.Color).ToMesh();
-            Append(For(b.Box.Center, b.Glow ? glow : lit), box, Matrix4x4.Identity, Color.white);
+            TiledBox(For(b.Box.Center, b.Glow ? glow : lit), b.Box, b.Color);
         }
         foreach (var p in layout.Props)
         {
@@ -139,23 +141,127 @@ public static class GameplayWorld
         foreach (var t in m.triangles) c.T.Add(start + t);
     }
 
-    private static Mesh GroundMesh(MissionLayout layout)
+    /// <summary>Longest side of one quad of a level box: light and haze are worked out at the corners, so big faces are cut up.</summary>
+    private const float BoxCell = 4f;
+
+    /// <summary>
+    /// A level box with each face cut into quads of at most <see cref="BoxCell"/> a side, so haze
+    /// worked out at the corners stays true across a long wall seen from close by. A box standing
+    /// on the ground has no bottom: nobody sees it.
+    /// </summary>
+    private static void TiledBox(ChunkMesh c, Aabb box, Color color)
     {
-        var mb = new MeshBuilder();
+        var min = box.Min;
+        var max = box.Max;
+        var size = max - min;
+        void Face(Vector3 origin, Vector3 u, Vector3 v, Vector3 n)
+        {
+            var nu = Math.Max(1, (int)MathF.Ceiling(u.Length() / BoxCell));
+            var nv = Math.Max(1, (int)MathF.Ceiling(v.Length() / BoxCell));
+            var start = c.V.Count;
+            for (var j = 0; j <= nv; j++)
+            for (var i = 0; i <= nu; i++)
+            {
+                c.V.Add(origin + u * (i / (float)nu) + v * (j / (float)nv));
+                c.N.Add(n);
+                c.C.Add(color);
+            }
+            // u x v points along n, so (a, a+1, b) winds counter-clockwise seen from outside.
+            for (var j = 0; j < nv; j++)
+            for (var i = 0; i < nu; i++)
+            {
+                var a = start + j * (nu + 1) + i;
+                var b = a + nu + 1;
+                c.T.Add(a); c.T.Add(a + 1); c.T.Add(b + 1);
+                c.T.Add(a); c.T.Add(b + 1); c.T.Add(b);
+            }
+        }
+        var x = new Vector3(size.X, 0, 0);
+        var y = new Vector3(0, size.Y, 0);
+        var z = new Vector3(0, 0, size.Z);
+        Face(new Vector3(min.X, max.Y, max.Z), x, -z, Vector3.UnitY);                 // top
+        if (min.Y > 0.05f) Face(new Vector3(min.X, min.Y, min.Z), x, z, -Vector3.UnitY); // bottom
+        Face(new Vector3(min.X, min.Y, max.Z), x, y, Vector3.UnitZ);                   // +Z
+        Face(new Vector3(max.X, min.Y, min.Z), -x, y, -Vector3.UnitZ);                 // -Z
+        Face(new Vector3(max.X, min.Y, max.Z), -z, y, Vector3.UnitX);                  // +X
+        Face(new Vector3(min.X, min.Y, min.Z), z, y, -Vector3.UnitX);                  // -X
+    }
+
+    /// <summary>Cells of the ground beyond the tiled floor, out to the horizon's haze.</summary>
+    private const float OuterCell = 16f, OuterReach = 80f;
+
+    /// <summary>
+    /// The ground as flat quads only: tiles of slightly different shade over the playing area, and
+    /// beyond them a darker apron of large cells. Nothing lies under anything else, so no pixel of
+    /// the floor is filled twice.
+    /// </summary>
+    private static void Ground(MissionLayout layout, Func<Vector3, ChunkMesh> chunkAt, ChunkMesh[] apronSides)
+    {
+        const float tile = 4f;
         var min = layout.Bounds.Min;
         var max = layout.Bounds.Max;
-        // The outer ground sits a little lower than the tiles, so their tops never fight.
-        mb.Box(new Vector3((min.X + max.X) / 2, -0.3f, (min.Z + max.Z) / 2), new Vector3(max.X - min.X + 160, 0.5f, max.Z - min.Z + 160), Color.Lerp(layout.Ground, Color.black, 0.35f));
-        // Tiles of slightly different shade break up the floor.
         var rng = new Random(layout.Def.Seed);
-        for (var x = min.X; x < max.X; x += 4f)
-        for (var z = min.Z; z < max.Z; z += 4f)
+        var nx = (int)MathF.Ceiling((max.X - min.X) / tile);
+        var nz = (int)MathF.Ceiling((max.Z - min.Z) / tile);
+        for (var ix = 0; ix < nx; ix++)
+        for (var iz = 0; iz < nz; iz++)
         {
             var k = 0.9f + (float)rng.NextDouble() * 0.2f;
             var c = new Color(layout.Ground.r * k, layout.Ground.g * k, layout.Ground.b * k);
-            mb.Box(new Vector3(x + 2f, -0.01f, z + 2f), new Vector3(4f, 0.02f, 4f), c);
+            var x = min.X + ix * tile;
+            var z = min.Z + iz * tile;
+            Quad(chunkAt(new Vector3(x + tile / 2, 0, z + tile / 2)), x, z, x + tile, z + tile, c);
         }
-        return mb.ToMesh("ground");
+        // The apron: the tiled rectangle cut out of a larger one.
+        var apron = Color.Lerp(layout.Ground, Color.black, 0.35f);
+        var innerMax = new Vector2(min.X + nx * tile, min.Z + nz * tile);
+        var outerMin = new Vector2(min.X - OuterReach, min.Z - OuterReach);
+        var outerMax = new Vector2(innerMax.X + OuterReach, innerMax.Y + OuterReach);
+        for (var x = outerMin.X; x < outerMax.X - 0.01f; x += OuterCell)
+        for (var z = outerMin.Y; z < outerMax.Y - 0.01f; z += OuterCell)
+        {
+            var x1 = Math.Min(x + OuterCell, outerMax.X);
+            var z1 = Math.Min(z + OuterCell, outerMax.Y);
+            // The part of this cell outside the tiles, as up to four strips.
+            var ix0 = Math.Clamp(min.X, x, x1);
+            var ix1 = Math.Clamp(innerMax.X, x, x1);
+            var iz0 = Math.Clamp(min.Z, z, z1);
+            var iz1 = Math.Clamp(innerMax.Y, z, z1);
+            var inside = ix1 > ix0 && iz1 > iz0;
+            if (!inside)
+            {
+                Quad(Side(x, z, x1, z1), x, z, x1, z1, apron);
+                continue;
+            }
+            if (ix0 > x) Quad(Side(x, z, ix0, z1), x, z, ix0, z1, apron);
+            if (ix1 < x1) Quad(Side(ix1, z, x1, z1), ix1, z, x1, z1, apron);
+            if (iz0 > z) Quad(Side(ix0, z, ix1, iz0), ix0, z, ix1, iz0, apron);
+            if (iz1 < z1) Quad(Side(ix0, iz1, ix1, z1), ix0, iz1, ix1, z1, apron);
+        }
+        ChunkMesh Side(float x0, float z0, float x1, float z1)
+        {
+            var cx = (x0 + x1) / 2;
+            var cz = (z0 + z1) / 2;
+            return cx < min.X ? apronSides[0] : cx > innerMax.X ? apronSides[1] : cz < min.Z ? apronSides[2] : apronSides[3];
+        }
+    }
+
+    /// <summary>A floor quad facing up, from (x0, z0) to (x1, z1).</summary>
+    private static void Quad(ChunkMesh c, float x0, float z0, float x1, float z1, Color color)
+    {
+        var start = c.V.Count;
+        c.V.Add(new Vector3(x0, 0, z0));
+        c.V.Add(new Vector3(x1, 0, z0));
+        c.V.Add(new Vector3(x1, 0, z1));
+        c.V.Add(new Vector3(x0, 0, z1));
+        for (var k = 0; k < 4; k++)
+        {
+            c.N.Add(Vector3.UnitY);
+            c.C.Add(color);
+        }
+        // Counter-clockwise seen from above.
+        c.T.Add(start); c.T.Add(start + 2); c.T.Add(start + 1);
+        c.T.Add(start); c.T.Add(start + 3); c.T.Add(start + 2);
     }
 
     /// <summary>Builds the world into the scene and fills the level controller's lists. Returns the briefings in mission order.</summary>
@@ -194,8 +300,6 @@ public static class GameplayWorld
 
         // Static level.
         var statics = new GameObject("Static");
-        var ground = statics.AddComponent<MeshRenderer>();
-        ground.mesh = p.Ground;
         foreach (var (m, mat) in p.Statics) Renderer(statics.transform, m, mat);
 
         // The player.
