@@ -21,7 +21,7 @@ namespace BasaltStrike.Bench;
 /// </summary>
 internal static class CampaignBench
 {
-    private const int MaxFrames = 60 * 60 * 60 * 5;      // five hours of play
+    private const int MaxFrames = 60 * 60 * 60 * 8;      // eight hours of play
     private const int StallFrames = 60 * 60 * 12;         // twelve minutes on one scene
     private static readonly TimeSpan WallBudget = TimeSpan.FromMinutes(20);
 
