@@ -16,7 +16,8 @@ if (yard >= 0 && yard + 1 < args.Length)
     return RenderBench.Screenshot(new YardScene((int)RenderBench.Arg(args, "--front", 1), (int)RenderBench.Arg(args, "--props", 300),
         (int)RenderBench.Arg(args, "--soldiers", 30), gallery: args.Contains("--gallery-props")), args[yard + 1],
         frames: (int)RenderBench.Arg(args, "--frames", 20), quality: (int)RenderBench.Arg(args, "--quality", 2));
-// --campaign F [--seed N] [--stock N]: the built-in player plays front F from its first mission to its last.
+// --campaign F [--seed N] [--stock N]: the built-in player plays front F in one run from a fresh install (or, with
+// --stock, a first run already done with N med-kits and grenades), shopping in the menu between missions.
 var campaign = Array.IndexOf(args, "--campaign");
 if (campaign >= 0 && campaign + 1 < args.Length)
     return CampaignBench.Run(int.Parse(args[campaign + 1], System.Globalization.CultureInfo.InvariantCulture),
