@@ -10,7 +10,9 @@ namespace BasaltStrike.Shell;
 /// with Next (a run that went straight into a mission plays the whole front) or, when the mission
 /// was chosen in the main menu, goes back there to choose again, as a player does. The fighting
 /// itself is the combat kit's. A failure in a mission chosen in the menu sends it back there
-/// first when the menu has something for it (med-kits to buy, a better gun), else it retries.
+/// first when the menu has something for it (med-kits to buy, a better gun, an easy mission to
+/// replay for its pay), else it retries. A won mission's double reward is watched when more cash
+/// would buy something wanted.
 /// </summary>
 public sealed class GameplayAutoplay
 {
