@@ -92,6 +92,32 @@ public sealed class GameplayAutoplayTests
     }
 
     [Theory]
+    [InlineData(1, 2000)] // a mission begun with shopping under way, cash wanted: the video is watched
+    [InlineData(0, 1000)] // a new player's first win is taken as it comes
+    public void A_won_mission_s_double_reward_is_watched_when_cash_is_wanted(int wonBefore, int cashAfter)
+    {
+        using var rig = new GameplayRig();
+        var bot = new Autoplay(seed: 3);
+        GameplayAutoplay.AddRules(bot, MenuAutoplay.AddRules(bot));
+        bot.AddRule(Basalt.Platform.Ads.Presentation.AdObjectNames.CloseButton, 60, 150);
+        Basalt.Engine.SceneManager.LoadScene(BasaltStrike.Scenes.MainMenuScene.SceneName);
+        rig.Step(2);
+        PlayerPrefs.SetInt("Unlocked", wonBefore);
+        PlayerPrefs.SetInt("MediKit", 0);
+        rig.Enter(level: 0);
+        RunUntil(rig, bot, () => rig.Gm.IsPlaying, "the briefing left");
+        var gm = rig.Gm;
+        Gamemanager.enemycounter = 1;
+        rig.Kill();
+        RunUntil(rig, bot, () => gm.CompletePanel!.activeInHierarchy, "the complete panel");
+        Assert.True(rig.Ads.Fill(Basalt.Platform.Ads.AdFormat.Rewarded, Basalt.Platform.Ads.Testing.CompletionThread.Main));
+        RunUntil(rig, bot, () => rig.Scene != "GamePlay" || !gm.IsLive(), "the mission left", 3000);
+        rig.Step();
+        Assert.Equal("MainMenu", rig.Scene);
+        Assert.Equal(cashAfter, PlayerPrefs.GetInt("cash"));
+    }
+
+    [Theory]
     [InlineData(20f, 1, 100f, 0)]
     [InlineData(60f, 1, 60f, 1)]  // not hurt enough
     [InlineData(20f, 0, 20f, 0)]  // no med-kit left
