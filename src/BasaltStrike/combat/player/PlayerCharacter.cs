@@ -251,8 +251,9 @@ public sealed class PlayerCharacter : Behaviour, IPlayerCharacter
             _gunSound.volume = 0.9f;
             _gunSound.Play();
         }
-        // Through the scope the gun is out of sight, and so is its flash.
-        if (ViewModel is null || ViewModel.gameObject.activeSelf) d.Fx?.Flash(muzzle + look * 0.05f, 0.12f);
+        // The flash rides on the gun in view; through the scope the gun is out of sight, and so is its flash.
+        if (ViewModel is null) d.Fx?.Flash(muzzle + look * 0.05f, 0.12f);
+        else if (ViewModel.gameObject.activeSelf && Weapons.Selected >= 0) d.Fx?.ViewFlash(ViewModel, Muzzles[Weapons.Selected], Weapons.Aiming ? 0.09f : 0.12f);
         if (def.Kind == GunKind.Rocket)
         {
             d.Shots?.FireRocket(eye + look * 0.8f, WeaponManager.SpreadDirection(look, Vector3.UnitY, spread * 0.3f, rng));

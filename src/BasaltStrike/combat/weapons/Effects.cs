@@ -93,6 +93,9 @@ public sealed class Effects
 
     private readonly Pool _tracers, _flashes, _impacts, _blood, _blasts, _cores, _scorches, _smoke;
     private float _flashRoll;
+    private readonly GameObject _viewFlash;
+    private float _viewFlashLife;
+    private Vector3 _viewFlashScale;
     private float _spin; // turns each billow a different way, so no two look alike
 
     // The fireball swells fast and thins out at the end; the core is brightest at once and gone first.
@@ -128,10 +131,17 @@ public sealed class Effects
     public Effects(Transform parent)
     {
         _tracers = new Pool(parent, "Tracer", TracerMesh(), true, 40);
-        _flashes = new Pool(parent, "Flash", StarMesh(), true, 16);
+        var star = StarMesh();
+        _flashes = new Pool(parent, "Flash", star, true, 16);
+        _viewFlash = new GameObject("ViewFlash");
+        _viewFlash.transform.SetParent(parent);
+        var vr = _viewFlash.AddComponent<MeshRenderer>();
+        vr.mesh = star;
+        vr.material = new Material { unlit = true };
+        _viewFlash.SetActive(false);
         _impacts = new Pool(parent, "Impact", Box(Color.Hex(0x141414)), false, 64);
         _blood = new Pool(parent, "Blood", Ball(Color.Hex(0x8E1010)), false, 32);
-        _blasts = new Pool(parent, "Blast", Lumpy(Color.Hex(0xFFD25A), Color.Hex(0xB83216), 0.28f, 3), true, 6);
+        _blasts = new Pool(parent, "Blast", Lumpy(Color.Hex(0xFFD25A), Color.Hex(0xB83216), 0.32f, 3), true, 18);
         _cores = new Pool(parent, "BlastCore", Lumpy(Color.Hex(0xFFFFF2), Color.Hex(0xFFD880), 0.15f, 5), true, 6);
         _scorches = new Pool(parent, "Scorch", Disc(Color.Hex(0x16120F)), false, 6);
         // Smoke gives off a little light of its own, so it stays grey at night instead of black.
@@ -155,7 +165,8 @@ public sealed class Effects
             var n = Vector3.Normalize(mesh.vertices[i]);
             var wobble = MathF.Sin(n.X * 5.1f + seed) * MathF.Sin(n.Y * 4.3f + seed * 0.7f) + 0.6f * MathF.Sin(n.Z * 6.7f - seed * 1.3f + n.X * 2f);
             mesh.vertices[i] = n * (0.5f * (1f + bumps * 0.5f * wobble));
-            var k = MathUtil.Clamp01(n.Y * 0.5f + 0.5f + wobble * 0.08f);
+            // Hollows darker, bulges lighter, as light catches billows.
+            var k = MathUtil.Clamp01(n.Y * 0.4f + 0.5f + wobble * 0.22f);
             mesh.colors[i] = Color.Lerp(bottom, top, k);
         }
         return mesh;
@@ -231,6 +242,23 @@ public sealed class Effects
         return Quaternion.CreateFromYawPitchRoll(_spin, _spin * 0.5f, 0f);
     }
 
+    /// <summary>
+    /// The flash of the player's own gun, held at its muzzle in the gun's space: it moves with the gun
+    /// through the recoil, where a flash left in the world would drift off the muzzle as the view kicks.
+    /// </summary>
+    public void ViewFlash(Transform gun, Vector3 muzzle, float size)
+    {
+        var t = _viewFlash.transform;
+        if (!ReferenceEquals(t.parent, gun)) t.SetParent(gun);
+        _flashRoll = (_flashRoll + 47f) % 360f;
+        t.localPosition = muzzle + new Vector3(0, 0, -0.03f);
+        t.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _flashRoll * MathUtil.Deg2Rad);
+        _viewFlashScale = new Vector3(size);
+        t.localScale = _viewFlashScale;
+        _viewFlashLife = 0.05f;
+        if (!_viewFlash.activeSelf) _viewFlash.SetActive(true);
+    }
+
     /// <summary>Whether the view is through a magnifying scope and <paramref name="at"/> is at the viewer's own gun.</summary>
     private static bool Scoped(Vector3 at) =>
         Camera.main is { } cam && cam.fieldOfView < ScopedFov && Vector3.DistanceSquared(cam.transform.position, at) < 4f;
@@ -264,12 +292,19 @@ public sealed class Effects
 
     public void Explosion(Vector3 at, float radius)
     {
-        var t = _blasts.Take(0.55f);
-        t.position = at + new Vector3(0, 0.4f, 0);
-        t.rotation = Spin();
-        var i = _blasts.Index(t);
-        _blasts.Scale[i] = new Vector3(radius * 0.6f, radius * 0.5f, radius * 0.6f);
-        t.localScale = _blasts.Scale[i] * 0.35f;
+        // The fireball: one big billow and two smaller ones beside and above it, so its outline is ragged.
+        for (var k = 0; k < 3; k++)
+        {
+            var t = _blasts.Take(0.55f - k * 0.08f);
+            var a = _spin * 3f + k * 2.4f;
+            var off = k == 0 ? Vector3.Zero : new Vector3(MathF.Cos(a) * radius * 0.16f, radius * (0.06f + 0.07f * k), MathF.Sin(a) * radius * 0.16f);
+            t.position = at + new Vector3(0, 0.4f, 0) + off;
+            t.rotation = Spin();
+            var i = _blasts.Index(t);
+            var size = k == 0 ? 1f : 0.62f - 0.08f * k;
+            _blasts.Scale[i] = new Vector3(radius * 0.5f, radius * 0.42f, radius * 0.5f) * size;
+            t.localScale = _blasts.Scale[i] * 0.35f;
+        }
 
         var c = _cores.Take(0.3f);
         c.position = at + new Vector3(0, 0.45f, 0);
@@ -307,6 +342,12 @@ public sealed class Effects
 
     public void Tick(float dt)
     {
+        if (_viewFlashLife > 0f)
+        {
+            _viewFlashLife -= dt;
+            if (_viewFlashLife <= 0f) _viewFlash.SetActive(false);
+            else _viewFlash.transform.localScale = _viewFlashScale * (0.55f + 0.45f * _viewFlashLife / 0.05f);
+        }
         _tracers.Tick(dt, FlyTracer);
         _flashes.Tick(dt, ShrinkFlash);
         _impacts.Tick(dt);

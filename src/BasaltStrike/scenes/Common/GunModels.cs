@@ -79,8 +79,9 @@ public static class GunModels
         // Iron sights: the front post's tip sits in the rear notch, level with the notch's ears.
         g.Box(0, 0.098f, -0.23f, 0.014f, 0.016f, 0.012f, Steel);     // front sight base
         g.Box(0, 0.1265f, -0.23f, 0.005f, 0.039f, 0.008f, Steel);    // front post
-        g.Box(0, 0.121f, 0.05f, 0.03f, 0.012f, 0.014f, Steel);       // rear sight base
-        foreach (var x in new[] { -0.0105f, 0.0105f }) g.Box(x, 0.136f, 0.05f, 0.009f, 0.022f, 0.014f, Steel); // rear notch
+        // The notch is wide and deep, so the target shows in it rather than behind the sight.
+        g.Box(0, 0.115f, 0.05f, 0.036f, 0.012f, 0.014f, Steel);      // rear sight base
+        foreach (var x in new[] { -0.0135f, 0.0135f }) g.Box(x, 0.134f, 0.05f, 0.009f, 0.026f, 0.014f, Steel); // rear notch
         g.Box(0, -0.045f, 0.035f, 0.04f, 0.12f, 0.052f, Olive, pitch: -14);
         g.Box(0, -0.012f, -0.03f, 0.012f, 0.008f, 0.075f, Black);    // trigger guard
         g.Box(0, 0.0f, -0.025f, 0.006f, 0.03f, 0.008f, Steel, pitch: 15);
@@ -110,8 +111,8 @@ public static class GunModels
         g.Rod(0, 0.088f, -0.61f, -0.665f, 0.017f, Black, 6);
         g.Taper(0, 0.125f, -0.48f, 0.024f, 0.06f, 0.03f, Black, 0.4f, 0.5f);
         g.Box(0, 0.1635f, -0.48f, 0.006f, 0.025f, 0.008f, Black);  // front post, its tip on the aim line
-        g.Box(0, 0.148f, 0.04f, 0.026f, 0.026f, 0.05f, Black);     // rear sight: a block with a notch
-        foreach (var x in new[] { -0.0095f, 0.0095f }) g.Box(x, 0.169f, 0.04f, 0.007f, 0.016f, 0.03f, Black);
+        g.Box(0, 0.144f, 0.04f, 0.032f, 0.018f, 0.05f, Black);     // rear sight: a block with a deep notch
+        foreach (var x in new[] { -0.0125f, 0.0125f }) g.Box(x, 0.165f, 0.04f, 0.007f, 0.024f, 0.03f, Black);
         g.Box(0.03f, 0.1f, -0.03f, 0.012f, 0.035f, 0.06f, SteelLight); // ejection port cover
         g.Box(0, -0.045f, 0.035f, 0.042f, 0.12f, 0.055f, Tan, pitch: -18);
         g.Box(0, -0.01f, -0.03f, 0.012f, 0.008f, 0.08f, Black);
@@ -314,8 +315,8 @@ public static class GunModels
         g.Box(0, 0.15f, -0.27f, 0.016f, 0.04f, 0.016f, Black);
         g.Box(0, 0.15f, -0.39f, 0.016f, 0.04f, 0.016f, Black);
         // Rear notch and a tall front post on the jacket, its tip level with the notch's ears.
-        g.Box(0, 0.166f, 0.13f, 0.03f, 0.032f, 0.02f, Black);
-        foreach (var x in new[] { -0.011f, 0.011f }) g.Box(x, 0.192f, 0.13f, 0.008f, 0.02f, 0.02f, Black);
+        g.Box(0, 0.161f, 0.13f, 0.038f, 0.022f, 0.02f, Black);
+        foreach (var x in new[] { -0.015f, 0.015f }) g.Box(x, 0.187f, 0.13f, 0.008f, 0.03f, 0.02f, Black);
         g.Box(0, 0.14f, -0.7f, 0.02f, 0.03f, 0.015f, Black);
         g.Box(0, 0.1775f, -0.7f, 0.006f, 0.045f, 0.01f, Black);
         // Ammunition box and the belt rising into the feed tray.
