@@ -116,5 +116,9 @@ public sealed class TransformTests : IDisposable
             var d = MathF.Abs(read[i] - written[i]) % 360f;
             Assert.True(MathF.Min(d, 360f - d) < 0.05f, $"wrote {written}, read {read}");
         }
+        // The engine's own rotation maths is the system library's yaw-pitch-roll, component by component.
+        var expected = Quaternion.CreateFromYawPitchRoll(y * MathUtil.Deg2Rad, x * MathUtil.Deg2Rad, z * MathUtil.Deg2Rad);
+        var q = MathUtil.FromEuler(written);
+        Assert.True(Vector4.Distance(new Vector4(q.X, q.Y, q.Z, q.W), new Vector4(expected.X, expected.Y, expected.Z, expected.W)) < 1e-6f, $"{q} against {expected}");
     }
 }

@@ -8,8 +8,20 @@ public static class MathUtil
     public const float Rad2Deg = 180f / MathF.PI;
 
     /// <summary>Rotation from Euler degrees, applied roll (Z), then pitch (X), then yaw (Y).</summary>
-    public static Quaternion FromEuler(Vector3 deg) =>
-        Quaternion.CreateFromYawPitchRoll(deg.Y * Deg2Rad, deg.X * Deg2Rad, deg.Z * Deg2Rad);
+    public static Quaternion FromEuler(Vector3 deg)
+    {
+        // The rotation of Quaternion.CreateFromYawPitchRoll in plain scalar maths: the runtime's vectorised
+        // version is recompiled for the processor once it is hot, and the generic code under it is then
+        // compiled on whatever thread calls it next, the main loop in the middle of a fight.
+        var (sr, cr) = MathF.SinCos(deg.Z * Deg2Rad * 0.5f);
+        var (sp, cp) = MathF.SinCos(deg.X * Deg2Rad * 0.5f);
+        var (sy, cy) = MathF.SinCos(deg.Y * Deg2Rad * 0.5f);
+        return new Quaternion(
+            cy * sp * cr + sy * cp * sr,
+            sy * cp * cr - cy * sp * sr,
+            cy * cp * sr - sy * sp * cr,
+            cy * cp * cr + sy * sp * sr);
+    }
 
     public static Vector3 ToEuler(Quaternion q)
     {

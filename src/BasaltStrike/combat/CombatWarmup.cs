@@ -9,6 +9,7 @@ namespace BasaltStrike.Combat;
 /// Compiles the combat kit's and the enemies' code while a mission is prepared, off the main loop.
 /// Left to run on first use, the first decision, cover search or path of a fight compiles on the
 /// main loop in the middle of play, and one such frame can cost ten times the whole AI budget.
+/// The search loop is also run here until the runtime has made its faster code for it.
 /// Once per process: compiled code stays.
 /// </summary>
 public static class CombatWarmup
@@ -19,14 +20,38 @@ public static class CombatWarmup
     private static readonly Type[] EngineTypes =
         [typeof(StaticGrid), typeof(Physics), typeof(CharacterMotor), typeof(BallisticBody), typeof(Aabb), typeof(Transform), typeof(MathUtil)];
 
-    /// <summary>Compiles every method of the combat kit (nested and compiler-made types too). Any thread; the second call returns at once.</summary>
-    public static void Run()
+    /// <summary>
+    /// Compiles every method of the combat kit (nested and compiler-made types too) and runs path
+    /// searches on the mission's grid. Any thread; the second call returns at once.
+    /// </summary>
+    public static void Run(NavGrid nav, CoverMap cover)
     {
         if (Interlocked.Exchange(ref _done, 1) != 0) return;
         foreach (var type in typeof(CombatDirector).Assembly.GetTypes())
             if (type.Namespace == typeof(CombatDirector).Namespace) Prepare(type);
         foreach (var type in EngineTypes) Prepare(type);
         Exercise();
+        SearchPaths(nav, cover);
+    }
+
+    /// <summary>
+    /// Long searches on a grid of the mission's own, so the search loop's faster code is made here,
+    /// not in the middle of the first long chase. The grid and the searches are thrown away.
+    /// </summary>
+    private static void SearchPaths(NavGrid nav, CoverMap cover)
+    {
+        var walkable = new List<int>();
+        for (var c = 0; c < nav.Count; c++)
+            if (nav.IsWalkable(c)) walkable.Add(c);
+        if (walkable.Count < 2) return;
+        var paths = new PathFinder(nav) { Penalty = cover.Penalty };
+        var request = new PathRequest();
+        var rng = new Random(20240611);
+        for (var i = 0; i < 48; i++)
+        {
+            paths.Request(request, nav.CellCenter(walkable[rng.Next(walkable.Count)]), nav.CellCenter(walkable[rng.Next(walkable.Count)]));
+            for (var frames = 0; paths.Pending > 0 && frames < 1000; frames++) paths.Step(CombatDirector.PathBudgetPerFrame);
+        }
     }
 
     /// <summary>

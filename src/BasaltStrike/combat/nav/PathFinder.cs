@@ -131,49 +131,63 @@ public sealed class PathFinder
         return Math.Max(dx, dz) + (Diagonal - 1f) * Math.Min(dx, dz);
     }
 
-    // Compiled optimised from the start: its loop would otherwise be recompiled on the main loop mid-fight.
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    private enum Expansion { Skipped, Expanded, Arrived, Exhausted }
+
     private int Run(int budget)
     {
-        var req = _current!;
         var used = 0;
-        var w = _grid.Width;
         while (used < budget)
         {
-            if (_heapCount == 0)
+            switch (ExpandNext())
             {
-                req.Status = PathStatus.Failed;
-                _current = null;
-                return Math.Max(1, used);
-            }
-            var c = Pop();
-            if (_closedStamp[c] == _search) continue;
-            _closedStamp[c] = _search;
-            used++;
-            if (c == _goal)
-            {
-                Finish(req, c);
-                _current = null;
-                return used;
-            }
-            int x = c % w, z = c / w;
-            for (var k = 0; k < 8; k++)
-            {
-                int nx = x + Dx[k], nz = z + Dz[k];
-                if (!_grid.InBounds(nx, nz)) continue;
-                var n = nz * w + nx;
-                if (!_grid.IsOpen(n, Now) || _closedStamp[n] == _search) continue;
-                // No cutting corners past a blocked cell.
-                if (k >= 4 && (!_grid.IsOpen(z * w + nx, Now) || !_grid.IsOpen(nz * w + x, Now))) continue;
-                var cost = _g[c] + (k >= 4 ? Diagonal : 1f) + (Penalty?.Invoke(n) ?? 0f);
-                if (_stamp[n] == _search && cost >= _g[n]) continue;
-                _stamp[n] = _search;
-                _g[n] = cost;
-                _parent[n] = c;
-                Push(n, cost + H(n));
+                case Expansion.Skipped: continue;
+                case Expansion.Expanded: used++; continue;
+                case Expansion.Arrived: return used + 1;
+                default: return Math.Max(1, used);
             }
         }
         return used;
+    }
+
+    // One cell per call, apart from the budget loop: a method looping thousands of times in one call is
+    // recompiled mid-call on the thread running it (the main loop, mid-fight); called thousands of times
+    // instead, it is recompiled in the background.
+    private Expansion ExpandNext()
+    {
+        var req = _current!;
+        if (_heapCount == 0)
+        {
+            req.Status = PathStatus.Failed;
+            _current = null;
+            return Expansion.Exhausted;
+        }
+        var c = Pop();
+        if (_closedStamp[c] == _search) return Expansion.Skipped;
+        _closedStamp[c] = _search;
+        if (c == _goal)
+        {
+            Finish(req, c);
+            _current = null;
+            return Expansion.Arrived;
+        }
+        var w = _grid.Width;
+        int x = c % w, z = c / w;
+        for (var k = 0; k < 8; k++)
+        {
+            int nx = x + Dx[k], nz = z + Dz[k];
+            if (!_grid.InBounds(nx, nz)) continue;
+            var n = nz * w + nx;
+            if (!_grid.IsOpen(n, Now) || _closedStamp[n] == _search) continue;
+            // No cutting corners past a blocked cell.
+            if (k >= 4 && (!_grid.IsOpen(z * w + nx, Now) || !_grid.IsOpen(nz * w + x, Now))) continue;
+            var cost = _g[c] + (k >= 4 ? Diagonal : 1f) + (Penalty?.Invoke(n) ?? 0f);
+            if (_stamp[n] == _search && cost >= _g[n]) continue;
+            _stamp[n] = _search;
+            _g[n] = cost;
+            _parent[n] = c;
+            Push(n, cost + H(n));
+        }
+        return Expansion.Expanded;
     }
 
     private void Finish(PathRequest req, int goal)

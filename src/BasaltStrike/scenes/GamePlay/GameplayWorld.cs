@@ -58,7 +58,7 @@ public static class GameplayWorld
         SoldierModel.WarmEnemies();
         CombatSounds.Warm();
         Basalt.Platform.Ads.Presentation.HouseAdCatalog.Warm();
-        CombatWarmup.Run();
+        CombatWarmup.Run(nav, cover);
         progress(0.9f);
         var prepared = new Prepared
         {
