@@ -48,6 +48,25 @@ public sealed class SchedulerTests : IDisposable
     }
 
     [Fact]
+    public void A_prepared_routine_runs_nothing_until_started_then_runs_as_any_other_and_starts_once()
+    {
+        var p = BootOne();
+        var other = Probe.On("q");
+        var prepared = p.PrepareCoroutine(NullThenWait(0.5f));
+        _e.Step(3); // frame 3
+
+        Assert.DoesNotContain(_e.Journal, s => s.Contains('@'));
+        var started = p.StartCoroutine(prepared);
+        _e.Step(40);
+
+        Assert.Same(prepared, started);
+        Assert.Equal(["begin@3", "after-null@4", "after-wait@36"], _e.Journal.Where(s => s.Contains('@')));
+        Assert.Throws<InvalidOperationException>(() => p.StartCoroutine(prepared));
+        var foreign = other.PrepareCoroutine(NullThenWait(1f));
+        Assert.Throws<ArgumentException>(() => p.StartCoroutine(foreign));
+    }
+
+    [Fact]
     public void Due_delayed_calls_run_before_due_routines_and_routines_resume_in_start_order()
     {
         Probe a = null!, b = null!;

@@ -64,6 +64,19 @@ public abstract class Behaviour : Component
     /// </summary>
     public Routine StartCoroutine(IEnumerator routine) => Scheduler.Start(this, routine);
 
+    /// <summary>
+    /// A routine made now and started later with <see cref="StartCoroutine(Routine)"/>, so the frame
+    /// that starts it makes nothing. Its body does not run until then.
+    /// </summary>
+    public Routine PrepareCoroutine(IEnumerator routine) => new(this, routine);
+
+    /// <summary>Starts a routine made by <see cref="PrepareCoroutine"/>; each starts once.</summary>
+    public Routine StartCoroutine(Routine prepared)
+    {
+        if (!ReferenceEquals(prepared.Owner, this)) throw new ArgumentException("the routine was prepared by another behaviour", nameof(prepared));
+        return Scheduler.Start(prepared);
+    }
+
     public void StopCoroutine(Routine? routine) => routine?.Stop();
 
     public void StopAllCoroutines() => Scheduler.StopAll(this);

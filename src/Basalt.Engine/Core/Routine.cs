@@ -18,6 +18,7 @@ public sealed class Routine
     internal Func<bool>? ResumeWhen;
     internal AsyncOperation? ResumeAfter;
     internal int ResumeFrame;
+    internal bool Started;
 
     public bool IsFinished { get; internal set; }
 

@@ -23,16 +23,31 @@ internal static class Scheduler
     /// </summary>
     internal const double DueTolerance = 1e-6;
 
-    private static readonly List<Routine> Routines = [];
+    // Room for a scene's routines and calls up front, so starting one in play does not grow a list.
+    private static readonly List<Routine> Routines = new(32);
     private static readonly List<DelayedCall> Calls = new(32);
     // Finished calls are reused: a game schedules the same few calls again and again (a kill banner's hide).
-    private static readonly Stack<DelayedCall> FreeCalls = new();
+    // A few are made ahead, so even the first ones of a fight make nothing.
+    private static readonly Stack<DelayedCall> FreeCalls = MakeFreeCalls();
+
+    private const int SpareCalls = 16;
+
+    private static Stack<DelayedCall> MakeFreeCalls()
+    {
+        var free = new Stack<DelayedCall>(32);
+        for (var i = 0; i < SpareCalls; i++) free.Push(new DelayedCall());
+        return free;
+    }
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
 
-    internal static Routine Start(Behaviour owner, IEnumerator body)
+    internal static Routine Start(Behaviour owner, IEnumerator body) => Start(new Routine(owner, body));
+
+    internal static Routine Start(Routine r)
     {
         MainLoop.AssertMainThread("StartCoroutine");
-        var r = new Routine(owner, body);
+        if (r.Started) throw new InvalidOperationException("a routine starts once");
+        r.Started = true;
+        var owner = r.Owner;
         if (!owner.gameObject.activeInHierarchy)
         {
             // Inactive objects cannot run routines.
@@ -226,5 +241,6 @@ internal static class Scheduler
         Routines.Clear();
         Calls.Clear();
         FreeCalls.Clear();
+        for (var i = 0; i < SpareCalls; i++) FreeCalls.Push(new DelayedCall());
     }
 }

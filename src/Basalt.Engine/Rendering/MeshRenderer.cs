@@ -3,7 +3,8 @@ namespace Basalt.Engine;
 /// <summary>Draws a mesh with the transform of its object.</summary>
 public sealed class MeshRenderer : Behaviour
 {
-    private static readonly List<MeshRenderer> Enabled = [];
+    // Room for a heavy mission's renderers and more, so a grenade or a wave shown in play never grows it.
+    private static readonly List<MeshRenderer> Enabled = new(4096);
 
     public Mesh? mesh;
     public Material material = new();

@@ -89,6 +89,20 @@ public sealed class CombatDirector : Behaviour
     {
         Level ??= LevelHooks.Find();
         Physics.Static = World;
+        MakeSleepingSquads();
+    }
+
+    /// <summary>
+    /// A wave's soldiers wake only when the wave is called; their squads are made now, after the
+    /// awake soldiers' own, so the wave's arrival in the middle of a fight makes nothing.
+    /// </summary>
+    private void MakeSleepingSquads()
+    {
+        if (AllLevels is null) return;
+        var all = new List<Soldier>();
+        AllLevels.GetComponentsInChildren(all, includeInactive: true);
+        foreach (var s in all)
+            if (s.SquadId >= 0 && !Squads.ContainsKey(s.SquadId)) Squads[s.SquadId] = new Squad(s.SquadId);
     }
 
     internal void Register(Soldier s)

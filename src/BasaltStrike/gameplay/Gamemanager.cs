@@ -106,6 +106,8 @@ public sealed class Gamemanager : Behaviour
     private Ending _ending;
     private PauseStage _pause;
     private Routine? _pauseRoutine;
+    // The two ends, made when the mission starts so the frame it ends in makes nothing; each is used once.
+    private Routine? _completionAhead, _failureAhead;
     private bool _briefingLeft;
     private bool _doublePaid;
     private bool _completePanelShown;
@@ -154,7 +156,15 @@ public sealed class Gamemanager : Behaviour
         if (grenadevalue is not null) grenadevalue.ammo = grenades;
         if (GrenadeText is not null) GrenadeText.text = Number(grenades);
         Ads?.HideMediumBanner();
+        _completionAhead = PrepareCoroutine(LevelCompleted());
+        _failureAhead = PrepareCoroutine(LevelFailAD());
     }
+
+    // The sequences' waits, made once: a wait holds nothing but its length.
+    private static readonly WaitForSeconds HalfSecond = new(0.5f);
+    private static readonly WaitForSeconds OneSecond = new(1f);
+    private static readonly WaitForSeconds TwoSeconds = new(2f);
+    private static readonly WaitForSeconds TwoAndAHalfSeconds = new(2.5f);
 
     protected override void Update()
     {
@@ -164,7 +174,9 @@ public sealed class Gamemanager : Behaviour
             {
                 _ending = Ending.Completing;
                 CancelPendingPause();
-                StartCoroutine(LevelCompleted());
+                if (_completionAhead is { } ahead) StartCoroutine(ahead);
+                else StartCoroutine(LevelCompleted());
+                _completionAhead = null;
             }
             checkcompleter = 0;
         }
@@ -255,10 +267,10 @@ public sealed class Gamemanager : Behaviour
     {
         var key = MenuManager.CheckEnv == 1 ? "Unlocked" : "Unlocked2";
         if (PlayerPrefs.GetInt(key) <= Level) PlayerPrefs.SetInt(key, PlayerPrefs.GetInt(key) + 1);
-        yield return new WaitForSeconds(2.5f);
+        yield return TwoAndAHalfSeconds;
 
         Cfpanel?.SetActive(false);
-        yield return new WaitForSeconds(0.5f);
+        yield return HalfSecond;
 
         AdLoadingPanel?.SetActive(true);
         CompletePanel?.SetActive(true);
@@ -273,10 +285,10 @@ public sealed class Gamemanager : Behaviour
         SetText(headshotcountpanel, headshotcount);
         SetText(KillcountPanel, Enemykillcounts);
         OfferDoubleReward();
-        yield return new WaitForSeconds(2f);
+        yield return TwoSeconds;
 
         Ads?.Showinterstial();
-        yield return new WaitForSeconds(0.5f);
+        yield return HalfSecond;
 
         AdLoadingPanel?.SetActive(false);
         Ads?.ShowMediumBanner();
@@ -293,17 +305,19 @@ public sealed class Gamemanager : Behaviour
         CancelPendingPause();
         Cfpanel?.SetActive(false);
         checkcompleter = 0;
-        StartCoroutine(LevelFailAD());
+        if (_failureAhead is { } ahead) StartCoroutine(ahead);
+        else StartCoroutine(LevelFailAD());
+        _failureAhead = null;
         AnalyticsEvents.SendLevel("Failed_Level_", Level);
     }
 
     public IEnumerator LevelFailAD()
     {
-        yield return new WaitForSeconds(1f);
+        yield return OneSecond;
         FailPanel?.SetActive(true);
         AdLoadingPanel?.SetActive(true);
         AllLevels?.SetActive(false);
-        yield return new WaitForSeconds(2f);
+        yield return TwoSeconds;
         var ads = Ads;
         ads?.ShowMediumBanner();
         ads?.Showinterstial();
@@ -325,11 +339,11 @@ public sealed class Gamemanager : Behaviour
     public IEnumerator PauseAD()
     {
         AdLoadingPanel?.SetActive(true);
-        yield return new WaitForSeconds(1f);
+        yield return OneSecond;
         var ads = Ads;
         ads?.Showinterstial();
         ads?.ShowMediumBanner();
-        yield return new WaitForSeconds(0.5f);
+        yield return HalfSecond;
         Time.timeScale = 0f;
         PausePanel?.SetActive(true);
         AdLoadingPanel?.SetActive(false);
