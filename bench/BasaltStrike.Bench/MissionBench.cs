@@ -206,6 +206,7 @@ internal static class MissionBench
         public static readonly SortedDictionary<string, int> Holds = [];
         private readonly List<(float Dist, float Seconds, float Damage, int Shots, int Hits)> _duels = [];
         private Soldier? _engaged;
+        private int _tick;
         private float _engagedAt = -1f, _engagedDamage;
         private int _engagedShots, _engagedHits;
         private readonly List<(float, string)> _grenadeLog = [];
@@ -241,6 +242,21 @@ internal static class MissionBench
                 _grenadeLog.Add((Time.time - _firstPlay, string.Create(CultureInfo.InvariantCulture,
                     $"{Time.time - _firstPlay:0.00} {bot.Mode} off{MathF.Sqrt((g.X - pos.X) * (g.X - pos.X) + (g.Z - pos.Z) * (g.Z - pos.Z)):0.0}")));
             }
+            if ((Environment.GetEnvironmentVariable("BENCH_TIMELINE") == "1" && ++_tick % 30 == 0) ||
+                (Environment.GetEnvironmentVariable("BENCH_TIMELINE") == "2" && bot?.Target is { } ct && System.Numerics.Vector3.Distance(ct.transform.position, _player.transform.position) < 8f))
+            {
+                var pp = _player.transform.position;
+                int near = 0, seeing = 0, alive = 0;
+                foreach (var so in d.Soldiers)
+                {
+                    if (so.IsDead) continue;
+                    alive++;
+                    if (System.Numerics.Vector3.Distance(so.transform.position, pp) < 15f) near++;
+                    if (so.SeesPlayer) seeing++;
+                }
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  {Time.time - _firstPlay,6:0.0} {bot?.Mode,-10} hp {_player.health,4:0} kills {_player.Kills,2} alive {alive,2} near15 {near} seeing {seeing} tgt {(bot?.Target is { } tt ? System.Numerics.Vector3.Distance(tt.transform.position, pp) : -1),4:0} hold {bot?.Holding} mag {_player.Weapons.Current?.Magazine} {_player.Weapons.State} still {d.PlayerStillFor:0} yawErr {(bot?.Target is { } te ? AimOff(_player, te) : 0):0.0} tstate {bot?.Target?.State} spread {_player.Weapons.Spread(_player.IsMoving, _player.IsCrouched):0.00} fired {d.ShotsFired}"));
+            }
             if (bot?.Target is { IsDead: false } ht)
             {
                 var dist = System.Numerics.Vector3.Distance(ht.transform.position, _player.transform.position);
@@ -273,6 +289,12 @@ internal static class MissionBench
             _hits.Add(new Hit(Time.time - MathF.Max(0f, _firstPlay), amount, blast, System.Numerics.Vector3.Distance(from, p.EyePosition), watchers,
                 _bot?.Mode ?? BotMode.Idle, p.health, Gamemanager.enemycounter,
                 _bot?.GrenadeJudged is { } j ? System.Numerics.Vector3.Distance(j, from) : -1f, Note(p, from)));
+        }
+
+        private static float AimOff(PlayerCharacter p, Soldier t)
+        {
+            var to = System.Numerics.Vector3.Normalize(t.Chest - p.EyePosition);
+            return MathF.Acos(Math.Clamp(System.Numerics.Vector3.Dot(to, p.LookDirection), -1f, 1f)) * 57.3f;
         }
 
         private string Note(PlayerCharacter p, System.Numerics.Vector3 from)
@@ -309,6 +331,16 @@ internal static class MissionBench
                 var key = (h.Note.StartsWith('R') ? "reloading " : h.Note.StartsWith('W') ? "switching " : "") + (h.Note.Contains("T-") ? "no target" : h.Note.Contains("T=") ? "shooter is target" : "other target");
                 notes[key] = notes.GetValueOrDefault(key) + h.Amount;
             }
+            var stance = new SortedDictionary<string, float>();
+            foreach (var h in _hits)
+            {
+                if (h.Blast) continue;
+                var key = h.Mode + (h.Note.EndsWith('m') ? "-moving" : "-still") + (h.Note.Contains('c') ? "-crouched" : "") + (h.Distance < 8 ? "-near" : h.Distance < 20 ? "-mid" : "-far");
+                stance[key] = stance.GetValueOrDefault(key) + h.Amount;
+            }
+            sb.Append("    dmg by stance:");
+            foreach (var (k, v) in stance) sb.Append(ci, $" {k} {v:0};");
+            sb.Append('\n');
             sb.Append("    dmg by state:");
             foreach (var (k, v) in notes) sb.Append(ci, $" {k} {v:0};");
             sb.Append('\n');

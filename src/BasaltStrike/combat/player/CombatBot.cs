@@ -117,12 +117,10 @@ public sealed class CombatBot(int seed)
         _hopeless = false;
         if (_target is { IsDead: false } t)
         {
-            // Close in, a person goes for the head; further out, the body.
             var range = Vector3.Distance(t.transform.position, p.transform.position);
-            // The head when the gun groups tight enough to hold it, the body otherwise.
+            // The head when the gun groups tight enough to hold it there, the body otherwise.
             var headSize = MathF.Atan2(0.13f, MathF.Max(1f, range)) * MathUtil.Rad2Deg;
-            var tight = w.Spread(false, p.IsCrouched) * (w.Aiming ? 1f : 0.5f) < headSize * 1.6f;
-            var head = range < 14f || tight;
+            var head = w.Spread(p.IsMoving, p.IsCrouched) < headSize * 1.3f;
             var aimAt = head ? t.Eye - new Vector3(0, 0.04f, 0) : t.Chest;
             // Ducked behind something: the head if it shows, otherwise wait for it to come up.
             var open = d.World.LineClear(eye, aimAt);
@@ -133,10 +131,18 @@ public sealed class CombatBot(int seed)
             var wantPitch = MathF.Atan2(to.Y, flat.Length()) * MathUtil.Rad2Deg;
             var settle = MathF.Exp(-(now - _acquiredAt) / 0.5f);
             var errYaw = Delta(p.Yaw, wantYaw + _aimError.X * settle);
-            var errPitch = wantPitch + _aimError.Y * settle - p.Pitch;
+            // Where the gun points, kick included: a person pulls down against the climb.
+            var look3 = p.LookDirection;
+            var viewPitch = MathF.Asin(Math.Clamp(look3.Y, -1f, 1f)) * MathUtil.Rad2Deg;
+            var errPitch = wantPitch + _aimError.Y * settle - viewPitch;
+            // A target on the move is tracked, not chased: the turn keeps pace with its drift.
+            var drift = ReferenceEquals(t, _tracked) ? Delta(_trackedYaw, wantYaw) : 0f;
+            if (MathF.Abs(drift) > 5f) drift = 0f;
+            _tracked = t;
+            _trackedYaw = wantYaw;
             // Turn at a human rate: quick over big angles, fine at the end.
             var maxStep = 540f * Time.deltaTime;
-            look = new Vector2(-Math.Clamp(errYaw * 0.35f, -maxStep, maxStep), Math.Clamp(errPitch * 0.35f, -maxStep, maxStep));
+            look = new Vector2(-Math.Clamp(errYaw * 0.35f + drift * 0.8f, -maxStep, maxStep), Math.Clamp(errPitch * 0.35f, -maxStep, maxStep));
             var off = MathF.Sqrt(errYaw * errYaw + errPitch * errPitch);
             var distance = flat.Length();
             var size = MathF.Atan2(0.3f, distance) * MathUtil.Rad2Deg;
@@ -145,8 +151,8 @@ public sealed class CombatBot(int seed)
             // The spread this stance and sight settle to, and the bloom over it.
             var spread = w.Spread(p.IsMoving, p.IsCrouched);
             var settled = MathF.Max(0.05f, spread - w.Bloom * (p.IsMoving ? 1.6f : 1f) * (p.IsCrouched ? 0.8f : 1f));
-            if (spread > MathF.Max(size * 2.5f, settled * 1.3f) && slot?.Def?.Kind != GunKind.Shotgun) _settling = true;
-            else if (spread <= MathF.Max(size * 2f, settled * 1.08f)) _settling = false;
+            if (spread > MathF.Max(size * 1.8f, settled * 1.3f) && slot?.Def?.Kind != GunKind.Shotgun) _settling = true;
+            else if (spread <= MathF.Max(size * 1.2f, settled * 1.08f)) _settling = false;
             // Out where the gun cannot group on a body, a person closes in instead of spending the magazine.
             var best = (slot?.Def?.BaseSpread ?? 1f) * 0.4f * 0.8f;
             _hopeless = distance > 15f && size * size < best * best * 0.15f;
@@ -201,7 +207,50 @@ public sealed class CombatBot(int seed)
         // Movement: along a path towards the nearest enemy while none is in sight; strafe in a fight.
         var move = Vector2.Zero;
         var crouch = false;
-        if (_target is null && now - p.LastHurtTime < 4f)
+        var latest = GatherThreats(p, now);
+        if (Flat(p.transform.position - _stillAnchor).LengthSquared() > 4f) { _stillAnchor = p.transform.position; _stillSince = now; }
+        // The fight goes on while someone is in the sights or was seen a moment ago.
+        Vector3? fightAt = _target is { } ft ? ft.transform.position : latest is { } l && now - _latestSeen < 3f ? l : null;
+        var spot = fightAt is { } fa ? CoverSpot(d, p, fa + new Vector3(0, 1.3f, 0), now) : null;
+        if (spot is { } cs)
+        {
+            // Fight from cover: walk to it, then crouch behind it and rise to shoot. Staying down
+            // a second makes every soldier find and aim at him afresh on each rise.
+            Mode = BotMode.CoverFight;
+            var side = Flat(_peekFrom - cs).LengthSquared() > 0.04f;
+            var there = Flat(cs - p.transform.position).LengthSquared() < 0.2f || (side && Flat(_peekFrom - p.transform.position).LengthSquared() < 0.2f);
+            var up = false;
+            if (there || _peekPhase > 0f)
+            {
+                _peekPhase += Time.deltaTime;
+                var cycle = _peekPhase % 2.3f;
+                var ready = slot is { Magazine: > 0 } && w.State is WeaponState.Ready or WeaponState.Firing;
+                up = cycle > 1.15f && ready && p.health > 30f;
+                // One close enough to be on him gets fought at once, whatever the rhythm; this cover is no good against him.
+                if (_target is { } near && ready && Flat(near.transform.position - p.transform.position).LengthSquared() < 100f && d.World.LineClear(eye, near.Chest))
+                {
+                    up = true;
+                    _coverCheck = MathF.Min(_coverCheck, now + 0.1f);
+                }
+                crouch = !up && !side;
+                if (!up) { aimDown = false; fire = false; }
+                // Found while down: this cover no longer hides him.
+                if (!up && now - p.LastHurtTime < 0.1f) _coverCheck = 0f;
+            }
+            var goal = up ? _peekFrom : cs;
+            var to = Flat(goal - p.transform.position);
+            if (to.LengthSquared() > 0.04f)
+            {
+                var fwd = Soldier.Forward(p.Yaw);
+                var right = new Vector3(-fwd.Z, 0, fwd.X);
+                var dir = Vector3.Normalize(to);
+                move = new Vector2(Vector3.Dot(dir, right), Vector3.Dot(dir, fwd));
+                // Within a step of it the keys are tapped, not held, so it does not overrun the spot.
+                if (to.LengthSquared() < 0.3f && _frame % 2 == 0) move = Vector2.Zero;
+            }
+            if (_target is null) look = LookTowards(p, fightAt!.Value + new Vector3(0, 1.3f, 0));
+        }
+        else if (_target is null && now - p.LastHurtTime < 4f)
         {
             Mode = BotMode.Alerted;
             // Shot at from somewhere unseen: hold, turn towards it and let them come.
@@ -254,29 +303,6 @@ public sealed class CombatBot(int seed)
             {
                 var dir = Vector3.Normalize(to);
                 move = new Vector2(Vector3.Dot(dir, right), Vector3.Dot(dir, fwd));
-            }
-        }
-        else if (_target is { } foe && CoverSpot(d, p, foe, now) is { } spot)
-        {
-            // Fight from cover: walk to it, then crouch behind it and rise to shoot.
-            Mode = BotMode.CoverFight;
-            var to = spot - p.transform.position;
-            to.Y = 0;
-            var fwd = Soldier.Forward(p.Yaw);
-            var right = new Vector3(-fwd.Z, 0, fwd.X);
-            if (to.LengthSquared() > 0.3f)
-            {
-                var dir = Vector3.Normalize(to);
-                move = new Vector2(Vector3.Dot(dir, right), Vector3.Dot(dir, fwd));
-            }
-            else
-            {
-                _peekPhase += Time.deltaTime;
-                var cycle = _peekPhase % 2.2f;
-                // Someone close who sees it gets shot at once, whatever the rhythm.
-                var up = (cycle > 1.2f && p.health > 35f && slot is { Magazine: > 0 }) || (foe.SeesPlayer && Vector3.DistanceSquared(foe.transform.position, p.transform.position) < 100f);
-                crouch = !up;
-                if (!up) aimDown = false;
             }
         }
         else
@@ -381,6 +407,15 @@ public sealed class CombatBot(int seed)
 
     private readonly Soldier?[] _seen = new Soldier?[CombatDirector.MaxSoldiers];
     private readonly float[] _seenAt = new float[CombatDirector.MaxSoldiers];
+    private readonly Vector3[] _seenPos = new Vector3[CombatDirector.MaxSoldiers];
+    private readonly Vector3[] _threats = new Vector3[CombatDirector.MaxSoldiers + 1];
+    private int _threatCount;
+    private Soldier? _tracked;
+    private float _trackedYaw;
+    private Vector3 _peekFrom;
+    private Vector3 _stillAnchor;
+    private float _stillSince;
+    private float _latestSeen = -100f;
 
     /// <summary>Remembers when a soldier was in view, so one that ducks and shows again is picked up at once.</summary>
     private void Saw(Soldier s, float now)
@@ -389,13 +424,35 @@ public sealed class CombatBot(int seed)
         var oldest = 0;
         for (var i = 0; i < _seen.Length; i++)
         {
-            if (ReferenceEquals(_seen[i], s)) { _seenAt[i] = now; return; }
+            if (ReferenceEquals(_seen[i], s)) { _seenAt[i] = now; _seenPos[i] = s.transform.position; return; }
             if (_seen[i] is null && free < 0) free = i;
             if (_seenAt[i] < _seenAt[oldest]) oldest = i;
         }
         var k = free >= 0 ? free : oldest;
         _seen[k] = s;
         _seenAt[k] = now;
+        _seenPos[k] = s.transform.position;
+    }
+
+    /// <summary>
+    /// Where the soldiers it knows of were when last seen in the last few seconds, and where the last
+    /// shot at it came from: the eyes a hiding place has to be hidden from. Returns the latest sighting.
+    /// </summary>
+    private Vector3? GatherThreats(PlayerCharacter p, float now)
+    {
+        _threatCount = 0;
+        Vector3? latest = null;
+        var latestAt = -100f;
+        _latestSeen = -100f;
+        for (var i = 0; i < _seen.Length; i++)
+        {
+            if (_seen[i] is not { IsDead: false } || now - _seenAt[i] > 5f) continue;
+            _threats[_threatCount++] = _seenPos[i] + new Vector3(0, 1.62f, 0);
+            if (_seenAt[i] > latestAt) { latestAt = _seenAt[i]; latest = _seenPos[i]; }
+        }
+        _latestSeen = latestAt;
+        if (now - p.LastHurtTime < 2f && _threatCount < _threats.Length) _threats[_threatCount++] = p.LastHurtFrom;
+        return latest;
     }
 
     /// <summary>In view on one of the looks of the last second.</summary>
@@ -448,29 +505,62 @@ public sealed class CombatBot(int seed)
         return k;
     }
 
-    /// <summary>A place within a few metres that hides the player crouching from the soldier but lets him fire standing.</summary>
-    private Vector3? CoverSpot(CombatDirector d, PlayerCharacter p, Soldier foe, float now)
+    /// <summary>
+    /// A cover point within reach that hides the player crouching from every soldier it knows of and
+    /// lets him see the fight standing: short to reach, and as far from them as may be.
+    /// </summary>
+    private Vector3? CoverSpot(CombatDirector d, PlayerCharacter p, Vector3 aimAt, float now)
     {
         if (now < _coverCheck) return _coverSpot;
         _coverCheck = now + 0.5f;
-        _coverSpot = null;
-        if (d.Cover is not { } cover) return null;
+        if (d.Cover is not { } cover || d.Nav is not { } nav || _threatCount == 0) return _coverSpot = null;
         var from = p.transform.position;
-        var eye = foe.Eye;
-        var bestD = 8f * 8f;
+        Vector3? best = null;
+        var bestScore = float.MaxValue;
         for (var i = 0; i < cover.Count; i++)
         {
             var c = cover[i];
-            var dd = Vector3.DistanceSquared(c, from);
-            if (dd > bestD) continue;
-            if (Vector3.DistanceSquared(c, foe.transform.position) < 36f) continue;
-            if (d.World.LineClear(eye, c + new Vector3(0, 0.75f, 0))) continue;
-            if (!d.World.LineClear(eye, c + new Vector3(0, PlayerCharacter.StandEye, 0))) continue;
-            if (d.Nav is { } nav && !nav.StraightWalk(from, c)) continue;
-            bestD = dd;
-            _coverSpot = c;
+            var travel = Flat(c - from).LengthSquared();
+            if (travel > 10f * 10f) continue;
+            travel = MathF.Sqrt(travel);
+            var near = float.MaxValue;
+            for (var k = 0; k < _threatCount; k++) near = MathF.Min(near, Flat(_threats[k] - c).LengthSquared());
+            near = MathF.Sqrt(near);
+            if (near < 6f) continue;
+            var score = travel + MathF.Max(0f, 14f - near) * 1.5f;
+            // The spot it holds now wins ties, so it does not hop between equals.
+            if (_coverSpot is { } held && Flat(held - c).LengthSquared() < 0.3f) score -= 1.5f;
+            // Kept still too long in one place, squads work round it: move on to another spot.
+            if (now - _stillSince > 5f && Flat(c - _stillAnchor).LengthSquared() < 2.5f * 2.5f) continue;
+            if (score >= bestScore) continue;
+            // Over the top standing, or a short step out past its edge.
+            var peek = c;
+            if (!d.World.LineClear(c + new Vector3(0, PlayerCharacter.StandEye, 0), aimAt))
+            {
+                var across = Flat(aimAt - c);
+                if (across.LengthSquared() < 0.01f) continue;
+                across = Vector3.Normalize(new Vector3(-across.Z, 0, across.X));
+                var found = false;
+                for (var k = 0; k < 4 && !found; k++)
+                {
+                    var q = c + across * ((k & 1) == 0 ? 1f : -1f) * (k < 2 ? 0.8f : 1.3f);
+                    if (!nav.IsWalkable(q) || !nav.StraightWalk(c, q) || !d.World.LineClear(q + new Vector3(0, PlayerCharacter.StandEye, 0), aimAt)) continue;
+                    peek = q;
+                    found = true;
+                }
+                if (!found) continue;
+                score += 1f;
+            }
+            var hidden = true;
+            for (var k = 0; k < _threatCount && hidden; k++)
+                hidden = !d.World.LineClear(_threats[k], c + new Vector3(0, PlayerCharacter.CrouchEye + 0.08f, 0)) && !d.World.LineClear(_threats[k], c + new Vector3(0, 0.7f, 0));
+            if (!hidden || !_nades.Clear(d, c) || !Reach(nav, from, c)) continue;
+            bestScore = score;
+            best = c;
+            _peekFrom = peek;
         }
-        return _coverSpot;
+        if (best is null || _coverSpot is not { } was || Flat(was - best.Value).LengthSquared() > 0.3f) _peekPhase = 0f;
+        return _coverSpot = best;
     }
 
     /// <summary>Soldiers that have the player in sight right now.</summary>
@@ -567,6 +657,17 @@ public sealed class CombatBot(int seed)
             if (dd < bestD) { bestD = dd; best = s.transform.position; }
         }
         return best;
+    }
+
+    /// <summary>Pointer movement that turns the view towards a point at a calm rate.</summary>
+    private static Vector2 LookTowards(PlayerCharacter p, Vector3 at)
+    {
+        var to = at - p.EyePosition;
+        var flat = new Vector3(to.X, 0, to.Z);
+        if (flat.LengthSquared() < 0.01f) return Vector2.Zero;
+        var errYaw = Delta(p.Yaw, Soldier.YawOf(Vector3.Normalize(flat)));
+        var errPitch = MathF.Atan2(to.Y, flat.Length()) * MathUtil.Rad2Deg - p.Pitch;
+        return new Vector2(-Math.Clamp(errYaw * 0.25f, -7f, 7f), Math.Clamp(errPitch * 0.25f, -5f, 5f));
     }
 
     private static float Delta(float from, float to)
