@@ -37,6 +37,7 @@ internal static class MissionBench
             {
                 var r = Play(m.Front, m.Number, s);
                 results.Add(r);
+                FightTrace.End();
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{r.Front}:{r.Mission,-6} {r.Seed,4}  {(r.Completed ? "yes" : "NO "),4}  {r.Seconds,6:0}  {r.Damage,6:0}  {r.Shots,5}  {r.Hits,4}  {r.Stuck,5}  {r.PeakAiMs,10:0.00} ({r.PeakAiAt,4:0.0})  {r.P99AiCombatMs,16:0.00}  {r.MedianFrameMs,15:0.000}  {r.P99FrameMs,12:0.000}  {r.BytesPerFrame,7:0.0}  {r.AllBytesPerFrame,11:0.0}  {r.MaxFrameBytes,13}"));
             }
@@ -101,6 +102,7 @@ internal static class MissionBench
                         peakAt = frames / 60f;
                     }
                 }
+                FightTrace.Step(d);
                 if (d?.Level is { HasEnded: true }) break;
             }
             var dd = CombatDirector.Current!;

@@ -35,6 +35,9 @@ public sealed class Projectiles
         public GameObject? Visual;
     }
 
+    /// <summary>Each grenade as it is thrown and as it bursts (where, and whether the player's), for statistics.</summary>
+    public Action<Vector3, bool>? GrenadeThrown, GrenadeBurst;
+
     private readonly Grenade[] _grenades;
     private readonly Rocket[] _rockets;
     private readonly CombatDirector _d;
@@ -98,6 +101,7 @@ public sealed class Projectiles
             g.ThrownFrom = from;
             g.Visual!.transform.position = from;
             g.Visual.SetActive(true);
+            GrenadeThrown?.Invoke(from, fromPlayer);
             return true;
         }
         return false;
@@ -151,6 +155,7 @@ public sealed class Projectiles
             if (g.Fuse > 0f) continue;
             g.Live = false;
             g.Visual.SetActive(false);
+            GrenadeBurst?.Invoke(g.Body.Position, g.FromPlayer);
             _d.Explode(g.Body.Position, GrenadeRadius, GrenadeDamage, g.FromPlayer, g.ThrownFrom);
         }
         for (var i = 0; i < _rockets.Length; i++)
