@@ -274,6 +274,7 @@ public sealed class CombatDirector : Behaviour
         if (Player is not null && !Player.IsDead)
         {
             var amount = SplashAmount(at, Player.ClosestBodyPoint(at), radius, maxDamage, World);
+            if (!fromPlayer) amount *= Difficulty.GrenadeHurt;
             if (amount > 0f) Player.TakeDamage(amount, at, explosion: true);
         }
     }

@@ -38,6 +38,15 @@ public readonly record struct Difficulty(float Level)
 
     public float Health => Tri(90f, 100f, 115f);
 
+    /// <summary>Error of an enemy grenade's landing point, as a share of the throw's distance (standard deviation per axis).</summary>
+    public float GrenadeScatter => Tri(0.14f, 0.1f, 0.07f);
+
+    /// <summary>
+    /// Share of an enemy grenade's blast the player takes: even one at his feet leaves a player at
+    /// full health standing (badly hurt), one that lands while he is already hurt kills.
+    /// </summary>
+    public float GrenadeHurt => Tri(0.5f, 0.56f, 0.62f);
+
     /// <summary>Aim error at <paramref name="tracking"/> seconds after acquiring: large at first, settling over about 0.8 s.</summary>
     public float SigmaAt(float tracking) => SettledSigma * (1f + 2f * MathF.Exp(-tracking / 0.8f));
 }

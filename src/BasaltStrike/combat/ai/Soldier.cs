@@ -23,6 +23,12 @@ public sealed class Soldier : Behaviour
     public const float AvoidSeconds = 6f;
     public const int Magazine = 30;
 
+    /// <summary>A gunshot gives a bearing and a rough distance, not a place: the guess is off by up to this share of the distance.</summary>
+    public const float HearingError = 0.25f;
+
+    /// <summary>Soldiers who only heard shots further off than this first hold and look that way, then come on at a walk.</summary>
+    public const float AlertRange = 20f;
+
     // Set by the level builder.
     public EnemyKind Kind;
     public int SquadId = -1;
@@ -48,6 +54,14 @@ public sealed class Soldier : Behaviour
     public float AcquiredAt { get; private set; } = -100f;
     private float _trackingStart = -100f;
     private float _lastLateralSign;
+    private float _heardShotAt = -100f;
+    private bool _heardOnly;
+    private float _holdUntil = -1f;
+    private float _standoff = 12f;
+    private float _standoffSince = float.MaxValue;
+
+    /// <summary>All it knows of the player is the sound of shots.</summary>
+    public bool HeardOnly => HasContact && _heardOnly;
 
     // Under fire.
     private float _underFireUntil = -1f;
@@ -138,6 +152,7 @@ public sealed class Soldier : Behaviour
         var d = CombatDirector.Current;
         if (d is null) return;
         _skill = d.Difficulty;
+        _standoff = 10f + (float)d.Rng.NextDouble() * 6f;
         Motor.Grid = d.World;
         Motor.Position = transform.position;
         _yaw = _aimYaw = transform.eulerAngles.Y;
@@ -156,31 +171,44 @@ public sealed class Soldier : Behaviour
         CombatDirector.Current?.Cover?.Release(this);
     }
 
-    /// <summary>The wave comes in out of the player's sight, at least 20 m away, and hunts where the player was.</summary>
+    public const float WaveMinDistance = 25f;
+
+    private static bool Seen(CombatDirector d, Vector3 eye, Vector3 p) =>
+        d.World.LineClear(eye, p + new Vector3(0, 1.3f, 0)) || d.World.LineClear(eye, p + new Vector3(0, 1.7f, 0));
+    public const float WaveReportError = 5f;
+
+    /// <summary>The wave comes in out of the player's sight, at least 20 m away, and hunts where the fight was.</summary>
     private void ArriveWithWave(CombatDirector d)
     {
         _waveArrived = true;
         if (d.Player is null || d.WaveSpawns.Count == 0) return;
         var eye = d.Player.EyePosition;
+        var here = d.Player.transform.position;
+        // Out of sight and at least 20 m off; of those, one ahead of the player (further into the
+        // ground he has not cleared yet, not behind him) at a middle distance is best.
+        var chosen = d.WaveSpawns[d.Rng.Next(d.WaveSpawns.Count)];
+        var bestScore = float.MinValue;
         var start = d.Rng.Next(d.WaveSpawns.Count);
-        var chosen = d.WaveSpawns[start];
         for (var k = 0; k < d.WaveSpawns.Count; k++)
         {
             var p = d.WaveSpawns[(start + k) % d.WaveSpawns.Count];
-            if (Vector3.Distance(p, d.Player.transform.position) < 20f) continue;
-            if (d.World.LineClear(eye, p + new Vector3(0, 1.3f, 0)) || d.World.LineClear(eye, p + new Vector3(0, 1.7f, 0))) continue;
-            chosen = p;
-            break;
+            var dist = Vector3.Distance(p, here);
+            if (dist < 20f || Seen(d, eye, p)) continue;
+            var score = (dist >= WaveMinDistance ? 10f : 0f) - MathF.Abs(dist - 40f) * 0.1f + (p.Z < here.Z - 5f ? 4f : 0f) + (float)d.Rng.NextDouble();
+            if (score > bestScore) { bestScore = score; chosen = p; }
         }
-        // Spread the group a little so they do not stand in one another.
+        // Spread the group a little so they do not stand in one another, but never into sight.
         var jitter = new Vector3((float)d.Rng.NextDouble() * 2f - 1f, 0, (float)d.Rng.NextDouble() * 2f - 1f);
         var at = chosen + jitter;
-        if (d.Nav is not null && !d.Nav.IsWalkable(at)) at = chosen;
+        if ((d.Nav is not null && !d.Nav.IsWalkable(at)) || Seen(d, eye, at)) at = chosen;
         transform.position = at;
         Motor.Position = at;
-        LastKnown = d.Player.transform.position;
+        // The call for help says roughly where the fight is, not where the player stands.
+        var report = d.Player.transform.position + new Vector3(Gaussian(d.Rng), 0, Gaussian(d.Rng)) * WaveReportError;
+        LastKnown = d.Nav is { } nav && nav.NearestWalkable(report, 8) is var rc and >= 0 ? nav.CellCenter(rc) : d.Player.transform.position;
         MemoryTime = Time.time;
         HasContact = true;
+        _heardOnly = false;
         State = SoldierState.Search;
     }
 
@@ -204,7 +232,7 @@ public sealed class Soldier : Behaviour
             var cos = flat.LengthSquared() > 1e-6f ? Vector3.Dot(Vector3.Normalize(flat), facing) : 1f;
             var half = _skill.SightCone * 0.5f * MathUtil.Deg2Rad;
             // Under fire or in a fight, soldiers look about them: the cone follows the threat.
-            if (cos >= MathF.Cos(half) || (HasContact && now - MemoryTime < 2f))
+            if (cos >= MathF.Cos(half) || (HasContact && !_heardOnly && now - MemoryTime < 2f))
                 sees = d.World.LineClear(eye, head) || d.World.LineClear(eye, chest);
         }
 
@@ -217,15 +245,20 @@ public sealed class Soldier : Behaviour
                 DecisionDue = true;
             }
             LastSeen = now;
+            _standoffSince = float.MaxValue;
             Remember(player.transform.position, now);
             if (SquadOf(d) is { } sq) sq.Report(player.transform.position, now);
         }
         SeesPlayer = sees;
         if (!sees)
         {
-            if (now - d.LastPlayerShotTime < 0.25f && Vector3.Distance(d.LastPlayerShotAt, eye) < HearShots)
-                Remember(d.LastPlayerShotAt, now);
-            else if (player.MakesNoise && dist < HearSteps)
+            var shot = now - d.LastPlayerShotTime < 0.25f;
+            if (shot && d.LastPlayerShotTime > _heardShotAt && Vector3.Distance(d.LastPlayerShotAt, eye) is var heard and < HearShots)
+            {
+                _heardShotAt = d.LastPlayerShotTime;
+                HearShot(d, d.LastPlayerShotAt, heard, now);
+            }
+            else if (!shot && player.MakesNoise && dist < HearSteps)
                 Remember(player.transform.position, now);
         }
         // A grenade landing close is noticed at once.
@@ -241,7 +274,28 @@ public sealed class Soldier : Behaviour
     {
         if (!HasContact) DecisionDue = true;
         HasContact = true;
+        _heardOnly = false;
         LastKnown = at;
+        MemoryTime = now;
+    }
+
+    /// <summary>A shot heard: a guess at where it came from, off by more the further it was.</summary>
+    private void HearShot(CombatDirector d, Vector3 at, float distance, float now)
+    {
+        // Just seen: it knows better than the sound can tell it.
+        if (HasContact && now - LastSeen < 2f) { MemoryTime = now; return; }
+        var angle = (float)d.Rng.NextDouble() * MathF.Tau;
+        var off = MathF.Sqrt((float)d.Rng.NextDouble()) * distance * HearingError;
+        var guess = at + new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * off;
+        guess.Y = 0;
+        if (!HasContact)
+        {
+            DecisionDue = true;
+            _heardOnly = true;
+            _holdUntil = distance > AlertRange ? now + 2.5f + (float)d.Rng.NextDouble() * 4f : now;
+        }
+        HasContact = true;
+        LastKnown = guess;
         MemoryTime = now;
     }
 
@@ -250,6 +304,7 @@ public sealed class Soldier : Behaviour
         if (IsDead || time <= MemoryTime) return;
         if (!HasContact) DecisionDue = true;
         HasContact = true;
+        _heardOnly = false;
         LastKnown = at;
         MemoryTime = time;
     }
@@ -366,17 +421,27 @@ public sealed class Soldier : Behaviour
     {
         if (!HasContact || SeesPlayer || d.Shots is null || d.Player is null) return false;
         var sq = SquadOf(d);
-        if (sq is null || !sq.MayThrowGrenade(now)) return false;
+        if (sq is null || !sq.MayThrowGrenade(now) || !d.Shots.MayEnemyThrow(now)) return false;
         var hiddenFor = now - LastSeen;
         if (hiddenFor < 1.5f || hiddenFor > 6f) return false;
         var dist = Vector3.Distance(transform.position, LastKnown);
-        if (dist < 8f || dist > 25f) return false;
+        if (dist < GrenadeMinRange || dist > GrenadeMaxRange) return false;
         if (d.Rng.NextDouble() > _skill.GrenadeWill * 0.6f) { sq.LastGrenade = now - GrenadeRetry; return false; }
         sq.LastGrenade = now;
         var from = transform.position + new Vector3(0, 1.7f, 0);
-        d.Shots.ThrowGrenade(from, Projectiles.ArcVelocity(from, LastKnown, 40f), false, gameObject);
+        // A throw lands near where it was meant, not on it: the error grows with the distance.
+        var spread = dist * _skill.GrenadeScatter;
+        var aim = LastKnown + new Vector3(Gaussian(d.Rng) * spread, 0, Gaussian(d.Rng) * spread);
+        d.Shots.ThrowGrenade(from, Projectiles.ArcVelocity(from, aim, GrenadeElevation), false, gameObject, aim);
+        d.Sounds?.Play(CombatSounds.Throw, from, 1f);
         return true;
     }
+
+    // Close enough that the grenade is on the ground for a second or more of its fuse, so a
+    // player who moves at once gets clear; a lower arc for the same reason.
+    public const float GrenadeMinRange = 8f;
+    public const float GrenadeMaxRange = 18f;
+    public const float GrenadeElevation = 30f;
 
     // After a refused throw the squad asks again a few seconds later, not at once.
     private const float GrenadeRetry = Squad.GrenadeInterval - 3f;
@@ -439,9 +504,37 @@ public sealed class Soldier : Behaviour
             return true;
         }
         _searchArrived = -1f;
-        Go(d, LastKnown, 3.6f);
+        if (_heardOnly && now < _holdUntil)
+        {
+            // Shots far off: stop, look that way and listen before going to see.
+            Stop();
+            return true;
+        }
+        var speed = _heardOnly ? 2.6f : 3.6f;
+        // While the fight is fresh a rifleman comes up to fighting range of where the player was and
+        // looks from there; only when that shows nothing for a while does it go in to search the place.
+        var away = Flat(transform.position - LastKnown);
+        var dist = away.Length();
+        if (now - MemoryTime < 3f && now - _standoffSince < StandoffWait)
+        {
+            if (dist > _standoff + 1f)
+            {
+                _standoffSince = float.MaxValue;
+                var at = LastKnown + away / dist * _standoff;
+                if (d.Nav is { } nav && nav.NearestWalkable(at, 6) is var c and >= 0) at = nav.CellCenter(c);
+                Go(d, at, speed);
+                return true;
+            }
+            if (_standoffSince > now) _standoffSince = now;
+            Stop();
+            return true;
+        }
+        Go(d, LastKnown, speed);
         return true;
     }
+
+    /// <summary>Seconds a soldier waits at fighting range for a sight of the player before it goes in to search.</summary>
+    public const float StandoffWait = 3f;
 
     internal bool DoPatrol(CombatDirector d, float now)
     {

@@ -24,6 +24,7 @@ public sealed class CombatHud
     private readonly Image[] _edges = new Image[4];
     private readonly Image[] _hurtMarks = new Image[4];
     private readonly Image[] _dots = new Image[RadarDots];
+    private readonly Image _grenadeWarn;
     private readonly GameObject _scope;
     private readonly GameObject _crossRoot;
     private int _shownAmmo = -1, _shownReserve = -1, _shownHealth = -1, _shownSlot = -99;
@@ -119,6 +120,15 @@ public sealed class CombatHud
             m.gameObject.SetActive(false);
             _hurtMarks[i] = m;
         }
+
+        // A live enemy grenade close by: an amber mark on the ring towards it, pulsing faster as the fuse runs down.
+        _grenadeWarn = UiObjects.Panel(r, "GrenadeWarning", Color.Hex(0xF2A12E), 22).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44));
+        _grenadeWarn.raycastTarget = false;
+        _grenadeWarn.outlineColor = Shadow;
+        _grenadeWarn.outlineWidth = 2;
+        var bang = UiObjects.Label(_grenadeWarn.transform, "GrenadeWarningMark", "!", 32, Color.Hex(0x1A1208), TextAnchor.MiddleCenter, FontStyle.Bold);
+        bang.rectTransform.Stretch();
+        _grenadeWarn.gameObject.SetActive(false);
 
         // Health, bottom left.
         var hp = UiObjects.Panel(r, "HealthChip", Chip, 14).At(new Vector2(0f, 1f), new Vector2(36, -40), new Vector2(380, 110), new Vector2(0f, 1f));
@@ -278,6 +288,20 @@ public sealed class CombatHud
             // Screen: up is ahead; yaw grows to the left.
             _hurtMarks[0].rectTransform.anchoredPosition = new Vector2(-MathF.Sin(rel), -MathF.Cos(rel)) * 170f;
             _hurtMarks[0].color = new Color(0.95f, 0.15f, 0.08f, 0.85f * (1f - age / 1.2f));
+        }
+
+        var nade = Vector3.Zero;
+        var fuse = 0f;
+        var warn = d.Shots is { } shots && shots.EnemyGrenadeThreat(p.transform.position, Projectiles.GrenadeRadius + 1.5f, out nade, out fuse);
+        if (_grenadeWarn.gameObject.activeSelf != warn) _grenadeWarn.gameObject.SetActive(warn);
+        if (warn)
+        {
+            var to = nade - p.transform.position;
+            var yaw = Soldier.YawOf(Vector3.Normalize(new Vector3(to.X, 0, to.Z) + new Vector3(1e-4f, 0, 0)));
+            var rel = (yaw - p.Yaw) * MathUtil.Deg2Rad;
+            _grenadeWarn.rectTransform.anchoredPosition = new Vector2(-MathF.Sin(rel), -MathF.Cos(rel)) * 120f;
+            var pulse = 0.75f + 0.25f * MathF.Sin(now * (8f + (Projectiles.Fuse - fuse) * 6f));
+            _grenadeWarn.color = new Color(0.95f, 0.63f, 0.18f, pulse);
         }
 
         // Radar: enemies that are fighting (seen, firing or alerted) within range, turned with the view.

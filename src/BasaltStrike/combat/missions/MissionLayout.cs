@@ -71,29 +71,51 @@ public sealed class MissionLayout
     /// </summary>
     public const float StartClearance = 33f;
 
-    /// <summary>Whether an enemy at <paramref name="p"/> is far enough from the start, or hidden from it by a solid box.</summary>
+    /// <summary>
+    /// Whether an enemy at <paramref name="p"/> is far enough from the start, or hidden from it by a
+    /// solid box: the same lines a soldier looks along, from its eyes to the player's head and chest.
+    /// </summary>
     public static bool ClearOfStart(Vector3 start, Vector3 p, IReadOnlyList<Aabb> solids)
     {
         var dist = Vector3.Distance(new Vector3(p.X, 0, p.Z), new Vector3(start.X, 0, start.Z));
         if (dist < StartClearance) return false;
         if (dist >= Soldier.SightRange + 2f) return true;
-        var eye = new Vector3(start.X, 1.6f, start.Z);
-        var to = new Vector3(p.X, 1.3f, p.Z) - eye;
-        var len = to.Length();
-        var dir = to / len;
+        var eye = new Vector3(p.X, 1.62f, p.Z);
+        return Blocked(eye, new Vector3(start.X, PlayerCharacter.StandEye, start.Z), solids) &&
+               Blocked(eye, new Vector3(start.X, PlayerCharacter.StandEye - 0.35f, start.Z), solids);
+    }
+
+    private static bool Blocked(Vector3 from, Vector3 to, IReadOnlyList<Aabb> solids)
+    {
+        var d = to - from;
+        var len = d.Length();
+        var dir = d / len;
         foreach (var b in solids)
-            if (b.Raycast(eye, dir, len, out _, out _)) return true;
+            if (b.Raycast(from, dir, len, out _, out _)) return true;
         return false;
     }
 
-    /// <summary>The first enemy place, patrol point or wave spawn too close to the start or in plain sight of it, or null.</summary>
+    /// <summary>Points every metre or so along a patrol leg, both ends included.</summary>
+    public static IEnumerable<Vector3> AlongLeg(Vector3 a, Vector3 b)
+    {
+        var n = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(a, b) / 1.5f));
+        for (var i = 0; i <= n; i++) yield return Vector3.Lerp(a, b, i / (float)n);
+    }
+
+    /// <summary>The first enemy place, patrol route or wave spawn too close to the start or in plain sight of it, or null.</summary>
     public string? StartProblem()
     {
         var solids = Blocks.Where(b => b.Solid).Select(b => b.Box).ToList();
         foreach (var e in Enemies)
-            foreach (var p in e.Patrol.Prepend(e.Position))
-                if (!ClearOfStart(PlayerStart, p, solids))
-                    return $"mission {Def.Front}:{Def.Number} has an enemy place at {p}, {Vector3.Distance(p, PlayerStart):0.0} m from the start and not hidden from it";
+        {
+            // From where it stands to its first point, then round and round its route.
+            var legs = e.Patrol.Length == 0 ? [(e.Position, e.Position)]
+                : e.Patrol.Select((p, i) => (p, e.Patrol[(i + 1) % e.Patrol.Length])).Prepend((e.Position, e.Patrol[0]));
+            foreach (var (a, b) in legs)
+                foreach (var p in AlongLeg(a, b))
+                    if (!ClearOfStart(PlayerStart, p, solids))
+                        return $"mission {Def.Front}:{Def.Number} has an enemy place or route at {p}, {Vector3.Distance(p, PlayerStart):0.0} m from the start and not hidden from it";
+        }
         foreach (var w in WaveSpawns)
             if (!ClearOfStart(PlayerStart, w, solids))
                 return $"mission {Def.Front}:{Def.Number} has a wave spawn at {w}, {Vector3.Distance(w, PlayerStart):0.0} m from the start and not hidden from it";
@@ -387,17 +409,27 @@ public sealed class MissionLayout
         {
             var r = new Vector3[points];
             r[0] = new Vector3(from.X, 0, from.Y);
+            var last = from;
             for (var i = 1; i < points; i++)
             {
-                var p = from;
+                var p = last;
                 for (var attempt = 0; attempt < 40; attempt++)
                 {
                     var q = from + new Vector2(R(-10, 10), R(-10, 10));
-                    if (q.Y < HalfD - 22 && Open(q, 0.9f)) { p = q; break; }
+                    // Walked straight, the whole leg (and the way back to the first point) stays hidden from the start.
+                    if (q.Y < HalfD - 22 && Open(q, 0.9f) && LegOpen(last, q) && (i < points - 1 || LegOpen(q, from))) { p = q; break; }
                 }
                 r[i] = new Vector3(p.X, 0, p.Y);
+                last = p;
             }
             return r;
+        }
+
+        private bool LegOpen(Vector2 a, Vector2 b)
+        {
+            foreach (var q in AlongLeg(new Vector3(a.X, 0, a.Y), new Vector3(b.X, 0, b.Y)))
+                if (!Open(new Vector2(q.X, q.Z), 0.45f)) return false;
+            return true;
         }
 
         private List<EnemyPlacement> Place()

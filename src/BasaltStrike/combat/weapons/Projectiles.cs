@@ -24,6 +24,8 @@ public sealed class Projectiles
         public bool Live;
         public bool FromPlayer;
         public Vector3 ThrownFrom;
+        public Vector3 Aim;
+        public bool Landed;
         public GameObject? Visual;
     }
 
@@ -88,7 +90,27 @@ public sealed class Projectiles
         return dir * (v * MathF.Cos(a)) + new Vector3(0, v * MathF.Sin(a), 0);
     }
 
-    public bool ThrowGrenade(Vector3 from, Vector3 velocity, bool fromPlayer, GameObject? thrower)
+    /// <summary>
+    /// When an enemy last threw: across all squads only one enemy grenade is in the air or on the
+    /// ground at a time, and a few seconds pass between two, so a player is never caught by a
+    /// second one while still getting clear of the first.
+    /// </summary>
+    public float LastEnemyThrow { get; private set; } = -100f;
+    public const float EnemyThrowGap = 5f;
+
+    public bool MayEnemyThrow(float now)
+    {
+        if (now - LastEnemyThrow < EnemyThrowGap) return false;
+        for (var i = 0; i < _grenades.Length; i++)
+            if (_grenades[i].Live && !_grenades[i].FromPlayer) return false;
+        return true;
+    }
+
+    public bool ThrowGrenade(Vector3 from, Vector3 velocity, bool fromPlayer, GameObject? thrower) =>
+        ThrowGrenade(from, velocity, fromPlayer, thrower, from + new Vector3(velocity.X, 0, velocity.Z));
+
+    /// <summary>Throws a grenade that is meant to land at <paramref name="aim"/>; a warning can point there before it lands.</summary>
+    public bool ThrowGrenade(Vector3 from, Vector3 velocity, bool fromPlayer, GameObject? thrower, Vector3 aim)
     {
         for (var i = 0; i < _grenades.Length; i++)
         {
@@ -99,6 +121,9 @@ public sealed class Projectiles
             g.Live = true;
             g.FromPlayer = fromPlayer;
             g.ThrownFrom = from;
+            g.Aim = aim;
+            g.Landed = false;
+            if (!fromPlayer) LastEnemyThrow = Time.time;
             g.Visual!.transform.position = from;
             g.Visual.SetActive(true);
             GrenadeThrown?.Invoke(from, fromPlayer);
@@ -141,6 +166,31 @@ public sealed class Projectiles
         return false;
     }
 
+    /// <summary>
+    /// The nearest enemy grenade that threatens a point: one in the air counts where it is going,
+    /// one on the ground where it lies. For the player's warning.
+    /// </summary>
+    public bool EnemyGrenadeThreat(Vector3 p, float within, out Vector3 at, out float fuse)
+    {
+        var best = within * within;
+        at = default;
+        fuse = 0f;
+        var found = false;
+        for (var i = 0; i < _grenades.Length; i++)
+        {
+            ref var g = ref _grenades[i];
+            if (!g.Live || g.FromPlayer) continue;
+            var q = g.Landed ? g.Body.Position : g.Aim;
+            var dd = Vector3.DistanceSquared(new Vector3(q.X, 0, q.Z), new Vector3(p.X, 0, p.Z));
+            if (dd >= best) continue;
+            best = dd;
+            at = g.Body.Position;
+            fuse = g.Fuse;
+            found = true;
+        }
+        return found;
+    }
+
     public void Tick(float dt)
     {
         for (var i = 0; i < _grenades.Length; i++)
@@ -148,7 +198,12 @@ public sealed class Projectiles
             ref var g = ref _grenades[i];
             if (!g.Live) continue;
             var speed = g.Body.Velocity.Length();
-            if (g.Body.Step(dt, _d.World) && speed > 2f) _d.Sounds?.Play(CombatSounds.Bounce, g.Body.Position, 0.5f);
+            if (g.Body.Step(dt, _d.World))
+            {
+                // The first touch is always heard: a live grenade landing is the warning a player gets.
+                if (!g.Landed || speed > 2f) _d.Sounds?.Play(CombatSounds.Bounce, g.Body.Position, g.Landed ? 0.5f : 0.9f);
+                g.Landed = true;
+            }
             g.Visual!.transform.position = g.Body.Position;
             g.Visual.transform.Rotate(new Vector3(speed * 40f * dt, 0, 0));
             g.Fuse -= dt;
