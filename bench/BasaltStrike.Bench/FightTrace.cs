@@ -75,7 +75,9 @@ internal sealed class FightTrace
             previous?.Invoke(s, muzzle);
             _lastShot[s] = Time.time;
             if (d.Player is { } pl) _binShots[Bin(Vector3.Distance(muzzle, pl.EyePosition))]++;
-            if (d.Player is { } p && !d.World.LineClear(muzzle, p.ChestPosition)) _blind++;
+            // Blind: no clear line from the muzzle, or the soldier's own eyes cannot see the player.
+            if (d.Player is { } p && (!d.World.LineClear(muzzle, p.ChestPosition) ||
+                (!d.World.LineClear(s.Eye, p.ChestPosition) && !d.World.LineClear(s.Eye, p.EyePosition)) || !d.World.LineClear(s.Eye, muzzle))) _blind++;
         };
         if (d.Shots is { } shots)
         {

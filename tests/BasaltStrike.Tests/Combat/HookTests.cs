@@ -168,6 +168,9 @@ public sealed class HookTests
         var d = rig.D;
         var p = rig.Player;
         var soldier = rig.Soldiers.First(x => x.Kind == CombatEnemy.Soldier && !x.InWave);
+        // The soldiers may shoot at him meanwhile: only the blast is watched.
+        var blast = 0f;
+        p.Hurt += (amount, _, explosion) => { if (explosion) blast += amount; };
         // One at the player's own feet, one at a soldier's.
         Assert.True(g.Throw(d, p.transform.position + new Vector3(0.6f, 1.5f, 0), -Vector3.UnitY, Vector3.Zero));
         rig.Step(60);
@@ -176,9 +179,9 @@ public sealed class HookTests
         Assert.Equal(1, g.ammo);
         Assert.Equal("1", rig.Gm.GrenadeText?.text ?? "1");
         rig.Step((int)(Projectiles.Fuse * 60) - 65);
-        Assert.Equal(100f, p.health);
+        Assert.Equal(0f, blast);
         rig.Step(10);
-        Assert.True(p.health < 40f, $"health {p.health}");
+        Assert.True(blast > 60f, $"blast {blast}");
         // The soldier ran from the grenade by his feet before it burst: a graze at most.
         rig.Step(60);
         Assert.True(soldier.Health.Health > 90f - 25f, $"health {soldier.Health.Health}");

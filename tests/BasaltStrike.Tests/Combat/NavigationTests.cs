@@ -185,6 +185,22 @@ public sealed class MissionDataTests
     }
 
     [Theory]
+    [InlineData(1.45f, false, true)]  // low cover hides the chest line from the start but not the eyes over it
+    [InlineData(2.6f, false, false)]  // a wall hides the whole man
+    [InlineData(2.6f, true, true)]    // hidden where it stands, but its route crosses open ground in sight
+    public void A_soldier_the_start_could_see_over_cover_or_along_its_route_is_caught(float coverHeight, bool walksOut, bool caught)
+    {
+        // 42 m ahead of the start, within sight range, behind a box 2 m in front of it.
+        var enemy = Enemy(0, -22, EnemyKind.Soldier, squad: -1);
+        if (walksOut) enemy = enemy with { Patrol = [new Vector3(0, 0, -22), new Vector3(14, 0, -22)] };
+        var layout = Yard(Def(), new Vector3(0, 0, 20), 0f,
+            [Wall(new Vector3(-3, 0, -20.5f), new Vector3(3, coverHeight, -20)), Wall(new Vector3(11, 0, -20.5f), new Vector3(17, 2.6f, -20))],
+            [enemy]);
+        layout.WaveSpawns.Clear();
+        Assert.Equal(caught, layout.StartProblem() is not null);
+    }
+
+    [Theory]
     [InlineData(0, 10f)]   // a soldier standing just ahead of the start
     [InlineData(1, 20f)]   // a patrol leading into grenade reach
     public void An_enemy_in_reach_of_the_start_is_caught(int patrolPoint, float distance)

@@ -224,7 +224,10 @@ public sealed class Soldier : Behaviour
         var to = chest - eye;
         var dist = to.Length();
         var sees = false;
-        if (dist < SenseRange) sees = true;
+        // Close by, a soldier knows someone is there even unseen; that is awareness, not a line to shoot along.
+        if (dist < SenseRange && !d.World.LineClear(eye, head) && !d.World.LineClear(eye, chest))
+            Remember(player.transform.position, now);
+        else if (dist < SenseRange) sees = true;
         else if (dist < SightRange)
         {
             var flat = new Vector3(to.X, 0, to.Z);
@@ -429,18 +432,36 @@ public sealed class Soldier : Behaviour
         if (d.Rng.NextDouble() > _skill.GrenadeWill * 0.6f) { sq.LastGrenade = now - GrenadeRetry; return false; }
         sq.LastGrenade = now;
         var from = transform.position + new Vector3(0, 1.7f, 0);
-        // A throw lands near where it was meant, not on it: the error grows with the distance.
-        var spread = dist * _skill.GrenadeScatter;
-        var aim = LastKnown + new Vector3(Gaussian(d.Rng) * spread, 0, Gaussian(d.Rng) * spread);
-        d.Shots.ThrowGrenade(from, Projectiles.ArcVelocity(from, aim, GrenadeElevation), false, gameObject, aim);
+        var aim = GrenadeAim(LastKnown, dist, _skill, d.Rng);
+        d.Shots.ThrowGrenade(from, ThrowVelocity(from, aim), false, gameObject, aim);
         d.Sounds?.Play(CombatSounds.Throw, from, 1f);
         return true;
+    }
+
+    /// <summary>A throw lands near where it was meant, not on it: the error grows with the distance and falls with skill.</summary>
+    internal static Vector3 GrenadeAim(Vector3 target, float distance, Difficulty skill, Random rng)
+    {
+        var spread = distance * skill.GrenadeScatter;
+        return target + new Vector3(Gaussian(rng) * spread, 0, Gaussian(rng) * spread);
+    }
+
+    /// <summary>
+    /// The throw that brings a grenade to rest at <paramref name="rest"/>: on the low arc it rolls on a
+    /// few metres after it lands, so it is pitched that much short.
+    /// </summary>
+    internal static Vector3 ThrowVelocity(Vector3 from, Vector3 rest)
+    {
+        var flat = new Vector3(rest.X - from.X, 0, rest.Z - from.Z);
+        var len = flat.Length();
+        if (len < 0.1f) return Projectiles.ArcVelocity(from, rest, GrenadeElevation);
+        var roll = MathF.Min(len * 0.5f, 0.8f + 0.23f * len);
+        return Projectiles.ArcVelocity(from, rest - flat / len * roll, GrenadeElevation);
     }
 
     // Close enough that the grenade is on the ground for a second or more of its fuse, so a
     // player who moves at once gets clear; a lower arc for the same reason.
     public const float GrenadeMinRange = 8f;
-    public const float GrenadeMaxRange = 18f;
+    public const float GrenadeMaxRange = 16f;
     public const float GrenadeElevation = 30f;
 
     // After a refused throw the squad asks again a few seconds later, not at once.
@@ -707,8 +728,11 @@ public sealed class Soldier : Behaviour
         if (now - AcquiredAt < _skill.ReactionTime || aimOff > 6f || _shotTimer > 0f) return;
         if (_mag <= 0) { DecisionDue = true; return; }
         var muzzle = Muzzle;
-        // Sight is checked again at the trigger: no line, no shot.
-        if (!d.World.LineClear(muzzle, d.Player.ChestPosition)) return;
+        // Sight is checked again at the trigger: its own eyes on the player, and a clear line from the
+        // muzzle, which must not poke through the wall the soldier stands at. No line, no shot.
+        var eye = Eye;
+        if (!d.World.LineClear(muzzle, d.Player.ChestPosition) || !d.World.LineClear(eye, muzzle) ||
+            (!d.World.LineClear(eye, d.Player.ChestPosition) && !d.World.LineClear(eye, d.Player.EyePosition))) return;
         if (_burstLeft <= 0) _burstLeft = 2 + d.Rng.Next(3);
         var sigma = _skill.SigmaAt(now - _trackingStart);
         var yaw = _aimYaw + Gaussian(d.Rng) * sigma;
