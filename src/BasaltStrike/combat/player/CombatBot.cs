@@ -52,6 +52,9 @@ public sealed class CombatBot(int seed)
     /// <summary>Why it holds fire at its target this frame, empty when it fires or has none.</summary>
     public string Holding { get; private set; } = "";
 
+    // Made once: "mode " + Mode on every frame made a new string each time.
+    private static readonly Dictionary<BotMode, string> ModeTexts = Enum.GetValues<BotMode>().ToDictionary(m => m, m => "mode " + m);
+
     /// <summary>The soldier it is fighting, if any.</summary>
     public Soldier? Target => _target;
 
@@ -393,7 +396,7 @@ public sealed class CombatBot(int seed)
         var zoom = w.Aiming && slot?.Def is { } z ? z.Zoom : 1f;
         input.PointerDelta = new Vector2(look.X / k * zoom, -look.Y / k * zoom * (p.Controls.InvertY ? -1 : 1));
         if (aimDown) input.SetButton(MouseButton.Right, true);
-        if (!fire && Holding == "" && _target is not null) Holding = w.State == WeaponState.Reloading ? "reload" : w.State is WeaponState.Lowering or WeaponState.Raising ? "switch" : "mode " + Mode;
+        if (!fire && Holding == "" && _target is not null) Holding = w.State == WeaponState.Reloading ? "reload" : w.State is WeaponState.Lowering or WeaponState.Raising ? "switch" : ModeTexts[Mode];
         if (fire)
         {
             var auto = slot?.Def?.FullAuto ?? false;
