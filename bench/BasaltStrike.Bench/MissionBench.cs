@@ -18,6 +18,9 @@ internal static class MissionBench
 {
     private const int MaxFrames = 60 * 60 * 6; // six minutes of play
 
+    /// <summary>BENCH_ALLOC_FRAMES=1 names every frame in play that allocated, and on which threads.</summary>
+    private static readonly bool AllocFrames = Environment.GetEnvironmentVariable("BENCH_ALLOC_FRAMES") is not null;
+
     /// <summary>BENCH_TRACE=1 prints, after each run, how the player was hurt, what it was doing and how it died.</summary>
     private static readonly bool Tracing = Environment.GetEnvironmentVariable("BENCH_TRACE") == "1";
 
@@ -93,6 +96,9 @@ internal static class MissionBench
                     bytes += after - before;
                     // Workers too (the ad network's, the save's): whatever runs beside the frame counts.
                     allBytes += allAfter - allBefore;
+                    if (AllocFrames && allAfter - allBefore > 0)
+                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                            $"  frame {frames} ({frames / 60f:F2} s): {after - before} B on the main thread, {allAfter - allBefore - (after - before)} B on others"));
                     worst = Math.Max(worst, after - before);
                     frameMs.Add(sw.Elapsed.TotalMilliseconds);
                     aiMs.Add(d.AiMs + d.CombatMs);
