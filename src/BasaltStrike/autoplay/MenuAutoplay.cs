@@ -11,7 +11,7 @@ namespace BasaltStrike.Shell;
 /// a video for it (a video that does not come is not waited for twice on one visit) and equips
 /// it; in the supplies store it tops up its med-kits and grenades. Then it opens its front and
 /// starts the mission marked next, or, short of med-kits with no cash, the front's first mission
-/// for its pay. A visit that stops getting anywhere gives up its shopping
+/// for its pay. A panel it never opens itself (settings, the exit dialog...) it closes. A visit that stops getting anywhere gives up its shopping
 /// and goes on to the mission, so no panel holds the player for good.
 /// </summary>
 public sealed class MenuAutoplay
@@ -98,6 +98,14 @@ public sealed class MenuAutoplay
         a.AddRule("Close:BuyNotify", 30, 70);
         a.AddRule("Close:Lowcahnotify", 30, 70);
 
+        // A panel it did not mean to open (a stray press, a key) is closed as a person would.
+        foreach (var close in StrayPanelCloses) a.AddRule(close, 90, 160);
+        for (var front = 1; front <= 2; front++)
+        {
+            var f = front;
+            a.AddRule("Close:" + MenuLayout.LevelPanelName(f), 60, 120, () => Front != f);
+        }
+
         // The front's missions: the one marked next.
         for (var i = 0; i < MenuLayout.LevelsPerFront; i++)
         {
@@ -105,6 +113,10 @@ public sealed class MenuAutoplay
             a.AddRule("LoadLevel:" + level.ToString(CultureInfo.InvariantCulture), 40, 80, () => NextMission == level);
         }
     }
+
+    /// <summary>Close controls of the panels the built-in player never opens itself.</summary>
+    private static readonly string[] StrayPanelCloses =
+        ["NoExit", "Close:RemoveAdsConfirm", "Close:ControlsPanel", "Close:SettingPanel", "Close:PrivacyPolicy", "GunViewOff"];
 
     private bool Shops => ShopsNow();
 

@@ -54,4 +54,25 @@ public sealed class MenuShoppingTests
         Assert.Equal(grenadesAfter, store["Grenade"]);
         host.AssertNoErrors();
     }
+
+    [Theory]
+    [InlineData("Settings")]
+    [InlineData("OnExit")]
+    [InlineData("Open:PrivacyPolicy")]
+    [InlineData("LoadEnv:2")]
+    [InlineData("Loadguns")]
+    [InlineData("Open:grenade")]
+    public void A_panel_opened_by_a_stray_press_is_closed_and_the_mission_still_starts(string strayPress)
+    {
+        using var host = new GameTestHost(autoplay: true, seed: 1, configJson: Config(0.0), returningPlayer: true);
+        host.StepUntil("the main page", 60 * 30, () => UiQuery.FindPressableByName("LoadEnv:1") is not null);
+        UiQuery.FindPressableByName(strayPress)!.Press();
+        host.Step(2);
+        Assert.Null(UiQuery.FindPressableByName("LoadEnv:1"));
+
+        host.StepUntil("a mission", 60 * 60, () => host.ActiveScene == "GamePlay");
+        Assert.Equal(1, MenuManager.CheckEnv);
+        Assert.Equal(0, MenuManager.CheckLevel);
+        host.AssertNoErrors();
+    }
 }
