@@ -17,12 +17,13 @@ namespace BasaltStrike.Bench;
 /// completion, attempts, kills, head kills, cash it leaves the mission with (after the payout and
 /// any double reward), the gun it was won with, the med-kits carried in, and the replays of an
 /// earlier mission played for supplies before it. The run always ends: a budget of game frames, of wall-clock time, and of
-/// game time without a scene change (a panel or a mission that holds the player for good).
+/// game time without a scene change (a panel or a mission that holds the player for good; the
+/// player itself gives up a mission after ten minutes of play).
 /// </summary>
 internal static class CampaignBench
 {
     private const int MaxFrames = 60 * 60 * 60 * 8;      // eight hours of play
-    private const int StallFrames = 60 * 60 * 12;         // twelve minutes on one scene
+    private const int StallFrames = 60 * 60 * 15;         // a quarter of an hour on one scene (a mission is given up after ten minutes of play)
     private static readonly TimeSpan WallBudget = TimeSpan.FromMinutes(20);
 
     /// <param name="stock">Above 0: a data directory whose first-run stock was granted, holding this many med-kits and grenades.</param>
@@ -75,7 +76,9 @@ internal static class CampaignBench
                 }
                 else if (frame - lastSceneAt > StallFrames)
                 {
-                    stopped = $"stuck {StallFrames / 3600} minutes on scene \"{SceneManager.GetActiveScene().name}\"";
+                    var at = GameObject.Find("Gamemanager")?.GetComponent<Gamemanager>();
+                    stopped = $"stuck {StallFrames / 3600} minutes on scene \"{SceneManager.GetActiveScene().name}\"" +
+                              (at is null ? "" : $" ({Gamemanager.enemycounter} enemies left, playing: {at.IsPlaying}, ended: {at.HasEnded})");
                     break;
                 }
 

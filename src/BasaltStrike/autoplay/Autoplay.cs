@@ -34,6 +34,12 @@ public sealed class Autoplay
     /// <summary>The front the player means to fight through (1 or 2); the other follows once it is done.</summary>
     public int Front { get; set; } = 1;
 
+    /// <summary>
+    /// While set, these presses drive a mission too, in place of the fighting bot's input: the
+    /// player is giving up a mission that goes nowhere (through its pause panel).
+    /// </summary>
+    public bool TakesControl { get; set; }
+
     /// <summary>Host frames played so far.</summary>
     public int Frame => _frame;
 

@@ -117,6 +117,23 @@ public sealed class GameplayAutoplayTests
         Assert.Equal(cashAfter, PlayerPrefs.GetInt("cash"));
     }
 
+    [Fact]
+    public void A_mission_still_going_after_ten_minutes_of_play_is_paused_and_restarted()
+    {
+        using var rig = new GameplayRig();
+        var bot = Bot();
+        rig.Play(level: 3);
+        var gm = rig.Gm;
+        for (var i = 0; i < GameplayAutoplay.GiveUpMissionFrames - 60; i++) rig.StepWith(bot.Next());
+        Assert.True(gm.IsPlaying, "still fighting before the ten minutes are up");
+        RunUntil(rig, bot, () => !gm.IsLive(), "the stuck mission left");
+        rig.Step();
+        Assert.Equal("GamePlay", rig.Scene);
+        Assert.Equal(3, MenuManager.CheckLevel);
+        Assert.True(rig.Shown(nameof(Gamemanager.Description)));
+        Assert.Equal(1f, Time.timeScale);
+    }
+
     [Theory]
     [InlineData(20f, 1, 100f, 0)]
     [InlineData(60f, 1, 60f, 1)]  // not hurt enough
