@@ -40,10 +40,16 @@ public sealed class AimedPoseTests
     [InlineData(5, true)]
     [InlineData(6, false)]
     [InlineData(7, true)]
-    public void The_aimed_sight_leaves_the_aim_point_clear(int shopIndex, bool redDot)
+    public void The_aimed_sight_leaves_the_aim_point_clear(int shopIndex, bool redDot) =>
+        AssertAimPointClear(GunModels.Get(shopIndex), GunCatalog.Shop[shopIndex].Zoom, redDot);
+
+    [Fact]
+    public void The_sidearm_aimed_leaves_the_aim_point_clear_over_its_post() =>
+        AssertAimPointClear(WorldArt.Sidearm(), GunCatalog.Sidearm.Zoom, redDot: false);
+
+    private static void AssertAimPointClear(Basalt.Engine.Model model, float zoom, bool redDot)
     {
-        var model = GunModels.Get(shopIndex);
-        var eye = -PlayerCharacter.AimedOffset(model.Point("Sight"), GunCatalog.Shop[shopIndex].Zoom);
+        var eye = -PlayerCharacter.AimedOffset(model.Point("Sight"), zoom);
         var ahead = -Vector3.UnitZ;
 
         var first = FirstFacingHit(model, eye, ahead);

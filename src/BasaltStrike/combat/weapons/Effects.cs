@@ -332,6 +332,8 @@ public sealed class Effects
 
     public void Smoke(Vector3 at, float size = 0.18f, float life = 0.5f)
     {
+        // A small puff (a rocket's trail, a bullet's dust) right at the eye would fill the view.
+        if (size < 0.3f && Camera.main is { } cam && Vector3.DistanceSquared(cam.transform.position, at) < 9f) return;
         var t = _smoke.Take(life);
         t.position = at;
         t.rotation = Spin();
