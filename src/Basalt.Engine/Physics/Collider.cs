@@ -9,7 +9,8 @@ namespace Basalt.Engine;
 /// </summary>
 public abstract class Collider : Behaviour
 {
-    private static readonly List<Collider> Enabled = [];
+    // Room for a heavy mission's colliders and more, so a wave's hit zones enabled in play never grow it.
+    private static readonly List<Collider> Enabled = new(1024);
 
     public PhysicsLayers layer = PhysicsLayers.Enemy;
 
