@@ -74,7 +74,7 @@ internal static class MissionBench
             using var session = new GameSession(options, services, logToConsole: false);
             PlayerPrefs.SetInt("MediKit", 5);
             PlayerPrefs.SetInt("Grenade", 4);
-            BasaltStrike.Armory.GunsSelection.CheckGun = GunFor(front, mission);
+            BasaltStrike.Armory.GunsSelection.CheckGun = Environment.GetEnvironmentVariable("BENCH_GUN") is { } bg ? int.Parse(bg) : GunFor(front, mission);
             var frames = 0;
             var trace = Tracing ? new RunTrace() : null;
             for (; frames < MaxFrames; frames++)

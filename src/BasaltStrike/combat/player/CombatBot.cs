@@ -96,6 +96,8 @@ public sealed class CombatBot(int seed)
                 Saw(s, now);
                 // One at a time: the one already in the sights, then whoever is shooting back, then the nearest.
                 var score = dist * (ReferenceEquals(s, _target) ? 0.3f : 1f) * (s.SeesPlayer ? 0.5f : 1f) * (recent ? 0.8f : 1f);
+                // The one whose rounds are landing goes first: his muzzle flash gave him away.
+                if (now - p.LastHurtTime < 1f && Vector3.DistanceSquared(s.Muzzle, p.LastHurtFrom) < 2f) score *= 0.35f;
                 if (score >= bestD) continue;
                 bestD = score;
                 best = s;
@@ -201,7 +203,7 @@ public sealed class CombatBot(int seed)
         GrenadeJudged = blastComing ? landing : null;
         // A kit restores to full, so it is worth most when low: late under fire, earlier once out of it, and before a blast it cannot outrun.
         var quiet = now - p.LastHurtTime > 2f;
-        if ((p.health < 32f || (p.health < 55f && quiet) || (blastComing && fuseLeft < 0.5f && p.health < 75f)) && now > _medAt && Basalt.Engine.PlayerPrefs.GetInt("MediKit") > 0)
+        if ((p.health < 24f || (p.health < 45f && quiet) || (blastComing && fuseLeft < 0.5f && p.health < 75f)) && now > _medAt && Basalt.Engine.PlayerPrefs.GetInt("MediKit") > 0)
         {
             _medAt = now + 1.2f;
             input.SetKey(KeyCode.H, true);
@@ -318,7 +320,7 @@ public sealed class CombatBot(int seed)
             }
             Mode = BotMode.OpenFight;
             var dist = Vector3.Distance(_target.transform.position, p.transform.position);
-            if ((dist > 30f && !_target.SeesPlayer) || _hopeless)
+            if ((dist > 20f && !_target.SeesPlayer) || _hopeless)
             {
                 Mode = BotMode.Close;
                 // Far off and unseen: close in quietly rather than spray from where it cannot hit.
@@ -582,25 +584,28 @@ public sealed class CombatBot(int seed)
         var from = p.transform.position;
         Vector3? best = null;
         var bestD = float.MaxValue;
-        for (var k = 0; k < 48; k++)
+        for (var k = 0; k < 64; k++)
         {
-            var a = k * MathF.Tau / 12f;
-            var r = 2f + (k / 12) * 1.8f;
+            var a = k * MathF.Tau / 16f + (k / 16) * 0.2f;
+            var r = 2f + (k / 16) * 2f;
             var q = from + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * r;
-            if (!nav.IsWalkable(q) || !nav.StraightWalk(from, q)) continue;
-            var seen = false;
+            if (!nav.IsWalkable(q)) continue;
             var near = float.MaxValue;
+            for (var i = 0; i < _threatCount; i++) near = MathF.Min(near, Flat(_threats[i] - q).LengthSquared());
+            // Short to reach, and not into the arms of one of them.
+            var dd = r * r + (near < 64f ? (64f - near) * 2f : 0f);
+            if (dd >= bestD || !Reach(nav, from, q) || !_nades.Clear(d, q)) continue;
+            var seen = false;
+            for (var i = 0; i < _threatCount && !seen; i++)
+                seen = d.World.LineClear(_threats[i], q + new Vector3(0, 1.3f, 0)) || d.World.LineClear(_threats[i], q + new Vector3(0, PlayerCharacter.StandEye, 0));
             foreach (var s in d.Soldiers)
             {
-                if (s.IsDead) continue;
-                near = MathF.Min(near, Vector3.DistanceSquared(s.transform.position, q));
-                if (!s.SeesPlayer) continue;
-                if (d.World.LineClear(s.Eye, q + new Vector3(0, 1.2f, 0))) { seen = true; break; }
+                if (seen) break;
+                if (!s.IsDead && s.SeesPlayer) seen = d.World.LineClear(s.Eye, q + new Vector3(0, 1.3f, 0));
             }
             if (seen) continue;
-            // Short to reach, and not into the arms of the one coming round the side.
-            var dd = Vector3.DistanceSquared(q, from) + (near < 64f ? (64f - near) * 2f : 0f);
-            if (dd < bestD) { bestD = dd; best = q; }
+            bestD = dd;
+            best = q;
         }
         return best;
     }
