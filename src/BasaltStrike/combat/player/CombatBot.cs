@@ -52,8 +52,8 @@ public sealed class CombatBot(int seed)
     /// <summary>Why it holds fire at its target this frame, empty when it fires or has none.</summary>
     public string Holding { get; private set; } = "";
 
-    // Made once: "mode " + Mode on every frame made a new string each time.
-    private static readonly Dictionary<BotMode, string> ModeTexts = Enum.GetValues<BotMode>().ToDictionary(m => m, m => "mode " + m);
+    // Made once: a new string each frame it holds fire would be garbage.
+    private static readonly string[] ModeHold = Array.ConvertAll(Enum.GetValues<BotMode>(), m => "mode " + m);
 
     /// <summary>The soldier it is fighting, if any.</summary>
     public Soldier? Target => _target;
@@ -82,7 +82,8 @@ public sealed class CombatBot(int seed)
         // Targets: the nearest soldier it can see; looked at again a few times a second.
         if (now >= _retargetAt || _target is { IsDead: true })
         {
-            _retargetAt = now + 0.25f;
+            // Looked round more often while nothing is in the sights or rounds are coming in.
+            _retargetAt = now + (_target is null || now - p.LastHurtTime < 1f ? 0.1f : 0.25f);
             Soldier? best = null;
             var bestD = float.MaxValue;
             var bestKnown = false;
@@ -398,7 +399,7 @@ public sealed class CombatBot(int seed)
         var zoom = w.Aiming && slot?.Def is { } z ? z.Zoom : 1f;
         input.PointerDelta = new Vector2(look.X / k * zoom, -look.Y / k * zoom * (p.Controls.InvertY ? -1 : 1));
         if (aimDown) input.SetButton(MouseButton.Right, true);
-        if (!fire && Holding == "" && _target is not null) Holding = w.State == WeaponState.Reloading ? "reload" : w.State is WeaponState.Lowering or WeaponState.Raising ? "switch" : ModeTexts[Mode];
+        if (!fire && Holding == "" && _target is not null) Holding = w.State == WeaponState.Reloading ? "reload" : w.State is WeaponState.Lowering or WeaponState.Raising ? "switch" : ModeHold[(int)Mode];
         if (fire)
         {
             var auto = slot?.Def?.FullAuto ?? false;
