@@ -9,6 +9,20 @@ public sealed class MeshRenderer : Behaviour
     public Mesh? mesh;
     public Material material = new();
 
+    /// <summary>
+    /// A lighter stand-in drawn instead of <see cref="mesh"/> (same material, same place) once the
+    /// camera is more than <see cref="farDistance"/> metres away; null draws the mesh at any distance.
+    /// </summary>
+    public Mesh? farMesh;
+
+    public float farDistance;
+
+    /// <summary>
+    /// Beyond this many metres from the camera the renderer is not drawn at all (0: no limit):
+    /// for a detail that another renderer's far mesh already carries.
+    /// </summary>
+    public float drawDistance;
+
     /// <summary>Every enabled renderer on an active object. Do not modify.</summary>
     public static IReadOnlyList<MeshRenderer> All => Enabled;
 

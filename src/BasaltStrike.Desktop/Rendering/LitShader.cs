@@ -20,6 +20,12 @@ internal enum ShaderVariant
 
     /// <summary>Many copies of one mesh in one draw, each copy's world matrix a per-instance attribute.</summary>
     Instanced = 4,
+
+    /// <summary>
+    /// Light per vertex but haze per pixel, from the eye-to-surface vector carried to each pixel:
+    /// haze worked out at the corners bands visibly across a wall seen from close by.
+    /// </summary>
+    PixelFog = 8,
 }
 
 /// <summary>
@@ -60,6 +66,9 @@ internal sealed unsafe class LitShader : IDisposable
         out vec2 fragTexCoord;
         out float fragFog;
         #endif
+        #ifdef PIXEL_FOG
+        out vec3 fragView;
+        #endif
         #ifdef PER_PIXEL
         out vec3 fragNormal;
         out vec3 fragWorld;
@@ -84,6 +93,13 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 light = vec3(1.0);
             if (lit == 1) light = ambient * (0.55 + 0.3 * (1.0 + n.y)) + sunColor * max(dot(n, -sunDir), 0.0);
             vec3 rgb = base.rgb * max(light, vec3(emission));
+        #ifdef PIXEL_FOG
+            fragColor = vec4(rgb, base.a);
+            fragView = world - viewPos;
+        #ifdef TEXTURED
+            fragTexCoord = vertexTexCoord;
+        #endif
+        #else
             float f = 1.0;
             if (fogOn == 1) {
                 f = exp(-fogDensity * distance(viewPos, world));
@@ -96,6 +112,7 @@ internal sealed unsafe class LitShader : IDisposable
             fragFog = f;
         #else
             fragColor = vec4(mix(fogColor, rgb, f), base.a);
+        #endif
         #endif
         #endif
         #if defined(TEXTURED) && defined(PER_PIXEL)
@@ -124,13 +141,30 @@ internal sealed unsafe class LitShader : IDisposable
         uniform int fogOn;
         uniform vec3 fogColor;
         uniform float fogDensity;
+        #elif defined(PIXEL_FOG)
+        in vec3 fragView;
+        uniform float emission;
+        uniform int fogOn;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
         #elif defined(TEXTURED)
         in float fragFog;
         uniform vec3 fogColor;
         #endif
         out vec4 finalColor;
         void main() {
-        #ifndef PER_PIXEL
+        #if defined(PIXEL_FOG) && !defined(PER_PIXEL)
+            vec4 c = fragColor;
+        #ifdef TEXTURED
+            c *= texture(texture0, fragTexCoord);
+        #endif
+            if (fogOn == 1) {
+                float f = exp(-fogDensity * length(fragView));
+                f = clamp(mix(f, 1.0, clamp(emission, 0.0, 1.0) * 0.6), 0.0, 1.0);
+                c.rgb = mix(fogColor, c.rgb, f);
+            }
+            finalColor = c;
+        #elif !defined(PER_PIXEL)
         #ifdef TEXTURED
             vec4 c = texture(texture0, fragTexCoord) * fragColor;
             finalColor = vec4(mix(fogColor, c.rgb, fragFog), c.a);
@@ -169,6 +203,7 @@ internal sealed unsafe class LitShader : IDisposable
         if ((variant & ShaderVariant.PerPixel) != 0) defines.Append("#define PER_PIXEL\n");
         if ((variant & ShaderVariant.Textured) != 0) defines.Append("#define TEXTURED\n");
         if ((variant & ShaderVariant.Instanced) != 0) defines.Append("#define INSTANCED\n");
+        if ((variant & ShaderVariant.PixelFog) != 0) defines.Append("#define PIXEL_FOG\n");
         var vs = Encoding.UTF8.GetBytes(defines + Vertex + "\0");
         var fs = Encoding.UTF8.GetBytes(defines + Fragment + "\0");
         fixed (byte* v = vs)

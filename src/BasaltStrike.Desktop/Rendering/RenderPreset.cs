@@ -6,8 +6,9 @@ namespace BasaltStrike.Desktop.Rendering;
 /// What the three quality levels mean on the desktop, all of it changeable at any frame:
 /// how many pixels the world is shaded at (then stretched to the window), how far one sees
 /// (the fog thickens to hide the edge), how small a far object may get before it is skipped,
-/// and whether smooth materials get their highlight, worked out per pixel (everything else is lit
-/// per vertex at every level: on flat faces that is the same light). Anti-aliasing is the
+/// whether haze is worked out per pixel (per vertex it bands across walls seen from close by) and
+/// smooth materials get their highlight, per pixel too. Light is per vertex at every level: on
+/// our flat faces that is the same light. Anti-aliasing is the
 /// window's (multisampled only where a GPU draws), so the scaled-down levels also lose it.
 /// </summary>
 internal readonly record struct RenderPreset(

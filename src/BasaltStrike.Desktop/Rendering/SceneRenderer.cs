@@ -27,7 +27,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshCache _meshes;
     private readonly TextureCache _textures;
     /// <summary>The surface programs by <see cref="ShaderVariant"/>; the instanced ones only where a GPU draws.</summary>
-    private readonly LitShader?[] _shaders = new LitShader?[8];
+    private readonly LitShader?[] _shaders = new LitShader?[16];
     private readonly bool _instancing;
     private RayMaterial _material;
     private readonly Shader _defaultShader;
@@ -63,9 +63,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // vertex on the calling thread either way, and measured far slower with it in play.
         var software = Host.GraphicsProbe.SoftwareExpected() || Host.GraphicsProbe.IsSoftware(Host.GraphicsProbe.RendererName());
         for (var v = 0; v < _shaders.Length; v++)
-            if (!software || (v & (int)ShaderVariant.Instanced) == 0) _shaders[v] = new LitShader((ShaderVariant)v);
+        {
+            var variant = (ShaderVariant)v;
+            // The per-pixel form does its own haze; instancing is for graphics cards.
+            if ((variant & ShaderVariant.PerPixel) != 0 && (variant & ShaderVariant.PixelFog) != 0) continue;
+            if (software && (variant & ShaderVariant.Instanced) != 0) continue;
+            _shaders[v] = new LitShader(variant);
+        }
         _instancing = !software;
-        for (var v = (int)ShaderVariant.Instanced; v < _shaders.Length; v++) _instancing &= _shaders[v] is { Valid: true };
+        for (var v = 0; v < _shaders.Length; v++)
+            if ((v & (int)ShaderVariant.Instanced) != 0) _instancing &= _shaders[v] is null or { Valid: true };
         _material = Raylib.LoadMaterialDefault();
         _defaultShader = _material.Shader;
         _white = new GpuTexture
@@ -120,7 +127,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawScene(int renderWidth, int renderHeight, in RenderPreset preset)
     {
         var cam = Camera.main;
-        Raylib.ClearBackground(UiRenderer.ToRay(cam is not null ? cam.backgroundColor : NoCameraBackground));
+        FullClear.Clear(UiRenderer.ToRay(cam is not null ? cam.backgroundColor : NoCameraBackground));
         DrawnLastFrame = 0;
         RenderStats.Considered = 0;
         RenderStats.Visible = 0;
@@ -154,6 +161,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sunDir = sunOn ? sun!.transform.forward : -Vector3.UnitY;
         var sunRgb = sunOn ? Rgb(sun!.color) * sun.intensity : Vector3.Zero;
         foreach (var shader in _shaders) shader?.SetFrame(sunDir, sunRgb, Rgb(RenderSettings.ambientLight), eye, fog, Rgb(fogColor), fogDensity);
+        _pixelFog = preset.PerPixelLighting && fog;
         _perPixelShine = preset.PerPixelLighting && preset.Highlights;
 
         var frustum = Frustum.From(eye, forward, up, fov, aspect, near, far);
@@ -187,6 +195,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!frustum.Sees(center, radius)) continue;
             var depth = Vector3.Dot(center - eye, forward);
             if (radius < depth * minAngularRadius) continue; // a speck at this distance
+            if (r.drawDistance > 0f || r.farMesh is not null)
+            {
+                var distance = Vector3.Distance(center, eye);
+                if (r.drawDistance > 0f && distance > r.drawDistance) continue;
+                // The stand-in is asked for even while near, so it is uploaded with the rest, not when first needed.
+                if (r.farMesh is { } far && _meshes.Get(far) is { } farEntry && distance > r.farDistance) entry = farEntry;
+            }
             visible++;
             if (count == _items.Length) Grow();
             _items[count] = new Item { Renderer = r, Entry = entry, World = world };
@@ -268,6 +283,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Whether smooth materials get their highlight, worked out per pixel, this frame.</summary>
     private bool _perPixelShine;
 
+    /// <summary>Whether haze is worked out per pixel this frame (the per-pixel form always does).</summary>
+    private bool _pixelFog;
+
     /// <summary>Picks the program for <paramref name="m"/> and sets the material's colour, picture and surface.</summary>
     private void Apply(EngineMaterial m, bool instanced)
     {
@@ -275,6 +293,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_perPixelShine && m.smoothness > 0f && !m.unlit) variant |= ShaderVariant.PerPixel;
         if (m.mainTexture is not null) variant |= ShaderVariant.Textured;
         if (instanced) variant |= ShaderVariant.Instanced;
+        if (_pixelFog && (variant & ShaderVariant.PerPixel) == 0) variant |= ShaderVariant.PixelFog;
         var shader = _shaders[(int)variant];
         if (shader is not { Valid: true }) shader = _shaders[(int)(variant & ShaderVariant.Instanced)];
         _material.Shader = shader is { Valid: true } ? shader.Shader : _defaultShader;

@@ -75,4 +75,44 @@ public sealed class SoldierTests
             Assert.True(rig.Head.position.Y < 0.6f, $"a fallen soldier's head is near the ground, not at {rig.Head.position.Y}");
         }
     }
+
+    [Theory]
+    [InlineData(EnemyKind.Rifleman)]
+    [InlineData(EnemyKind.Trooper)]
+    public void Far_away_a_soldier_draws_the_same_figure_from_fewer_parts_and_keeps_its_glow(EnemyKind kind)
+    {
+        using var host = new GameTestHost();
+        var rig = SoldierModel.BuildEnemy(kind);
+        rig.Root.transform.position = new Vector3(3, 0, 4);
+        var renderers = new List<MeshRenderer>();
+        rig.Root.GetComponentsInChildren(renderers);
+
+        // Near: every renderer. Far: stand-ins in place of their meshes, the steps-aside left out.
+        (Vector3 Min, Vector3 Max) nearBox = (new(float.MaxValue), new(float.MinValue)), farBox = nearBox;
+        int near = 0, far = 0;
+        foreach (var r in renderers)
+        {
+            var glow = r.material.emission > 0f;
+            if (glow) Assert.True(r.drawDistance == 0f && r.farMesh is null, "glowing parts glow at any distance");
+            else Assert.True(r.farMesh is not null ? r.farDistance == SoldierModel.FarDistance : r.drawDistance == SoldierModel.FarDistance,
+                $"{r.gameObject.name} neither hands over nor steps aside at the stand-in distance");
+            near++;
+            Grow(ref nearBox, r.mesh!, r.transform.localToWorldMatrix);
+            if (r.drawDistance > 0f) continue;
+            far++;
+            Grow(ref farBox, r.farMesh ?? r.mesh!, r.transform.localToWorldMatrix);
+        }
+        Assert.True(far <= 4 + renderers.Count(r => r.material.emission > 0f) && far < near, $"{far} draws far, {near} near");
+        Assert.True(Vector3.Distance(nearBox.Min, farBox.Min) < 0.03f && Vector3.Distance(nearBox.Max, farBox.Max) < 0.03f,
+            $"the far figure spans {farBox.Min}..{farBox.Max}, the near one {nearBox.Min}..{nearBox.Max}");
+    }
+
+    private static void Grow(ref (Vector3 Min, Vector3 Max) box, Mesh mesh, Matrix4x4 world)
+    {
+        foreach (var v in mesh.vertices)
+        {
+            var w = Vector3.Transform(v, world);
+            box = (Vector3.Min(box.Min, w), Vector3.Max(box.Max, w));
+        }
+    }
 }

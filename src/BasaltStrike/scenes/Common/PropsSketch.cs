@@ -19,6 +19,14 @@ internal sealed class PropsSketch
     private readonly string _name;
     private readonly Dictionary<string, Vector3> _points = [];
 
+    /// <summary>
+    /// A sketch for the far stand-in of a model: round shapes get fewer sides, since at a distance
+    /// only the outline shows and every triangle still costs.
+    /// </summary>
+    public bool Far { get; init; }
+
+    private int Sides(int n, int least) => Far ? Math.Max(least, n * 2 / 3) : n;
+
     public PropsSketch(string name, int seed = 0)
     {
         _name = name;
@@ -50,12 +58,12 @@ internal sealed class PropsSketch
     /// <summary>A cylinder standing on <paramref name="at"/> (its base), <paramref name="height"/> tall.</summary>
     public void Post(Vector3 at, float height, float radius, Color c, int segments = 12, Material? m = null, Vector3 euler = default) =>
         Layer(m ?? Matte).Cylinder(Matrix4x4.CreateScale(radius * 2, height, radius * 2) * Matrix4x4.CreateTranslation(0, height / 2, 0) *
-                                   Rotation(euler) * Matrix4x4.CreateTranslation(at), c, segments);
+                                   Rotation(euler) * Matrix4x4.CreateTranslation(at), c, Sides(segments, 5));
 
     /// <summary>A cone or frustum standing on <paramref name="at"/>.</summary>
     public void Cone(Vector3 at, float height, float radius, float topScale, Color c, int segments = 10, Material? m = null, Vector3 euler = default) =>
         Layer(m ?? Matte).Frustum(Matrix4x4.CreateScale(radius * 2, height, radius * 2) * Matrix4x4.CreateTranslation(0, height / 2, 0) *
-                                  Rotation(euler) * Matrix4x4.CreateTranslation(at), c, topScale, segments);
+                                  Rotation(euler) * Matrix4x4.CreateTranslation(at), c, topScale, Sides(segments, 5));
 
     /// <summary>A flat-sided column standing on <paramref name="at"/> (basalt columns, bolts).</summary>
     public void Column(Vector3 at, float height, float radius, Color c, int sides = 6, float topScale = 1f, Color? top = null, Vector3 euler = default, Material? m = null) =>
@@ -63,7 +71,7 @@ internal sealed class PropsSketch
                                 Rotation(euler) * Matrix4x4.CreateTranslation(at), c, sides, topScale, top);
 
     public void Ball(Vector3 at, Vector3 size, Color c, Vector3 euler = default, Material? m = null, int rings = 6, int segments = 10) =>
-        Layer(m ?? Matte).Sphere(Place(size, euler, at), c, rings, segments);
+        Layer(m ?? Matte).Sphere(Place(size, euler, at), c, Sides(rings, 4), Sides(segments, 6));
 
     /// <summary>A rod between two points (branches, braces, rails, antennas).</summary>
     public void Rod(Vector3 a, Vector3 b, float radius, Color c, int sides = 6, Material? m = null)

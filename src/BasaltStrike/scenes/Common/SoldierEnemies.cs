@@ -77,9 +77,69 @@ public sealed class SoldierRig
 
 public static partial class SoldierModel
 {
-    private sealed record Kit(Model Pelvis, Model Torso, Model Head, Model Arms, Model Leg, Vector3 Muzzle);
+    private sealed record Kit(Model Pelvis, Model Torso, Model Head, Model Arms, Model Leg, Vector3 Muzzle)
+    {
+        /// <summary>
+        /// Far stand-ins: the body (pelvis, chest and head as one, none of them posed apart enough
+        /// to tell at that distance), the arms with the gun, a leg. Fewer round sides, matte and metal
+        /// in one mesh; glowing parts stay their own renderers, so visors still glow.
+        /// </summary>
+        public Mesh FarBody { get; init; } = new();
+        public Mesh FarArms { get; init; } = new();
+        public Mesh FarLeg { get; init; } = new();
+    }
 
-    private static readonly Lazy<Kit>[] Kits = [new(() => MakeKit(EnemyKind.Rifleman)), new(() => MakeKit(EnemyKind.Trooper))];
+    /// <summary>Past this distance a soldier draws its stand-ins: four draws (and its glow) instead of up to fourteen.</summary>
+    public const float FarDistance = 22f;
+
+    /// <summary>Where the head pivot sits on the torso pivot.</summary>
+    private static readonly Vector3 NeckAt = new(0, 0.58f, 0);
+
+    private static readonly Lazy<Kit>[] Kits = [new(() => WithFar(EnemyKind.Rifleman)), new(() => WithFar(EnemyKind.Trooper))];
+
+    private static Kit WithFar(EnemyKind kind)
+    {
+        var near = MakeKit(kind, far: false);
+        var far = MakeKit(kind, far: true);
+        var body = new MeshBuilder();
+        FoldMetal(body, far.Pelvis, Matrix4x4.Identity); // the torso pivot sits on the hips pivot
+        FoldMetal(body, far.Torso, Matrix4x4.Identity);
+        FoldMetal(body, far.Head, Matrix4x4.CreateTranslation(NeckAt));
+        return near with
+        {
+            FarBody = body.ToMesh(kind + ".FarBody"),
+            FarArms = FoldMetal(new MeshBuilder(), far.Arms, Matrix4x4.Identity).ToMesh(kind + ".FarArms"),
+            FarLeg = FoldMetal(new MeshBuilder(), far.Leg, Matrix4x4.Identity).ToMesh(kind + ".FarLeg"),
+        };
+    }
+
+    /// <summary>Adds the model's non-glowing parts, each part's colour baked into its vertices.</summary>
+    private static MeshBuilder FoldMetal(MeshBuilder b, Model m, Matrix4x4 place)
+    {
+        foreach (var part in m.Parts)
+            if (part.Material.emission <= 0f) b.Append(part.Mesh, place, part.Material.color);
+        return b;
+    }
+
+    /// <summary>
+    /// Readies a placed part for distance: its main renderer swaps to <paramref name="far"/> (or,
+    /// with none, steps aside, being carried by another part's stand-in), its other non-glowing
+    /// renderers step aside.
+    /// </summary>
+    private static void Lod(GameObject placed, Mesh? far)
+    {
+        var main = placed.GetComponent<MeshRenderer>();
+        if (main is null) return;
+        if (far is null) main.drawDistance = FarDistance;
+        else
+        {
+            main.farMesh = far;
+            main.farDistance = FarDistance;
+        }
+        foreach (var child in placed.transform.Children)
+            if (child.gameObject.GetComponent<MeshRenderer>() is { } r && r.material.emission <= 0f)
+                r.drawDistance = FarDistance;
+    }
 
     /// <summary>Builds both kinds' models now (while a scene prepares); thread-free.</summary>
     public static void WarmEnemies()
@@ -101,18 +161,18 @@ public static partial class SoldierModel
         var root = new GameObject(name ?? kind.ToString());
         if (parent is not null) root.transform.SetParent(parent);
         var hips = Pivot("Hips", root.transform, new Vector3(0, 0.95f, 0));
-        k.Pelvis.Instantiate(hips, "Pelvis");
+        Lod(k.Pelvis.Instantiate(hips, "Pelvis"), null);
         var torso = Pivot("Torso", hips, Vector3.Zero);
-        k.Torso.Instantiate(torso, "Chest");
-        var head = Pivot("Head", torso, new Vector3(0, 0.58f, 0));
-        k.Head.Instantiate(head, "HeadMesh");
+        Lod(k.Torso.Instantiate(torso, "Chest"), k.FarBody);
+        var head = Pivot("Head", torso, NeckAt);
+        Lod(k.Head.Instantiate(head, "HeadMesh"), null);
         var arms = Pivot("Arms", torso, new Vector3(0, 0.42f, 0));
-        k.Arms.Instantiate(arms, "ArmsMesh");
+        Lod(k.Arms.Instantiate(arms, "ArmsMesh"), k.FarArms);
         var muzzle = Pivot("Muzzle", arms, k.Muzzle);
         var legL = Pivot("LegLeft", hips, new Vector3(-0.11f, -0.03f, 0));
-        k.Leg.Instantiate(legL, "LegMeshLeft");
+        Lod(k.Leg.Instantiate(legL, "LegMeshLeft"), k.FarLeg);
         var legR = Pivot("LegRight", hips, new Vector3(0.11f, -0.03f, 0));
-        k.Leg.Instantiate(legR, "LegMeshRight");
+        Lod(k.Leg.Instantiate(legR, "LegMeshRight"), k.FarLeg);
         return new SoldierRig
         {
             Kind = kind, Root = root, Hips = hips, Torso = torso, Head = head, Arms = arms,
@@ -128,7 +188,7 @@ public static partial class SoldierModel
         return t;
     }
 
-    private static Kit MakeKit(EnemyKind kind)
+    private static Kit MakeKit(EnemyKind kind, bool far)
     {
         var trooper = kind == EnemyKind.Trooper;
         var cloth = trooper ? Color.Hex(0x2E3440) : Color.Hex(0x6E6A60);
@@ -142,14 +202,14 @@ public static partial class SoldierModel
         var name = kind.ToString();
 
         // Pelvis: belt and hips, in the hips pivot's space (pivot at 0.95 m).
-        var pelvis = new PropsSketch(name + ".Pelvis");
+        var pelvis = new PropsSketch(name + ".Pelvis") { Far = far };
         pelvis.Box(new Vector3(0, 0.0f, 0), new Vector3(0.42f, 0.16f, 0.24f), cloth);
         pelvis.Box(new Vector3(0, 0.06f, 0), new Vector3(0.44f, 0.07f, 0.26f), Color.Hex(0x3E3526));
         pelvis.Box(new Vector3(0.16f, -0.02f, -0.1f), new Vector3(0.1f, 0.1f, 0.07f), clothDark);
         pelvis.Box(new Vector3(-0.22f, -0.06f, 0.02f), new Vector3(0.06f, 0.16f, 0.12f), clothDark); // holster or pouch
 
         // Torso from the waist up (pivot at the waist).
-        var t = new PropsSketch(name + ".Torso");
+        var t = new PropsSketch(name + ".Torso") { Far = far };
         t.Box(new Vector3(0, 0.28f, 0), new Vector3(0.44f, 0.52f, 0.24f), cloth);
         if (trooper)
         {
@@ -172,7 +232,7 @@ public static partial class SoldierModel
         t.Box(new Vector3(0, 0.55f, 0), new Vector3(0.14f, 0.08f, 0.14f), trooper ? clothDark : skin); // neck
 
         // Head from the neck up.
-        var h = new PropsSketch(name + ".Head");
+        var h = new PropsSketch(name + ".Head") { Far = far };
         h.Ball(new Vector3(0, 0.13f, 0), new Vector3(0.23f, 0.26f, 0.24f), skin, rings: 8, segments: 12);
         if (trooper)
         {
@@ -189,7 +249,7 @@ public static partial class SoldierModel
         }
 
         // Arms with the gun, from the shoulders (pivot 0.42 m above the waist); the gun points -Z.
-        var a = new PropsSketch(name + ".Arms");
+        var a = new PropsSketch(name + ".Arms") { Far = far };
         a.Box(new Vector3(0.27f, -0.1f, -0.05f), new Vector3(0.12f, 0.28f, 0.13f), cloth, new Vector3(-35, 0, 8));
         a.Box(new Vector3(0.2f, -0.2f, -0.24f), new Vector3(0.11f, 0.11f, 0.3f), cloth, new Vector3(0, 15, 0));
         a.Box(new Vector3(-0.27f, -0.08f, -0.12f), new Vector3(0.12f, 0.28f, 0.13f), cloth, new Vector3(-60, 0, -10));
@@ -218,7 +278,7 @@ public static partial class SoldierModel
         var muzzle = new Vector3(gx, gy + (trooper ? 0f : 0.03f), trooper ? -0.95f : -1.08f) + new Vector3(0, 0.42f, 0);
 
         // One leg from the hip joint down; used mirrored-free for both sides.
-        var l = new PropsSketch(name + ".Leg");
+        var l = new PropsSketch(name + ".Leg") { Far = far };
         l.Box(new Vector3(0, -0.22f, 0), new Vector3(0.18f, 0.42f, 0.2f), cloth);
         l.Box(new Vector3(0, -0.62f, 0), new Vector3(0.16f, 0.4f, 0.18f), cloth);
         l.Box(new Vector3(0, -0.45f, -0.1f), new Vector3(0.14f, 0.1f, 0.04f), trooper ? armour : clothDark, m: trooper ? PropsSketch.Metal : null);
