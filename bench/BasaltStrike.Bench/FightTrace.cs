@@ -64,7 +64,23 @@ internal sealed class FightTrace
             else
             {
                 _rifleDmg += amount; _rifleHits++;
-                if (d.Player is { } pl) _binHits[Bin(Vector3.Distance(from, pl.EyePosition))]++;
+                if (d.Player is { } pl)
+                {
+                    var dist = Vector3.Distance(from, pl.EyePosition);
+                    _binHits[Bin(dist)]++;
+                    if (dist < 10f && _shooter is { } sh)
+                    {
+                        _closeByState[sh.State.ToString()] = _closeByState.GetValueOrDefault(sh.State.ToString()) + 1;
+                        // Who closed the distance over the last four seconds: the shooter or the player.
+                        if (_past.TryGetValue(sh, out var then) && _playerPast.Count > 0)
+                        {
+                            var pThen = _playerPast.Peek();
+                            var now = Vector3.Distance(sh.transform.position, pl.transform.position);
+                            _closedBySoldier += MathF.Max(0f, Vector3.Distance(then.Peek(), pl.transform.position) - now);
+                            _closedByPlayer += MathF.Max(0f, Vector3.Distance(sh.transform.position, pThen) - now);
+                        }
+                    }
+                }
             }
             if (Level >= 2 && blast && d.Player is { } p)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  t={Time.time,6:0.0} {_burstSource} blast hurts the player {amount:0}, health now {p.health:0}"));
@@ -74,6 +90,7 @@ internal sealed class FightTrace
         {
             previous?.Invoke(s, muzzle);
             _lastShot[s] = Time.time;
+            _shooter = s;
             if (d.Player is { } pl) _binShots[Bin(Vector3.Distance(muzzle, pl.EyePosition))]++;
             // Blind: no clear line from the muzzle, or the soldier's own eyes cannot see the player.
             if (d.Player is { } p && (!d.World.LineClear(muzzle, p.ChestPosition) ||
@@ -126,11 +143,30 @@ internal sealed class FightTrace
                 }
             }
             if (s.SeesPlayer) see++;
+            {
+                // Ground a soldier makes on the player inside 20 m, by what it was doing.
+                var dd = Vector3.Distance(s.transform.position, p.transform.position);
+                if (_lastDist.TryGetValue(s, out var was) && dd < 20f && was > dd && was - dd < 0.5f)
+                    _closing[s.State.ToString()] = _closing.GetValueOrDefault(s.State.ToString()) + (was - dd);
+                _lastDist[s] = dd;
+            }
             if ((s.HasContact || s.SeesPlayer) && Vector3.DistanceSquared(s.transform.position, p.transform.position) < 25f * 25f) near++;
             if (_lastShot.TryGetValue(s, out var t) && now - t < 2f) shooters++;
         }
         if (contact > 0 && _firstContact < 0) _firstContact = now;
-        if (Level >= 3 && _frames++ % 300 == 0)
+        if (_frames++ % 30 == 0)
+        {
+            // Half-second snapshots, eight kept: where everyone was four seconds ago.
+            _playerPast.Enqueue(p.transform.position);
+            if (_playerPast.Count > 8) _playerPast.Dequeue();
+            foreach (var s in d.Soldiers)
+            {
+                if (!_past.TryGetValue(s, out var q)) _past[s] = q = new Queue<Vector3>();
+                q.Enqueue(s.transform.position);
+                if (q.Count > 8) q.Dequeue();
+            }
+        }
+        if (Level >= 3 && _frames % 300 == 0)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  t={now,6:0.0} contact {contact}, seeing {see}, shooters/2s {shooters}, health {p.health:0}, alive {AliveCount(d)}"));
         if (_firstContact >= 0 && _contactAt10 < 0 && now - _firstContact >= 10f) _contactAt10 = contact;
         _peakContact = Math.Max(_peakContact, contact);
@@ -140,6 +176,13 @@ internal sealed class FightTrace
         _peakShooters = Math.Max(_peakShooters, shooters);
     }
 
+    private Soldier? _shooter;
+    private readonly Dictionary<Soldier, float> _lastDist = [];
+    private readonly Dictionary<string, float> _closing = [];
+    private readonly Dictionary<string, int> _closeByState = [];
+    private readonly Dictionary<Soldier, Queue<Vector3>> _past = [];
+    private readonly Queue<Vector3> _playerPast = new();
+    private float _closedBySoldier, _closedByPlayer;
     private int _frames, _peakNear, _fightFrames, _nearSum, _waveRear;
     private readonly int[] _binShots = new int[4], _binHits = new int[4];
     private static int Bin(float dist) => dist < 10f ? 0 : dist < 20f ? 1 : dist < 40f ? 2 : 3;
@@ -177,6 +220,7 @@ internal sealed class FightTrace
             $"own blasts {_ownBlastDmg:0}, death {(dead ? _lastSource : "-")}; first contact {_firstContact:0}s, peak contact {_peakContact} (10 s on {_contactAt10}), " +
             $"near (25 m) peak {_peakNear} mean in fights {(_fightFrames > 0 ? _nearSum / (float)_fightFrames : 0):0.0}; learnt sight {_bySight} shots {_byHearing} squad {_bySquad}; peak seeing {_peakSee}, peak shooters/2s {_peakShooters}; blind shots {_blind}; " +
             $"enemy hits/shots <10m {_binHits[0]}/{_binShots[0]} 10-20 {_binHits[1]}/{_binShots[1]} 20-40 {_binHits[2]}/{_binShots[2]} 40+ {_binHits[3]}/{_binShots[3]}; " +
+            $"closing inside 20 m by state {string.Join(",", _closing.Select(kv => kv.Key + "=" + kv.Value.ToString("0", CultureInfo.InvariantCulture)))}; close hits by state {string.Join(",", _closeByState.Select(kv => kv.Key + "=" + kv.Value))} closed by soldier {_closedBySoldier:0} m player {_closedByPlayer:0} m; " +
             $"wave {_waveCount} in, nearest {(_waveCount > 0 ? _waveMinDist : 0):0.0} m, seen {_waveSeen}, behind {_waveBehind}, rear {_waveRear}"));
     }
 }

@@ -40,6 +40,9 @@ public sealed class CombatDirector : Behaviour
 
     public readonly List<Soldier> Soldiers = new(MaxSoldiers);
     public readonly FireControl Fire = new();
+
+    /// <summary>Who may go in to search the place the player was last seen: as many as may fire at him, the rest wait at fighting range.</summary>
+    public readonly FireControl Searchers = new();
     // Room for every squad of a level, waves included, so a wave's arrival does not grow it.
     public readonly Dictionary<int, Squad> Squads = new(16);
     public Random Rng = new(1);
@@ -119,6 +122,7 @@ public sealed class CombatDirector : Behaviour
     {
         Soldiers.Remove(s);
         Fire.Release(s);
+        Searchers.Release(s);
         if (s.SquadId >= 0 && Squads.TryGetValue(s.SquadId, out var sq)) sq.Remove(s);
     }
 
@@ -147,6 +151,8 @@ public sealed class CombatDirector : Behaviour
         if (Paths is not null) Paths.Now = now;
         Cover?.Tick(Player);
         Fire.Tick(now);
+        Searchers.Cap = Fire.Cap;
+        Searchers.Tick(now);
         foreach (var sq in Squads.Values) sq.Tick(this, now);
         var n = Soldiers.Count;
         for (var i = 0; i < n; i++)

@@ -31,6 +31,28 @@ public sealed class EnemyAiTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_player_who_keeps_moving_across_their_fire_is_hit_less_than_one_who_stands()
+    {
+        float HitShare(bool strafe)
+        {
+            int shots = 0, hits = 0;
+            for (var seed = 1; seed <= 4; seed++)
+            {
+                using var rig = Firefight(0.5f, seed, 12f);
+                rig.D.EnemyShot = (_, _) => shots++;
+                rig.Player.Hurt += (_, _, blast) => { if (!blast) hits++; };
+                if (strafe) rig.Host.SetKey(KeyCode.D, true);
+                rig.Step(60 * 4);
+            }
+            output.WriteLine($"{(strafe ? "strafing" : "standing")}: {hits} hits of {shots} shots");
+            return hits / (float)Math.Max(1, shots);
+        }
+        var still = HitShare(false);
+        var moving = HitShare(true);
+        Assert.True(moving < still * 0.75f, $"moving {moving:0.00}, still {still:0.00}");
+    }
+
+    [Fact]
     public void Enemies_wait_their_reaction_time_fire_only_with_sight_and_never_more_than_the_token_cap_at_once()
     {
         foreach (var difficulty in new[] { 0f, 0.5f, 1f })

@@ -12,6 +12,7 @@ public sealed class CoverMap
 {
     public const float SearchRadius = 15f;
     public const int MaxCandidates = 32;
+    public const float MinThreatRange = 7f;
     private const float ExposureCell = 2f;
     private const int ExposureSlice = 120;
 
@@ -95,7 +96,7 @@ public sealed class CoverMap
     /// The best cover for a soldier against a threat: up to 32 of the nearest points within 15 m
     /// are scored on hiding from the threat, being able to peek and fire, distance, a covered
     /// route and the weapon's preferred range. Never a point another soldier claimed, nor one
-    /// within 3 m of the player or a live grenade. -1 when nothing qualifies.
+    /// within 7 m of the player or 3.5 m of a live grenade. -1 when nothing qualifies.
     /// </summary>
     // Compiled optimised from the start: its loop over every point would otherwise be recompiled on the main loop mid-fight.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
@@ -125,7 +126,8 @@ public sealed class CoverMap
             var i = _candidates[k];
             var p = _points[i];
             if (ClaimedByOther(i, s)) continue;
-            if (Vector3.DistanceSquared(p, threatFlat) < 9f) continue;
+            // Not up against the player: cover that close is his cover too, and a fight at arm's length is no fight from cover.
+            if (Vector3.DistanceSquared(p, threatFlat) < MinThreatRange * MinThreatRange) continue;
             if (d.GrenadeNear(p, 3.5f, out _)) continue;
             // Hidden when crouched behind it; able to fire when standing up.
             if (_world.LineClear(threatEye, p + new Vector3(0, 0.9f, 0))) continue;
@@ -136,7 +138,7 @@ public sealed class CoverMap
             var mid = (from + p) * 0.5f + new Vector3(0, 1.2f, 0);
             if (!_world.LineClear(threatEye, mid)) score += 1.5f;
             var range = Vector3.Distance(p, threatFlat);
-            score -= MathF.Abs(range - preferredRange) * 0.08f;
+            score -= MathF.Abs(range - preferredRange) * 0.15f;
             if (score > bestScore) { bestScore = score; best = i; }
         }
         return best;

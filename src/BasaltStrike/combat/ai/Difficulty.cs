@@ -47,6 +47,12 @@ public readonly record struct Difficulty(float Level)
     /// </summary>
     public float GrenadeHurt => Tri(0.5f, 0.56f, 0.62f);
 
+    /// <summary>
+    /// How far behind a crossing target the aim runs, seconds: the target's sideways angular speed
+    /// times this is added to the aim error, so a player who keeps moving is harder to hit than one who stands.
+    /// </summary>
+    public float TrackingLag => Tri(0.08f, 0.06f, 0.045f);
+
     /// <summary>Aim error at <paramref name="tracking"/> seconds after acquiring: large at first, settling over about 0.8 s.</summary>
     public float SigmaAt(float tracking) => SettledSigma * (1f + 2f * MathF.Exp(-tracking / 0.8f));
 }

@@ -393,6 +393,7 @@ public sealed class Soldier : Behaviour
     internal bool TryAttack(CombatDirector d, float now)
     {
         if (!SeesPlayer || d.Player is null) return false;
+        d.Searchers.Release(this);
         if (d.Fire.TryTake(this, now, 1f + (float)d.Rng.NextDouble()))
         {
             State = SoldierState.Attack;
@@ -521,7 +522,7 @@ public sealed class Soldier : Behaviour
             if (_searchArrived < 0) _searchArrived = now;
             Stop();
             // Nothing there after a look round: the trail is cold.
-            if (now - _searchArrived > 2.5f) { HasContact = false; _searchArrived = -1f; }
+            if (now - _searchArrived > 2.5f) { HasContact = false; _searchArrived = -1f; d.Searchers.Release(this); }
             return true;
         }
         _searchArrived = -1f;
@@ -533,14 +534,16 @@ public sealed class Soldier : Behaviour
         }
         var speed = _heardOnly ? 2.6f : 3.6f;
         // While the fight is fresh a rifleman comes up to fighting range of where the player was and
-        // looks from there; only when that shows nothing for a while does it go in to search the place.
+        // looks from there; only when that shows nothing for a while does it go in to search the place,
+        // and only a few go in at once: the rest keep their distance and wait their turn.
         var away = Flat(transform.position - LastKnown);
         var dist = away.Length();
-        if (now - MemoryTime < 3f && now - _standoffSince < StandoffWait)
+        var fresh = now - MemoryTime < 3f && now - _standoffSince < StandoffWait;
+        if (fresh || !d.Searchers.TryTake(this, now, SearchTurn))
         {
             if (dist > _standoff + 1f)
             {
-                _standoffSince = float.MaxValue;
+                if (fresh) _standoffSince = float.MaxValue;
                 var at = LastKnown + away / dist * _standoff;
                 if (d.Nav is { } nav && nav.NearestWalkable(at, 6) is var c and >= 0) at = nav.CellCenter(c);
                 Go(d, at, speed);
@@ -553,6 +556,9 @@ public sealed class Soldier : Behaviour
         Go(d, LastKnown, speed);
         return true;
     }
+
+    /// <summary>Seconds a soldier has to go in and search before another may take its turn.</summary>
+    public const float SearchTurn = 8f;
 
     /// <summary>Seconds a soldier waits at fighting range for a sight of the player before it goes in to search.</summary>
     public const float StandoffWait = 3f;
@@ -734,7 +740,7 @@ public sealed class Soldier : Behaviour
         if (!d.World.LineClear(muzzle, d.Player.ChestPosition) || !d.World.LineClear(eye, muzzle) ||
             (!d.World.LineClear(eye, d.Player.ChestPosition) && !d.World.LineClear(eye, d.Player.EyePosition))) return;
         if (_burstLeft <= 0) _burstLeft = 2 + d.Rng.Next(3);
-        var sigma = _skill.SigmaAt(now - _trackingStart);
+        var sigma = _skill.SigmaAt(now - _trackingStart) + CrossingError(d.Player, muzzle, _skill);
         var yaw = _aimYaw + Gaussian(d.Rng) * sigma;
         var pitch = _aimPitch + Gaussian(d.Rng) * sigma;
         d.EnemyRound(this, muzzle, Direction(yaw, pitch), _skill.ShotDamage);
@@ -743,6 +749,18 @@ public sealed class Soldier : Behaviour
         _mag--;
         _burstLeft--;
         _shotTimer = _burstLeft > 0 ? 0.14f : 0.55f + (float)d.Rng.NextDouble() * 0.45f;
+    }
+
+    /// <summary>Extra aim error, degrees, against a target crossing the line of fire: its angular speed times the aim's lag.</summary>
+    public static float CrossingError(PlayerCharacter target, Vector3 from, Difficulty skill)
+    {
+        var to = target.ChestPosition - from;
+        to.Y = 0;
+        var dist = to.Length();
+        if (dist < 0.5f) return 0f;
+        var v = target.Velocity;
+        var across = MathF.Abs(v.X * -to.Z + v.Z * to.X) / dist;
+        return across / dist * MathUtil.Rad2Deg * skill.TrackingLag;
     }
 
     public static float Gaussian(Random rng)
@@ -842,6 +860,7 @@ public sealed class Soldier : Behaviour
         var d = CombatDirector.Current;
         if (hit.FromPlayer) d?.Player?.CountKill();
         d?.Fire.Release(this);
+        d?.Searchers.Release(this);
         d?.Cover?.Release(this);
         foreach (var z in Zones) z.SetActive(false);
         var dir = hit.Direction;
