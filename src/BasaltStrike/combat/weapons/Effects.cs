@@ -143,7 +143,7 @@ public sealed class Effects
         _blood = new Pool(parent, "Blood", Ball(Color.Hex(0x8E1010)), false, 32);
         _blasts = new Pool(parent, "Blast", Lumpy(Color.Hex(0xFFD25A), Color.Hex(0xB83216), 0.32f, 3), true, 18);
         _cores = new Pool(parent, "BlastCore", Lumpy(Color.Hex(0xFFFFF2), Color.Hex(0xFFD880), 0.15f, 5), true, 6);
-        _scorches = new Pool(parent, "Scorch", Disc(Color.Hex(0x16120F)), false, 6);
+        _scorches = new Pool(parent, "Scorch", Lumpy(Color.Hex(0x1E1915), Color.Hex(0x100C0A), 0.55f, 11), false, 6);
         // Smoke gives off a little light of its own, so it stays grey at night instead of black.
         _smoke = new Pool(parent, "Smoke", Lumpy(Color.Hex(0x8A857D), Color.Hex(0x57524C), 0.22f, 7), false, 48, emission: 0.22f, transparent: true);
     }
@@ -171,8 +171,6 @@ public sealed class Effects
         }
         return mesh;
     }
-
-    private static Mesh Disc(Color c) => new MeshBuilder().Cylinder(Matrix4x4.Identity, c, 14).ToMesh("fx-disc");
 
     /// <summary>A unit streak along Z: a hot white core inside a thin yellow sheath.</summary>
     private static Mesh TracerMesh() => new MeshBuilder()
@@ -314,10 +312,14 @@ public sealed class Effects
         c.localScale = _cores.Scale[ci] * 1.1f;
 
         // A scorch on the ground under it (not in mid-air or on a wall) that stays after the smoke has gone.
-        if (Physics.Raycast(at + new Vector3(0, 0.3f, 0), -Vector3.UnitY, 1.5f, out var ground, PhysicsLayers.World) && ground.normal.Y > 0.8f)
+        // The level's floor is the plane y = 0 beneath every collider.
+        var onTop = Physics.Raycast(at + new Vector3(0, 0.3f, 0), -Vector3.UnitY, 1.5f, out var ground, PhysicsLayers.World);
+        var onFloor = onTop ? ground.normal.Y > 0.8f : at.Y is > -0.2f and < 1.2f;
+        if (onFloor)
         {
+            var floor = onTop ? ground.point : new Vector3(at.X, 0f, at.Z);
             var s = _scorches.Take(14f);
-            s.position = ground.point + new Vector3(0, 0.015f, 0);
+            s.position = floor + new Vector3(0, 0.015f, 0);
             s.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, radius);
             s.localScale = new Vector3(radius * 0.55f, 0.01f, radius * 0.5f);
         }
