@@ -229,7 +229,7 @@ public sealed class CombatBot(int seed)
             if (there || _peekPhase > 0f)
             {
                 _peekPhase += Time.deltaTime;
-                var cycle = _peekPhase % 2.3f;
+                var cycle = _peekPhase % 2.0f;
                 var ready = slot is { Magazine: > 0 } && w.State is WeaponState.Ready or WeaponState.Firing;
                 up = cycle > 1.15f && ready && p.health > 30f;
                 // One close enough to be on him gets fought at once, whatever the rhythm; this cover is no good against him.
