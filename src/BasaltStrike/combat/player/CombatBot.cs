@@ -166,11 +166,16 @@ public sealed class CombatBot(int seed)
             fire = now - _acquiredAt > 0.3f && off < size + slack && !_settling && !_hopeless && open;
             Holding = !open ? "hidden" : now - _acquiredAt <= 0.3f ? "reaction" : off >= size + slack ? "aim" : _settling ? "settle" : _hopeless ? "hopeless" : "";
 
-            // Grenades on groups at middle distance.
-            if (p.Grenades.ammo > 0 && now > _grenadeAt && distance is > 13f and < 26f && open && Crowd(d, t.transform.position) >= 2)
+            // Grenades on groups at middle distance: the arc judged as a person learns it, the view raised to it, then the throw.
+            if (_throwAt is null && p.Grenades.ammo > 0 && now > _grenadeAt && distance is > 9f and < 24f && open && Crowd(t.transform.position, now) >= 2)
             {
                 _grenadeAt = now + 6f;
-                input.SetKey(KeyCode.G, true);
+                if (ThrowPitch(d, p, t.transform.position, out var pitch))
+                {
+                    _throwAt = t.transform.position;
+                    _throwPitch = pitch;
+                    _throwUntil = now + 1.2f;
+                }
             }
         }
 
@@ -181,7 +186,7 @@ public sealed class CombatBot(int seed)
             var watchers = Watchers(d, p);
             var hidden = _hideAt is not null && now < _hideUntil;
             var low = slot?.Def is { } ms && slot.Magazine <= ms.Magazine / 4;
-            if (!hidden && now > _peekUntil && watchers > 0 && (watchers >= 2 || p.health < 65f || low))
+            if (!hidden && now > _peekUntil && watchers > 0 && (p.health < 45f || low))
             {
                 _hideAt = HidingPlace(d, p);
                 if (_hideAt is not null)
@@ -340,6 +345,25 @@ public sealed class CombatBot(int seed)
             }
         }
 
+        if (_throwAt is { } ta)
+        {
+            if (now > _throwUntil || p.Grenades.ammo <= 0) _throwAt = null;
+            else
+            {
+                var to = Flat(ta - p.transform.position);
+                var yawErr = to.LengthSquared() > 0.01f ? Delta(p.Yaw, Soldier.YawOf(Vector3.Normalize(to))) : 0f;
+                var pitchErr = _throwPitch - p.Pitch;
+                look = new Vector2(-Math.Clamp(yawErr * 0.35f, -9f, 9f), Math.Clamp(pitchErr * 0.35f, -9f, 9f));
+                fire = false;
+                aimDown = false;
+                if (MathF.Abs(yawErr) < 2f && MathF.Abs(pitchErr) < 1.5f)
+                {
+                    input.SetKey(KeyCode.G, true);
+                    _throwAt = null;
+                }
+            }
+        }
+
         // A grenade landing close: run from it before anything else, as a person does on seeing one.
         var sprint = false;
         if (blastComing)
@@ -349,6 +373,7 @@ public sealed class CombatBot(int seed)
                 _fleeCheck = now + 0.2f;
                 _flee = FleeFrom(d, p.transform.position, landing);
             }
+            _throwAt = null;
             if (_flee is { } run)
             {
                 var to = run - p.transform.position;
@@ -416,6 +441,8 @@ public sealed class CombatBot(int seed)
     private readonly Vector3[] _seenPos = new Vector3[CombatDirector.MaxSoldiers];
     private readonly Vector3[] _threats = new Vector3[CombatDirector.MaxSoldiers + 1];
     private int _threatCount;
+    private Vector3? _throwAt;
+    private float _throwPitch, _throwUntil;
     private Soldier? _tracked;
     private float _trackedYaw;
     private Vector3 _peekFrom;
@@ -647,12 +674,51 @@ public sealed class CombatBot(int seed)
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
-    private static int Crowd(CombatDirector d, Vector3 around)
+    /// <summary>Soldiers it has had in view in the last moments, by where it saw them, within 5 m of a point.</summary>
+    private int Crowd(Vector3 around, float now)
     {
         var n = 0;
-        foreach (var s in d.Soldiers)
-            if (!s.IsDead && Vector3.DistanceSquared(s.transform.position, around) < 25f) n++;
+        for (var i = 0; i < _seen.Length; i++)
+            if (_seen[i] is { IsDead: false } && now - _seenAt[i] < 1.5f && Flat(_seenPos[i] - around).LengthSquared() < 25f) n++;
         return n;
+    }
+
+    /// <summary>
+    /// The view pitch whose throw comes to rest near <paramref name="at"/> when the fuse runs out, played
+    /// out over the level as the grenade itself will fly; false when no pitch lands within a few metres.
+    /// </summary>
+    private static bool ThrowPitch(CombatDirector d, PlayerCharacter p, Vector3 at, out float pitch)
+    {
+        pitch = 0f;
+        var to = Flat(at - p.transform.position);
+        if (to.LengthSquared() < 1f) return false;
+        var yaw = Soldier.YawOf(Vector3.Normalize(to));
+        var bestErr = float.MaxValue;
+        for (var k = 0; k < 14; k++)
+        {
+            var candidate = -20f + k * 4.5f;
+            var err = Flat(Throw(d, p, yaw, candidate) - at).LengthSquared();
+            if (err < bestErr) { bestErr = err; pitch = candidate; }
+        }
+        var centre = pitch;
+        for (var k = -1; k <= 1; k += 2)
+        {
+            var candidate = centre + k * 2.2f;
+            var err = Flat(Throw(d, p, yaw, candidate) - at).LengthSquared();
+            if (err < bestErr) { bestErr = err; pitch = candidate; }
+        }
+        return bestErr < 3f * 3f;
+    }
+
+    /// <summary>Where a grenade thrown now along this view would be when it goes off.</summary>
+    private static Vector3 Throw(CombatDirector d, PlayerCharacter p, float yaw, float pitch)
+    {
+        var look = Soldier.Direction(yaw, pitch);
+        var v = Vector3.Normalize(look + new Vector3(0, 0.25f, 0)) * GrenadeWeapon.ThrowSpeed + p.Velocity * 0.5f;
+        var body = new BallisticBody(p.EyePosition + look * 0.5f, v, 0.07f, 0.6f);
+        const float step = 1f / 30f;
+        for (var t = 0f; t < Projectiles.Fuse && !body.Resting; t += step) body.Step(step, d.World);
+        return body.Position;
     }
 
     private static Vector3? NearestEnemy(CombatDirector d, Vector3 from)
