@@ -52,8 +52,19 @@ public sealed class CombatBot(int seed)
     /// <summary>Why it holds fire at its target this frame, empty when it fires or has none.</summary>
     public string Holding { get; private set; } = "";
 
-    // Made once: a new string each frame it holds fire would be garbage.
-    private static readonly string[] ModeHold = Array.ConvertAll(Enum.GetValues<BotMode>(), m => "mode " + m);
+    // Constant strings: "mode " + Mode on every frame made a new string each time.
+    private static string ModeText(BotMode mode) => mode switch
+    {
+        BotMode.Idle => "mode " + nameof(BotMode.Idle),
+        BotMode.Advance => "mode " + nameof(BotMode.Advance),
+        BotMode.Alerted => "mode " + nameof(BotMode.Alerted),
+        BotMode.Hide => "mode " + nameof(BotMode.Hide),
+        BotMode.CoverFight => "mode " + nameof(BotMode.CoverFight),
+        BotMode.OpenFight => "mode " + nameof(BotMode.OpenFight),
+        BotMode.Close => "mode " + nameof(BotMode.Close),
+        BotMode.Flee => "mode " + nameof(BotMode.Flee),
+        _ => "mode " + mode,
+    };
 
     /// <summary>The soldier it is fighting, if any.</summary>
     public Soldier? Target => _target;
@@ -424,7 +435,7 @@ public sealed class CombatBot(int seed)
         var zoom = w.Aiming && slot?.Def is { } z ? z.Zoom : 1f;
         input.PointerDelta = new Vector2(look.X / k * zoom, -look.Y / k * zoom * (p.Controls.InvertY ? -1 : 1));
         if (aimDown) input.SetButton(MouseButton.Right, true);
-        if (!fire && Holding == "" && _target is not null) Holding = w.State == WeaponState.Reloading ? "reload" : w.State is WeaponState.Lowering or WeaponState.Raising ? "switch" : ModeHold[(int)Mode];
+        if (!fire && Holding == "" && _target is not null) Holding = w.State == WeaponState.Reloading ? "reload" : w.State is WeaponState.Lowering or WeaponState.Raising ? "switch" : ModeText(Mode);
         if (fire)
         {
             var auto = slot?.Def?.FullAuto ?? false;
