@@ -52,7 +52,7 @@ if (args.Contains("--quality-bench"))
 if (args.Contains("--art-stats"))
 {
     foreach (var k in Enum.GetValues<BasaltStrike.Scenes.PropKind>())
-        Console.WriteLine($"{k,-16} {BasaltStrike.Scenes.Props.Get(k).Parts.Sum(p => p.Mesh.vertices.Length),6} vertices {BasaltStrike.Scenes.Props.Get(k).Parts.Count} parts");
+        Console.WriteLine($"{k,-16} {BasaltStrike.Scenes.Props.Get(k).Parts.Sum(p => p.Mesh.vertices.Length),6} vertices {BasaltStrike.Scenes.Props.Get(k).Parts.Count} parts, far {BasaltStrike.Scenes.Props.GetFar(k).Parts.Sum(p => p.Mesh.vertices.Length),6}");
     foreach (var kind in Enum.GetValues<BasaltStrike.Scenes.EnemyKind>())
         Console.WriteLine($"{kind,-16} {BasaltStrike.Scenes.SoldierModel.EnemyParts(kind).Sum(m => m.Parts.Sum(p => p.Mesh.vertices.Length)) + BasaltStrike.Scenes.SoldierModel.EnemyParts(kind)[4].Parts.Sum(p => p.Mesh.vertices.Length),6} vertices");
     for (var i = 0; i < 8; i++) Console.WriteLine($"gun {i,-12} {BasaltStrike.Scenes.GunModels.Get(i).Parts.Sum(p => p.Mesh.vertices.Length),6} vertices");

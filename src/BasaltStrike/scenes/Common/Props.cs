@@ -29,12 +29,34 @@ public static class Props
     public const int Variants = 4;
 
     private static readonly ConcurrentDictionary<(PropKind, int), Lazy<Model>> Cache = new();
+    private static readonly ConcurrentDictionary<(PropKind, int), Lazy<Model>> FarCache = new();
 
     /// <summary>The shared model of a prop; <paramref name="variant"/> is taken modulo <see cref="Variants"/>.</summary>
     public static Model Get(PropKind kind, int variant = 0)
     {
         var v = ((variant % Variants) + Variants) % Variants;
-        return Cache.GetOrAdd((kind, v), key => new Lazy<Model>(() => Make(key.Item1, key.Item2))).Value;
+        return Cache.GetOrAdd((kind, v), key => new Lazy<Model>(() =>
+        {
+            var far = PropsSketch.FarScope;
+            PropsSketch.FarScope = false;
+            try { return Make(key.Item1, key.Item2); }
+            finally { PropsSketch.FarScope = far; }
+        })).Value;
+    }
+
+    /// <summary>
+    /// The prop as seen from afar: the same shapes in the same places with fewer round sides and
+    /// without its small details (bolts, ribs, wires), for a level's far meshes.
+    /// </summary>
+    public static Model GetFar(PropKind kind, int variant = 0)
+    {
+        var v = ((variant % Variants) + Variants) % Variants;
+        return FarCache.GetOrAdd((kind, v), key => new Lazy<Model>(() =>
+        {
+            PropsSketch.FarScope = true;
+            try { return Make(key.Item1, key.Item2); }
+            finally { PropsSketch.FarScope = false; }
+        })).Value;
     }
 
     /// <summary>Places a copy standing at <paramref name="position"/>, turned by <paramref name="yawDegrees"/>. Main loop only.</summary>

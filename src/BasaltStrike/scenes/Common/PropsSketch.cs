@@ -23,7 +23,27 @@ internal sealed class PropsSketch
     /// A sketch for the far stand-in of a model: round shapes get fewer sides, since at a distance
     /// only the outline shows and every triangle still costs.
     /// </summary>
-    public bool Far { get; init; }
+    public bool Far { get; init; } = FarScope;
+
+    /// <summary>
+    /// A sketch for a level prop seen from afar: small details (bolts, ribs, wires, thin rods) are
+    /// left out, being a pixel or two there. Soldiers keep theirs: their guns are such details.
+    /// </summary>
+    public bool Sparse { get; init; } = FarScope;
+
+    /// <summary>Set while <see cref="Props"/> builds its far models, for the sketches made meanwhile on this thread.</summary>
+    [ThreadStatic] internal static bool FarScope;
+
+    /// <summary>Whether a shape of this size is a detail a sparse sketch leaves out: thin in two directions (lights are always kept).</summary>
+    private bool Detail(Vector3 size, float least = 0.12f)
+    {
+        if (!Sparse) return false;
+        var a = MathF.Abs(size.X);
+        var b = MathF.Abs(size.Y);
+        var c = MathF.Abs(size.Z);
+        var middle = MathF.Max(MathF.Min(a, b), MathF.Min(MathF.Max(a, b), c));
+        return middle < least;
+    }
 
     private int Sides(int n, int least) => Far ? Math.Max(least, n * 2 / 3) : n;
 
@@ -49,16 +69,26 @@ internal sealed class PropsSketch
         return new Color(MathF.Min(1, c.r * k), MathF.Min(1, c.g * k), MathF.Min(1, c.b * k), c.a);
     }
 
-    public void Box(Vector3 at, Vector3 size, Color c, Vector3 euler = default, Material? m = null) =>
-        Layer(m ?? Matte).Box(Place(size, euler, at), c);
+    public void Box(Vector3 at, Vector3 size, Color c, Vector3 euler = default, Material? m = null)
+    {
+        if (!Detail(size) || ReferenceEquals(m, Glow)) Layer(m ?? Matte).Box(Place(size, euler, at), c);
+    }
 
-    public void Taper(Vector3 at, Vector3 size, Color c, float topX, float topZ, float shiftZ = 0, Vector3 euler = default, Material? m = null) =>
-        Layer(m ?? Matte).Taper(Place(size, euler, at), c, topX, topZ, shiftZ);
+    public void Taper(Vector3 at, Vector3 size, Color c, float topX, float topZ, float shiftZ = 0, Vector3 euler = default, Material? m = null)
+    {
+        if (!Detail(size)) Layer(m ?? Matte).Taper(Place(size, euler, at), c, topX, topZ, shiftZ);
+    }
 
     /// <summary>A cylinder standing on <paramref name="at"/> (its base), <paramref name="height"/> tall.</summary>
-    public void Post(Vector3 at, float height, float radius, Color c, int segments = 12, Material? m = null, Vector3 euler = default) =>
+    public void Post(Vector3 at, float height, float radius, Color c, int segments = 12, Material? m = null, Vector3 euler = default)
+    {
+        if (Detail(new Vector3(radius * 2, height, radius * 2), RoundLeast) && !ReferenceEquals(m, Glow)) return;
         Layer(m ?? Matte).Cylinder(Matrix4x4.CreateScale(radius * 2, height, radius * 2) * Matrix4x4.CreateTranslation(0, height / 2, 0) *
                                    Rotation(euler) * Matrix4x4.CreateTranslation(at), c, Sides(segments, 5));
+    }
+
+    /// <summary>Round shapes are left out below this thickness (a fence's posts stay, its wires go).</summary>
+    private const float RoundLeast = 0.06f;
 
     /// <summary>A cone or frustum standing on <paramref name="at"/>.</summary>
     public void Cone(Vector3 at, float height, float radius, float topScale, Color c, int segments = 10, Material? m = null, Vector3 euler = default) =>
@@ -70,15 +100,17 @@ internal sealed class PropsSketch
         Layer(m ?? Matte).Prism(Matrix4x4.CreateScale(radius * 2, height, radius * 2) * Matrix4x4.CreateTranslation(0, height / 2, 0) *
                                 Rotation(euler) * Matrix4x4.CreateTranslation(at), c, sides, topScale, top);
 
-    public void Ball(Vector3 at, Vector3 size, Color c, Vector3 euler = default, Material? m = null, int rings = 6, int segments = 10) =>
-        Layer(m ?? Matte).Sphere(Place(size, euler, at), c, Sides(rings, 4), Sides(segments, 6));
+    public void Ball(Vector3 at, Vector3 size, Color c, Vector3 euler = default, Material? m = null, int rings = 6, int segments = 10)
+    {
+        if (!Detail(size, RoundLeast)) Layer(m ?? Matte).Sphere(Place(size, euler, at), c, Sides(rings, 4), Sides(segments, 6));
+    }
 
     /// <summary>A rod between two points (branches, braces, rails, antennas).</summary>
     public void Rod(Vector3 a, Vector3 b, float radius, Color c, int sides = 6, Material? m = null)
     {
         var d = b - a;
         var len = d.Length();
-        if (len < 1e-5f) return;
+        if (len < 1e-5f || Detail(new Vector3(radius * 2, len, radius * 2), RoundLeast)) return;
         var rot = Quat.FromTo(Vector3.UnitY, d / len);
         Layer(m ?? Matte).Prism(Matrix4x4.CreateScale(radius * 2, len, radius * 2) * Matrix4x4.CreateFromQuaternion(rot) *
                                 Matrix4x4.CreateTranslation((a + b) / 2), c, sides);

@@ -25,8 +25,8 @@ public static class GameplayWorld
         public required StaticGrid Grid { get; init; }
         public required NavGrid Nav { get; init; }
         public required CoverMap Cover { get; init; }
-        /// <summary>The static level: one mesh per material per chunk.</summary>
-        public required List<(Mesh Mesh, Material Material)> Statics { get; init; }
+        /// <summary>The static level: one mesh per material per chunk, with its far stand-in where the chunk has props.</summary>
+        public required List<StaticChunk> Statics { get; init; }
         public required Mesh GrenadeMesh { get; init; }
         public required Mesh RocketMesh { get; init; }
         public required Model SidearmModel { get; init; }
@@ -69,6 +69,12 @@ public static class GameplayWorld
         return prepared;
     }
 
+    /// <summary>One chunk's mesh for one surface, and the lighter one drawn past <see cref="FarDistance"/> (null: the same).</summary>
+    public sealed record StaticChunk(Mesh Mesh, Mesh? Far, Material Material);
+
+    /// <summary>Past this distance from a chunk's centre its props draw without their small details.</summary>
+    public const float FarDistance = 48f;
+
     /// <summary>How a surface draws apart from its colour: what may share one mesh.</summary>
     private readonly record struct Surface(bool Unlit, float Emission, float Smoothness);
 
@@ -78,21 +84,20 @@ public static class GameplayWorld
         public readonly List<Vector3> N = [];
         public readonly List<Color> C = [];
         public readonly List<int> T = [];
+
+        /// <summary>How much of the mesh is ground and boxes, laid before any prop.</summary>
+        public int LayoutVertices, LayoutIndices;
     }
 
     /// <summary>
     /// The static level merged per chunk and per surface: the ground, boxes and the art kit's props,
     /// each chunk drawn and culled on its own, colours baked into the vertices.
     /// </summary>
-    private static List<(Mesh, Material)> ChunkMeshes(MissionLayout layout)
+    private static List<StaticChunk> ChunkMeshes(MissionLayout layout)
     {
         var chunks = new Dictionary<(int, int, Surface), ChunkMesh>();
-        ChunkMesh For(Vector3 at, Surface s)
-        {
-            var key = ((int)MathF.Floor(at.X / ChunkSize), (int)MathF.Floor(at.Z / ChunkSize), s);
-            if (!chunks.TryGetValue(key, out var c)) chunks[key] = c = new ChunkMesh();
-            return c;
-        }
+        var far = new Dictionary<(int, int, Surface), ChunkMesh>();
+        ChunkMesh For(Vector3 at, Surface s) => Chunk(chunks, at, s);
         var lit = new Surface(false, 0f, 0f);
         var glow = new Surface(true, 1f, 0f);
         // The apron is a few big quads, cheaper drawn in four strips (one per side, each sorted
@@ -105,28 +110,76 @@ public static class GameplayWorld
             if (b.Hidden) continue;
             TiledBox(For(b.Box.Center, b.Glow ? glow : lit), b.Box, b.Color);
         }
+        var hasProps = new HashSet<(int, int, Surface)>();
+        foreach (var c in chunks.Values)
+        {
+            c.LayoutVertices = c.V.Count;
+            c.LayoutIndices = c.T.Count;
+        }
         foreach (var p in layout.Props)
         {
             var m = p.Placement;
             foreach (var part in Props.Get(p.Kind, p.Variant).Parts)
             {
                 var mat = part.Material;
-                Append(For(p.Position, new Surface(mat.unlit, mat.emission, mat.smoothness)), part.Mesh, m, mat.color);
+                var s = new Surface(mat.unlit, mat.emission, mat.smoothness);
+                Append(For(p.Position, s), part.Mesh, m, mat.color);
+                hasProps.Add(Key(p.Position, s));
+            }
+            foreach (var part in Props.GetFar(p.Kind, p.Variant).Parts)
+            {
+                var mat = part.Material;
+                Append(Chunk(far, p.Position, new Surface(mat.unlit, mat.emission, mat.smoothness)), part.Mesh, m, mat.color);
             }
         }
-        var list = new List<(Mesh, Material)>();
+        var list = new List<StaticChunk>();
         var i = 0;
         foreach (var (key, c) in chunks)
         {
-            var mesh = new Mesh
+            var name = "static-" + i++;
+            Mesh? farMesh = null;
+            if (hasProps.Contains(key))
             {
-                name = "static-" + i++, vertices = [.. c.V], normals = [.. c.N], colors = [.. c.C],
-                uv = new Vector2[c.V.Count], triangles = [.. c.T],
-            };
+                // The far mesh is the chunk without its props' details: the ground and boxes again, the far props.
+                var f = new ChunkMesh();
+                Append(f, c, layoutOnly: true);
+                if (far.TryGetValue(key, out var fp)) Append(f, fp, layoutOnly: false);
+                if (f.V.Count < c.V.Count) farMesh = ToMesh(f, name + ".far");
+            }
             var s = key.Item3;
-            list.Add((mesh, new Material { unlit = s.Unlit, emission = s.Emission, smoothness = s.Smoothness }));
+            list.Add(new StaticChunk(ToMesh(c, name), farMesh, new Material { unlit = s.Unlit, emission = s.Emission, smoothness = s.Smoothness }));
         }
         return list;
+    }
+
+    private static (int, int, Surface) Key(Vector3 at, Surface s) =>
+        ((int)MathF.Floor(at.X / ChunkSize), (int)MathF.Floor(at.Z / ChunkSize), s);
+
+    private static ChunkMesh Chunk(Dictionary<(int, int, Surface), ChunkMesh> chunks, Vector3 at, Surface s)
+    {
+        var key = Key(at, s);
+        if (!chunks.TryGetValue(key, out var c)) chunks[key] = c = new ChunkMesh();
+        return c;
+    }
+
+    private static Mesh ToMesh(ChunkMesh c, string name) => new()
+    {
+        name = name, vertices = [.. c.V], normals = [.. c.N], colors = [.. c.C], uv = new Vector2[c.V.Count], triangles = [.. c.T],
+    };
+
+    /// <summary>Copies <paramref name="from"/> into <paramref name="to"/>: all of it, or only what came before its first prop.</summary>
+    private static void Append(ChunkMesh to, ChunkMesh from, bool layoutOnly)
+    {
+        var vertices = layoutOnly ? from.LayoutVertices : from.V.Count;
+        var triangles = layoutOnly ? from.LayoutIndices : from.T.Count;
+        var start = to.V.Count;
+        for (var k = 0; k < vertices; k++)
+        {
+            to.V.Add(from.V[k]);
+            to.N.Add(from.N[k]);
+            to.C.Add(from.C[k]);
+        }
+        for (var k = 0; k < triangles; k++) to.T.Add(start + from.T[k]);
     }
 
     private static void Append(ChunkMesh c, Mesh m, Matrix4x4 place, Color tint)
@@ -300,7 +353,12 @@ public static class GameplayWorld
 
         // Static level.
         var statics = new GameObject("Static");
-        foreach (var (m, mat) in p.Statics) Renderer(statics.transform, m, mat);
+        foreach (var chunk in p.Statics)
+        {
+            var r = Renderer(statics.transform, chunk.Mesh, chunk.Material);
+            r.farMesh = chunk.Far;
+            r.farDistance = FarDistance;
+        }
 
         // The player.
         var player = BuildPlayer(d, p, layout);
@@ -338,13 +396,14 @@ public static class GameplayWorld
         return briefings;
     }
 
-    private static void Renderer(Transform parent, Mesh mesh, Material material)
+    private static MeshRenderer Renderer(Transform parent, Mesh mesh, Material material)
     {
         var go = new GameObject(mesh.name);
         go.transform.SetParent(parent);
         var r = go.AddComponent<MeshRenderer>();
         r.mesh = mesh;
         r.material = material;
+        return r;
     }
 
     private static PlayerCharacter BuildPlayer(CombatDirector d, Prepared p, MissionLayout layout)
