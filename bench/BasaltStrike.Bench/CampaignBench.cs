@@ -57,6 +57,7 @@ internal static class CampaignBench
             var mission = -1;
             var farming = false;
             var kitsIn = 0;
+            var standing = 0; // enemies left in the mission on screen, for a trace of one given up
             var gunIn = 0;
             string? row = null; // a won mission's line, printed with the cash it leaves with
             var scenes = 0;
@@ -101,7 +102,7 @@ internal static class CampaignBench
                     if (trace)
                         Console.WriteLine($"  frame {frame}: mission {MenuManager.CheckEnv}:{MenuManager.CheckLevel + 1} starts with {GunInfo.Table[Math.Clamp(GunsSelection.CheckGun, 0, 7)].Name}, " +
                             $"{PlayerPrefs.GetInt("MediKit")} med-kits, {PlayerPrefs.GetInt("Grenade")} grenades, cash {PlayerPrefs.GetInt("cash")}; before: " +
-                            $"{(seen is null ? "-" : seen.HasEnded ? (seen.FailPanel!.activeSelf ? "failed" : "completed") : "left")}");
+                            $"{(seen is null ? "-" : seen.HasEnded ? (seen.FailPanel!.activeSelf ? "failed" : "completed") : $"left with {standing} enemies standing")}");
                     seen = gm;
                     farming = MenuManager.CheckEnv != front || MenuManager.CheckLevel < marked;
                     if (farming) farms++;
@@ -115,6 +116,7 @@ internal static class CampaignBench
                     startedAt = endedAt = null;
                     counted = false;
                 }
+                standing = Gamemanager.enemycounter;
                 startedAt ??= gm.IsPlaying ? Time.timeAsDouble : null;
                 endedAt ??= gm.HasEnded ? Time.timeAsDouble : null;
                 if (counted || farming || gm.CompletePanel is not { activeInHierarchy: true } || startedAt is not { } from || endedAt is not { } to) continue;
