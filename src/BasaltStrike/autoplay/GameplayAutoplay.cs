@@ -117,9 +117,13 @@ public sealed class GameplayAutoplay
 
     private bool TryAgain() => Controller is { } gm && Lost(gm) && !(_cameThroughMenu && Restock);
 
-    /// <summary>The fail panel, or the pause panel of a mission being given up.</summary>
-    private bool Lost(Gamemanager gm) =>
-        gm.FailPanel is { activeInHierarchy: true } || (_givingUp && gm.PausePanel is { activeInHierarchy: true });
+    /// <summary>The fail panel, or the pause panel of a mission being given up; the menu hears of it.</summary>
+    private bool Lost(Gamemanager gm)
+    {
+        if (gm.FailPanel is not { activeInHierarchy: true } && !(_givingUp && gm.PausePanel is { activeInHierarchy: true })) return false;
+        _menu?.Lost(MenuManager.CheckEnv, MenuManager.CheckLevel);
+        return true;
+    }
 
     private bool Restock => _menu is { HasErrand: true };
 

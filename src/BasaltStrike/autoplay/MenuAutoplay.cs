@@ -11,7 +11,8 @@ namespace BasaltStrike.Shell;
 /// a video for it (a video that does not come is not waited for twice on one visit) and equips
 /// it; in the supplies store it tops up its med-kits and grenades. Then it opens its front and
 /// starts the mission marked next, or, short of med-kits with no cash, the front's first mission
-/// for its pay. A panel it never opens itself (settings, the exit dialog...) it closes. A visit that stops getting anywhere gives up its shopping
+/// for its pay (short meaning under three, or under a full stock when the mission marked next has
+/// beaten it before). A panel it never opens itself (settings, the exit dialog...) it closes. A visit that stops getting anywhere gives up its shopping
 /// and goes on to the mission, so no panel holds the player for good.
 /// </summary>
 public sealed class MenuAutoplay
@@ -24,6 +25,7 @@ public sealed class MenuAutoplay
 
     private readonly Autoplay _autoplay;
     private readonly bool[] _frontDone = new bool[3];
+    private readonly int[] _beatenAt = [-1, -1, -1]; // per front: the mission marked next that beat the player
     private bool _videoTried;
     private bool _gaveUp;
     private bool _inMenu;
@@ -58,7 +60,23 @@ public sealed class MenuAutoplay
     public void FrontDone(int front) => _frontDone[front == 2 ? 2 : 1] = true;
 
     /// <summary>Whether a visit to the menu would buy or change anything now.</summary>
-    public bool HasErrand => Shopping.HasErrand(videoTried: false);
+    public bool HasErrand => Shopping.HasErrand(videoTried: false, FarmBelow);
+
+    /// <summary>A mission was lost (failed or given up): the one marked next is a hard one.</summary>
+    public void Lost(int front, int level)
+    {
+        var f = front == 2 ? 2 : 1;
+        if (level == MarkedOn(f)) _beatenAt[f] = level;
+    }
+
+    /// <summary>
+    /// Med-kits under which an easy mission is replayed for supplies: a few, or the full stock
+    /// before another try at the mission that beat the player.
+    /// </summary>
+    private static int FarmBelowFor(int front, int beatenAt) =>
+        beatenAt >= 0 && beatenAt == MarkedOn(front) ? Shopping.StockMedikits : Shopping.KeepMedikits;
+
+    private int FarmBelow => FarmBelowFor(MenuManager.CheckEnv == 1 ? 1 : 2, _beatenAt[MenuManager.CheckEnv == 1 ? 1 : 2]);
 
     public static MenuAutoplay AddRules(Autoplay autoplay)
     {
@@ -141,9 +159,11 @@ public sealed class MenuAutoplay
     private bool AtGoal => InArmory && !_gaveUp && GunsSelection.CheckGun == Goal;
 
     /// <summary>The mission marked next on the front the menu has open, or its first one to earn supplies.</summary>
-    private static int NextMission =>
-        Shopping.WantsFarm && Marked > 0 ? 0 : Marked;
+    private int NextMission =>
+        Shopping.WantsFarm(FarmBelow) && Marked > 0 ? 0 : Marked;
 
-    private static int Marked =>
-        Math.Clamp(PlayerPrefs.GetInt(MenuManager.CheckEnv == 1 ? "Unlocked" : "Unlocked2"), 0, MenuLayout.LevelsPerFront - 1);
+    private static int Marked => MarkedOn(MenuManager.CheckEnv == 1 ? 1 : 2);
+
+    private static int MarkedOn(int front) =>
+        Math.Clamp(PlayerPrefs.GetInt(front == 1 ? "Unlocked" : "Unlocked2"), 0, MenuLayout.LevelsPerFront - 1);
 }

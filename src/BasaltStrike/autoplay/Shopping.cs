@@ -7,7 +7,7 @@ namespace BasaltStrike.Shell;
 /// <summary>
 /// What the built-in player means to buy in the menu between missions, as a careful player does:
 /// the best gun it can get (a watched video pays for it, else cash that leaves room for three
-/// med-kits), med-kits up to five, and grenades only with cash to spare once the gun it wants is
+/// med-kits), med-kits up to ten, and grenades only with cash to spare once the gun it wants is
 /// owned and the med-kits are stocked.
 /// Out of med-kits and cash, it plays an easy mission again for its pay. Nothing is bought before
 /// the first mission is won: a new player goes straight into battle.
@@ -17,8 +17,12 @@ public static class Shopping
     /// <summary>Med-kits the player will not go into a mission without, if it can help it.</summary>
     public const int KeepMedikits = 3;
 
-    /// <summary>Med-kits bought up to with cash to spare (the stock a new player is given).</summary>
-    public const int StockMedikits = 5;
+    /// <summary>
+    /// Med-kits bought up to with cash to spare, and earned up to before another try at a mission
+    /// that beat the player: the built-in player's chances in the hardest missions grow with every
+    /// med-kit it carries, far more than with grenades.
+    /// </summary>
+    public const int StockMedikits = 10;
 
     /// <summary>Grenades bought up to, with cash to spare.</summary>
     public const int KeepGrenades = 3;
@@ -45,7 +49,10 @@ public static class Shopping
     /// <summary>Cash kept back for the med-kits still missing from the stock.</summary>
     public static int MedikitReserve => Math.Max(0, KeepMedikits - Medikits) * MenuManager.MediKitPrice;
 
-    public static bool WantsMedikit => Open && Medikits < StockMedikits && Cash >= MenuManager.MediKitPrice;
+    /// <summary>Med-kits to buy up to: the full stock, unless the cash is wanted for the gun (no videos to pay for it).</summary>
+    public static int MedikitTarget => GunInfo.IsOwned(Preference[0]) || VideosOn ? StockMedikits : KeepMedikits;
+
+    public static bool WantsMedikit => Open && Medikits < MedikitTarget && Cash >= MenuManager.MediKitPrice;
 
     public static bool WantsGrenade =>
         Open && !WantsMedikit && Grenades < KeepGrenades && GunInfo.IsOwned(Preference[0]) &&
@@ -74,11 +81,12 @@ public static class Shopping
         Medikits < StockMedikits || Grenades < KeepGrenades || !GunInfo.IsOwned(Preference[0]);
 
     /// <summary>
-    /// Short of med-kits with no cash for one: the first mission of the front, long won, is played
-    /// again for its pay before the next hard one is tried without them.
+    /// Fewer than <paramref name="keep"/> med-kits and no cash for one: the first mission of the
+    /// front, long won, is played again for its pay before the next hard one is tried without them.
     /// </summary>
-    public static bool WantsFarm => Open && Medikits < KeepMedikits && Cash < MenuManager.MediKitPrice;
+    public static bool WantsFarm(int keep) => Open && Medikits < keep && Cash < MenuManager.MediKitPrice;
 
     /// <summary>Anything worth a visit to the menu before the next try.</summary>
-    public static bool HasErrand(bool videoTried) => WantsMedikit || WantsGrenade || WantsArmory(videoTried) || WantsFarm;
+    public static bool HasErrand(bool videoTried, int keep) =>
+        WantsMedikit || WantsGrenade || WantsArmory(videoTried) || WantsFarm(keep);
 }

@@ -20,12 +20,15 @@ public sealed class FirstMissionRunTests(ITestOutputHelper output)
         var completed = host.FramesStepped;
         host.StepUntil("the menu again", 3000, () => host.ActiveScene == "MainMenu");
         output.WriteLine($"mission from frame {entered}, complete panel at {completed}, menu at {host.FramesStepped}");
-        // Back in the menu it may visit the armory first (a video unlock costs no cash).
-        host.StepUntil("the menu's mission buttons", 3600, () => GameObject.Find("LoadLevel:1") is not null);
+        var paid = host.StoreOnDisk();
+        Assert.Equal(1000, paid["cash"]);
+        Assert.Equal(1, paid["Unlocked"]);
 
-        var store = host.StoreOnDisk();
-        Assert.Equal(1000, store["cash"]);
-        Assert.Equal(1, store["Unlocked"]);
+        // Then it shops before mission 2: whatever cash it spends goes on med-kits (a video pays for a gun).
+        host.StepUntil("the menu's mission buttons", 3600, () => GameObject.Find("LoadLevel:1") is not null);
+        var shopped = host.StoreOnDisk();
+        Assert.Equal(1000, shopped["cash"] + 1000 * (shopped["MediKit"] - paid["MediKit"]));
+        Assert.Equal(1, shopped["Unlocked"]);
         var events = host.AnalyticsEvents();
         Assert.Contains("Selected_Level_1", events);
         Assert.Contains("Completed_Level_1", events);

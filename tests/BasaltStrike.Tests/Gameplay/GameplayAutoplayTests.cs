@@ -68,10 +68,12 @@ public sealed class GameplayAutoplayTests
     }
 
     [Theory]
-    [InlineData(0, 2000, "MainMenu")]  // cash for med-kits: restock first
-    [InlineData(0, 0, "MainMenu")]     // nothing to buy them with: an easy mission for its pay
-    [InlineData(3, 0, "GamePlay2")]    // stocked, with the gun it wants: straight back in
-    public void A_failed_mission_chosen_in_the_menu_goes_back_there_when_the_menu_has_something_for_it(int kits, int cash, string scene)
+    [InlineData(0, 2000, 4, "MainMenu")]  // cash for med-kits: restock first
+    [InlineData(0, 0, 4, "MainMenu")]     // nothing to buy them with: an easy mission for its pay
+    [InlineData(3, 0, 4, "MainMenu")]     // beaten at the mission marked next: supplies up to a full stock first
+    [InlineData(10, 0, 4, "GamePlay2")]   // a full stock and the gun it wants: straight back in
+    [InlineData(3, 0, 1, "GamePlay2")]    // an earlier mission replayed, a few kits left: again
+    public void A_failed_mission_chosen_in_the_menu_goes_back_there_when_the_menu_has_something_for_it(int kits, int cash, int level, string scene)
     {
         using var rig = new GameplayRig();
         var bot = new Autoplay(seed: 3);
@@ -83,7 +85,7 @@ public sealed class GameplayAutoplayTests
         PlayerPrefs.SetInt("cash", cash);
         PlayerPrefs.SetInt(BasaltStrike.Armory.GunInfo.Table[Shopping.Preference[0]].Key!, 1);
         BasaltStrike.Armory.GunsSelection.CheckGun = Shopping.Preference[0];
-        rig.Play(level: 4, env: 2);
+        rig.Play(level: level, env: 2);
         var gm = rig.Gm;
         rig.Player.Die(gm);
         RunUntil(rig, bot, () => !gm.IsLive(), "the failed mission left");

@@ -28,8 +28,10 @@ public sealed class MenuShoppingTests
     [InlineData(0.0, 1, 3000, 1, 3, false, 0, 4, 0, 3, 1)]
     // Cash for a rifle on top of two kits: the video fails, the cash buys the CQ 16, then kits.
     [InlineData(0.0, 2, 5000, 1, 3, false, 1, 4, 0, 3, 2)]
-    // Kits stocked, the gun it wants in hand, cash for a grenade: one grenade.
-    [InlineData(0.0, 3, 6000, 5, 1, true, 6, 5, 1000, 2, 3)]
+    // The gun it wants in hand, cash for six kits: it stocks up to ten, no grenade.
+    [InlineData(0.0, 3, 6000, 5, 1, true, 6, 10, 1000, 1, 3)]
+    // Kits stocked, cash for a grenade: one grenade.
+    [InlineData(0.0, 3, 6000, 10, 1, true, 6, 10, 1000, 2, 3)]
     // No kits and no cash after mission 5: the first mission again, for its pay.
     [InlineData(0.0, 5, 0, 0, 3, false, 0, 0, 0, 3, 0)]
     // A new player: nothing bought, mission 1.
