@@ -21,7 +21,7 @@ public sealed class CombatHud
     private readonly Image[] _marker = new Image[4];
     private readonly Text _ammo, _reserve, _gunName, _health, _status;
     private readonly Image _healthFill;
-    private readonly Image[] _edges = new Image[4];
+    private readonly Image _edges;
     private readonly Image[] _hurtMarks = new Image[4];
     private readonly Image[] _dots = new Image[RadarDots];
     private readonly Image _grenadeWarn;
@@ -54,10 +54,10 @@ public sealed class CombatHud
         var r = _root.transform;
 
         // Low-health edges first, under everything else.
-        _edges[0] = Edge(r, "EdgeTop", new Vector2(0.5f, 0f), new Vector2(0, 0), new Vector2(1920, 120), new Vector2(0.5f, 0f));
-        _edges[1] = Edge(r, "EdgeBottom", new Vector2(0.5f, 1f), new Vector2(0, 0), new Vector2(1920, 120), new Vector2(0.5f, 1f));
-        _edges[2] = Edge(r, "EdgeLeft", new Vector2(0f, 0.5f), new Vector2(0, 0), new Vector2(140, 1080), new Vector2(0f, 0.5f));
-        _edges[3] = Edge(r, "EdgeRight", new Vector2(1f, 0.5f), new Vector2(0, 0), new Vector2(140, 1080), new Vector2(1f, 0.5f));
+        // One picture over the whole screen, clear in the middle and reddening toward the edges and corners.
+        _edges = UiObjects.Picture(r, "DamageVignette", HurtVignette.Value, new Color(1f, 1f, 1f, 0f));
+        _edges.rectTransform.Stretch();
+        _edges.raycastTarget = false;
 
         // Scope: a round field of view in black, darkening toward its rim, with a duplex reticle
         // (heavy posts outside, fine lines near the centre) and a lit centre dot.
@@ -115,7 +115,8 @@ public sealed class CombatHud
         // Damage direction: marks on a ring about the centre.
         for (var i = 0; i < _hurtMarks.Length; i++)
         {
-            var m = UiObjects.Panel(r, "HurtMark" + i, new Color(0.9f, 0.12f, 0.08f, 0.8f), 6).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(26, 26));
+            // An arc of the ring about the centre, on the side the hit came from.
+            var m = UiObjects.Picture(r, "HurtMark" + i, HurtArcs.Value[0]).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(HurtRing, HurtRing));
             m.raycastTarget = false;
             m.gameObject.SetActive(false);
             _hurtMarks[i] = m;
@@ -177,6 +178,41 @@ public sealed class CombatHud
         _root.SetActive(false);
     }
 
+    private const int HurtArcCount = 16;
+    private const float HurtRing = 380f;
+
+    /// <summary>
+    /// Red arcs on a ring of radius 170 reference pixels, one for each of 16 directions clockwise from
+    /// straight ahead (up), brightest in the middle and fading at the ends.
+    /// </summary>
+    private static readonly Lazy<Sprite[]> HurtArcs = new(() =>
+    {
+        const int size = 128;
+        var half = size / 2f;
+        var radius = 170f / HurtRing * size;
+        var thickness = 16f / HurtRing * size;
+        var arcs = new Sprite[HurtArcCount];
+        for (var k = 0; k < HurtArcCount; k++)
+        {
+            var centre = k * MathF.Tau / HurtArcCount;
+            var t = new Texture2D(size, size);
+            for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var dx = x + 0.5f - half;
+                var dy = y + 0.5f - half;
+                var ring = MathUtil.Clamp01(1f - MathF.Abs(MathF.Sqrt(dx * dx + dy * dy) - radius) / (thickness * 0.5f));
+                var off = MathF.Atan2(dx, -dy) - centre;
+                off = MathF.Atan2(MathF.Sin(off), MathF.Cos(off));
+                var along = MathUtil.Clamp01(1f - MathF.Abs(off) / 0.42f);
+                var a = MathUtil.SmoothStep(ring) * MathUtil.SmoothStep(along);
+                t.SetPixel(x, y, new Color(0.95f, 0.14f + 0.2f * along, 0.08f, a));
+            }
+            arcs[k] = new Sprite(t, "HurtArc" + k);
+        }
+        return arcs;
+    });
+
     /// <summary>Size of the scope's round field, in reference pixels.</summary>
     private const float ScopeField = 900f;
 
@@ -197,12 +233,23 @@ public sealed class CombatHud
         return new Sprite(t, "ScopeMask");
     });
 
-    private static Image Edge(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Vector2 pivot)
+    /// <summary>Deep red, nothing in the middle of the screen and strongest in the corners, smoothly between.</summary>
+    private static readonly Lazy<Sprite> HurtVignette = new(() =>
     {
-        var img = UiObjects.Panel(parent, name, new Color(0.7f, 0.02f, 0.02f, 0f)).At(anchor, pos, size, pivot);
-        img.raycastTarget = false;
-        return img;
-    }
+        const int w = 192, h = 108;
+        var t = new Texture2D(w, h);
+        for (var y = 0; y < h; y++)
+        for (var x = 0; x < w; x++)
+        {
+            var u = (x + 0.5f) / w * 2f - 1f;
+            var v = (y + 0.5f) / h * 2f - 1f;
+            // A rounded-square distance, so the edges redden along their length and the corners most.
+            var d = MathF.Pow(MathF.Pow(MathF.Abs(u), 4f) + MathF.Pow(MathF.Abs(v), 4f), 0.25f);
+            var a = 0.9f * MathUtil.SmoothStep(MathUtil.Clamp01((d - 0.74f) / 0.34f));
+            t.SetPixel(x, y, new Color(0.72f, 0.03f, 0.02f, a));
+        }
+        return new Sprite(t, "HurtVignette");
+    });
 
     private static void Rect(Transform parent, string name, Color c, Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot)
     {
@@ -270,7 +317,7 @@ public sealed class CombatHud
         var low = Math.Clamp((35f - p.health) / 35f, 0f, 1f);
         var fresh = Math.Clamp(1f - (now - p.LastHurtTime) * 2.5f, 0f, 1f);
         var a = MathF.Max(low * (0.35f + 0.15f * MathF.Sin(now * 5f)), fresh * 0.35f);
-        foreach (var e in _edges) e.color = new Color(0.7f, 0.02f, 0.02f, a);
+        _edges.color = new Color(1f, 1f, 1f, MathF.Min(1f, a * 1.5f));
 
         // The last hit's direction, as a mark on a ring about the centre.
         var age = now - p.LastHurtTime;
@@ -285,9 +332,12 @@ public sealed class CombatHud
             var to = p.LastHurtFrom - p.transform.position;
             var yaw = Soldier.YawOf(Vector3.Normalize(new Vector3(to.X, 0, to.Z) + new Vector3(1e-4f, 0, 0)));
             var rel = (yaw - p.Yaw) * MathUtil.Deg2Rad;
-            // Screen: up is ahead; yaw grows to the left.
-            _hurtMarks[0].rectTransform.anchoredPosition = new Vector2(-MathF.Sin(rel), -MathF.Cos(rel)) * 170f;
-            _hurtMarks[0].color = new Color(0.95f, 0.15f, 0.08f, 0.85f * (1f - age / 1.2f));
+            // Screen: up is ahead; yaw grows to the left, the arcs go round clockwise.
+            var turn = -rel / MathF.Tau;
+            var arc = ((int)MathF.Round((turn - MathF.Floor(turn)) * HurtArcCount)) % HurtArcCount;
+            var arcs = HurtArcs.Value;
+            if (!ReferenceEquals(_hurtMarks[0].sprite, arcs[arc])) _hurtMarks[0].sprite = arcs[arc];
+            _hurtMarks[0].color = new Color(1f, 1f, 1f, 0.9f * (1f - age / 1.2f));
         }
 
         var nade = Vector3.Zero;

@@ -112,6 +112,8 @@ public sealed class Effects
         var head = streak + t * (p.Length[i] - streak);
         p.Items[i].transform.position = p.From[i] + p.Dir[i] * (head - streak * 0.5f);
     };
+    private static readonly Action<Pool, int, float> FadeScorch = static (p, i, t) =>
+        p.Renderers[i].material.color = new Color(1f, 1f, 1f, 0.72f * MathUtil.Clamp01((1f - t) * 4f));
     private static readonly Action<Pool, int, float> FadeBlood = static (p, i, t) =>
     {
         var tr = p.Items[i].transform;
@@ -143,7 +145,8 @@ public sealed class Effects
         _blood = new Pool(parent, "Blood", Ball(Color.Hex(0x8E1010)), false, 32);
         _blasts = new Pool(parent, "Blast", Lumpy(Color.Hex(0xFFD25A), Color.Hex(0xB83216), 0.32f, 3), true, 18);
         _cores = new Pool(parent, "BlastCore", Lumpy(Color.Hex(0xFFFFF2), Color.Hex(0xFFD880), 0.15f, 5), true, 6);
-        _scorches = new Pool(parent, "Scorch", Lumpy(Color.Hex(0x1E1915), Color.Hex(0x100C0A), 0.55f, 11), false, 6);
+        // Blackest in the middle, browner at the ragged rim, laid over the ground and fading at the end.
+        _scorches = new Pool(parent, "Scorch", Lumpy(Color.Hex(0x0C0908), Color.Hex(0x2A231D), 0.55f, 11), false, 6, transparent: true);
         // Smoke gives off a little light of its own, so it stays grey at night instead of black.
         _smoke = new Pool(parent, "Smoke", Lumpy(Color.Hex(0x8A857D), Color.Hex(0x57524C), 0.22f, 7), false, 48, emission: 0.22f, transparent: true);
     }
@@ -208,6 +211,8 @@ public sealed class Effects
         var skip = MathF.Min(Scoped(from) ? 8f : 1.2f, len * 0.3f);
         from += dir * skip;
         len -= skip;
+        // A round that ends at the viewer stops short of the eye, or its streak would cross the whole view.
+        if (Camera.main is { } cam && Vector3.DistanceSquared(cam.transform.position, to) < 4f) len = MathF.Max(0.5f, len - 1.8f);
         var life = Math.Clamp(len / TracerSpeed, 0.04f, 0.14f);
         var t = _tracers.Take(life);
         var i = _tracers.Index(t);
@@ -321,7 +326,8 @@ public sealed class Effects
             var s = _scorches.Take(14f);
             s.position = floor + new Vector3(0, 0.015f, 0);
             s.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, radius);
-            s.localScale = new Vector3(radius * 0.55f, 0.01f, radius * 0.5f);
+            s.localScale = new Vector3(radius * 0.42f, 0.01f, radius * 0.38f);
+            _scorches.Renderers[_scorches.Index(s)].material.color = new Color(1f, 1f, 1f, 0.72f);
         }
 
         for (var k = 0; k < 7; k++)
@@ -358,7 +364,7 @@ public sealed class Effects
         _blood.Tick(dt, FadeBlood);
         _blasts.Tick(dt, GrowBlast);
         _cores.Tick(dt, FadeCore);
-        _scorches.Tick(dt);
+        _scorches.Tick(dt, FadeScorch);
         _smoke.Tick(dt, RiseSmoke);
     }
 }
