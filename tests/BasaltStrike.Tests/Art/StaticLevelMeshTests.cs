@@ -58,4 +58,30 @@ public sealed class StaticLevelMeshTests
             if (a.Y == 0 && b.Y == 0 && c.Y == 0 && cross.Y > 0) floorArea += cross.Length() / 2;
         }
     }
+
+    [Theory]
+    [InlineData(1, 0, false)]
+    [InlineData(2, 0, true)]
+    [InlineData(2, 9, true)]
+    public void Night_lamps_light_warm_pools_on_the_ground_and_day_has_none(int front, int mission, bool pools)
+    {
+        var layout = MissionLayout.Generate(MissionCatalog.Get(front, mission)!);
+        var statics = GameplayWorld.Prepare(layout, _ => { }).Statics;
+        var ground = layout.Ground;
+
+        // Floor vertices warmer than any tile's own shade (tiles vary by at most a tenth).
+        var warm = 0;
+        foreach (var chunk in statics)
+        {
+            var m = chunk.Mesh;
+            for (var i = 0; i < m.vertices.Length; i++)
+            {
+                if (m.vertices[i].Y != 0 || m.normals[i].Y < 0.99f) continue;
+                var c = m.colors[i];
+                if (c.r > ground.r * 1.2f + 0.05f && c.r - c.b > ground.r - ground.b + 0.05f) warm++;
+            }
+        }
+        if (pools) Assert.True(warm > 20, $"only {warm} warm floor vertices");
+        else Assert.Equal(0, warm);
+    }
 }

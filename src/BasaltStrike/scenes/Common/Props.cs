@@ -382,6 +382,7 @@ public static class Props
         s.Box(new Vector3(4f, 1.1f, -d / 2 - 0.1f), new Vector3(1.1f, 2.2f, 0.08f), Color.Hex(0x2F5A85), m: PropsSketch.Metal);
         s.Box(new Vector3(4f, 2.8f, -d / 2 - 0.35f), new Vector3(0.5f, 0.12f, 0.5f), SteelDark, m: PropsSketch.Metal);
         s.Box(new Vector3(4f, 2.72f, -d / 2 - 0.35f), new Vector3(0.36f, 0.04f, 0.36f), Lamp, m: PropsSketch.Glow);
+        s.Point("Light", new Vector3(4f, 2.7f, -d / 2 - 0.35f));
         for (var i = 0; i < 4; i++) s.Box(new Vector3(-5.5f + i * 3.6f, 5.6f, -d / 2 - 0.1f), new Vector3(1.6f, 0.7f, 0.04f), i == 2 && v % 2 == 0 ? Window : Dark, m: i == 2 && v % 2 == 0 ? PropsSketch.Glow : null);
         return s.ToModel();
     }

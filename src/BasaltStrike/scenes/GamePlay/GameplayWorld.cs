@@ -100,11 +100,12 @@ public static class GameplayWorld
         ChunkMesh For(Vector3 at, Surface s) => Chunk(chunks, at, s);
         var lit = new Surface(false, 0f, 0f);
         var glow = new Surface(true, 1f, 0f);
+        var lamps = layout.Def.Theme == FrontTheme.NightHarbour ? Lamps(layout) : [];
         // The apron is a few big quads, cheaper drawn in four strips (one per side, each sorted
         // behind the walls it lies beyond) than culled cell by cell.
         var aprons = new ChunkMesh[4];
         for (var k = 0; k < aprons.Length; k++) chunks[(int.MinValue, k, lit)] = aprons[k] = new ChunkMesh();
-        Ground(layout, at => For(at, lit), aprons);
+        Ground(layout, at => For(at, lit), aprons, lamps);
         foreach (var b in layout.Blocks)
         {
             if (b.Hidden) continue;
@@ -132,6 +133,9 @@ public static class GameplayWorld
                 Append(Chunk(far, p.Position, new Surface(mat.unlit, mat.emission, mat.smoothness)), part.Mesh, m, mat.color);
             }
         }
+        foreach (var set in (Dictionary<(int, int, Surface), ChunkMesh>[])[chunks, far])
+            foreach (var (key, c) in set)
+                if (!key.Item3.Unlit) LightPools(c, lamps);
         var list = new List<StaticChunk>();
         var i = 0;
         foreach (var (key, c) in chunks)
@@ -248,7 +252,7 @@ public static class GameplayWorld
     /// beyond them a darker apron of large cells. Nothing lies under anything else, so no pixel of
     /// the floor is filled twice.
     /// </summary>
-    private static void Ground(MissionLayout layout, Func<Vector3, ChunkMesh> chunkAt, ChunkMesh[] apronSides)
+    private static void Ground(MissionLayout layout, Func<Vector3, ChunkMesh> chunkAt, ChunkMesh[] apronSides, List<Vector3> lamps)
     {
         const float tile = 4f;
         var min = layout.Bounds.Min;
@@ -263,7 +267,18 @@ public static class GameplayWorld
             var c = new Color(layout.Ground.r * k, layout.Ground.g * k, layout.Ground.b * k);
             var x = min.X + ix * tile;
             var z = min.Z + iz * tile;
-            Quad(chunkAt(new Vector3(x + tile / 2, 0, z + tile / 2)), x, z, x + tile, z + tile, c);
+            var chunk = chunkAt(new Vector3(x + tile / 2, 0, z + tile / 2));
+            if (!UnderLamp(new Vector2(x + tile / 2, z + tile / 2), lamps))
+            {
+                Quad(chunk, x, z, x + tile, z + tile, c);
+                continue;
+            }
+            // Under a lamp the tile is cut finer, so the pool of light it casts is round.
+            const int cuts = 4;
+            const float step = tile / cuts;
+            for (var a = 0; a < cuts; a++)
+            for (var b = 0; b < cuts; b++)
+                Quad(chunk, x + a * step, z + b * step, x + (a + 1) * step, z + (b + 1) * step, c);
         }
         // The apron: the tiled rectangle cut out of a larger one.
         var apron = Color.Lerp(layout.Ground, Color.black, 0.35f);
@@ -296,6 +311,60 @@ public static class GameplayWorld
             var cx = (x0 + x1) / 2;
             var cz = (z0 + z1) / 2;
             return cx < min.X ? apronSides[0] : cx > innerMax.X ? apronSides[1] : cz < min.Z ? apronSides[2] : apronSides[3];
+        }
+    }
+
+    /// <summary>How far a quay lamp's pool of light reaches, in metres from the foot of its light.</summary>
+    private const float LampReach = 9f;
+
+    // Deeper than the lamps' glass: the night's blue light over it would grey a paler one.
+    private static readonly Color LampLight = new(1f, 0.6f, 0.2f);
+
+    /// <summary>The night harbour's lights: every prop's "Light" point (lamp posts, warehouse door lamps) and every glowing lamp box over a door.</summary>
+    private static List<Vector3> Lamps(MissionLayout layout)
+    {
+        var lamps = new List<Vector3>();
+        foreach (var p in layout.Props)
+            if (Props.Get(p.Kind, p.Variant).Points.TryGetValue("Light", out var light))
+                lamps.Add(Vector3.Transform(light, p.Placement));
+        foreach (var b in layout.Blocks)
+            if (b.Glow && b.Box.Min.Y > 2f) lamps.Add(new Vector3(b.Box.Center.X, b.Box.Min.Y, b.Box.Center.Z));
+        return lamps;
+    }
+
+    private static bool UnderLamp(Vector2 at, List<Vector3> lamps)
+    {
+        foreach (var l in lamps)
+            if (Vector2.Distance(at, new Vector2(l.X, l.Z)) < LampReach + 3f) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Bakes the lamps' light into the vertex colours: brightest straight under a lamp, fading to
+    /// nothing at <see cref="LampReach"/>, on faces turned towards it. Nothing of it costs a frame.
+    /// </summary>
+    private static void LightPools(ChunkMesh c, List<Vector3> lamps)
+    {
+        if (lamps.Count == 0) return;
+        for (var k = 0; k < c.V.Count; k++)
+        {
+            var p = c.V[k];
+            var add = 0f;
+            foreach (var l in lamps)
+            {
+                var across = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(l.X, l.Z));
+                if (across >= LampReach || p.Y > l.Y) continue;
+                var toLamp = Vector3.Normalize(l - p);
+                var facing = Vector3.Dot(c.N[k], toLamp);
+                if (facing <= 0f) continue;
+                var fade = 1f - across / LampReach;
+                add += fade * fade * facing;
+            }
+            if (add <= 0f) continue;
+            add = MathF.Min(add, 1.2f) * 0.8f;
+            var col = c.C[k];
+            c.C[k] = new Color(MathF.Min(1f, col.r + LampLight.r * add), MathF.Min(1f, col.g + LampLight.g * add),
+                MathF.Min(1f, col.b + LampLight.b * add), col.a);
         }
     }
 
