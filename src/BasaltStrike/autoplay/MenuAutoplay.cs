@@ -12,8 +12,9 @@ namespace BasaltStrike.Shell;
 /// it; in the supplies store it tops up its med-kits and grenades. Then it opens its front and
 /// starts the mission marked next, or, short of med-kits with no cash, the front's first mission
 /// for its pay (short meaning under three, or under a full stock when the mission marked next has
-/// beaten it before). A panel it never opens itself (settings, the exit dialog...) it closes. A visit that stops getting anywhere gives up its shopping
-/// and goes on to the mission, so no panel holds the player for good.
+/// beaten it before). A panel it never opens itself (settings, the exit dialog...) it closes. A
+/// visit that stops getting anywhere gives up its shopping and goes on to the mission, so no
+/// panel holds the player for good.
 /// </summary>
 public sealed class MenuAutoplay
 {
