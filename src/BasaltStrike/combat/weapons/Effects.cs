@@ -91,7 +91,15 @@ public sealed class Effects
     /// <summary>Below this vertical field of view the player looks through a magnifying scope.</summary>
     private const float ScopedFov = 25f;
 
-    private readonly Pool _tracers, _flashes, _impacts, _blood, _blasts, _cores, _scorches, _smoke;
+    private readonly Pool _tracers, _flashes, _impacts, _blood, _blasts, _cores, _scorches, _smoke, _dust;
+
+    /// <summary>Seconds from a killing hit until the body is on the ground (the soldiers' fall).</summary>
+    private const float FallTime = 0.5f;
+
+    // Dust kicked up where a body lands, waiting for the fall to end.
+    private readonly Vector3[] _landAt = new Vector3[8];
+    private readonly float[] _landIn = new float[8];
+    private int _nextLanding;
     private float _flashRoll;
     private readonly GameObject _viewFlash;
     private float _viewFlashLife;
@@ -111,6 +119,15 @@ public sealed class Effects
         var streak = MathF.Min(p.Length[i], TracerStreak);
         var head = streak + t * (p.Length[i] - streak);
         p.Items[i].transform.position = p.From[i] + p.Dir[i] * (head - streak * 0.5f);
+    };
+    // Dust hangs low, spreads and settles away.
+    private static readonly Action<Pool, int, float> DriftDust = static (p, i, t) =>
+    {
+        var tr = p.Items[i].transform;
+        tr.position += new Vector3(0, 0.003f, 0);
+        tr.localScale = p.Scale[i] * (MathUtil.SmoothStep(MathUtil.Clamp01(t / 0.12f)) * (1f + t * 1.2f));
+        var fade = 1f - t;
+        p.Renderers[i].material.color = new Color(1f, 1f, 1f, 0.6f * fade * fade);
     };
     private static readonly Action<Pool, int, float> FadeScorch = static (p, i, t) =>
         p.Renderers[i].material.color = new Color(1f, 1f, 1f, 0.72f * MathUtil.Clamp01((1f - t) * 4f));
@@ -141,7 +158,7 @@ public sealed class Effects
         vr.mesh = star;
         vr.material = new Material { unlit = true };
         _viewFlash.SetActive(false);
-        _impacts = new Pool(parent, "Impact", Box(Color.Hex(0x141414)), false, 64);
+        _impacts = new Pool(parent, "Impact", Lumpy(Color.Hex(0x34302C), Color.Hex(0x100F0E), 0.6f, 17), false, 64);
         _blood = new Pool(parent, "Blood", Ball(Color.Hex(0x8E1010)), false, 32);
         _blasts = new Pool(parent, "Blast", Lumpy(Color.Hex(0xFFD25A), Color.Hex(0xB83216), 0.32f, 3), true, 18);
         _cores = new Pool(parent, "BlastCore", Lumpy(Color.Hex(0xFFFFF2), Color.Hex(0xFFD880), 0.15f, 5), true, 6);
@@ -149,13 +166,14 @@ public sealed class Effects
         _scorches = new Pool(parent, "Scorch", Lumpy(Color.Hex(0x0C0908), Color.Hex(0x2A231D), 0.55f, 11), false, 6, transparent: true);
         // Smoke gives off a little light of its own, so it stays grey at night instead of black.
         _smoke = new Pool(parent, "Smoke", Lumpy(Color.Hex(0x8A857D), Color.Hex(0x57524C), 0.22f, 7), false, 48, emission: 0.22f, transparent: true);
+        _dust = new Pool(parent, "Dust", Lumpy(Color.Hex(0xA8947A), Color.Hex(0x6E5E4A), 0.3f, 13), false, 16, emission: 0.2f, transparent: true);
     }
 
     public int TracersActive => _tracers.Active;
     public int BlastsActive => _blasts.Active;
 
-    private static Mesh Box(Color c) => new MeshBuilder().Box(Vector3.Zero, Vector3.One, c).ToMesh("fx-box");
     private static Mesh Ball(Color c) => new MeshBuilder().Sphere(Matrix4x4.Identity, c, 6, 10).ToMesh("fx-ball");
+
     /// <summary>
     /// A ball of radius about 0.5 with a bumpy outline, coloured from <paramref name="top"/> above to
     /// <paramref name="bottom"/> below: fire and smoke that read as billows, not as one smooth sphere.
@@ -268,12 +286,13 @@ public sealed class Effects
 
     public void Impact(Vector3 at, Vector3 normal)
     {
+        // A ragged chip laid flat on the surface, turned a different way each time.
         var t = _impacts.Take(10f);
-        t.position = at + normal * 0.01f;
-        var s = new Vector3(0.14f);
-        s += new Vector3(MathF.Abs(normal.X), MathF.Abs(normal.Y), MathF.Abs(normal.Z)) * -0.13f;
-        t.localScale = s;
-        t.rotation = Quaternion.Identity;
+        t.position = at + normal * 0.008f;
+        _flashRoll = (_flashRoll + 47f) % 360f;
+        t.rotation = MathUtil.LookRotation(normal, MathF.Abs(normal.Y) > 0.95f ? Vector3.UnitX : Vector3.UnitY) *
+                     Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _flashRoll * MathUtil.Deg2Rad);
+        t.localScale = new Vector3(0.085f, 0.085f, 0.01f);
         Smoke(at + normal * 0.1f, 0.12f, 0.4f);
     }
 
@@ -290,6 +309,28 @@ public sealed class Effects
             _blood.Dir[i] = -back * (kill ? 0.6f : 0.2f) + spread * 0.5f;
             _blood.Scale[i] = new Vector3(kill ? 0.22f - k * 0.03f : 0.16f);
             t.localScale = _blood.Scale[i];
+        }
+        if (!kill) return;
+        // The body falls away from the shot and lands about a metre on, on the floor under it.
+        var away = new Vector3(-back.X, 0f, -back.Z);
+        away = away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : Vector3.Zero;
+        var floor = Physics.Raycast(at, -Vector3.UnitY, 3f, out var ground, PhysicsLayers.World) ? ground.point.Y : 0f;
+        _landAt[_nextLanding] = new Vector3(at.X, floor, at.Z) + away * 0.9f;
+        _landIn[_nextLanding] = FallTime;
+        _nextLanding = (_nextLanding + 1) % _landAt.Length;
+    }
+
+    private void Land(Vector3 at)
+    {
+        for (var k = 0; k < 4; k++)
+        {
+            var a = k * 1.57f + _spin;
+            var t = _dust.Take(1.1f + k * 0.1f);
+            t.position = at + new Vector3(MathF.Cos(a) * 0.35f, 0.12f, MathF.Sin(a) * 0.35f);
+            t.rotation = Spin();
+            var i = _dust.Index(t);
+            _dust.Scale[i] = new Vector3(0.55f + k * 0.06f, 0.3f, 0.55f + k * 0.06f);
+            t.localScale = Vector3.Zero;
         }
     }
 
@@ -366,5 +407,12 @@ public sealed class Effects
         _cores.Tick(dt, FadeCore);
         _scorches.Tick(dt, FadeScorch);
         _smoke.Tick(dt, RiseSmoke);
+        _dust.Tick(dt, DriftDust);
+        for (var i = 0; i < _landIn.Length; i++)
+        {
+            if (_landIn[i] <= 0f) continue;
+            _landIn[i] -= dt;
+            if (_landIn[i] <= 0f) Land(_landAt[i]);
+        }
     }
 }
