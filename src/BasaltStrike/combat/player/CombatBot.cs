@@ -220,7 +220,7 @@ public sealed class CombatBot(int seed)
         GrenadeJudged = blastComing ? landing : null;
         // A kit restores to full, so it is worth most when low: late under fire, earlier once out of it, and before a blast it cannot outrun.
         var quiet = now - p.LastHurtTime > 2f;
-        if ((p.health < 24f || (p.health < 45f && quiet) || (blastComing && fuseLeft < 0.5f && p.health < 75f)) && now > _medAt && Basalt.Engine.PlayerPrefs.GetInt("MediKit") > 0)
+        if ((p.health < 24f || (p.health < 35f && quiet) || (blastComing && fuseLeft < 0.5f && p.health < 75f)) && now > _medAt && Basalt.Engine.PlayerPrefs.GetInt("MediKit") > 0)
         {
             _medAt = now + 1.2f;
             input.SetKey(KeyCode.H, true);
