@@ -132,6 +132,7 @@ public sealed class CombatBot(int seed)
         var fire = false;
         var aimDown = false;
         _hopeless = false;
+        _targetOpen = false;
         if (_target is { IsDead: false } t)
         {
             var range = Vector3.Distance(t.transform.position, p.transform.position);
@@ -142,6 +143,7 @@ public sealed class CombatBot(int seed)
             // Ducked behind something: the head if it shows, otherwise wait for it to come up.
             var open = d.World.LineClear(eye, aimAt);
             if (!open && !head && d.World.LineClear(eye, t.Eye)) { aimAt = t.Eye - new Vector3(0, 0.04f, 0); open = true; }
+            _targetOpen = open;
             var to = aimAt - eye;
             var flat = new Vector3(to.X, 0, to.Z);
             var wantYaw = Soldier.YawOf(Vector3.Normalize(flat));
@@ -234,6 +236,7 @@ public sealed class CombatBot(int seed)
         // The fight goes on while someone is in the sights or was seen a moment ago.
         Vector3? fightAt = _target is { } ft ? ft.transform.position : latest is { } l && now - _latestSeen < 3f ? l : null;
         var spot = fightAt is { } fa ? CoverSpot(d, p, fa + new Vector3(0, 1.3f, 0), now) : null;
+        _coverDown = false;
         if (spot is { } cs)
         {
             // Fight from cover: walk to it, then crouch behind it and rise to shoot. Staying down
@@ -255,6 +258,7 @@ public sealed class CombatBot(int seed)
                     _coverCheck = MathF.Min(_coverCheck, now + 0.1f);
                 }
                 crouch = !up && !side;
+                _coverDown = !up;
                 if (!up) { aimDown = false; fire = false; }
                 // Found while down: this cover no longer hides him.
                 if (!up && now - p.LastHurtTime < 0.1f) _coverCheck = 0f;
@@ -452,6 +456,7 @@ public sealed class CombatBot(int seed)
     private readonly Vector3[] _seenPos = new Vector3[CombatDirector.MaxSoldiers];
     private readonly Vector3[] _threats = new Vector3[CombatDirector.MaxSoldiers + 1];
     private int _threatCount;
+    private bool _coverDown, _targetOpen;
     private Vector3? _throwAt;
     private float _throwPitch, _throwUntil;
     private Soldier? _tracked;
@@ -537,7 +542,9 @@ public sealed class CombatBot(int seed)
             if (side is { carried: true } && (side.Magazine > 0 || side.Reserve > 0)) input.SetKey(KeyCode.Alpha1 + Ordinal(w, GunCatalog.SidearmSlot), true);
             return;
         }
-        if (slot.Reserve > 0 && w.State == WeaponState.Ready && ((!busy && slot.Magazine < def.Magazine * 3 / 5) || (hiding && !close && slot.Magazine < def.Magazine * 2 / 3)))
+        // Down behind cover with the target out of view is the time to top up.
+        var down = _coverDown && !_targetOpen && slot.Magazine < def.Magazine * 7 / 10;
+        if (slot.Reserve > 0 && w.State == WeaponState.Ready && ((!busy && slot.Magazine < def.Magazine * 3 / 5) || (hiding && !close && slot.Magazine < def.Magazine * 2 / 3) || down))
             input.SetKey(KeyCode.R, true);
     }
 
