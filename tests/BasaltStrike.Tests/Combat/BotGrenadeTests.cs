@@ -1,0 +1,55 @@
+using System.Numerics;
+using Basalt.Engine;
+using BasaltStrike.Combat;
+using static BasaltStrike.Tests.Combat.TestGrounds;
+
+namespace BasaltStrike.Tests.Combat;
+
+/// <summary>The built-in player's judgement of a thrown grenade: seen as it flies, and where it will go off known well before it does.</summary>
+[Collection("Engine")]
+public sealed class BotGrenadeTests
+{
+    [Theory]
+    [InlineData(0f, 9f, false)]    // short and straight in
+    [InlineData(6f, 15f, false)]   // long, from the side
+    [InlineData(0f, 12f, true)]    // rolling on into a wall behind the player
+    public void The_judged_resting_place_is_where_the_grenade_goes_off(float side, float range, bool wallBehind)
+    {
+        var start = new Vector3(0, 0, 20);
+        LevelBlock[] blocks = wallBehind ? [Wall(new Vector3(-6, 0, 22), new Vector3(6, 3, 23))] : [];
+        using var rig = new CombatRig(Yard(Def(1f, 7), start, 0f,
+            [Wall(new Vector3(-30, 0, -12), new Vector3(30, 4, -11)), .. blocks],
+            [Enemy(0, -25, EnemyKind.Soldier, squad: -1)]));
+        var d = rig.D;
+        var p = rig.Player;
+        Vector3? burst = null;
+        d.Shots!.GrenadeBurst += (at, _) => burst ??= at;
+        var from = start + new Vector3(side, 1.7f, -range);
+        var aim = start + new Vector3(0, 0, 1.5f);
+        Assert.True(d.Shots.ThrowGrenade(from, Soldier.ThrowVelocity(from, aim), false, null, aim));
+
+        var watch = new BotGrenadeWatch();
+        var seenAt = -1;
+        Vector3 early = default, late = default;
+        for (var frame = 0; frame < (int)(Projectiles.Fuse * 60) + 10 && burst is null; frame++)
+        {
+            watch.Tick(d, p, 1f / 60f);
+            if (watch.Threat(d, p.transform.position, p.ChestPosition, out var landing, out _))
+            {
+                if (seenAt < 0) seenAt = frame;
+                if (frame == seenAt + 30) early = landing;
+                late = landing;
+            }
+            rig.Step();
+        }
+
+        Assert.NotNull(burst);
+        // Warned while the grenade is still in the air, as a person watching it would be.
+        Assert.InRange(seenAt, 0, 20);
+        // Half a second after the warning it knows the spot to within a couple of metres, and at the end exactly.
+        Assert.InRange(Vector3.Distance(Flat(early), Flat(burst!.Value)), 0f, 2f);
+        Assert.InRange(Vector3.Distance(Flat(late), Flat(burst.Value)), 0f, 0.5f);
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+}
