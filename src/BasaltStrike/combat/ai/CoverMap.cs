@@ -57,6 +57,8 @@ public sealed class CoverMap
     public Vector3 this[int i] => _points[i];
 
     /// <summary>Path cost of a navigation cell the player can see.</summary>
+    // Called for every cell a path search looks at: optimised from the first call, as the search is.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public float Penalty(int navCell)
     {
         var x = (int)((navCell % _nav.Width) * NavGrid.CellSize / ExposureCell);

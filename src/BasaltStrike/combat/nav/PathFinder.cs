@@ -122,6 +122,7 @@ public sealed class PathFinder
         return true;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private float H(int cell)
     {
         int x = cell % _grid.Width, z = cell / _grid.Width;
@@ -150,8 +151,10 @@ public sealed class PathFinder
     }
 
     // One cell per call, apart from the budget loop: a method looping thousands of times in one call is
-    // recompiled mid-call on the thread running it (the main loop, mid-fight); called thousands of times
-    // instead, it is recompiled in the background.
+    // recompiled mid-call on the thread running it (the main loop, mid-fight). The search's own steps are
+    // compiled optimised from the first call (while the mission is prepared): left to the runtime's quick
+    // first compile, the first seconds of every game's first fight search several times slower.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private Expansion ExpandNext()
     {
         var req = _current!;
@@ -212,6 +215,7 @@ public sealed class PathFinder
         req.Status = PathStatus.Ready;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private void Push(int cell, float f)
     {
         if (_heapCount == _heap.Length) return; // only re-pushes of improved cells can get here
@@ -228,6 +232,7 @@ public sealed class PathFinder
         }
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private int Pop()
     {
         var top = _heap[0];
