@@ -19,7 +19,7 @@ public sealed class MenuShoppingTests
     });
 
     // Columns: rewarded fill, missions won, cash, med-kits, grenades, machine gun owned and in hand;
-    // then the gun taken into the mission, med-kits, cash, grenades, and the mission started.
+    // then the gun taken into the mission, med-kits, cash, grenades, the mission started; ads removed.
     [Theory]
     // Mission 1 won, a kit and 3000 cash: the machine gun by video, three kits, mission 2.
     [InlineData(1.0, 1, 3000, 1, 3, false, 6, 4, 0, 3, 1)]
@@ -36,13 +36,15 @@ public sealed class MenuShoppingTests
     [InlineData(0.0, 5, 0, 0, 3, false, 0, 0, 0, 3, 0)]
     // A new player: nothing bought, mission 1.
     [InlineData(1.0, 0, 3000, 1, 3, false, 0, 1, 3000, 3, 0)]
+    // Ads bought away: no video to pay for the gun, so only three kits and the rest saved for it.
+    [InlineData(1.0, 1, 3000, 1, 3, false, 0, 3, 1000, 3, 1, true)]
     public void Between_missions_it_shops_then_starts_the_mission_it_needs(double rewardedFill, int won, int cash, int kits, int grenades,
-        bool machineGun, int gunAfter, int kitsAfter, int cashAfter, int grenadesAfter, int missionStarted)
+        bool machineGun, int gunAfter, int kitsAfter, int cashAfter, int grenadesAfter, int missionStarted, bool adsRemoved = false)
     {
         var best = GunInfo.Table[Shopping.Preference[0]].Key;
         using var host = new GameTestHost(autoplay: true, seed: 1, configJson: Config(rewardedFill), returningPlayer: true,
             prepareDataDir: d => File.WriteAllText(Path.Combine(d, "prefs.json"),
-                $$"""{"GameOpenFirstTime":1,"FirstTime":1,"Unlocked":{{won}},"cash":{{cash}},"MediKit":{{kits}},"Grenade":{{grenades}},"{{best}}":{{(machineGun ? 1 : 0)}}}"""));
+                $$"""{"GameOpenFirstTime":1,"FirstTime":1,"Unlocked":{{won}},"cash":{{cash}},"MediKit":{{kits}},"Grenade":{{grenades}},"{{best}}":{{(machineGun ? 1 : 0)}},"RemoveAds":{{(adsRemoved ? 1 : 0)}}}"""));
         if (machineGun) GunsSelection.CheckGun = Shopping.Preference[0]; // equipped on an earlier visit
         host.StepUntil("a mission", 60 * 90, () => host.ActiveScene == "GamePlay");
 
