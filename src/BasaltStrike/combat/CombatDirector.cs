@@ -74,6 +74,20 @@ public sealed class CombatDirector : Behaviour
 
     private int _frame;
 
+    // The wave's groups in the order they came in, so they can set off one after another.
+    private readonly int[] _waveGroups = new int[16];
+    private int _waveGroupCount;
+
+    /// <summary>0 for the first group of the wave to arrive, 1 for the next, and so on.</summary>
+    public int WaveGroupOrder(int squadId)
+    {
+        for (var i = 0; i < _waveGroupCount; i++)
+            if (_waveGroups[i] == squadId) return i;
+        if (_waveGroupCount == _waveGroups.Length) return _waveGroupCount - 1;
+        _waveGroups[_waveGroupCount] = squadId;
+        return _waveGroupCount++;
+    }
+
     /// <summary>The player has control: not in the briefing, not paused, not dead, no end begun.</summary>
     public bool IsPlaying =>
         Time.timeScale > 0f && Player is not null && !Player.IsDead &&

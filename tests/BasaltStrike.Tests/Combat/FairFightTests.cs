@@ -167,4 +167,25 @@ public sealed class FairFightTests
         Assert.True(at.Z < rig.Player.transform.position.Z, $"came in at {at}");
         Assert.True(w.HasContact);
     }
+
+    [Fact]
+    public void The_waves_groups_set_off_one_after_another()
+    {
+        using var rig = Quiet(0.5f, enemies:
+        [
+            Enemy(20, -25, EnemyKind.Soldier, squad: -1),
+            Enemy(-20, -25, EnemyKind.Tactical, squad: 5) with { InWave = true },
+            Enemy(-22, -25, EnemyKind.Tactical, squad: 5) with { InWave = true },
+            Enemy(-24, -25, EnemyKind.Tactical, squad: 6) with { InWave = true },
+        ]);
+        rig.D.WaveSpawns = [new Vector3(-20, 0, -25)];
+        rig.Gm.WaveCalled();
+        rig.Step(2);
+        var first = rig.Soldiers.Where(s => s.SquadId == 5).ToList();
+        var second = rig.Soldiers.Single(s => s.SquadId == 6);
+        Assert.All(first, s => Assert.True(s.HasContact));
+        Assert.False(second.HasContact);
+        rig.Step((int)(Soldier.WaveStagger * 60) + 30);
+        Assert.True(second.HasContact);
+    }
 }

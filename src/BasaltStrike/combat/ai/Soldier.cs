@@ -29,6 +29,9 @@ public sealed class Soldier : Behaviour
     /// <summary>Soldiers who only heard shots further off than this first hold and look that way, then come on at a walk.</summary>
     public const float AlertRange = 20f;
 
+    /// <summary>Full angle, degrees, a soldier in a fight watches: wider than its calm sight cone, short of all round.</summary>
+    public const float AlertCone = 220f;
+
     // Set by the level builder.
     public EnemyKind Kind;
     public int SquadId = -1;
@@ -203,10 +206,31 @@ public sealed class Soldier : Behaviour
         if ((d.Nav is not null && !d.Nav.IsWalkable(at)) || Seen(d, eye, at)) at = chosen;
         transform.position = at;
         Motor.Position = at;
-        // The call for help says roughly where the fight is, not where the player stands.
+        // The wave's groups set off one after another: the first at once, each next one a while later.
+        var order = d.WaveGroupOrder(SquadId);
+        if (order > 0)
+        {
+            _reserveUntil = Time.time + order * WaveStagger;
+            Stop();
+            return;
+        }
+        SentIn(d);
+    }
+
+    /// <summary>Seconds between the wave's groups setting off.</summary>
+    public const float WaveStagger = 20f;
+
+    private float _reserveUntil;
+
+    /// <summary>Sent in: the call for help says roughly where the fight is, not where the player stands.</summary>
+    private void SentIn(CombatDirector d)
+    {
+        _reserveUntil = 0f;
+        if (d.Player is null) return;
         var report = d.Player.transform.position + new Vector3(Gaussian(d.Rng), 0, Gaussian(d.Rng)) * WaveReportError;
         LastKnown = d.Nav is { } nav && nav.NearestWalkable(report, 8) is var rc and >= 0 ? nav.CellCenter(rc) : d.Player.transform.position;
         MemoryTime = Time.time;
+        if (!HasContact) DecisionDue = true;
         HasContact = true;
         _heardOnly = false;
         State = SoldierState.Search;
@@ -233,9 +257,10 @@ public sealed class Soldier : Behaviour
             var flat = new Vector3(to.X, 0, to.Z);
             var facing = Forward(_yaw);
             var cos = flat.LengthSquared() > 1e-6f ? Vector3.Dot(Vector3.Normalize(flat), facing) : 1f;
-            var half = _skill.SightCone * 0.5f * MathUtil.Deg2Rad;
-            // Under fire or in a fight, soldiers look about them: the cone follows the threat.
-            if (cos >= MathF.Cos(half) || (HasContact && !_heardOnly && now - MemoryTime < 2f))
+            // In a fight, soldiers look about them more widely, but no one has eyes in the back of his head.
+            var alert = HasContact && !_heardOnly && now - MemoryTime < 2f;
+            var half = (alert ? AlertCone : _skill.SightCone) * 0.5f * MathUtil.Deg2Rad;
+            if (cos >= MathF.Cos(half))
                 sees = d.World.LineClear(eye, head) || d.World.LineClear(eye, chest);
         }
 
@@ -332,6 +357,13 @@ public sealed class Soldier : Behaviour
     {
         DecisionDue = false;
         if (IsDead) return;
+        if (_reserveUntil > 0f)
+        {
+            if (now >= _reserveUntil) SentIn(d);
+            // Waiting its turn out of sight: it still fights whoever finds it.
+            else if (!HasContact) { Stop(); return; }
+            else _reserveUntil = 0f;
+        }
         BehaviourTree.Root.Tick(this, d, now);
     }
 
