@@ -572,7 +572,7 @@ public sealed class CombatBot(int seed)
         {
             var c = cover[i];
             var travel = Flat(c - from).LengthSquared();
-            if (travel > 10f * 10f) continue;
+            if (travel > 13f * 13f) continue;
             travel = MathF.Sqrt(travel);
             var near = float.MaxValue;
             for (var k = 0; k < _threatCount; k++) near = MathF.Min(near, Flat(_threats[k] - c).LengthSquared());
@@ -592,9 +592,9 @@ public sealed class CombatBot(int seed)
                 if (across.LengthSquared() < 0.01f) continue;
                 across = Vector3.Normalize(new Vector3(-across.Z, 0, across.X));
                 var found = false;
-                for (var k = 0; k < 4 && !found; k++)
+                for (var k = 0; k < 6 && !found; k++)
                 {
-                    var q = c + across * ((k & 1) == 0 ? 1f : -1f) * (k < 2 ? 0.8f : 1.3f);
+                    var q = c + across * ((k & 1) == 0 ? 1f : -1f) * (0.8f + (k >> 1) * 0.5f);
                     if (!nav.IsWalkable(q) || !nav.StraightWalk(c, q) || !d.World.LineClear(q + new Vector3(0, PlayerCharacter.StandEye, 0), aimAt)) continue;
                     peek = q;
                     found = true;
