@@ -152,7 +152,9 @@ internal sealed class BotGrenadeWatch
         // The body is a capsule: its near side shows before its middle does.
         var side = Flat(at - pos);
         var n = side.LengthSquared() > 1e-4f ? Vector3.Normalize(side) * 0.33f : Vector3.Zero;
-        return d.World.LineClear(from, pos + new Vector3(0, 0.4f, 0) + n) || d.World.LineClear(from, chest + n)
+        // The blast reaches the nearest point of the body, which is level with it when it goes off up on something.
+        var level = pos + new Vector3(0, Math.Clamp(at.Y - pos.Y, 0.35f, 1.5f), 0) + n;
+        return d.World.LineClear(from, level) || d.World.LineClear(from, pos + new Vector3(0, 0.4f, 0) + n) || d.World.LineClear(from, chest + n)
             || d.World.LineClear(from, pos + new Vector3(0, 0.4f, 0)) || d.World.LineClear(from, chest);
     }
 
