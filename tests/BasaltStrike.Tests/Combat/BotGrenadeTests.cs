@@ -51,5 +51,31 @@ public sealed class BotGrenadeTests
         Assert.InRange(Vector3.Distance(Flat(late), Flat(burst.Value)), 0f, 0.5f);
     }
 
+    [Theory]
+    [InlineData(1.4f, true)]   // on a crate top: the blast passes over it to the chest
+    [InlineData(0.1f, false)]  // on the ground behind the crate: the crate takes it
+    public void A_grenade_behind_a_crate_is_a_danger_only_when_the_blast_reaches_the_body(float height, bool danger)
+    {
+        var start = new Vector3(0, 0, 20);
+        using var rig = new CombatRig(Yard(Def(1f, 7), start, 0f,
+            [Wall(new Vector3(-30, 0, -12), new Vector3(30, 4, -11)), Wall(new Vector3(-1.5f, 0, 17), new Vector3(1.5f, 1.3f, 18))],
+            [Enemy(0, -25, EnemyKind.Soldier, squad: -1)]));
+        var d = rig.D;
+        var p = rig.Player;
+        var at = new Vector3(0, height, height > 1f ? 17.5f : 16.6f);
+        Assert.True(d.Shots!.ThrowGrenade(at, Vector3.Zero, false, null, at));
+        var watch = new BotGrenadeWatch();
+        var warned = false;
+        for (var frame = 0; frame < 20; frame++)
+        {
+            watch.Tick(d, p, 1f / 60f);
+            warned |= watch.Threat(d, p.transform.position, p.ChestPosition, out _, out _);
+            rig.Step();
+        }
+        Assert.Equal(danger, warned);
+        rig.Step((int)(Projectiles.Fuse * 60));
+        Assert.Equal(danger, p.health < 100f);
+    }
+
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 }
