@@ -775,12 +775,22 @@ public sealed class Soldier : Behaviour
         var sigma = _skill.SigmaAt(now - _trackingStart) + CrossingError(d.Player, muzzle, _skill);
         var yaw = _aimYaw + Gaussian(d.Rng) * sigma;
         var pitch = _aimPitch + Gaussian(d.Rng) * sigma;
-        d.EnemyRound(this, muzzle, Direction(yaw, pitch), _skill.ShotDamage);
+        d.EnemyRound(this, muzzle, Direction(yaw, pitch), _skill.ShotDamage * RifleFalloff(Vector3.Distance(muzzle, d.Player.ChestPosition)));
         if (FirstShotAt < 0) FirstShotAt = now;
         ShotsFired++;
         _mag--;
         _burstLeft--;
         _shotTimer = _burstLeft > 0 ? 0.14f : 0.55f + (float)d.Rng.NextDouble() * 0.45f;
+    }
+
+    /// <summary>The distance where an enemy rifle round has fallen to half its damage, as for a mid-range rifle of the player's.</summary>
+    public const float RifleHalfDamageDistance = 40f;
+
+    /// <summary>Share of an enemy round's damage left at <paramref name="distance"/>: the same fall-off curve the player's guns have.</summary>
+    public static float RifleFalloff(float distance)
+    {
+        var k = distance / RifleHalfDamageDistance;
+        return Math.Clamp(1f - 0.5f * k * k, 0.25f, 1f);
     }
 
     /// <summary>Extra aim error, degrees, against a target crossing the line of fire: its angular speed times the aim's lag.</summary>
