@@ -6,9 +6,12 @@ namespace BasaltStrike.Combat;
 /// <summary>
 /// The built-in player in a mission: it plays through the same input a person gives (keys,
 /// pointer movement, buttons). It leaves the briefing, walks the navigation paths towards the
-/// enemies, turns at a human rate with aim error that settles, fires in bursts once its
-/// reaction time has passed, strafes under fire, reloads, throws grenades at groups and uses
-/// a med-kit when low. Seeded: the same seed plays the same game.
+/// enemies, turns at a human rate with aim error that settles, fires once its reaction time has
+/// passed and lets the spread settle at range. It knows only what it has seen (where and when)
+/// and where rounds came from: it fights from cover hidden from all of them, rising or stepping
+/// out to shoot, moves on before a squad works round it, backs out of sight when hurt, reloads
+/// when nothing is in its sights, runs from grenades it watches fly, throws its own on groups
+/// and uses a med-kit when low. Seeded: the same seed plays the same game.
 /// </summary>
 public sealed class CombatBot(int seed)
 {
