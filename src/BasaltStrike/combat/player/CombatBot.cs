@@ -358,7 +358,9 @@ public sealed class CombatBot(int seed)
             }
             else
             {
+                // Close in the open: a low, sidestepping target, backing off from one on top of it.
                 move.X = _strafe;
+                crouch = true;
                 if (dist < 6f) move.Y = -0.6f;
             }
         }
