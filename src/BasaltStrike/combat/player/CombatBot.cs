@@ -237,7 +237,9 @@ public sealed class CombatBot(int seed)
         var latest = GatherThreats(p, now);
         if (Flat(p.transform.position - _stillAnchor).LengthSquared() > 4f) { _stillAnchor = p.transform.position; _stillSince = now; }
         // The fight goes on while someone is in the sights or was seen a moment ago.
-        Vector3? fightAt = _target is { } ft ? ft.transform.position : latest is { } l && now - _latestSeen < 3f ? l : null;
+        // A far soldier who has not seen it is no fight yet: it closes in rather than start one from where it cannot finish it.
+        var unaware = _target is { SeesPlayer: false } u && Flat(u.transform.position - p.transform.position).LengthSquared() > 40f * 40f;
+        Vector3? fightAt = _target is { } ft ? (unaware ? null : ft.transform.position) : latest is { } l && now - _latestSeen < 3f ? l : null;
         var spot = fightAt is { } fa ? CoverSpot(d, p, fa + new Vector3(0, 1.3f, 0), now) : null;
         _coverDown = false;
         if (spot is { } cs)
