@@ -47,6 +47,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public MeshRenderer Renderer;
         public MeshCache.Entry Entry;
         public Matrix4x4 World;
+        public bool Close;
     }
 
     /// <summary>The material's small number for sorting; kept in its host slot so a frame does not look it up.</summary>
@@ -204,7 +205,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             visible++;
             if (count == _items.Length) Grow();
-            _items[count] = new Item { Renderer = r, Entry = entry, World = world };
+            _items[count] = new Item
+            {
+                Renderer = r, Entry = entry, World = world,
+                Close = Vector3.Distance(center, eye) - radius < PixelFogReach,
+            };
             _keys[count] = Key(r.material, entry.Id, depth);
             _order[count] = count;
             count++;
@@ -240,6 +245,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawQueue(int count)
     {
         EngineMaterial? applied = null;
+        var appliedClose = false;
         var i = 0;
         while (i < count)
         {
@@ -255,6 +261,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 if (_instances.Length < run) _instances = new Matrix4x4[Math.Max(run, _instances.Length * 2)];
                 for (var k = 0; k < run; k++) _instances[k] = Matrix4x4.Transpose(_items[_order[i + k]].World);
+                _closeNow = true;
                 Apply(material, instanced: true);
                 applied = null;
                 fixed (Matrix4x4* m = _instances) Raylib.DrawMeshInstanced(entry.Gpu, _material, m, run);
@@ -265,9 +272,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 for (var k = 0; k < run; k++)
                 {
                     ref var item = ref _items[_order[i + k]];
-                    if (!ReferenceEquals(applied, item.Renderer.material))
+                    if (!ReferenceEquals(applied, item.Renderer.material) || item.Close != appliedClose)
                     {
                         applied = item.Renderer.material;
+                        appliedClose = item.Close;
+                        _closeNow = item.Close;
                         Apply(applied, instanced: false);
                     }
                     Raylib.DrawMesh(item.Entry.Gpu, _material, Matrix4x4.Transpose(item.World));
@@ -286,6 +295,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Whether haze is worked out per pixel this frame (the per-pixel form always does).</summary>
     private bool _pixelFog;
 
+    /// <summary>
+    /// Haze worked out at the corners only bands across big faces near the eye; what lies wholly
+    /// beyond this many metres gets it per vertex, which spares the rasteriser three values and
+    /// an exponential for each of its pixels.
+    /// </summary>
+    private const float PixelFogReach = 14f;
+
+    /// <summary>Whether the surface being set up comes within <see cref="PixelFogReach"/>.</summary>
+    private bool _closeNow;
+
     /// <summary>Picks the program for <paramref name="m"/> and sets the material's colour, picture and surface.</summary>
     private void Apply(EngineMaterial m, bool instanced)
     {
@@ -293,7 +312,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_perPixelShine && m.smoothness > 0f && !m.unlit) variant |= ShaderVariant.PerPixel;
         if (m.mainTexture is not null) variant |= ShaderVariant.Textured;
         if (instanced) variant |= ShaderVariant.Instanced;
-        if (_pixelFog && (variant & ShaderVariant.PerPixel) == 0) variant |= ShaderVariant.PixelFog;
+        if (_pixelFog && _closeNow && (variant & ShaderVariant.PerPixel) == 0) variant |= ShaderVariant.PixelFog;
         var shader = _shaders[(int)variant];
         if (shader is not { Valid: true }) shader = _shaders[(int)(variant & ShaderVariant.Instanced)];
         _material.Shader = shader is { Valid: true } ? shader.Shader : _defaultShader;
