@@ -299,12 +299,26 @@ public sealed class CombatBot(int seed)
             var goal = NearestEnemy(d, p.transform.position);
             if (goal is { } g)
             {
-                if (now >= _repathAt || Vector3.DistanceSquared(g, _goal) > 16f)
+                // A walking patrol moves the goal all the time: a new way is asked for only now and then,
+                // or when it has gone well off, so the route does not flip between two ways round.
+                if (now >= _repathAt || Vector3.DistanceSquared(g, _goal) > 64f)
                 {
-                    _repathAt = now + 1.5f;
+                    _repathAt = now + 3f;
                     _goal = g;
                     _pathIndex = 0;
+                    _pathFresh = true;
                     d.Paths?.Request(_path, p.transform.position, g);
+                }
+                if (_pathFresh && _path.Status == PathStatus.Ready)
+                {
+                    // Joined where it stands now, not back at where it asked from.
+                    _pathFresh = false;
+                    var nearest = float.MaxValue;
+                    for (var i = 0; i < _path.Count; i++)
+                    {
+                        var dd = Flat(_path.Points[i] - p.transform.position).LengthSquared();
+                        if (dd < nearest) { nearest = dd; _pathIndex = i; }
+                    }
                 }
                 if (_path.Status == PathStatus.Ready && _pathIndex < _path.Count)
                 {
@@ -463,7 +477,7 @@ public sealed class CombatBot(int seed)
     private readonly Vector3[] _seenPos = new Vector3[CombatDirector.MaxSoldiers];
     private readonly Vector3[] _threats = new Vector3[CombatDirector.MaxSoldiers + 1];
     private int _threatCount;
-    private bool _coverDown, _targetOpen;
+    private bool _coverDown, _targetOpen, _pathFresh;
     private Vector3? _throwAt;
     private float _throwPitch, _throwUntil;
     private Soldier? _tracked;
