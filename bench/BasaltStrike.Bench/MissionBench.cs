@@ -186,7 +186,7 @@ internal static class MissionBench
         return 0;
     }
 
-    /// <summary>The gun a player would have bought by then: the starter early on, better rifles later in each front.</summary>
+    /// <summary>The gun a player would have bought by then: the starter early on, better rifles later in each front, the heavy machine gun at the end.</summary>
     public static int GunFor(int front, int mission) => (front, mission) switch
     {
         (1, <= 4) => 0,
@@ -194,7 +194,9 @@ internal static class MissionBench
         (1, _) => 4,
         (_, <= 3) => 1,
         (_, <= 7) => 4,
-        _ => 5,
+        (_, 8) => 5,
+        // By the harbour's last two missions a player has earned 17000 or more over both fronts, enough for the belt-fed gun.
+        _ => 6,
     };
 
     private static double Percentile(List<double> values, double q)
