@@ -73,7 +73,7 @@ public static class GameplayWorld
     public sealed record StaticChunk(Mesh Mesh, Mesh? Far, Material Material);
 
     /// <summary>Past this distance from a chunk's centre its props draw without their small details.</summary>
-    public const float FarDistance = 48f;
+    public const float FarDistance = 30f;
 
     /// <summary>How a surface draws apart from its colour: what may share one mesh.</summary>
     private readonly record struct Surface(bool Unlit, float Emission, float Smoothness);
