@@ -22,11 +22,7 @@ internal static class GameplayBench
 
     public static void Run()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "basalt-bench-level-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        File.WriteAllText(Path.Combine(dir, "consent.json"),
-            $$"""{"status":"Obtained","choice":"consent","answered":"{{DateTime.UtcNow:O}}"}""");
-        File.WriteAllText(Path.Combine(dir, "prefs.json"), """{"GameOpenFirstTime":1,"MediKit":3,"Grenade":3}""");
+        var dir = BenchData.ReturningPlayer("basalt-bench-level-", """{"GameOpenFirstTime":1,"MediKit":3,"Grenade":3}""");
         var services = new DesktopServices(headless: true);
         var config = Path.Combine(AppContext.BaseDirectory, "config", "game.json");
         try

@@ -26,11 +26,7 @@ internal static class PreparationBench
         Console.WriteLine($"scene       mission  load  worker ms  frames to prepared (bar: {LoadingBarFrames})  activation frame ms  first frame ms");
         foreach (var (front, mission) in missions)
         {
-            var dir = Path.Combine(Path.GetTempPath(), "basalt-prepare-" + Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(dir);
-            File.WriteAllText(Path.Combine(dir, "consent.json"),
-                $$"""{"status":"Obtained","choice":"consent","answered":"{{DateTime.UtcNow:O}}"}""");
-            File.WriteAllText(Path.Combine(dir, "prefs.json"), """{"GameOpenFirstTime":1,"Unlocked":9,"Unlocked2":9}""");
+            var dir = BenchData.ReturningPlayer("basalt-prepare-", """{"GameOpenFirstTime":1,"Unlocked":9,"Unlocked2":9}""");
             var services = new DesktopServices(headless: true);
             var config = Path.Combine(AppContext.BaseDirectory, "config", "game.json");
             try

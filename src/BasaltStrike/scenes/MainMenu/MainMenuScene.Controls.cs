@@ -93,13 +93,6 @@ public sealed partial class MainMenuScene
     private static GameObject ControlsChoice(Transform parent, string name, string label, Action onClick, float x, float y, float width)
     {
         var b = MenuWidgets.Plain(parent, name, Palette.Slate, onClick, 16).Pin(Anchor.TopLeft, width, 100, x, y);
-        var marker = UiObjects.Panel(b.transform, name + "Marker", Palette.Ember.WithAlpha(0.22f), 16).Fill();
-        marker.outlineColor = Palette.Ember;
-        marker.outlineWidth = 4;
-        marker.raycastTarget = false;
-        marker.gameObject.SetActive(false);
-        UiObjects.Label(b.transform, name + "Label", label, 36, Palette.Bone, TextAnchor.MiddleCenter, FontStyle.Bold)
-            .rectTransform.Stretch();
-        return b.gameObject;
+        return ChoiceFace(b.transform, name, label);
     }
 }

@@ -66,14 +66,20 @@ public sealed partial class MainMenuScene
         var width = (rowWidth - 30f * (perRow - 1)) / perRow;
         var b = MenuWidgets.Plain(parent, name, Palette.Slate, onClick, 16)
             .At(Vector2.Zero, new Vector2(80 + slot * (width + 30), y), new Vector2(width, 100), Vector2.Zero);
-        var marker = UiObjects.Panel(b.transform, name + "Marker", Palette.Ember.WithAlpha(0.22f), 16).Fill();
+        return ChoiceFace(b.transform, name, label);
+    }
+
+    /// <summary>The face every option button shares: a hidden selection marker as child 0, then its label.</summary>
+    private static GameObject ChoiceFace(Transform button, string name, string label)
+    {
+        var marker = UiObjects.Panel(button, name + "Marker", Palette.Ember.WithAlpha(0.22f), 16).Fill();
         marker.outlineColor = Palette.Ember;
         marker.outlineWidth = 4;
         marker.raycastTarget = false;
         marker.gameObject.SetActive(false);
-        UiObjects.Label(b.transform, name + "Label", label, 36, Palette.Bone, TextAnchor.MiddleCenter, FontStyle.Bold)
+        UiObjects.Label(button, name + "Label", label, 36, Palette.Bone, TextAnchor.MiddleCenter, FontStyle.Bold)
             .rectTransform.Stretch();
-        return b.gameObject;
+        return button.gameObject;
     }
 
     private static GameObject BuildRemoveAdsConfirm(Transform root, SettingsActions extras)
