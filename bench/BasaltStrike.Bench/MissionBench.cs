@@ -3,6 +3,7 @@ using System.Globalization;
 using Basalt.Engine;
 using BasaltStrike.Combat;
 using BasaltStrike.Desktop;
+using BasaltStrike.Desktop.Rendering;
 using BasaltStrike.Gameplay;
 using BasaltStrike.Shell;
 
@@ -131,8 +132,16 @@ internal static class MissionBench
         var dir = Path.Combine(Path.GetTempPath(), "basalt-missions-" + Guid.NewGuid().ToString("N"));
         var services = new DesktopServices(headless: false);
         var times = new List<double>();
+        var scene = new List<double>();
+        var ui = new List<double>();
+        var present = new List<double>();
+        var vertices = new List<double>();
+        var triangles = new List<double>();
+        var draws = new List<double>();
         var sw = Stopwatch.StartNew();
         var last = 0.0;
+        // A longer run on request, for profiling a mission from outside.
+        var wanted = int.TryParse(Environment.GetEnvironmentVariable("BENCH_FRAMES"), out var n) && n > 0 ? n : 600;
         try
         {
             var options = new SessionOptions(dir, Path.Combine(AppContext.BaseDirectory, "config", "game.json"), Autoplay: true,
@@ -147,9 +156,18 @@ internal static class MissionBench
                 AfterFrame = frame =>
                 {
                     var now = sw.Elapsed.TotalMilliseconds;
-                    if (CombatDirector.Current is { IsPlaying: true } && frame > 60) times.Add(now - last);
+                    if (CombatDirector.Current is { IsPlaying: true } && frame > 60)
+                    {
+                        times.Add(now - last);
+                        scene.Add(RenderStats.SceneMs);
+                        ui.Add(RenderStats.UiMs);
+                        present.Add(RenderStats.PresentMs);
+                        vertices.Add(RenderStats.Vertices);
+                        triangles.Add(RenderStats.Triangles);
+                        draws.Add(RenderStats.DrawCalls);
+                    }
                     last = now;
-                    if (times.Count >= 600 || frame > 5000 || CombatDirector.Current?.Level is { HasEnded: true }) services.Quit();
+                    if (times.Count >= wanted || frame > wanted + 4400 || CombatDirector.Current?.Level is { HasEnded: true }) services.Quit();
                 },
             });
         }
@@ -162,6 +180,9 @@ internal static class MissionBench
         var p99 = Percentile(times, 0.99);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{front}:{mission,-6} windowed 1280x720: {(median > 0 ? 1000 / median : 0),6:0} fps median, {(p99 > 0 ? 1000 / p99 : 0),6:0} fps at the 99th percentile frame, {times.Count} frames"));
+        var rest = times.Select((t, i) => t - scene[i] - ui[i] - present[i]).ToList();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{"",-8} median ms: frame {median:F2}, 3D pass {Percentile(scene, 0.5):F2}, interface {Percentile(ui, 0.5):F2}, present {Percentile(present, 0.5):F2}, the rest {Percentile(rest, 0.5):F2}; per frame {Percentile(draws, 0.5):0} draws, {Percentile(vertices, 0.5):0} vertices, {Percentile(triangles, 0.5):0} triangles"));
         return 0;
     }
 

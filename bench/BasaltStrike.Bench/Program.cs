@@ -41,6 +41,12 @@ if (args.Contains("--preparation")) return PreparationBench.Run(args);
 if (args.Contains("--missions")) return MissionBench.Run(args);
 // --missions-windowed [--only F:M]: frames per second of each mission in a 1280x720 window.
 if (args.Contains("--missions-windowed")) return MissionBench.RunWindowed(args);
+// --mesh-stats F:M: where that mission's level vertices come from.
+if (Array.IndexOf(args, "--mesh-stats") is var ms and >= 0 && ms + 1 < args.Length)
+{
+    var (front, mission) = CommandLine.ParseLevel(args[ms + 1]);
+    return MeshStats.Run(front, mission);
+}
 if (Array.IndexOf(args, "--mission-window") is var mw and >= 0 && mw + 1 < args.Length)
 {
     var (front, mission) = CommandLine.ParseLevel(args[mw + 1]);

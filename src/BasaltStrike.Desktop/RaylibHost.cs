@@ -97,7 +97,9 @@ public static unsafe class RaylibHost
                     Rlgl.DrawRenderBatchActive();
                     TrySaveScreenshot(cl.Screenshot);
                 }
+                var present = System.Diagnostics.Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
+                RenderStats.PresentMs = System.Diagnostics.Stopwatch.GetElapsedTime(present).TotalMilliseconds;
                 midFrame = false;
                 audio?.Update();
                 ApplyPointerCapture(focused);

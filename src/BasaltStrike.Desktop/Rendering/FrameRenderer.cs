@@ -35,7 +35,9 @@ internal sealed class FrameRenderer : IDisposable
     private void Draw()
     {
         _scene.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var ui = System.Diagnostics.Stopwatch.GetTimestamp();
         _ui.Draw();
+        RenderStats.UiMs = System.Diagnostics.Stopwatch.GetElapsedTime(ui).TotalMilliseconds;
         if (++_frames % SweepEveryFrames == 0)
         {
             _meshes.Sweep();

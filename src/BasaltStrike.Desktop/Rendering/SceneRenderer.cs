@@ -72,6 +72,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _shaders[v] = new LitShader(variant);
         }
         _instancing = !software;
+        _handOff = software && GlDirect.Flush is not null;
         for (var v = 0; v < _shaders.Length; v++)
             if ((v & (int)ShaderVariant.Instanced) != 0) _instancing &= _shaders[v] is null or { Valid: true };
         _material = Raylib.LoadMaterialDefault();
@@ -105,6 +106,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawScene(renderWidth, renderHeight, preset);
         }
         Rlgl.DrawRenderBatchActive();
+        // The world's last stretch is rasterised while the interface is laid out.
+        if (_handOff) GlDirect.Flush();
         RenderStats.DrawCalls = DrawnLastFrame;
         RenderStats.SceneMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
@@ -130,6 +133,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var cam = Camera.main;
         FullClear.Clear(UiRenderer.ToRay(cam is not null ? cam.backgroundColor : NoCameraBackground));
         DrawnLastFrame = 0;
+        _vertices = _triangles = _unflushed = 0;
         RenderStats.Considered = 0;
         RenderStats.Visible = 0;
         if (cam is null || !cam.gameObject.activeInHierarchy) return;
@@ -173,6 +177,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawQueue(count);
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000.0);
+        RenderStats.Vertices = _vertices;
+        RenderStats.Triangles = _triangles;
     }
 
     /// <summary>Queues what can be seen and is big enough on screen to matter; returns how many were queued.</summary>
@@ -265,7 +271,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Apply(material, instanced: true);
                 applied = null;
                 fixed (Matrix4x4* m = _instances) Raylib.DrawMeshInstanced(entry.Gpu, _material, m, run);
-                DrawnLastFrame++;
+                Sent(entry.Gpu);
             }
             else
             {
@@ -280,13 +286,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
                         Apply(applied, instanced: false);
                     }
                     Raylib.DrawMesh(item.Entry.Gpu, _material, Matrix4x4.Transpose(item.World));
-                    DrawnLastFrame++;
+                    Sent(item.Entry.Gpu);
                 }
             }
             i += run;
         }
         // Nothing of this frame may keep the renderers or meshes reachable through the queue.
         Array.Clear(_items, 0, count);
+    }
+
+    /// <summary>
+    /// A software rasteriser shades and bins vertices on this thread and fills pixels on its own
+    /// threads, but only once the work is handed over; left to the end of the frame, the filling
+    /// all waits for the buffer swap. Handing it over every so many vertices lets its threads
+    /// fill the near world while this one sends the rest: a third off the harbour's frame.
+    /// </summary>
+    private readonly bool _handOff;
+
+    /// <summary>Vertices sent between hand-overs: a handful per frame, each costing the rasteriser a reload of its tiles.</summary>
+    private const int HandOffVertices = 15_000;
+
+    private int _vertices, _triangles, _unflushed;
+
+    private void Sent(in Raylib_cs.Mesh mesh)
+    {
+        DrawnLastFrame++;
+        _vertices += mesh.VertexCount;
+        _triangles += mesh.TriangleCount;
+        _unflushed += mesh.VertexCount;
+        if (!_handOff || _unflushed < HandOffVertices) return;
+        _unflushed = 0;
+        GlDirect.Flush();
     }
 
     /// <summary>Whether smooth materials get their highlight, worked out per pixel, this frame.</summary>

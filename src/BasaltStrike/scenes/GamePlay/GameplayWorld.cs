@@ -273,12 +273,27 @@ public static class GameplayWorld
                 Quad(chunk, x, z, x + tile, z + tile, c);
                 continue;
             }
-            // Under a lamp the tile is cut finer, so the pool of light it casts is round.
+            // Under a lamp the tile is cut finer, so the pool of light it casts is round; the cuts
+            // share their corners, since every vertex costs the same as a triangle's worth of work.
             const int cuts = 4;
             const float step = tile / cuts;
+            var start = chunk.V.Count;
+            for (var a = 0; a <= cuts; a++)
+            for (var b = 0; b <= cuts; b++)
+            {
+                chunk.V.Add(new Vector3(x + a * step, 0, z + b * step));
+                chunk.N.Add(Vector3.UnitY);
+                chunk.C.Add(c);
+            }
             for (var a = 0; a < cuts; a++)
             for (var b = 0; b < cuts; b++)
-                Quad(chunk, x + a * step, z + b * step, x + (a + 1) * step, z + (b + 1) * step, c);
+            {
+                var i00 = start + a * (cuts + 1) + b;
+                var i10 = i00 + cuts + 1;
+                // Counter-clockwise seen from above, as in Quad.
+                chunk.T.Add(i00); chunk.T.Add(i00 + 1); chunk.T.Add(i10 + 1);
+                chunk.T.Add(i00); chunk.T.Add(i10 + 1); chunk.T.Add(i10);
+            }
         }
         // The apron: the tiled rectangle cut out of a larger one.
         var apron = Color.Lerp(layout.Ground, Color.black, 0.35f);
