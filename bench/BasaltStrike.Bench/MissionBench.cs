@@ -145,7 +145,7 @@ internal static class MissionBench
         try
         {
             var options = new SessionOptions(dir, Path.Combine(AppContext.BaseDirectory, "config", "game.json"), Autoplay: true,
-                Headless: false, Seed: 1, Level: (front, mission));
+                Headless: false, Seed: 1, Level: (front, mission), Gun: GunFor(front, mission));
             using var session = new GameSession(options, services, logToConsole: false);
             PlayerPrefs.SetInt("MediKit", 5);
             PlayerPrefs.SetInt("Grenade", 4);

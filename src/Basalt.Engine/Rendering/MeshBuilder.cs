@@ -19,11 +19,15 @@ public sealed class MeshBuilder
         Box(Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(center), color);
 
     /// <summary>A unit cube (-0.5..0.5) placed by <paramref name="m"/>.</summary>
-    public MeshBuilder Box(Matrix4x4 m, Color color)
+    public MeshBuilder Box(Matrix4x4 m, Color color) => Box(m, color, BoxFaces.All);
+
+    /// <summary>A unit cube placed by <paramref name="m"/> with only the named faces, in the cube's own axes.</summary>
+    public MeshBuilder Box(Matrix4x4 m, Color color, BoxFaces faces)
     {
-        Span<Vector3> normals = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
-        foreach (var n in normals)
+        for (var f = 0; f < 6; f++)
         {
+            if (((int)faces & (1 << f)) == 0) continue;
+            var n = BoxCover.Normal(f);
             var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
             var w = Vector3.Cross(n, u);
             var o = n * 0.5f;
@@ -295,5 +299,116 @@ public sealed class MeshBuilder
     private static Matrix4x4 NormalMatrix(Matrix4x4 m)
     {
         return Matrix4x4.Invert(m, out var inv) ? Matrix4x4.Transpose(inv) : m;
+    }
+}
+
+/// <summary>The faces of a box, by the axis each one faces along.</summary>
+[Flags]
+public enum BoxFaces
+{
+    None = 0,
+    PosX = 1, NegX = 2, PosY = 4, NegY = 8, PosZ = 16, NegZ = 32,
+    All = PosX | NegX | PosY | NegY | PosZ | NegZ,
+}
+
+/// <summary>
+/// Which faces of the boxes of one rigid model can never be seen: a face lying inside another box
+/// of the model, or pressed flat against one (a rib on a wall, a crate on a crate), is covered
+/// from every side. Each such face left out is four vertices and two triangles fewer per frame.
+/// </summary>
+public sealed class BoxCover
+{
+    /// <summary>How far out from a face its corners are tested: a gap this thin cannot be seen into.</summary>
+    public const float Reach = 0.01f;
+
+    private readonly Matrix4x4[] _boxes;
+    private readonly Matrix4x4[] _inverses;
+    private readonly bool[] _solid;
+
+    /// <param name="boxes">Each box a unit cube placed by its matrix; a flat one (no inverse) covers nothing.</param>
+    public BoxCover(IReadOnlyList<Matrix4x4> boxes)
+    {
+        _boxes = [.. boxes];
+        _inverses = new Matrix4x4[_boxes.Length];
+        _solid = new bool[_boxes.Length];
+        for (var i = 0; i < _boxes.Length; i++) _solid[i] = Matrix4x4.Invert(_boxes[i], out _inverses[i]);
+    }
+
+    /// <summary>The outward normal of face <paramref name="f"/> of the unit cube, in the bit order of <see cref="BoxFaces"/>.</summary>
+    public static Vector3 Normal(int f) => f switch
+    {
+        0 => Vector3.UnitX, 1 => -Vector3.UnitX, 2 => Vector3.UnitY, 3 => -Vector3.UnitY, 4 => Vector3.UnitZ, _ => -Vector3.UnitZ,
+    };
+
+    /// <summary>
+    /// The faces of box <paramref name="index"/> that no other box covers. A face counts as covered
+    /// only when its corners, moved <see cref="Reach"/> outwards, all lie within one other box
+    /// (boxes are convex, so then the whole face does); two faces on one plane facing the same way
+    /// both stay.
+    /// </summary>
+    public BoxFaces Visible(int index)
+    {
+        var m = _boxes[index];
+        if (!_solid[index]) return BoxFaces.All;
+        var nm = Matrix4x4.Transpose(_inverses[index]);
+        var visible = BoxFaces.None;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        for (var f = 0; f < 6; f++)
+        {
+            var n = Normal(f);
+            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            var w = Vector3.Cross(n, u);
+            var outward = Vector3.Normalize(Vector3.TransformNormal(n, nm)) * Reach;
+            for (var k = 0; k < 4; k++)
+            {
+                var local = n * 0.5f + u * ((k & 1) == 0 ? -0.5f : 0.5f) + w * ((k & 2) == 0 ? -0.5f : 0.5f);
+                corners[k] = Vector3.Transform(local, m) + outward;
+            }
+            if (!Covered(index, corners)) visible |= (BoxFaces)(1 << f);
+        }
+        return visible;
+    }
+
+    private bool Covered(int self, ReadOnlySpan<Vector3> corners)
+    {
+        // A little slack, so a face whose corners fall on the other box's edges (a crate on one of its size) counts.
+        const float half = 0.5f + 1e-4f;
+        for (var i = 0; i < _boxes.Length; i++)
+        {
+            if (i == self || !_solid[i]) continue;
+            var all = true;
+            foreach (var c in corners)
+            {
+                var p = Vector3.Transform(c, _inverses[i]);
+                if (MathF.Abs(p.X) > half || MathF.Abs(p.Y) > half || MathF.Abs(p.Z) > half)
+                {
+                    all = false;
+                    break;
+                }
+            }
+            if (all) return true;
+        }
+        return false;
+    }
+}
+
+/// <summary>
+/// Boxes of one rigid model held back until the model is finished, then built into their
+/// layers with the faces the others cover left out.
+/// </summary>
+public sealed class CoveredBoxes
+{
+    private readonly List<(MeshBuilder Layer, Matrix4x4 Place, Color Color)> _boxes = [];
+
+    /// <summary>A unit cube placed by <paramref name="place"/>, to go into <paramref name="layer"/>.</summary>
+    public void Add(MeshBuilder layer, Matrix4x4 place, Color color) => _boxes.Add((layer, place, color));
+
+    /// <summary>Builds every box held so far into its layer and starts over.</summary>
+    public void Build()
+    {
+        var cover = new BoxCover(_boxes.ConvertAll(b => b.Place));
+        for (var i = 0; i < _boxes.Count; i++)
+            if (cover.Visible(i) is var faces and not BoxFaces.None) _boxes[i].Layer.Box(_boxes[i].Place, _boxes[i].Color, faces);
+        _boxes.Clear();
     }
 }

@@ -19,6 +19,7 @@ public sealed class StaticLevelMeshTests
         var floorArea = 0.0;
         var farFloorArea = 0.0;
         var flipped = 0;
+        var underneath = 0;
         var lighter = 0;
         foreach (var chunk in statics)
         {
@@ -26,12 +27,14 @@ public sealed class StaticLevelMeshTests
             {
                 Assert.True(far.vertices.Length < chunk.Mesh.vertices.Length, $"{chunk.Mesh.name}'s far mesh is no lighter");
                 lighter++;
-                Check(far, ref farFloorArea, ref flipped);
+                Check(far, ref farFloorArea, ref flipped, ref underneath);
             }
-            else Check(chunk.Mesh, ref farFloorArea, ref flipped);
-            Check(chunk.Mesh, ref floorArea, ref flipped);
+            else Check(chunk.Mesh, ref farFloorArea, ref flipped, ref underneath);
+            Check(chunk.Mesh, ref floorArea, ref flipped, ref underneath);
         }
         Assert.Equal(0, flipped);
+        // Props' undersides on the ground are never seen and never sent.
+        Assert.Equal(0, underneath);
         Assert.True(lighter > 0, "no chunk has a far stand-in");
 
         // Tiles and the apron around them: every patch of ground once, none twice, no gap, near and far.
@@ -44,7 +47,7 @@ public sealed class StaticLevelMeshTests
         Assert.Equal(w * d, farFloorArea, w * d * 1e-4);
     }
 
-    private static void Check(Basalt.Engine.Mesh mesh, ref double floorArea, ref int flipped)
+    private static void Check(Basalt.Engine.Mesh mesh, ref double floorArea, ref int flipped, ref int underneath)
     {
         var v = mesh.vertices;
         var t = mesh.triangles;
@@ -56,6 +59,7 @@ public sealed class StaticLevelMeshTests
             // Back faces are culled: a triangle wound against its own normal would vanish.
             if (Vector3.Dot(cross, mesh.normals[t[i]]) <= 0) flipped++;
             if (a.Y == 0 && b.Y == 0 && c.Y == 0 && cross.Y > 0) floorArea += cross.Length() / 2;
+            if (a.Y <= 0.02f && b.Y <= 0.02f && c.Y <= 0.02f && Vector3.Normalize(cross).Y < -0.7f) underneath++;
         }
     }
 

@@ -30,7 +30,10 @@ internal sealed class GunSketch
     private MeshBuilder Layer(bool glow) => glow ? _model.For(Glow, _name + ".Glow") : _body;
 
     public void Box(float x, float y, float z, float sx, float sy, float sz, Color c, float pitch = 0, float yaw = 0, float roll = 0, bool glow = false) =>
-        Layer(glow).Box(Place(new Vector3(sx, sy, sz), new Vector3(pitch, yaw, roll), new Vector3(x, y, z)), c);
+        _boxes.Add(Layer(glow), Place(new Vector3(sx, sy, sz), new Vector3(pitch, yaw, roll), new Vector3(x, y, z)), c);
+
+    /// <summary>Boxes wait for the model to be finished, so each leaves out the faces the others cover.</summary>
+    private readonly CoveredBoxes _boxes = new();
 
     /// <summary>A box whose top (+Y) face is narrowed to <paramref name="topX"/> by <paramref name="topZ"/> and slid by <paramref name="shiftZ"/> (fractions of the size).</summary>
     public void Taper(float x, float y, float z, float sx, float sy, float sz, Color c, float topX, float topZ, float shiftZ = 0,
@@ -50,7 +53,7 @@ internal sealed class GunSketch
     public void RailTeeth(float y, float z0, float z1, float width, Color c, float pitch = 0.022f)
     {
         for (var z = Math.Min(z0, z1) + pitch / 2; z < Math.Max(z0, z1); z += pitch)
-            _body.Box(new Vector3(0, y, z), new Vector3(width, 0.008f, pitch * 0.5f), c);
+            _boxes.Add(_body, Matrix4x4.CreateScale(width, 0.008f, pitch * 0.5f) * Matrix4x4.CreateTranslation(0, y, z), c);
     }
 
     /// <summary>A round tube along Z from <paramref name="z0"/> to <paramref name="z1"/>.</summary>
@@ -91,7 +94,7 @@ internal sealed class GunSketch
             // The segment's Y axis turned to point out from the centre.
             var m = Matrix4x4.CreateScale(length, outer - inner, depth) * Matrix4x4.CreateRotationZ(a - MathF.PI / 2) *
                     Matrix4x4.CreateTranslation(x + MathF.Cos(a) * mid, y + MathF.Sin(a) * mid, z);
-            Layer(glow).Box(m, c);
+            _boxes.Add(Layer(glow), m, c);
         }
     }
 
@@ -148,7 +151,7 @@ internal sealed class GunSketch
             var rot = MathUtil.LookRotation(-f, MathF.Abs(f.Y) > 0.9f ? Vector3.UnitZ : Vector3.UnitY);
             var m = Matrix4x4.CreateScale(width, width, len + width) * Matrix4x4.CreateFromQuaternion(rot) *
                     Matrix4x4.CreateTranslation((a + b) / 2f);
-            Layer(true).Box(m, c);
+            _boxes.Add(Layer(true), m, c);
         }
     }
 
@@ -156,6 +159,7 @@ internal sealed class GunSketch
 
     public Model ToModel()
     {
+        _boxes.Build();
         var m = _model.ToModel();
         Shade(m);
         foreach (var (k, v) in _points) m.Points[k] = v;

@@ -71,8 +71,11 @@ internal sealed class PropsSketch
 
     public void Box(Vector3 at, Vector3 size, Color c, Vector3 euler = default, Material? m = null)
     {
-        if (!Detail(size) || ReferenceEquals(m, Glow)) Layer(m ?? Matte).Box(Place(size, euler, at), c);
+        if (!Detail(size) || ReferenceEquals(m, Glow)) _boxes.Add(Layer(m ?? Matte), Place(size, euler, at), c);
     }
+
+    /// <summary>Boxes wait for the model to be finished, so each leaves out the faces the others cover.</summary>
+    private readonly CoveredBoxes _boxes = new();
 
     public void Taper(Vector3 at, Vector3 size, Color c, float topX, float topZ, float shiftZ = 0, Vector3 euler = default, Material? m = null)
     {
@@ -120,6 +123,7 @@ internal sealed class PropsSketch
 
     public Model ToModel(bool shade = true)
     {
+        _boxes.Build();
         var m = _model.ToModel();
         foreach (var (k, v) in _points) m.Points[k] = v;
         if (shade) Shade(m);

@@ -186,16 +186,40 @@ public static class GameplayWorld
         for (var k = 0; k < triangles; k++) to.T.Add(start + from.T[k]);
     }
 
+    /// <summary>Faces turned down no higher than this stand on the ground: nobody can look up at them.</summary>
+    private const float GroundFace = 0.02f;
+
+    /// <summary>Places a prop's mesh into a chunk, leaving out its faces on the ground and the vertices only they used.</summary>
     private static void Append(ChunkMesh c, Mesh m, Matrix4x4 place, Color tint)
     {
-        var start = c.V.Count;
-        for (var k = 0; k < m.vertices.Length; k++)
+        var n = m.vertices.Length;
+        var world = new Vector3[n];
+        var normals = new Vector3[n];
+        for (var k = 0; k < n; k++)
         {
-            c.V.Add(Vector3.Transform(m.vertices[k], place));
-            c.N.Add(k < m.normals.Length ? Vector3.Normalize(Vector3.TransformNormal(m.normals[k], place)) : Vector3.UnitY);
-            c.C.Add((k < m.colors.Length ? m.colors[k] : Color.white) * tint);
+            world[k] = Vector3.Transform(m.vertices[k], place);
+            normals[k] = k < m.normals.Length ? Vector3.Normalize(Vector3.TransformNormal(m.normals[k], place)) : Vector3.UnitY;
         }
-        foreach (var t in m.triangles) c.T.Add(start + t);
+        var index = new int[n];
+        Array.Fill(index, -1);
+        var tris = m.triangles;
+        for (var t = 0; t + 2 < tris.Length; t += 3)
+        {
+            if (OnGround(tris[t]) && OnGround(tris[t + 1]) && OnGround(tris[t + 2])) continue;
+            for (var j = 0; j < 3; j++)
+            {
+                var k = tris[t + j];
+                if (index[k] < 0)
+                {
+                    index[k] = c.V.Count;
+                    c.V.Add(world[k]);
+                    c.N.Add(normals[k]);
+                    c.C.Add((k < m.colors.Length ? m.colors[k] : Color.white) * tint);
+                }
+                c.T.Add(index[k]);
+            }
+        }
+        bool OnGround(int k) => world[k].Y <= GroundFace && normals[k].Y < -0.7f;
     }
 
     /// <summary>Longest side of one quad of a level box: light and haze are worked out at the corners, so big faces are cut up.</summary>
