@@ -85,6 +85,9 @@ public static class GameplayWorld
         public readonly List<Color> C = [];
         public readonly List<int> T = [];
 
+        /// <summary>How much of the mesh is ground, laid first.</summary>
+        public int GroundVertices, GroundIndices;
+
         /// <summary>How much of the mesh is ground and boxes, laid before any prop.</summary>
         public int LayoutVertices, LayoutIndices;
     }
@@ -105,7 +108,15 @@ public static class GameplayWorld
         // behind the walls it lies beyond) than culled cell by cell.
         var aprons = new ChunkMesh[4];
         for (var k = 0; k < aprons.Length; k++) chunks[(int.MinValue, k, lit)] = aprons[k] = new ChunkMesh();
-        Ground(layout, at => For(at, lit), aprons, lamps);
+        Ground(layout, at => For(at, lit), aprons, lamps, NearLampCuts);
+        foreach (var c in chunks.Values)
+        {
+            c.GroundVertices = c.V.Count;
+            c.GroundIndices = c.T.Count;
+        }
+        // The far meshes' ground: the same tiles, cut less finely under the lamps.
+        var farGround = new Dictionary<(int, int, Surface), ChunkMesh>();
+        Ground(layout, at => Chunk(farGround, at, lit), apronSides: null, lamps, FarLampCuts);
         foreach (var b in layout.Blocks)
         {
             if (b.Hidden) continue;
@@ -133,7 +144,7 @@ public static class GameplayWorld
                 Append(Chunk(far, p.Position, new Surface(mat.unlit, mat.emission, mat.smoothness)), part.Mesh, m, mat.color);
             }
         }
-        foreach (var set in (Dictionary<(int, int, Surface), ChunkMesh>[])[chunks, far])
+        foreach (var set in (Dictionary<(int, int, Surface), ChunkMesh>[])[chunks, far, farGround])
             foreach (var (key, c) in set)
                 if (!key.Item3.Unlit) LightPools(c, lamps);
         var list = new List<StaticChunk>();
@@ -142,12 +153,16 @@ public static class GameplayWorld
         {
             var name = "static-" + i++;
             Mesh? farMesh = null;
-            if (hasProps.Contains(key))
+            var coarser = farGround.TryGetValue(key, out var g) && g.V.Count < c.GroundVertices;
+            if (hasProps.Contains(key) || coarser)
             {
-                // The far mesh is the chunk without its props' details: the ground and boxes again, the far props.
+                // The far mesh is the chunk without its props' details: the ground (cut less finely
+                // under lamps), the boxes again, the far props.
                 var f = new ChunkMesh();
-                Append(f, c, layoutOnly: true);
-                if (far.TryGetValue(key, out var fp)) Append(f, fp, layoutOnly: false);
+                if (coarser) Append(f, g!, 0, g!.V.Count, 0, g.T.Count);
+                else Append(f, c, 0, c.GroundVertices, 0, c.GroundIndices);
+                Append(f, c, c.GroundVertices, c.LayoutVertices, c.GroundIndices, c.LayoutIndices);
+                if (far.TryGetValue(key, out var fp)) Append(f, fp, 0, fp.V.Count, 0, fp.T.Count);
                 if (f.V.Count < c.V.Count) farMesh = ToMesh(f, name + ".far");
             }
             var s = key.Item3;
@@ -171,19 +186,17 @@ public static class GameplayWorld
         name = name, vertices = [.. c.V], normals = [.. c.N], colors = [.. c.C], uv = new Vector2[c.V.Count], triangles = [.. c.T],
     };
 
-    /// <summary>Copies <paramref name="from"/> into <paramref name="to"/>: all of it, or only what came before its first prop.</summary>
-    private static void Append(ChunkMesh to, ChunkMesh from, bool layoutOnly)
+    /// <summary>Copies vertices [v0, v1) of <paramref name="from"/> into <paramref name="to"/> with the indices [t0, t1) that use them.</summary>
+    private static void Append(ChunkMesh to, ChunkMesh from, int v0, int v1, int t0, int t1)
     {
-        var vertices = layoutOnly ? from.LayoutVertices : from.V.Count;
-        var triangles = layoutOnly ? from.LayoutIndices : from.T.Count;
-        var start = to.V.Count;
-        for (var k = 0; k < vertices; k++)
+        var shift = to.V.Count - v0;
+        for (var k = v0; k < v1; k++)
         {
             to.V.Add(from.V[k]);
             to.N.Add(from.N[k]);
             to.C.Add(from.C[k]);
         }
-        for (var k = 0; k < triangles; k++) to.T.Add(start + from.T[k]);
+        for (var k = t0; k < t1; k++) to.T.Add(shift + from.T[k]);
     }
 
     /// <summary>Faces turned down no higher than this stand on the ground: nobody can look up at them.</summary>
@@ -268,6 +281,12 @@ public static class GameplayWorld
         Face(new Vector3(min.X, min.Y, min.Z), z, y, -Vector3.UnitX);                  // -X
     }
 
+    /// <summary>
+    /// How finely a ground tile under a lamp is cut, each way: a metre keeps the pool of light round
+    /// from close by; past the far distance two metres look the same and cost a quarter.
+    /// </summary>
+    private const int NearLampCuts = 4, FarLampCuts = 2;
+
     /// <summary>Cells of the ground beyond the tiled floor, out to the horizon's haze.</summary>
     private const float OuterCell = 16f, OuterReach = 80f;
 
@@ -276,7 +295,7 @@ public static class GameplayWorld
     /// beyond them a darker apron of large cells. Nothing lies under anything else, so no pixel of
     /// the floor is filled twice.
     /// </summary>
-    private static void Ground(MissionLayout layout, Func<Vector3, ChunkMesh> chunkAt, ChunkMesh[] apronSides, List<Vector3> lamps)
+    private static void Ground(MissionLayout layout, Func<Vector3, ChunkMesh> chunkAt, ChunkMesh[]? apronSides, List<Vector3> lamps, int lampCuts)
     {
         const float tile = 4f;
         var min = layout.Bounds.Min;
@@ -299,8 +318,8 @@ public static class GameplayWorld
             }
             // Under a lamp the tile is cut finer, so the pool of light it casts is round; the cuts
             // share their corners, since every vertex costs the same as a triangle's worth of work.
-            const int cuts = 4;
-            const float step = tile / cuts;
+            var cuts = lampCuts;
+            var step = tile / cuts;
             var start = chunk.V.Count;
             for (var a = 0; a <= cuts; a++)
             for (var b = 0; b <= cuts; b++)
@@ -319,6 +338,7 @@ public static class GameplayWorld
                 chunk.T.Add(i00); chunk.T.Add(i10 + 1); chunk.T.Add(i10);
             }
         }
+        if (apronSides is null) return;
         // The apron: the tiled rectangle cut out of a larger one.
         var apron = Color.Lerp(layout.Ground, Color.black, 0.35f);
         var innerMax = new Vector2(min.X + nx * tile, min.Z + nz * tile);
