@@ -133,7 +133,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var cam = Camera.main;
         FullClear.Clear(UiRenderer.ToRay(cam is not null ? cam.backgroundColor : NoCameraBackground));
         DrawnLastFrame = 0;
-        _vertices = _triangles = _unflushed = 0;
+        _vertices = _triangles = _unflushed = _handedOff = 0;
         RenderStats.Considered = 0;
         RenderStats.Visible = 0;
         if (cam is null || !cam.gameObject.activeInHierarchy) return;
@@ -306,7 +306,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Vertices sent between hand-overs: a handful per frame, each costing the rasteriser a reload of its tiles.</summary>
     private const int HandOffVertices = 15_000;
 
-    private int _vertices, _triangles, _unflushed;
+    /// <summary>
+    /// The first hand-over comes early: near to far, the first few thousand vertices are the gun
+    /// and the nearest walls, which cover most of the pixels (a fifth more frames on a light mission).
+    /// </summary>
+    private const int FirstHandOffVertices = 3_000;
+
+    private int _vertices, _triangles, _unflushed, _handedOff;
 
     private void Sent(in Raylib_cs.Mesh mesh)
     {
@@ -314,8 +320,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _vertices += mesh.VertexCount;
         _triangles += mesh.TriangleCount;
         _unflushed += mesh.VertexCount;
-        if (!_handOff || _unflushed < HandOffVertices) return;
+        if (!_handOff || _unflushed < (_handedOff == 0 ? FirstHandOffVertices : HandOffVertices)) return;
         _unflushed = 0;
+        _handedOff++;
         GlDirect.Flush();
     }
 
