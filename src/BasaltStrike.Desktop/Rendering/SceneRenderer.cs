@@ -92,7 +92,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var preset = RenderPreset.For(QualitySettings.GetQualityLevel());
         var w = Math.Max(1, (int)MathF.Round(renderWidth * preset.RenderScale));
         var h = Math.Max(1, (int)MathF.Round(renderHeight * preset.RenderScale));
-        if (preset.RenderScale < 0.999f && Camera.main is not null && EnsureTarget(w, h))
+        // A software rasteriser fills pixels on its own threads while this one works, so shading fewer
+        // of them saves nothing there, and the stretch costs a full-screen pass and a wait for the world.
+        if (preset.RenderScale < 0.999f && !_handOff && Camera.main is not null && EnsureTarget(w, h))
         {
             // Fewer pixels shaded, then stretched over the window; the interface is drawn sharp on top.
             Raylib.BeginTextureMode(_target);
@@ -172,7 +174,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var frustum = Frustum.From(eye, forward, up, fov, aspect, near, far);
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(new Camera3D(eye, eye + forward, up, fov, CameraProjection.Perspective));
-        var count = Gather(frustum, eye, forward, preset.MinAngularRadius);
+        var count = Gather(frustum, eye, forward, preset.MinAngularRadius, preset.DetailReach);
         Array.Sort(_keys, _order, 0, count);
         DrawQueue(count);
         Raylib.EndMode3D();
@@ -182,7 +184,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Queues what can be seen and is big enough on screen to matter; returns how many were queued.</summary>
-    private int Gather(in Frustum frustum, Vector3 eye, Vector3 forward, float minAngularRadius)
+    private int Gather(in Frustum frustum, Vector3 eye, Vector3 forward, float minAngularRadius, float detailReach)
     {
         var visible = 0;
         var renderers = MeshRenderer.All;
@@ -205,9 +207,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (r.drawDistance > 0f || r.farMesh is not null)
             {
                 var distance = Vector3.Distance(center, eye);
-                if (r.drawDistance > 0f && distance > r.drawDistance) continue;
+                if (r.drawDistance > 0f && distance > r.drawDistance * detailReach) continue;
                 // The stand-in is asked for even while near, so it is uploaded with the rest, not when first needed.
-                if (r.farMesh is { } far && _meshes.Get(far) is { } farEntry && distance > r.farDistance) entry = farEntry;
+                if (r.farMesh is { } far && _meshes.Get(far) is { } farEntry && distance > r.farDistance * detailReach) entry = farEntry;
             }
             visible++;
             if (count == _items.Length) Grow();
