@@ -248,28 +248,8 @@ public static class GameplayWorld
         var min = box.Min;
         var max = box.Max;
         var size = max - min;
-        void Face(Vector3 origin, Vector3 u, Vector3 v, Vector3 n)
-        {
-            var nu = Math.Max(1, (int)MathF.Ceiling(u.Length() / BoxCell));
-            var nv = Math.Max(1, (int)MathF.Ceiling(v.Length() / BoxCell));
-            var start = c.V.Count;
-            for (var j = 0; j <= nv; j++)
-            for (var i = 0; i <= nu; i++)
-            {
-                c.V.Add(origin + u * (i / (float)nu) + v * (j / (float)nv));
-                c.N.Add(n);
-                c.C.Add(color);
-            }
-            // u x v points along n, so (a, a+1, b) winds counter-clockwise seen from outside.
-            for (var j = 0; j < nv; j++)
-            for (var i = 0; i < nu; i++)
-            {
-                var a = start + j * (nu + 1) + i;
-                var b = a + nu + 1;
-                c.T.Add(a); c.T.Add(a + 1); c.T.Add(b + 1);
-                c.T.Add(a); c.T.Add(b + 1); c.T.Add(b);
-            }
-        }
+        void Face(Vector3 origin, Vector3 u, Vector3 v, Vector3 n) =>
+            Grid(c, origin, u, v, Math.Max(1, (int)MathF.Ceiling(u.Length() / BoxCell)), Math.Max(1, (int)MathF.Ceiling(v.Length() / BoxCell)), n, color);
         var x = new Vector3(size.X, 0, 0);
         var y = new Vector3(0, size.Y, 0);
         var z = new Vector3(0, 0, size.Z);
@@ -286,6 +266,31 @@ public static class GameplayWorld
     /// from close by; past the far distance two metres look the same and cost a quarter.
     /// </summary>
     private const int NearLampCuts = 4, FarLampCuts = 2;
+
+    /// <summary>
+    /// A flat patch from <paramref name="origin"/> spanning <paramref name="u"/> by <paramref name="v"/>,
+    /// cut into <paramref name="nu"/> by <paramref name="nv"/> quads that share their corners.
+    /// u x v must point along <paramref name="n"/>: the quads then wind counter-clockwise seen from that side.
+    /// </summary>
+    private static void Grid(ChunkMesh c, Vector3 origin, Vector3 u, Vector3 v, int nu, int nv, Vector3 n, Color color)
+    {
+        var start = c.V.Count;
+        for (var j = 0; j <= nv; j++)
+        for (var i = 0; i <= nu; i++)
+        {
+            c.V.Add(origin + u * (i / (float)nu) + v * (j / (float)nv));
+            c.N.Add(n);
+            c.C.Add(color);
+        }
+        for (var j = 0; j < nv; j++)
+        for (var i = 0; i < nu; i++)
+        {
+            var a = start + j * (nu + 1) + i;
+            var b = a + nu + 1;
+            c.T.Add(a); c.T.Add(a + 1); c.T.Add(b + 1);
+            c.T.Add(a); c.T.Add(b + 1); c.T.Add(b);
+        }
+    }
 
     /// <summary>Cells of the ground beyond the tiled floor, out to the horizon's haze.</summary>
     private const float OuterCell = 16f, OuterReach = 80f;
@@ -318,25 +323,7 @@ public static class GameplayWorld
             }
             // Under a lamp the tile is cut finer, so the pool of light it casts is round; the cuts
             // share their corners, since every vertex costs the same as a triangle's worth of work.
-            var cuts = lampCuts;
-            var step = tile / cuts;
-            var start = chunk.V.Count;
-            for (var a = 0; a <= cuts; a++)
-            for (var b = 0; b <= cuts; b++)
-            {
-                chunk.V.Add(new Vector3(x + a * step, 0, z + b * step));
-                chunk.N.Add(Vector3.UnitY);
-                chunk.C.Add(c);
-            }
-            for (var a = 0; a < cuts; a++)
-            for (var b = 0; b < cuts; b++)
-            {
-                var i00 = start + a * (cuts + 1) + b;
-                var i10 = i00 + cuts + 1;
-                // Counter-clockwise seen from above, as in Quad.
-                chunk.T.Add(i00); chunk.T.Add(i00 + 1); chunk.T.Add(i10 + 1);
-                chunk.T.Add(i00); chunk.T.Add(i10 + 1); chunk.T.Add(i10);
-            }
+            Grid(chunk, new Vector3(x, 0, z), new Vector3(0, 0, tile), new Vector3(tile, 0, 0), lampCuts, lampCuts, Vector3.UnitY, c);
         }
         if (apronSides is null) return;
         // The apron: the tiled rectangle cut out of a larger one.
