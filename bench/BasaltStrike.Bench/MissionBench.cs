@@ -26,26 +26,39 @@ internal static class MissionBench
     private static readonly bool Tracing = Environment.GetEnvironmentVariable("BENCH_TRACE") == "1";
 
     public sealed record Result(int Front, int Mission, int Seed, bool Completed, float Seconds, float Damage, int Shots, int Hits,
-        int Stuck, double PeakAiMs, double P99AiCombatMs, double MedianFrameMs, double P99FrameMs, double BytesPerFrame, double AllBytesPerFrame, long MaxFrameBytes, int Enemies, float PeakAiAt);
+        int Stuck, double PeakAiMs, double P99AiCombatMs, double MedianFrameMs, double P99FrameMs, double BytesPerFrame, double AllBytesPerFrame, long MaxFrameBytes, int Enemies, float PeakAiAt,
+        AiProbe.Counts Ai);
 
     public static int Run(string[] args)
     {
         var seeds = (int)RenderBench.Arg(args, "--seeds", 5);
+        // Seeds the harness was never tuned on: --first-seed 101 --seeds 5.
+        var firstSeed = (int)RenderBench.Arg(args, "--first-seed", 1);
         var only = Array.IndexOf(args, "--only") is var k and >= 0 && k + 1 < args.Length ? CommandLine.ParseLevel(args[k + 1]) : ((int, int)?)null;
         Console.WriteLine("mission  seed  done  time s  damage  shots  hits  stuck  peak AI ms (at s)  p99 AI+combat ms  median frame ms  p99 frame ms  B/frame  all threads  worst frame B");
         var results = new List<Result>();
+        var aiTotal = new AiProbe.Counts();
+        var aiLines = new List<string>();
         foreach (var m in MissionCatalog.All)
         {
             if (only is { } o && (o.Item1 != m.Front || o.Item2 != m.Number)) continue;
-            for (var s = 1; s <= seeds; s++)
+            var aiMission = new AiProbe.Counts();
+            for (var s = firstSeed; s < firstSeed + seeds; s++)
             {
                 var r = Play(m.Front, m.Number, s);
+                aiMission.Add(r.Ai);
                 results.Add(r);
                 FightTrace.End();
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{r.Front}:{r.Mission,-6} {r.Seed,4}  {(r.Completed ? "yes" : "NO "),4}  {r.Seconds,6:0}  {r.Damage,6:0}  {r.Shots,5}  {r.Hits,4}  {r.Stuck,5}  {r.PeakAiMs,10:0.00} ({r.PeakAiAt,4:0.0})  {r.P99AiCombatMs,16:0.00}  {r.MedianFrameMs,15:0.000}  {r.P99FrameMs,12:0.000}  {r.BytesPerFrame,7:0.0}  {r.AllBytesPerFrame,11:0.0}  {r.MaxFrameBytes,13}"));
             }
+            aiTotal.Add(aiMission);
+            aiLines.Add(aiMission.Line($"{m.Front}:{m.Number}"));
+            Console.WriteLine(aiLines[^1]);
         }
+        foreach (var line in aiLines) Console.WriteLine(line);
+        Console.WriteLine(aiTotal.Line("total"));
+        Console.WriteLine(aiTotal.Detail());
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"completed {results.Count(r => r.Completed)}/{results.Count}, stuck events {results.Sum(r => r.Stuck)}"));
         if (Tracing)
@@ -78,6 +91,8 @@ internal static class MissionBench
             BasaltStrike.Armory.GunsSelection.CheckGun = Environment.GetEnvironmentVariable("BENCH_GUN") is { } bg ? int.Parse(bg) : GunFor(front, mission);
             var frames = 0;
             var trace = Tracing ? new RunTrace() : null;
+            var probe = new AiProbe();
+            Func<(object, System.Numerics.Vector3)?> botTarget = () => session.Bot?.Target is { IsDead: false } t ? (t, t.Chest) : null;
             for (; frames < MaxFrames; frames++)
             {
                 var d = CombatDirector.Current;
@@ -110,14 +125,16 @@ internal static class MissionBench
                     }
                 }
                 FightTrace.Step(d);
+                probe.Step(d, botTarget);
                 if (d?.Level is { HasEnded: true }) break;
             }
             var dd = CombatDirector.Current!;
             var p = dd.Player!;
             trace?.Print(front, mission, seed, dd, Gamemanager.enemycounter <= 0 && !p.IsDead);
+            probe.End();
             return new Result(front, mission, seed, Gamemanager.enemycounter <= 0 && !p.IsDead, frames / 60f, p.DamageTaken,
                 dd.ShotsFired, dd.ShotsHit, dd.StuckEvents, peakAi, Percentile(aiMs, 0.99), Percentile(frameMs, 0.5), Percentile(frameMs, 0.99),
-                playFrames > 0 ? bytes / (double)playFrames : 0, playFrames > 0 ? allBytes / (double)playFrames : 0, worst, dd.Soldiers.Count, peakAt);
+                playFrames > 0 ? bytes / (double)playFrames : 0, playFrames > 0 ? allBytes / (double)playFrames : 0, worst, dd.Soldiers.Count, peakAt, probe.C);
         }
         finally
         {

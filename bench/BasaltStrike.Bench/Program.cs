@@ -39,6 +39,8 @@ if (args.Contains("--gameplay"))
 if (args.Contains("--preparation")) return PreparationBench.Run(args);
 // --missions [--seeds N] [--only F:M]: every mission played headless by the built-in player.
 if (args.Contains("--missions")) return MissionBench.Run(args);
+// --range [--runs N]: a squad of three against a still player at 10 to 20 m, seconds to kill him per tier.
+if (args.Contains("--range")) return RangeBench.Run(args);
 // --missions-windowed [--only F:M]: frames per second of each mission in a 1280x720 window.
 if (args.Contains("--missions-windowed")) return MissionBench.RunWindowed(args);
 // --mesh-stats F:M: where that mission's level vertices come from.

@@ -1,0 +1,289 @@
+using System.Globalization;
+using System.Numerics;
+using Basalt.Engine;
+using BasaltStrike.Combat;
+using BasaltStrike.Desktop;
+
+namespace BasaltStrike.Bench;
+
+/// <summary>
+/// Watches the fights of a mission run from outside and counts what would make them unfair or
+/// dull: rounds fired with no line of sight, shots before the reaction time, soldiers first under
+/// fire who reach cover within 2.5 s, flanks that get 60 degrees round within 20 s, flanks begun
+/// when no one in the squad knew where the player was, grenade escapes (and escapes from a grenade
+/// the soldier could neither see nor hear), moments with more shooters than the token cap, rounds
+/// whose line passes through a squad mate, and targets the built-in player took up outside its view.
+/// The checks use the world's own lines and positions, not the AI's bookkeeping, wherever they can.
+/// </summary>
+internal sealed class AiProbe
+{
+    /// <summary>Half the horizontal field of view a player has by default.</summary>
+    private const float ViewHalfAngle = 45f;
+    private const float FlankGoal = 60f;
+    private const float FlankWindow = 20f;
+    private const float CoverWindow = 2.5f;
+    private const float CoverNear = 12f;
+    private const float ShooterWindow = 0.25f;
+    /// <summary>A grenade within this of a soldier is heard (thrown, bouncing, rolling).</summary>
+    private const float GrenadeHeard = 12f;
+
+    public sealed class Counts
+    {
+        public int NoLosRounds, EarlyShots, CoverUnderFire, CoverReached, Flanks, Flanks60, FlanksOpen, FlankUnknown;
+        public int GrenadeNear, GrenadeEscaped, GrenadeUnseen, OverCap, ThroughMates, BotOutsideView, BotPickups, Rounds, FirstShots;
+
+        public void Add(Counts o)
+        {
+            NoLosRounds += o.NoLosRounds; EarlyShots += o.EarlyShots; CoverUnderFire += o.CoverUnderFire; CoverReached += o.CoverReached;
+            Flanks += o.Flanks; Flanks60 += o.Flanks60; FlanksOpen += o.FlanksOpen; FlankUnknown += o.FlankUnknown;
+            GrenadeNear += o.GrenadeNear; GrenadeEscaped += o.GrenadeEscaped; GrenadeUnseen += o.GrenadeUnseen;
+            OverCap += o.OverCap; ThroughMates += o.ThroughMates; BotOutsideView += o.BotOutsideView; BotPickups += o.BotPickups;
+            Rounds += o.Rounds; FirstShots += o.FirstShots;
+        }
+
+        private static string Pct(int n, int of) => of == 0 ? "-" : (100.0 * n / of).ToString("0", CultureInfo.InvariantCulture);
+
+        /// <summary>The harness's one line: tab-separated.</summary>
+        public string Line(string mission) => string.Join('\t',
+            "ai", mission,
+            "no_los_rounds", NoLosRounds.ToString(CultureInfo.InvariantCulture),
+            "early_shots", EarlyShots.ToString(CultureInfo.InvariantCulture),
+            "cover_2_5s_pct", Pct(CoverReached, CoverUnderFire),
+            "flank_60_pct", Pct(Flanks60, Flanks - FlanksOpen),
+            "flank_unknown", FlankUnknown.ToString(CultureInfo.InvariantCulture),
+            "grenade_escape_pct", Pct(GrenadeEscaped, GrenadeNear),
+            "grenade_unseen", GrenadeUnseen.ToString(CultureInfo.InvariantCulture),
+            "over_cap", OverCap.ToString(CultureInfo.InvariantCulture),
+            "through_mates", ThroughMates.ToString(CultureInfo.InvariantCulture),
+            "bot_outside_view", BotOutsideView.ToString(CultureInfo.InvariantCulture));
+
+        /// <summary>What the percentages are of, for reading the line.</summary>
+        public string Detail() => string.Create(CultureInfo.InvariantCulture,
+            $"  of: rounds {Rounds}, first shots {FirstShots}, first under fire with cover near {CoverUnderFire}, flanks {Flanks} ({FlanksOpen} cut short by the run or a death), soldiers near a grenade {GrenadeNear}, bot pick-ups {BotPickups}");
+    }
+
+    public readonly Counts C = new();
+
+    private sealed class Watch
+    {
+        public float AcquiredAt = -100f;
+        public bool FirstShotDone = true;
+        public float LastShot = -100f;
+        public bool WasUnderFire;
+        public float CoverClockFrom = -1f;
+        public bool CoverDone;
+        public SoldierState LastState;
+        public float FlankFrom = -1f;
+        public float FlankBaseYaw;
+        public bool FlankDone;
+        public readonly Vector3[] Past = new Vector3[12];
+        public int PastCount;
+        public bool GrenadeNoticeable;
+        public float GrenadeNoticeableAt = -100f;
+    }
+
+    private readonly Dictionary<Soldier, Watch> _watch = new(CombatDirector.MaxSoldiers);
+    private readonly Dictionary<int, float> _squadKnew = new(16);
+    private readonly List<Soldier> _recentShooters = new(CombatDirector.MaxSoldiers);
+    private CombatDirector? _d;
+    private bool _overCapNow;
+    private int _frames;
+    private object? _lastTarget;
+
+    private Watch Of(Soldier s)
+    {
+        if (!_watch.TryGetValue(s, out var w)) _watch[s] = w = new Watch { LastState = s.State };
+        return w;
+    }
+
+    private void Attach(CombatDirector d)
+    {
+        _d = d;
+        // Make a record for everyone now, so nothing grows inside a frame.
+        foreach (var s in d.Soldiers) Of(s);
+        var previous = d.EnemyShot;
+        d.EnemyShot = (s, muzzle) =>
+        {
+            previous?.Invoke(s, muzzle);
+            OnShot(d, s, muzzle);
+        };
+        if (d.Shots is { } shots)
+        {
+            var thrown = shots.GrenadeThrown;
+            shots.GrenadeThrown = (from, fromPlayer) =>
+            {
+                thrown?.Invoke(from, fromPlayer);
+                foreach (var s in d.Soldiers)
+                    if (!s.IsDead && Vector3.Distance(s.Eye, from) < GrenadeHeard && _watch.TryGetValue(s, out var w))
+                    { w.GrenadeNoticeable = true; w.GrenadeNoticeableAt = Time.time; }
+            };
+            var burst = shots.GrenadeBurst;
+            shots.GrenadeBurst = (at, fromPlayer) =>
+            {
+                burst?.Invoke(at, fromPlayer);
+                if (fromPlayer) OnPlayerBurst(d, at);
+            };
+        }
+    }
+
+    private void OnShot(CombatDirector d, Soldier s, Vector3 muzzle)
+    {
+        if (d.Player is not { } p || !_watch.TryGetValue(s, out var w)) return;
+        var now = Time.time;
+        C.Rounds++;
+        var chest = p.ChestPosition;
+        if (!d.World.LineClear(muzzle, chest) || !d.World.LineClear(s.Eye, muzzle) ||
+            (!d.World.LineClear(s.Eye, chest) && !d.World.LineClear(s.Eye, p.EyePosition))) C.NoLosRounds++;
+        if (!w.FirstShotDone)
+        {
+            w.FirstShotDone = true;
+            C.FirstShots++;
+            if (now - w.AcquiredAt < d.Difficulty.ReactionTime - 1e-3f) C.EarlyShots++;
+        }
+        w.LastShot = now;
+        // Another soldier's body on the line from the muzzle to the player.
+        var line = chest - muzzle;
+        var len = line.Length();
+        if (len > 0.5f)
+        {
+            var dir = line / len;
+            foreach (var o in d.Soldiers)
+            {
+                if (ReferenceEquals(o, s) || o.IsDead) continue;
+                var c = o.Chest;
+                var t = Vector3.Dot(c - muzzle, dir);
+                if (t < 0.3f || t > len - 0.3f) continue;
+                var off = muzzle + dir * t - c;
+                // The torso as an upright capsule about the chest.
+                if (off.X * off.X + off.Z * off.Z < 0.3f * 0.3f && MathF.Abs(off.Y) < 0.5f) { C.ThroughMates++; break; }
+            }
+        }
+    }
+
+    private void OnPlayerBurst(CombatDirector d, Vector3 at)
+    {
+        var back = (int)(1.5f / (30 * HeadlessHost.FrameSeconds));
+        foreach (var s in d.Soldiers)
+        {
+            if (s.IsDead || !_watch.TryGetValue(s, out var w) || w.PastCount <= back) continue;
+            var then = w.Past[(w.PastCount - 1 - back) % w.Past.Length];
+            if (Vector3.Distance(new Vector3(then.X, 0, then.Z), new Vector3(at.X, 0, at.Z)) >= Projectiles.GrenadeRadius) continue;
+            C.GrenadeNear++;
+            if (CombatDirector.SplashAmount(at, s.ClosestBodyPoint(at), Projectiles.GrenadeRadius, Projectiles.GrenadeDamage, d.World) <= 0f) C.GrenadeEscaped++;
+        }
+    }
+
+    /// <summary>Once per frame, after the frame ran.</summary>
+    public void Step(CombatDirector? d, Func<(object Who, Vector3 At)?> botTarget)
+    {
+        if (d is null || d.Player is null) return;
+        if (!ReferenceEquals(_d, d)) Attach(d);
+        if (!d.IsPlaying) return;
+        var now = Time.time;
+        var p = d.Player;
+        _frames++;
+        _recentShooters.Clear();
+        foreach (var s in d.Soldiers)
+        {
+            var w = Of(s);
+            if (s.IsDead) { w.LastState = s.State; continue; }
+            if (s.AcquiredAt > w.AcquiredAt) { w.AcquiredAt = s.AcquiredAt; w.FirstShotDone = false; }
+            if (now - w.LastShot < ShooterWindow) _recentShooters.Add(s);
+            if (s.SeesPlayer && s.SquadId >= 0) _squadKnew[s.SquadId] = now;
+            if (now - d.LastPlayerShotTime < 0.1f && Vector3.Distance(d.LastPlayerShotAt, s.Eye) < Soldier.HearShots && s.SquadId >= 0)
+                _squadKnew[s.SquadId] = now;
+
+            // First time under fire: does it get to cover in time?
+            var under = s.IsUnderFire(now);
+            if (under && !w.WasUnderFire && d.Cover is { } cover && cover.AnyWithin(s.transform.position, CoverNear, p.EyePosition))
+            {
+                w.CoverClockFrom = now;
+                w.CoverDone = s.InCover;
+            }
+            w.WasUnderFire |= under;
+            if (w.CoverClockFrom >= 0f)
+            {
+                if (s.InCover) w.CoverDone = true;
+                if (now - w.CoverClockFrom >= CoverWindow)
+                {
+                    C.CoverUnderFire++;
+                    if (w.CoverDone) C.CoverReached++;
+                    w.CoverClockFrom = -1f;
+                }
+            }
+
+            // Flanks: from the squad's bearing at the start, measured round the player.
+            if (s.State == SoldierState.Flank && w.LastState != SoldierState.Flank && w.FlankFrom < 0f)
+            {
+                C.Flanks++;
+                var known = s.SquadId >= 0 && _squadKnew.TryGetValue(s.SquadId, out var t) && now - t <= Soldier.MemorySeconds;
+                if (!known) C.FlankUnknown++;
+                w.FlankFrom = now;
+                w.FlankDone = false;
+                var centre = Vector3.Zero;
+                var n = 0;
+                foreach (var m in d.Soldiers)
+                    if (!m.IsDead && m.SquadId == s.SquadId) { centre += m.transform.position; n++; }
+                w.FlankBaseYaw = Soldier.YawOf(Flat(centre / Math.Max(1, n) - p.transform.position));
+            }
+            if (w.FlankFrom >= 0f)
+            {
+                var yaw = Soldier.YawOf(Flat(s.transform.position - p.transform.position));
+                if (MathF.Abs(DeltaAngle(w.FlankBaseYaw, yaw)) >= FlankGoal)
+                {
+                    C.Flanks60++;
+                    w.FlankFrom = -1f;
+                }
+                else if (now - w.FlankFrom > FlankWindow) w.FlankFrom = -1f;
+            }
+
+            // Grenades it could see or hear.
+            if (d.Shots is { } shots && shots.GrenadeNear(s.transform.position, 25f, out var g))
+            {
+                if (Vector3.Distance(g, s.Eye) < GrenadeHeard || d.World.LineClear(s.Eye, g + new Vector3(0, 0.1f, 0)))
+                { w.GrenadeNoticeable = true; w.GrenadeNoticeableAt = now; }
+            }
+            if (s.State == SoldierState.Escape && w.LastState != SoldierState.Escape && !(w.GrenadeNoticeable && now - w.GrenadeNoticeableAt < 3f))
+                C.GrenadeUnseen++;
+            w.LastState = s.State;
+            if (_frames % 30 == 0) w.Past[w.PastCount++ % w.Past.Length] = s.transform.position;
+        }
+        // Flanks cut short by a death.
+        foreach (var (s, w) in _watch)
+            if (w.FlankFrom >= 0f && s.IsDead) { w.FlankFrom = -1f; C.FlanksOpen++; }
+
+        var over = _recentShooters.Count > d.Fire.Cap;
+        if (over && !_overCapNow) C.OverCap++;
+        _overCapNow = over;
+
+        // The built-in player's new targets: inside its view, with a line to them?
+        var target = botTarget();
+        if (target is { } tg && !ReferenceEquals(tg.Who, _lastTarget))
+        {
+            C.BotPickups++;
+            var to = tg.At - p.EyePosition;
+            var off = MathF.Abs(DeltaAngle(p.Yaw, Soldier.YawOf(Flat(to))));
+            var chest = tg.At;
+            if (off > ViewHalfAngle || (!d.World.LineClear(p.EyePosition, chest) && !d.World.LineClear(p.EyePosition, chest + new Vector3(0, 0.35f, 0))))
+                C.BotOutsideView++;
+        }
+        _lastTarget = target?.Who;
+    }
+
+    /// <summary>The run ended: flanks still under way do not count either way.</summary>
+    public void End()
+    {
+        foreach (var w in _watch.Values)
+            if (w.FlankFrom >= 0f) { w.FlankFrom = -1f; C.FlanksOpen++; }
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+
+    private static float DeltaAngle(float from, float to)
+    {
+        var d = (to - from) % 360f;
+        if (d > 180f) d -= 360f;
+        if (d < -180f) d += 360f;
+        return d;
+    }
+}
