@@ -159,4 +159,63 @@ public sealed class StoreTests : IDisposable
         var error = Assert.Single(_e.LogSink.Errors);
         Assert.Contains(_e.PrefsPath, error);
     }
+
+    [Fact]
+    public void The_keys_of_one_change_reach_the_disk_together_when_it_closes()
+    {
+        PlayerPrefs.Open(_e.PrefsPath);
+        PlayerPrefs.SetInt("cash", 6000);
+        var onDisk = () => new PrefsFile(_e.PrefsPath).Load();
+
+        using (PlayerPrefs.BeginChange())
+        {
+            PlayerPrefs.SetInt("cash", 1000);
+            // Reads inside the change see it; the file still holds the state before it.
+            Assert.Equal(1000, PlayerPrefs.GetInt("cash"));
+            using (PlayerPrefs.BeginChange())
+            {
+                PlayerPrefs.SetInt("MediKit", 1);
+            }
+            Assert.Equal(new Dictionary<string, int> { ["cash"] = 6000 }, onDisk());
+            PlayerPrefs.SetInt("Grenade", 2);
+            Assert.True(PlayerPrefs.InChange);
+        }
+
+        Assert.False(PlayerPrefs.InChange);
+        Assert.Equal(new Dictionary<string, int> { ["cash"] = 1000, ["MediKit"] = 1, ["Grenade"] = 2 }, onDisk());
+        // Outside a change every write goes through at once again.
+        PlayerPrefs.SetInt("cash", 900);
+        Assert.Equal(900, onDisk()["cash"]);
+        _e.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_scope_closed_twice_does_not_close_the_change_around_it()
+    {
+        PlayerPrefs.Open(_e.PrefsPath);
+        using (PlayerPrefs.BeginChange())
+        {
+            var inner = PlayerPrefs.BeginChange();
+            inner.Dispose();
+            inner.Dispose();
+            PlayerPrefs.SetInt("cash", 5);
+            Assert.False(File.Exists(_e.PrefsPath));
+        }
+        Assert.Equal(5, new PrefsFile(_e.PrefsPath).Load()["cash"]);
+    }
+
+    [Theory]
+    [InlineData(2147483647, 1000, 2147483647)]
+    [InlineData(2147482647, 1000, 2147483647)]
+    [InlineData(2147482646, 1000, 2147483646)]
+    [InlineData(0, 2147483647, 2147483647)]
+    [InlineData(-5, 3, -2)]
+    [InlineData(-2147483648, -1, -2147483648)]
+    public void Adding_to_a_count_stops_at_the_ends_of_the_range(int stored, int amount, int expected)
+    {
+        PlayerPrefs.Open(_e.PrefsPath);
+        PlayerPrefs.SetInt("cash", stored);
+        Assert.Equal(expected, PlayerPrefs.AddInt("cash", amount));
+        Assert.Equal(expected, new PrefsFile(_e.PrefsPath).Load()["cash"]);
+    }
 }
