@@ -23,6 +23,7 @@ public sealed record CommandLine
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
 
     public const string Usage = """
         Usage: BasaltStrike [options]
@@ -39,7 +40,33 @@ public sealed record CommandLine
           --width W          window width in pixels (default 1280)
           --height H         window height in pixels (default 720)
           --fullscreen       start in fullscreen
+          --version          print the game's version
           --help             show this text
+        Options take their value as --name value or --name=value.
+        """;
+
+    /// <summary>What --help prints: the options, the commands, where the files go and what the exit codes mean.</summary>
+    public static string HelpText(string defaultDataDir, string defaultConfig) => $"""
+        {Usage}
+
+        {Commands.Usage}
+
+        Default paths:
+          data directory     {defaultDataDir}
+          configuration      {defaultConfig}
+
+        Files in the data directory:
+          prefs.json         saved progress and settings
+          player.log         this run's log (player.log.1: the run before)
+          analytics.jsonl    analytics events, one JSON object a line
+          consent.json       the answer to the consent form
+          basalt.lock        held while a game runs on the directory
+
+        Exit codes:
+          0  the game ended normally (quit, --frames reached, the script's end)
+          1  the data directory cannot be used, or a fault stopped the game (see player.log)
+          2  a bad option or value, or a script that cannot be read
+          3  a script step timed out
         """;
 
     /// <summary>"F:M" with front 1 or 2 and mission 1 to 10; anything else is refused.</summary>
@@ -69,8 +96,24 @@ public sealed record CommandLine
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
+            // --name=value is the same as --name value.
+            string? inline = null;
+            var equals = a.IndexOf('=');
+            if (a.StartsWith("--", StringComparison.Ordinal) && equals > 2)
+            {
+                inline = a[(equals + 1)..];
+                a = a[..equals];
+            }
+            var inlineTaken = false;
             string Value()
             {
+                if (inline is not null)
+                {
+                    inlineTaken = true;
+                    if (string.IsNullOrWhiteSpace(inline)) throw new FormatException($"option {a} needs a value, not an empty one");
+                    if (inline.Contains('\0')) throw new FormatException($"option {a} has a value with a NUL character");
+                    return inline;
+                }
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     throw new FormatException($"option {a} needs a value");
                 var v = args[++i];
@@ -110,8 +153,10 @@ public sealed record CommandLine
                     "--height" => cl with { Height = Positive(16384) },
                     "--fullscreen" => cl with { Fullscreen = true },
                     "--help" or "-h" => cl with { Help = true },
+                    "--version" => cl with { Version = true },
                     _ => throw new FormatException($"unknown option \"{a}\""),
                 };
+                if (inline is not null && !inlineTaken) throw new FormatException($"option {a} takes no value");
             }
             catch (FormatException e)
             {

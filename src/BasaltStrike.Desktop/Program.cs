@@ -7,6 +7,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (Commands.TryRun(args, out var commandExit)) return commandExit;
+
         var cl = CommandLine.Parse(args, out var error);
         if (cl is null)
         {
@@ -15,7 +17,12 @@ public static class Program
         }
         if (cl.Help)
         {
-            Tell(Console.Out, CommandLine.Usage);
+            Tell(Console.Out, CommandLine.HelpText(DataDirectory.Default(), DefaultConfig));
+            return 0;
+        }
+        if (cl.Version)
+        {
+            Tell(Console.Out, $"Basalt Strike {BuildInfo.Version}");
             return 0;
         }
 
@@ -28,7 +35,7 @@ public static class Program
         }
 
         var dataDir = Path.GetFullPath(cl.DataDir ?? DataDirectory.Default());
-        var config = cl.ConfigPath ?? Path.Combine(AppContext.BaseDirectory, "config", "game.json");
+        var config = cl.ConfigPath ?? DefaultConfig;
         var services = new DesktopServices(cl.Headless);
         try
         {
@@ -59,6 +66,8 @@ public static class Program
             Log.ClearSinks();
         }
     }
+
+    private static string DefaultConfig => Path.Combine(AppContext.BaseDirectory, "config", "game.json");
 
     /// <summary>Writes to a console stream that may have been closed; nothing is lost but the line itself.</summary>
     private static void Tell(TextWriter to, string text)

@@ -179,6 +179,24 @@ public sealed class StartFaultTests : IDisposable
     }
 
     [Fact]
+    public void Version_help_and_the_icon_command_answer_and_exit_0_without_touching_a_data_directory()
+    {
+        var version = Start(["--version"]);
+        Assert.Equal(0, version.ExitCode);
+        Assert.Equal($"Basalt Strike {BuildInfo.Version}", version.Out.TrimEnd());
+
+        var help = Start(["--help"]);
+        Assert.Equal(0, help.ExitCode);
+        foreach (var says in (string[])[DataDirectory.Default(), "player.log.1", "analytics.jsonl", "Exit codes:", "3  a script step timed out", "--name=value"])
+            Assert.Contains(says, help.Out);
+
+        var icon = Path.Combine(_root, "icon.png");
+        Assert.Equal(0, Start(["icon", icon]).ExitCode);
+        Assert.Equal(PngWriter.Encode(BasaltStrike.Desktop.Host.WindowIcon.Pixels(256), 256, 256), File.ReadAllBytes(icon));
+        Assert.Equal(2, Start(["icon"]).ExitCode);
+    }
+
+    [Fact]
     public void The_seed_option_is_parsed_as_any_whole_number()
     {
         Assert.Equal(-5, CommandLine.Parse(["--seed", "-5"], out _)!.Seed);
