@@ -177,30 +177,56 @@ public static unsafe class RaylibHost
         }
     }
 
-    /// <summary>Saves what this frame drew (before it is shown) as a PNG at exactly the given path.</summary>
+    private static readonly byte[] PngType = Encoding.ASCII.GetBytes(".png\0");
+
+    /// <summary>
+    /// Saves what this frame drew (before it is shown) as a PNG at exactly the given path, the way
+    /// the game writes its other files: the picture is encoded in memory, written to a temporary
+    /// created exclusively beside the path and renamed over it, so nothing is written through a link
+    /// at the path, and a failure (the path is a directory, the disk is full) leaves no temporary.
+    /// </summary>
     private static void SaveScreenshot(string path)
     {
         var full = Path.GetFullPath(path);
+        if (!SafeFiles.MayReplace(full, out var why))
+        {
+            Log.Error($"Screenshot {full} could not be saved: {why}.");
+            return;
+        }
+        var image = Raylib.LoadImageFromScreen();
+        byte[]? png = null;
+        try
+        {
+            int size;
+            byte* data;
+            fixed (byte* type = PngType) data = (byte*)Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (data is not null)
+            {
+                png = new ReadOnlySpan<byte>(data, size).ToArray();
+                Raylib.MemFree(data);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        if (png is null || png.Length == 0)
+        {
+            Log.Error($"Screenshot {full} could not be saved: the picture could not be encoded.");
+            return;
+        }
         try
         {
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            SafeFiles.ReplaceAtomically(full, fs => fs.Write(png), bufferSize: 1);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Screenshot {full} could not be saved: {e.Message}");
             return;
         }
-        var image = Raylib.LoadImageFromScreen();
-        // raylib only writes PNG for a .png name; keep the caller's path whatever it ends with.
-        var target = full.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? full : full + ".tmp.png";
-        var bytes = Encoding.UTF8.GetBytes(target + "\0");
-        bool ok;
-        fixed (byte* p = bytes) ok = Raylib.ExportImage(image, (sbyte*)p);
-        Raylib.UnloadImage(image);
-        if (ok && !ReferenceEquals(target, full)) File.Move(target, full, overwrite: true);
-        if (!ok) Log.Error($"Screenshot {full} could not be saved.");
-        else Log.Info($"Screenshot saved to {full}");
+        Log.Info($"Screenshot saved to {full}");
     }
 }
 

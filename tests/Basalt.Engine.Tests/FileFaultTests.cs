@@ -160,14 +160,45 @@ public sealed class FileFaultTests : IDisposable
         Assert.False(File.Exists(path + ".nowhere"));
     }
 
-    [Fact]
-    public void Appending_through_a_link_to_a_real_file_is_refused()
+    [DllImport("libc", EntryPoint = "link", SetLastError = true)]
+    private static extern int HardLink([MarshalAs(UnmanagedType.LPUTF8Str)] string existing, [MarshalAs(UnmanagedType.LPUTF8Str)] string path);
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Appending_through_a_link_to_a_real_file_is_refused(bool hard)
     {
+        if (hard && !OperatingSystem.IsLinux()) return;
         var victim = Victim();
         var path = Path.Combine(_e.DataDir, "events.jsonl");
-        File.CreateSymbolicLink(path, victim);
-        Assert.IsAssignableFrom<IOException>(Record.Exception(() => SafeFiles.OpenAppend(path).Dispose()));
+        if (hard) Assert.Equal(0, HardLink(victim, path));
+        else File.CreateSymbolicLink(path, victim);
+        var fault = Assert.IsAssignableFrom<IOException>(Record.Exception(() => SafeFiles.OpenAppend(path).Dispose()));
+        Assert.Contains(path, fault.Message);
         AssertUntouched(victim);
+    }
+
+    [Theory]
+    [InlineData("a killed game's")]
+    [InlineData("this process id's next")]
+    public void A_temporary_of_an_earlier_log_is_cleared_and_never_stops_a_new_one(string which)
+    {
+        var log = Path.Combine(_e.DataDir, "player.log");
+        var taken = new List<string>();
+        if (which == "a killed game's") taken.Add($"{log}.999999-1.tmp");
+        else
+        {
+            // The names a new log of this process would take next are taken by leftovers.
+            var next = SafeFiles.TempPathFor(log);
+            var number = long.Parse(next[(next.LastIndexOf('-') + 1)..^4]);
+            for (var n = number + 1; n < number + 4; n++) taken.Add($"{log}.{Environment.ProcessId}-{n}.tmp");
+        }
+        foreach (var t in taken) File.WriteAllText(t, "half a log");
+
+        using (var sink = TextLogSink.ForFile(log)) sink.Write(new LogLine(LogLevel.Info, "hello"));
+
+        Assert.Equal("hello" + Environment.NewLine, File.ReadAllText(log));
+        Assert.Equal(["player.log"], Directory.GetFiles(_e.DataDir, "player.log*").Select(Path.GetFileName));
     }
 
     [Fact]

@@ -158,6 +158,13 @@ public sealed class StoreTests : IDisposable
         Assert.Equal(2, PlayerPrefs.GetInt("Coins"));
         var error = Assert.Single(_e.LogSink.Errors);
         Assert.Contains(_e.PrefsPath, error);
+        Assert.Empty(Directory.GetFiles(_e.DataDir, "prefs.json.*"));
+
+        // Once the way is clear the next change writes everything held in memory.
+        Directory.Delete(_e.PrefsPath);
+        PlayerPrefs.SetInt("Level", 3);
+        Assert.Equal(new Dictionary<string, int> { ["Coins"] = 2, ["Level"] = 3 }, new PrefsFile(_e.PrefsPath).Load());
+        Assert.Single(_e.LogSink.Errors);
     }
 
     [Fact]

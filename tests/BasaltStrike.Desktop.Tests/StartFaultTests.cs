@@ -202,4 +202,48 @@ public sealed class StartFaultTests : IDisposable
         Assert.Equal(-5, CommandLine.Parse(["--seed", "-5"], out _)!.Seed);
         Assert.Null(CommandLine.Parse([], out _)!.Seed);
     }
+
+    [DllImport("libc", EntryPoint = "mount", SetLastError = true)]
+    private static extern int Mount(string source, string target, string type, ulong flags, string data);
+
+    [DllImport("libc", EntryPoint = "umount2", SetLastError = true)]
+    private static extern int Unmount(string target, int flags);
+
+    [Fact]
+    public void On_a_full_disk_the_game_plays_on_in_memory_says_once_per_file_what_failed_and_exits_0()
+    {
+        // A tiny file system of its own, filled to the last block; where one cannot be mounted
+        // (not root, no mount rights in a container) there is nothing to try.
+        if (!OperatingSystem.IsLinux() || GetEuid() != 0) return;
+        var disk = Directory.CreateDirectory(Path.Combine(_root, "disk")).FullName;
+        if (Mount("tmpfs", disk, "tmpfs", 0, "size=64k") != 0) return;
+        try
+        {
+            using (var fill = File.Create(Path.Combine(disk, "fill")))
+            {
+                var block = new byte[4096];
+                try { while (true) fill.Write(block); }
+                catch (IOException) { }
+            }
+            var dir = Directory.CreateDirectory(Path.Combine(disk, "data")).FullName;
+
+            var run = Start(Headless(dir, "--frames", "1500", "--autoplay"));
+
+            Assert.Equal(0, run.ExitCode);
+            Assert.DoesNotContain("unexpected fault", run.Err + run.Out);
+            var logComplaint = Assert.Single(run.Err.Split('\n'), l => l.Contains("could not be written"));
+            Assert.Contains(Path.Combine(dir, "player.log"), logComplaint);
+            Assert.Contains("No space left on device", logComplaint);
+            var store = Assert.Single(run.Out.Split('\n'), l => l.StartsWith("ERROR: Saved progress could not be written", StringComparison.Ordinal));
+            Assert.Contains(Path.Combine(dir, "prefs.json"), store);
+            Assert.Contains("No space left on device", store);
+            // The autoplay got into the game all the same: the store in memory carried it.
+            Assert.Contains("Scene \"MainMenu\" activated", run.Out);
+            Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+        }
+        finally
+        {
+            Unmount(disk, 2);
+        }
+    }
 }

@@ -143,10 +143,14 @@ public static class SafeFiles
         if (OperatingSystem.IsLinux())
         {
             var handle = Open(path, O_WRONLY | O_APPEND | O_CREAT | O_NOFOLLOW | O_NONBLOCK | O_CLOEXEC, 0b110_100_100);
-            if (!IsRegular(handle))
+            var fault = !IsRegular(handle, out var links) ? $"{path} is not a regular file"
+                // A second name for the file is a link too: appending would write into whatever it also is.
+                : links > 1 ? $"{path} has {links} names (a hard link); the game does not write through links"
+                : null;
+            if (fault is not null)
             {
                 handle.Dispose();
-                throw new IOException($"{path} is not a regular file");
+                throw new IOException(fault);
             }
             return new FileStream(handle, FileAccess.Write, 1);
         }
@@ -193,7 +197,7 @@ public static class SafeFiles
     private const int O_RDONLY = 0, O_WRONLY = 1, O_RDWR = 2, O_CREAT = 0x40, O_APPEND = 0x400, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
     private static int O_NOFOLLOW => Arm ? 0x8000 : 0x20000;
     private static int O_DIRECTORY => Arm ? 0x4000 : 0x10000;
-    private const int AT_EMPTY_PATH = 0x1000, STATX_TYPE = 1, S_IFMT = 0xF000, S_IFREG = 0x8000;
+    private const int AT_EMPTY_PATH = 0x1000, STATX_TYPE = 1, STATX_NLINK = 4, S_IFMT = 0xF000, S_IFREG = 0x8000;
 
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
     private static extern int SysOpen([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
@@ -236,13 +240,46 @@ public static class SafeFiles
 
     private static void Fsync(SafeFileHandle handle) => SysFsync(handle);
 
-    private static bool IsRegular(SafeFileHandle handle)
+    private static bool IsRegular(SafeFileHandle handle) => IsRegular(handle, out _);
+
+    /// <summary>Whether the open file is a regular one, and how many names (hard links) it has.</summary>
+    private static bool IsRegular(SafeFileHandle handle, out uint links)
     {
+        links = 1;
         // Elsewhere the opener has already refused directories; devices and pipes are a Unix matter.
         if (!OperatingSystem.IsLinux()) return true;
         var buffer = new byte[256];
-        if (SysStatx(handle, "", AT_EMPTY_PATH, STATX_TYPE, buffer) != 0) return false;
+        if (SysStatx(handle, "", AT_EMPTY_PATH, STATX_TYPE | STATX_NLINK, buffer) != 0) return false;
+        links = BitConverter.ToUInt32(buffer, 16);
         var mode = BitConverter.ToUInt16(buffer, 28);
         return (mode & S_IFMT) == S_IFREG;
+    }
+
+    /// <summary>
+    /// Whether a file may be put at <paramref name="path"/> by a rename: nothing is there, a regular
+    /// file, or a link (the rename replaces the link itself, never what it points to). A device, a
+    /// pipe, a socket or a directory is not ours to replace: as root a rename would take a device's place.
+    /// </summary>
+    public static bool MayReplace(string path, out string? why)
+    {
+        why = null;
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.LinkTarget is not null) return true;
+            if (Directory.Exists(path)) { why = "it is a directory"; return false; }
+            if (!info.Exists) return true;
+            if ((info.Attributes & (FileAttributes.Device | FileAttributes.ReparsePoint)) != 0) { why = "it is not a regular file"; return false; }
+            if (!OperatingSystem.IsLinux()) return true;
+            using var handle = Open(path, O_RDONLY | O_NOFOLLOW | O_NONBLOCK | O_CLOEXEC, 0);
+            if (!IsRegular(handle)) { why = "it is not a regular file"; return false; }
+            return true;
+        }
+        catch (FileNotFoundException) { return true; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            why = e.Message;
+            return false;
+        }
     }
 }

@@ -25,6 +25,7 @@ public static class AnalyticsSdk
     {
         Shutdown();
         _file = eventsFile;
+        _writeFailing = false;
         _status = status;
         _checkSeconds = Math.Max(0, checkSeconds);
         _clock = new HostClock();
@@ -58,6 +59,8 @@ public static class AnalyticsSdk
     }
 
     /// <summary>Records an event by name alone.</summary>
+    private static bool _writeFailing;
+
     public static void LogEvent(string name)
     {
         lock (Sent) Sent.Add(name);
@@ -70,10 +73,13 @@ public static class AnalyticsSdk
                 // Appended without following links: the events go to our file or nowhere.
                 using var fs = SafeFiles.OpenAppend(_file);
                 fs.Write(System.Text.Encoding.UTF8.GetBytes(line));
+                _writeFailing = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"Analytics event \"{name}\" could not be written to {_file}: {e.Message}");
+                // One line for a run of failures (a full disk fails every event), again once it recovers.
+                if (!_writeFailing) Log.Error($"Analytics event \"{name}\" could not be written to {_file}: {e.Message}");
+                _writeFailing = true;
             }
         }
     }

@@ -62,6 +62,42 @@ public sealed class WindowFaultTests : IDisposable
     {
         File.WriteAllText(Path.Combine(_dir, "plain"), "");
         var shot = Path.Combine(_dir, "plain", "shot.png"); // under a regular file: no directory can be made
+        var (log, _) = RunWithScreenshot(shot);
+        Assert.Contains($"ERROR: Screenshot {shot} could not be saved", log);
+    }
+
+    [WindowTheory]
+    [InlineData("a directory")]
+    [InlineData("a link to someone's file")]
+    [InlineData("a name without .png")]
+    public void A_screenshot_goes_through_a_temporary_of_its_own_and_leaves_nothing_else_behind(string what)
+    {
+        var shots = Path.Combine(_dir, "shots");
+        Directory.CreateDirectory(shots);
+        var shot = Path.Combine(shots, what == "a name without .png" ? "last-frame" : "shot.png");
+        var victim = Path.Combine(_dir, "victim.txt");
+        File.WriteAllText(victim, "not the game's");
+        if (what == "a directory") Directory.CreateDirectory(shot);
+        if (what == "a link to someone's file") File.CreateSymbolicLink(shot, victim);
+
+        var (log, _) = RunWithScreenshot(shot);
+
+        Assert.Equal("not the game's", File.ReadAllText(victim));
+        Assert.Equal([Path.GetFileName(shot)], Directory.GetFileSystemEntries(shots).Select(Path.GetFileName));
+        if (what == "a directory")
+        {
+            Assert.Contains($"ERROR: Screenshot {shot} could not be saved", log);
+            Assert.Empty(Directory.GetFileSystemEntries(shot));
+            return;
+        }
+        Assert.Contains($"Screenshot saved to {shot}", log);
+        Assert.False(SafeFiles.IsLink(shot));
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, File.ReadAllBytes(shot)[..4]);
+    }
+
+    /// <summary>Runs the real game for a few frames in the window with --screenshot; returns its player.log.</summary>
+    private (string Log, string Stderr) RunWithScreenshot(string shot)
+    {
         var data = Path.Combine(_dir, "data");
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h && File.Exists(h) ? h : "dotnet")
         {
@@ -79,8 +115,9 @@ public sealed class WindowFaultTests : IDisposable
         p.WaitForExit();
 
         Assert.Equal(0, p.ExitCode);
-        Assert.DoesNotContain("Unhandled exception", stderr.GetAwaiter().GetResult());
-        Assert.Contains($"ERROR: Screenshot {shot} could not be saved", File.ReadAllText(Path.Combine(data, "player.log")));
+        var err = stderr.GetAwaiter().GetResult();
+        Assert.DoesNotContain("Unhandled exception", err);
         _ = stdout.GetAwaiter().GetResult();
+        return (File.ReadAllText(Path.Combine(data, "player.log")), err);
     }
 }
