@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using Basalt.Engine;
+using BasaltStrike.Config;
 using BasaltStrike.Desktop;
 using BasaltStrike.Gameplay;
+using BasaltStrike.Menu;
 using BasaltStrike.Scenes;
 using BasaltStrike.Shell;
 

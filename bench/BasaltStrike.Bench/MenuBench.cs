@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Basalt.Engine;
+using BasaltStrike.Config;
 using BasaltStrike.Desktop;
 using BasaltStrike.Shell;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
+using BasaltStrike.Art;
 using BasaltStrike.Combat;
-using BasaltStrike.Gameplay;
 using BasaltStrike.Scenes;
 
 namespace BasaltStrike.Bench;

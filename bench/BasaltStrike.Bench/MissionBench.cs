@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using Basalt.Engine;
+using BasaltStrike.Autoplay;
 using BasaltStrike.Combat;
+using BasaltStrike.Config;
 using BasaltStrike.Desktop;
 using BasaltStrike.Desktop.Rendering;
 using BasaltStrike.Gameplay;

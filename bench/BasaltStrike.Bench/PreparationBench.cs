@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using Basalt.Engine;
+using BasaltStrike.Config;
 using BasaltStrike.Desktop;
+using BasaltStrike.Menu;
 using BasaltStrike.Scenes;
 using BasaltStrike.Shell;
 

@@ -1,5 +1,5 @@
-using BasaltStrike.Desktop;
 using BasaltStrike.Bench;
+using BasaltStrike.Desktop;
 
 // Frame-rate and allocation figures for the splash and the main menu, headless and windowed.
 // Run with: dotnet run -c Release --project bench/BasaltStrike.Bench [-- --headless-only | --windowed-only]
@@ -59,11 +59,11 @@ if (args.Contains("--quality-bench"))
     return QualityBench.Run((int)RenderBench.Arg(args, "--front", 1), (int)RenderBench.Arg(args, "--props", 400), (int)RenderBench.Arg(args, "--soldiers", 30));
 if (args.Contains("--art-stats"))
 {
-    foreach (var k in Enum.GetValues<BasaltStrike.Scenes.PropKind>())
-        Console.WriteLine($"{k,-16} {BasaltStrike.Scenes.Props.Get(k).Parts.Sum(p => p.Mesh.vertices.Length),6} vertices {BasaltStrike.Scenes.Props.Get(k).Parts.Count} parts, far {BasaltStrike.Scenes.Props.GetFar(k).Parts.Sum(p => p.Mesh.vertices.Length),6}");
-    foreach (var kind in Enum.GetValues<BasaltStrike.Scenes.EnemyKind>())
-        Console.WriteLine($"{kind,-16} {BasaltStrike.Scenes.SoldierModel.EnemyParts(kind).Sum(m => m.Parts.Sum(p => p.Mesh.vertices.Length)) + BasaltStrike.Scenes.SoldierModel.EnemyParts(kind)[4].Parts.Sum(p => p.Mesh.vertices.Length),6} vertices");
-    for (var i = 0; i < 8; i++) Console.WriteLine($"gun {i,-12} {BasaltStrike.Scenes.GunModels.Get(i).Parts.Sum(p => p.Mesh.vertices.Length),6} vertices");
+    foreach (var k in Enum.GetValues<BasaltStrike.Art.PropKind>())
+        Console.WriteLine($"{k,-16} {BasaltStrike.Art.Props.Get(k).Parts.Sum(p => p.Mesh.vertices.Length),6} vertices {BasaltStrike.Art.Props.Get(k).Parts.Count} parts, far {BasaltStrike.Art.Props.GetFar(k).Parts.Sum(p => p.Mesh.vertices.Length),6}");
+    foreach (var kind in Enum.GetValues<BasaltStrike.Art.EnemyKind>())
+        Console.WriteLine($"{kind,-16} {BasaltStrike.Art.SoldierModel.EnemyParts(kind).Sum(m => m.Parts.Sum(p => p.Mesh.vertices.Length)) + BasaltStrike.Art.SoldierModel.EnemyParts(kind)[4].Parts.Sum(p => p.Mesh.vertices.Length),6} vertices");
+    for (var i = 0; i < 8; i++) Console.WriteLine($"gun {i,-12} {BasaltStrike.Art.GunModels.Get(i).Parts.Sum(p => p.Mesh.vertices.Length),6} vertices");
     return 0;
 }
 var headlessOnly = args.Contains("--headless-only");

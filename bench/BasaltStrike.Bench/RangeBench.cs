@@ -43,8 +43,8 @@ internal static class RangeBench
         ProcessReset.ResetAll();
         PlayerPrefs.Open(null);
         Screen.SetSize(1920, 1080);
-        Shell.MenuManager.CheckLevel = 0;
-        Shell.MenuManager.CheckEnv = 1;
+        Menu.MenuManager.CheckLevel = 0;
+        Menu.MenuManager.CheckEnv = 1;
         var layout = Yard(difficulty, seed, distance);
         var prepared = GameplayWorld.Prepare(layout, _ => { });
         SceneManager.SetBuildOrder([new RangeScene(prepared)]);

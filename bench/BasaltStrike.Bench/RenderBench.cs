@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Basalt.Engine;
+using BasaltStrike.Art;
+using BasaltStrike.Config;
 using BasaltStrike.Desktop;
 using BasaltStrike.Scenes;
 using BasaltStrike.Shell;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using BasaltStrike.Config;
 using BasaltStrike.Desktop;
 using BasaltStrike.Shell;
 

@@ -1,4 +1,6 @@
 using Basalt.Engine;
+using BasaltStrike.Autoplay;
+using BasaltStrike.Config;
 using BasaltStrike.Shell;
 
 namespace BasaltStrike.Desktop;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Basalt.Engine;
-using BasaltStrike.Shell;
+using BasaltStrike.Autoplay;
 using Xunit.Sdk;
 
 namespace Basalt.Testing;

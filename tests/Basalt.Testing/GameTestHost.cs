@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Basalt.Engine;
+using BasaltStrike.Config;
 using BasaltStrike.Shell;
 
 namespace Basalt.Testing;

@@ -2,6 +2,7 @@ using Basalt.Engine;
 using Basalt.Testing;
 using BasaltStrike.Armory;
 using BasaltStrike.Combat;
+using BasaltStrike.Config;
 using BasaltStrike.Desktop;
 using BasaltStrike.Shell;
 

@@ -1,8 +1,8 @@
 using System.Runtime.InteropServices;
 using System.Text.Json;
 using Basalt.Engine;
+using BasaltStrike.Autoplay;
 using BasaltStrike.Desktop.Tests.TestSupport;
-using BasaltStrike.Shell;
 
 namespace BasaltStrike.Desktop.Tests;
 

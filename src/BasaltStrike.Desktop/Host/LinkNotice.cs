@@ -1,4 +1,5 @@
 using Basalt.Engine;
+using BasaltStrike.Art;
 using BasaltStrike.Scenes;
 
 namespace BasaltStrike.Desktop.Host;

@@ -1,7 +1,7 @@
 using Basalt.Engine;
 using Basalt.Platform.Ads;
 using Basalt.Platform.Ads.Network;
-using BasaltStrike.Shell;
+using BasaltStrike.Config;
 
 namespace BasaltStrike.Ads;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Basalt.Engine;
+using BasaltStrike.Ads.Tiered;
 using BasaltStrike.Combat;
-using BasaltStrike.Shell;
 
 namespace BasaltStrike.Armory;
 

@@ -1,3 +1,4 @@
+
 namespace BasaltStrike.Armory;
 
 /// <summary>One gun of the shop: what the display shows and what it costs.</summary>

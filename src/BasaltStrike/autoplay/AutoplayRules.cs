@@ -2,7 +2,7 @@ using Basalt.Platform.Ads.Presentation;
 using Basalt.Platform.Consent;
 using BasaltStrike.Scenes;
 
-namespace BasaltStrike.Shell;
+namespace BasaltStrike.Autoplay;
 
 /// <summary>
 /// Everything the built-in player of --autoplay presses, in one place and in the order it looks
@@ -10,7 +10,7 @@ namespace BasaltStrike.Shell;
 /// </summary>
 public static class AutoplayRules
 {
-    public static void Install(Autoplay autoplay)
+    public static void Install(BuiltInPlayer autoplay)
     {
         // A person reads the dialog before answering it.
         autoplay.AddRule(ConsentForm.AgreeButtonName, 50, 110);

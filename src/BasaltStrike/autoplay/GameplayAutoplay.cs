@@ -1,8 +1,9 @@
 using Basalt.Engine;
 using BasaltStrike.Gameplay;
+using BasaltStrike.Menu;
 using BasaltStrike.Scenes;
 
-namespace BasaltStrike.Shell;
+namespace BasaltStrike.Autoplay;
 
 /// <summary>
 /// What the built-in player presses around a mission: it reads the briefing and starts, uses a
@@ -23,7 +24,7 @@ public sealed class GameplayAutoplay
     /// <summary>Host frames of play after which a mission that has not ended is given up (ten minutes).</summary>
     public const int GiveUpMissionFrames = 60 * 60 * 10;
 
-    private readonly Autoplay _autoplay;
+    private readonly BuiltInPlayer _autoplay;
     private readonly MenuAutoplay? _menu;
     private bool _cameThroughMenu;
     // The mission on screen, whether shopping had begun when it started, and whether its double
@@ -34,7 +35,7 @@ public sealed class GameplayAutoplay
     private int _playFrames;
     private bool _givingUp;
 
-    private GameplayAutoplay(Autoplay autoplay, MenuAutoplay? menu)
+    private GameplayAutoplay(BuiltInPlayer autoplay, MenuAutoplay? menu)
     {
         _autoplay = autoplay;
         _menu = menu;
@@ -47,7 +48,7 @@ public sealed class GameplayAutoplay
 
     /// <summary>Adds the gameplay rules to the built-in player.</summary>
     /// <param name="menu">The menu's player, which says when a visit there is worth it; null for none.</param>
-    public static void AddRules(Autoplay autoplay, MenuAutoplay? menu = null)
+    public static void AddRules(BuiltInPlayer autoplay, MenuAutoplay? menu = null)
     {
         var play = new GameplayAutoplay(autoplay, menu);
         autoplay.AddRule(nameof(Gamemanager.OnDesStartClick), 90, 180);

@@ -1,9 +1,10 @@
 using System.Globalization;
 using Basalt.Engine;
 using BasaltStrike.Armory;
+using BasaltStrike.Menu;
 using BasaltStrike.Scenes;
 
-namespace BasaltStrike.Shell;
+namespace BasaltStrike.Autoplay;
 
 /// <summary>
 /// What the built-in player presses in the main menu. Between missions it shops as
@@ -24,7 +25,7 @@ public sealed class MenuAutoplay
     /// <summary>Host frames of shopping on one visit, however busy, before it is dropped.</summary>
     public const int VisitFrames = 60 * 60 * 3;
 
-    private readonly Autoplay _autoplay;
+    private readonly BuiltInPlayer _autoplay;
     private readonly bool[] _frontDone = new bool[3];
     private readonly int[] _beatenAt = [-1, -1, -1]; // per front: the mission marked next that beat the player
     private bool _videoTried;
@@ -32,7 +33,7 @@ public sealed class MenuAutoplay
     private bool _inMenu;
     private int _enteredAt;
 
-    private MenuAutoplay(Autoplay autoplay)
+    private MenuAutoplay(BuiltInPlayer autoplay)
     {
         _autoplay = autoplay;
         SceneManager.sceneLoaded += s =>
@@ -79,7 +80,7 @@ public sealed class MenuAutoplay
 
     private int FarmBelow => FarmBelowFor(MenuManager.CheckEnv == 1 ? 1 : 2, _beatenAt[MenuManager.CheckEnv == 1 ? 1 : 2]);
 
-    public static MenuAutoplay AddRules(Autoplay autoplay)
+    public static MenuAutoplay AddRules(BuiltInPlayer autoplay)
     {
         var menu = new MenuAutoplay(autoplay);
         menu.Install();

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Basalt.Engine;
 
-namespace BasaltStrike.Shell;
+namespace BasaltStrike.Autoplay;
 
 /// <summary>What one line of a test script asks for.</summary>
 public enum ScriptVerb { Wait, WaitScene, WaitFor, Click, Key, Hold, Point, Look, Press, Release, Screenshot, Dump, Quit }

@@ -2,8 +2,9 @@ using System.Text.Json;
 using Basalt.Engine;
 using BasaltStrike.Armory;
 using BasaltStrike.Gameplay;
+using BasaltStrike.Menu;
 
-namespace BasaltStrike.Shell;
+namespace BasaltStrike.Autoplay;
 
 /// <summary>
 /// The "dump" of a script: the host frame, the active scene, the time scale, the store, the game's

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Basalt.Engine;
 
-namespace BasaltStrike.Shell;
+namespace BasaltStrike.Autoplay;
 
 /// <summary>
 /// Plays a <see cref="Script"/> as the player's hands: every host frame it makes up the frame's

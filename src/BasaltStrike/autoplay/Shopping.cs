@@ -1,8 +1,9 @@
 using Basalt.Engine;
 using BasaltStrike.Ads;
 using BasaltStrike.Armory;
+using BasaltStrike.Menu;
 
-namespace BasaltStrike.Shell;
+namespace BasaltStrike.Autoplay;
 
 /// <summary>
 /// What the built-in player means to buy in the menu between missions, as a careful player does:

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text;
 using Basalt.Engine;
 
-namespace BasaltStrike.Shell;
+namespace BasaltStrike.Autoplay;
 
 /// <summary>
 /// Finds what a person could press on screen: a visible, interactable button, by its object name

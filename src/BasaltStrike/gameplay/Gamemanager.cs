@@ -3,8 +3,9 @@ using System.Globalization;
 using Basalt.Engine;
 using Basalt.Platform.Ads;
 using BasaltStrike.Ads;
+using BasaltStrike.Ads.Tiered;
+using BasaltStrike.Menu;
 using BasaltStrike.Scenes;
-using BasaltStrike.Shell;
 
 namespace BasaltStrike.Gameplay;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Basalt.Engine;
 
-namespace BasaltStrike.Shell;
+namespace BasaltStrike.Gameplay;
 
 /// <summary>Turns a display object slowly about the world's up axis.</summary>
 public sealed class Turntable : Behaviour

@@ -1,5 +1,5 @@
 using Basalt.Engine;
-using BasaltStrike.Shell;
+using BasaltStrike.Config;
 
 namespace BasaltStrike.Scenes;
 

@@ -1,5 +1,8 @@
 using Basalt.Engine;
 using Basalt.Platform.Ads;
+using BasaltStrike.Autoplay;
+using BasaltStrike.Config;
+using BasaltStrike.Menu;
 using BasaltStrike.Scenes;
 
 namespace BasaltStrike.Shell;
@@ -44,8 +47,8 @@ public sealed class GameSession : IDisposable
         // The player's last graphics and sound choices hold from the first frame.
         Armory.GameSettingS.ApplyStored();
 
-        Autoplay = options.Autoplay ? new Autoplay() : null;
-        Services = new PlatformServicesHub(Config, options, Autoplay);
+        Autoplay = options.Autoplay ? new BuiltInPlayer() : null;
+        Services = new PlatformStandIns(Config, options, Autoplay);
 
         SceneManager.sceneLoaded += s => Log.Info($"Scene \"{s.name}\" activated at frame {Engine.HostFrameCount}");
         var scenes = GameScenes.BuildOrder(Config);
@@ -75,12 +78,12 @@ public sealed class GameSession : IDisposable
 
     public SessionOptions Options { get; }
     public GameConfig Config { get; }
-    public Autoplay? Autoplay { get; }
-    private Combat.CombatBot? _bot;
+    public BuiltInPlayer? Autoplay { get; }
+    private CombatBot? _bot;
 
     /// <summary>The built-in player of the mission in progress, if it is playing one.</summary>
-    public Combat.CombatBot? Bot => _bot;
-    public PlatformServicesHub Services { get; }
+    public CombatBot? Bot => _bot;
+    public PlatformStandIns Services { get; }
 
     /// <summary>A test script playing this run (--script); its input replaces the window's.</summary>
     public ScriptRunner? Script { get; set; }
@@ -96,7 +99,7 @@ public sealed class GameSession : IDisposable
         var input = Autoplay is not null ? Autoplay.Next() : Script is not null ? Script.Next(unscaledDeltaTime) : realInput;
         // In a mission the built-in player fights; on panels and menus the button rules play.
         if (Autoplay is { TakesControl: false } && Combat.CombatDirector.Current is { isActiveAndEnabled: true } director && director.Level is { HasEnded: false })
-            input = (_bot ??= new Combat.CombatBot(Options.Seed ?? 7)).Next(director);
+            input = (_bot ??= new CombatBot(Options.Seed ?? 7)).Next(director);
         else _bot = null;
         Engine.Frame(input, unscaledDeltaTime, render);
     }

@@ -2,8 +2,10 @@ using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using Basalt.Engine;
 using BasaltStrike.Ads;
+using BasaltStrike.Ads.Tiered;
 using BasaltStrike.Armory;
 using BasaltStrike.Gameplay;
+using BasaltStrike.Menu;
 
 namespace BasaltStrike.Shell;
 

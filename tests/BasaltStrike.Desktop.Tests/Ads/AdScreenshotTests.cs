@@ -1,7 +1,8 @@
 using System.Text.Json.Nodes;
 using Basalt.Engine;
-using BasaltStrike.Ads;
 using Basalt.Platform.Ads.Presentation;
+using BasaltStrike.Ads;
+using BasaltStrike.Config;
 using BasaltStrike.Desktop;
 using BasaltStrike.Desktop.Tests.TestSupport;
 using BasaltStrike.Shell;

@@ -3,8 +3,10 @@ using Basalt.Engine;
 using Basalt.Platform.Ads.Presentation;
 using Basalt.Testing;
 using BasaltStrike.Ads.Tiered;
+using BasaltStrike.Config;
 using BasaltStrike.Desktop;
 using BasaltStrike.Desktop.Tests.TestSupport;
+using BasaltStrike.Menu;
 using BasaltStrike.Shell;
 using Xunit.Abstractions;
 

@@ -1,9 +1,12 @@
 using System.Text.Json.Nodes;
 using Basalt.Engine;
 using Basalt.Testing;
+using BasaltStrike.Art;
+using BasaltStrike.Config;
 using BasaltStrike.Desktop;
 using BasaltStrike.Desktop.Tests.TestSupport;
 using BasaltStrike.Gameplay;
+using BasaltStrike.Menu;
 using BasaltStrike.Scenes;
 using BasaltStrike.Shell;
 using Xunit.Abstractions;

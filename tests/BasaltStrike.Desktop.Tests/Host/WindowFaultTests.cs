@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Basalt.Engine;
 using Basalt.Testing;
+using BasaltStrike.Config;
 using BasaltStrike.Shell;
 
 namespace BasaltStrike.Desktop.Tests.Host;

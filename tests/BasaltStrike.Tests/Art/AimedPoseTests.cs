@@ -1,4 +1,5 @@
 using System.Numerics;
+using BasaltStrike.Art;
 using BasaltStrike.Combat;
 using BasaltStrike.Scenes;
 

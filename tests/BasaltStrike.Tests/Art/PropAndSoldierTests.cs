@@ -1,5 +1,6 @@
 using System.Numerics;
 using Basalt.Engine;
+using BasaltStrike.Art;
 using BasaltStrike.Scenes;
 using BasaltStrike.Tests.TestSupport;
 

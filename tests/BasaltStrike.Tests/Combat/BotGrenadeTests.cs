@@ -2,6 +2,7 @@ using System.Numerics;
 using Basalt.Engine;
 using BasaltStrike.Combat;
 using static BasaltStrike.Tests.Combat.TestGrounds;
+using BasaltStrike.Autoplay;
 
 namespace BasaltStrike.Tests.Combat;
 

@@ -3,8 +3,8 @@ using Basalt.Engine;
 using BasaltStrike.Combat;
 using BasaltStrike.Gameplay;
 using BasaltStrike.Scenes;
-using BasaltStrike.Shell;
 using CombatEnemy = BasaltStrike.Combat.EnemyKind;
+using BasaltStrike.Menu;
 
 namespace BasaltStrike.Tests.Combat;
 

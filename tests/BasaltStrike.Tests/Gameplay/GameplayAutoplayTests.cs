@@ -1,6 +1,7 @@
 using Basalt.Engine;
+using BasaltStrike.Autoplay;
 using BasaltStrike.Gameplay;
-using BasaltStrike.Shell;
+using BasaltStrike.Menu;
 
 namespace BasaltStrike.Tests.Gameplay;
 
@@ -8,14 +9,14 @@ namespace BasaltStrike.Tests.Gameplay;
 [Collection("Engine")]
 public sealed class GameplayAutoplayTests
 {
-    private static Autoplay Bot()
+    private static BuiltInPlayer Bot()
     {
-        var bot = new Autoplay(seed: 3);
+        var bot = new BuiltInPlayer(seed: 3);
         GameplayAutoplay.AddRules(bot);
         return bot;
     }
 
-    private static void RunUntil(GameplayRig rig, Autoplay bot, Func<bool> done, string what, int maxFrames = 2000)
+    private static void RunUntil(GameplayRig rig, BuiltInPlayer bot, Func<bool> done, string what, int maxFrames = 2000)
     {
         for (var i = 0; i < maxFrames && !done(); i++) rig.StepWith(bot.Next());
         Assert.True(done(), what);
@@ -76,7 +77,7 @@ public sealed class GameplayAutoplayTests
     public void A_failed_mission_chosen_in_the_menu_goes_back_there_when_the_menu_has_something_for_it(int kits, int cash, int level, string scene)
     {
         using var rig = new GameplayRig();
-        var bot = new Autoplay(seed: 3);
+        var bot = new BuiltInPlayer(seed: 3);
         GameplayAutoplay.AddRules(bot, MenuAutoplay.AddRules(bot));
         Basalt.Engine.SceneManager.LoadScene(BasaltStrike.Scenes.MainMenuScene.SceneName);
         rig.Step(2);
@@ -99,7 +100,7 @@ public sealed class GameplayAutoplayTests
     public void A_won_mission_s_double_reward_is_watched_when_cash_is_wanted(int wonBefore, int cashAfter)
     {
         using var rig = new GameplayRig();
-        var bot = new Autoplay(seed: 3);
+        var bot = new BuiltInPlayer(seed: 3);
         GameplayAutoplay.AddRules(bot, MenuAutoplay.AddRules(bot));
         bot.AddRule(Basalt.Platform.Ads.Presentation.AdObjectNames.CloseButton, 60, 150);
         Basalt.Engine.SceneManager.LoadScene(BasaltStrike.Scenes.MainMenuScene.SceneName);

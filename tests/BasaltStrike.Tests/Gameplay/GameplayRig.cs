@@ -4,11 +4,12 @@ using Basalt.Engine;
 using Basalt.Platform.Ads;
 using Basalt.Platform.Ads.Testing;
 using Basalt.Platform.Analytics;
-using BasaltStrike.Ads;
-using BasaltStrike.Gameplay;
-using BasaltStrike.Scenes;
-using BasaltStrike.Shell;
 using Basalt.Testing;
+using BasaltStrike.Ads;
+using BasaltStrike.Combat;
+using BasaltStrike.Gameplay;
+using BasaltStrike.Menu;
+using BasaltStrike.Scenes;
 
 namespace BasaltStrike.Tests.Gameplay;
 

@@ -1,9 +1,10 @@
 using Basalt.Engine;
 using Basalt.Testing;
 using BasaltStrike.Combat;
+using BasaltStrike.Config;
 using BasaltStrike.Gameplay;
+using BasaltStrike.Menu;
 using BasaltStrike.Scenes;
-using BasaltStrike.Shell;
 
 namespace BasaltStrike.Tests.Gameplay;
 

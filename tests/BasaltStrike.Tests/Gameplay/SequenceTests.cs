@@ -1,7 +1,7 @@
 using Basalt.Engine;
 using Basalt.Platform.Analytics;
 using BasaltStrike.Gameplay;
-using BasaltStrike.Shell;
+using BasaltStrike.Menu;
 
 namespace BasaltStrike.Tests.Gameplay;
 

@@ -74,7 +74,7 @@ public sealed class Timeline : Behaviour
             _logLines = lines.Count;
         }
 
-        if (record && BasaltStrike.Shell.BackKey.Unclaimed) Add("Escape unclaimed");
+        if (record && BasaltStrike.Ads.Tiered.BackKey.Unclaimed) Add("Escape unclaimed");
 
         Number("cash", ref _cash, record);
         Number("Unlocked", ref _unlocked, record);

@@ -24,7 +24,7 @@ public sealed class ArmoryTests
         Assert.Equal(locked, rig.IsActive("BuyGun"));
         Assert.Equal(locked, rig.IsActive("EarnedReward"));
         // A locked gun cannot be equipped: its buy control lies over the equip control.
-        Assert.Equal(!locked, BasaltStrike.Shell.UiQuery.FindPressableByName("GunEquiped") is not null);
+        Assert.Equal(!locked, BasaltStrike.Autoplay.UiQuery.FindPressableByName("GunEquiped") is not null);
     }
 
     [Theory]

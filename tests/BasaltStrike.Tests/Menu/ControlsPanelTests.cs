@@ -1,6 +1,7 @@
 using Basalt.Engine;
 using BasaltStrike.Armory;
 using BasaltStrike.Combat;
+using BasaltStrike.Menu;
 using BasaltStrike.Scenes;
 
 namespace BasaltStrike.Tests.Menu;

@@ -2,8 +2,9 @@ using System.Numerics;
 using Basalt.Engine;
 using Basalt.Platform.Ads;
 using Basalt.Platform.Analytics;
+using BasaltStrike.Ads.Tiered;
 using BasaltStrike.Armory;
-using BasaltStrike.Shell;
+using BasaltStrike.Menu;
 
 namespace BasaltStrike.Tests.Menu;
 
@@ -41,7 +42,7 @@ public sealed class MainMenuTests
         Assert.Equal((5, 3, 1), (PlayerPrefs.GetInt("MediKit"), PlayerPrefs.GetInt("Grenade"), PlayerPrefs.GetInt("FirstTime")));
         AssertFront(1, 0, 1);
         AssertFront(2, 0, 1);
-        Assert.True(Level(1, 0).transform.GetChild(0).GetComponent<Scenes.MarkerPulse>()!.enabled);
+        Assert.True(Level(1, 0).transform.GetChild(0).GetComponent<BasaltStrike.Menu.MarkerPulse>()!.enabled);
         Assert.Equal(1f, Time.timeScale);
     }
 
@@ -392,7 +393,7 @@ public sealed class MainMenuTests
     {
         using var rig = new MenuRig();
         rig.Ready();
-        var nav = MenuRig.Find("MenuCanvas").GetComponent<Scenes.MenuNavigation>()!;
+        var nav = MenuRig.Find("MenuCanvas").GetComponent<BasaltStrike.Menu.MenuNavigation>()!;
         void Pad(GamepadButton? button = null, Vector2 stick = default)
         {
             var input = new InputSnapshot { Pad = new GamepadState { Connected = true, LeftStick = stick } };
@@ -422,7 +423,7 @@ public sealed class MainMenuTests
     {
         using var rig = new MenuRig();
         rig.Ready();
-        var nav = MenuRig.Find("MenuCanvas").GetComponent<Scenes.MenuNavigation>()!;
+        var nav = MenuRig.Find("MenuCanvas").GetComponent<BasaltStrike.Menu.MenuNavigation>()!;
         rig.Key(KeyCode.Tab);
         Assert.NotNull(nav.Focused);
         Assert.True(rig.IsActive("FocusRing"));

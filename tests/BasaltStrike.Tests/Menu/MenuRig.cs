@@ -3,8 +3,9 @@ using Basalt.Platform.Ads;
 using Basalt.Platform.Ads.Testing;
 using Basalt.Platform.Analytics;
 using BasaltStrike.Ads;
+using BasaltStrike.Config;
+using BasaltStrike.Menu;
 using BasaltStrike.Scenes;
-using BasaltStrike.Shell;
 using BasaltStrike.Tests.Ads;
 
 namespace BasaltStrike.Tests.Menu;

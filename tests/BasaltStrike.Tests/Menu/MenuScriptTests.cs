@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using BasaltStrike.Shell;
+using BasaltStrike.Autoplay;
+using BasaltStrike.Scenes;
 
 namespace BasaltStrike.Tests.Menu;
 
@@ -111,8 +112,8 @@ public sealed class MenuScriptTests
     {
         using var host = new GameTestHost(autoplay: true, seed: 1);
         host.StepUntil("the first mission's scene", 3000, () => host.ActiveScene == "GamePlay");
-        Assert.Equal(0, BasaltStrike.Shell.MenuManager.CheckLevel);
-        Assert.Equal(1, BasaltStrike.Shell.MenuManager.CheckEnv);
+        Assert.Equal(0, BasaltStrike.Menu.MenuManager.CheckLevel);
+        Assert.Equal(1, BasaltStrike.Menu.MenuManager.CheckEnv);
         var events = host.AnalyticsEvents();
         Assert.Equal(["Mode_1_Selected", "Selected_Level_1"], events.Where(e => e.StartsWith("Mode_") || e.StartsWith("Selected_")));
     }

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using BasaltStrike.Armory;
-using BasaltStrike.Shell;
+using BasaltStrike.Autoplay;
+using BasaltStrike.Menu;
 
 namespace BasaltStrike.Tests.Menu;
 

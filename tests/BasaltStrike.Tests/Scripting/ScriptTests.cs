@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Basalt.Engine;
-using BasaltStrike.Shell;
+using BasaltStrike.Autoplay;
 
 namespace BasaltStrike.Tests.Scripting;
 

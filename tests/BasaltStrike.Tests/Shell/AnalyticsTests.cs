@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Basalt.Platform.Analytics;
-using BasaltStrike.Shell;
+using BasaltStrike.Menu;
 using BasaltStrike.Tests.TestSupport;
 
 namespace BasaltStrike.Tests.Shell;

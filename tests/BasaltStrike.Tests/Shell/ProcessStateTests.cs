@@ -1,7 +1,7 @@
 using Basalt.Engine;
 using BasaltStrike.Armory;
 using BasaltStrike.Gameplay;
-using BasaltStrike.Shell;
+using BasaltStrike.Menu;
 using BasaltStrike.Tests.TestSupport;
 
 namespace BasaltStrike.Tests.Shell;

@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Basalt.Engine;
+using BasaltStrike.Menu;
+using BasaltStrike.Scenes;
 using BasaltStrike.Tests.TestSupport;
 
 namespace BasaltStrike.Tests.Shell;
@@ -139,9 +141,9 @@ public sealed class StartupScenesTests
         var fill = 0f;
         for (var frame = 0; frame < 400; frame++)
         {
-            fill = Math.Clamp(fill + BasaltStrike.Shell.Splash.FillPerFrame, 0f, 1f);
+            fill = Math.Clamp(fill + BasaltStrike.Menu.Splash.FillPerFrame, 0f, 1f);
             var expected = $"<size=35>{(fill * 100f).ToString("F0", CultureInfo.InvariantCulture)}%</size>";
-            Assert.Equal(expected, BasaltStrike.Shell.Splash.PercentText(fill));
+            Assert.Equal(expected, BasaltStrike.Menu.Splash.PercentText(fill));
         }
         Assert.Equal(1f, fill);
     }

@@ -1,6 +1,6 @@
 using Basalt.Engine;
+using BasaltStrike.Menu;
 using BasaltStrike.Scenes;
-using BasaltStrike.Shell;
 
 namespace BasaltStrike.Tests.StartScreens;
 

@@ -1,7 +1,7 @@
 using Basalt.Engine;
 using Basalt.Platform.Consent;
+using BasaltStrike.Autoplay;
 using BasaltStrike.Scenes;
-using BasaltStrike.Shell;
 
 namespace BasaltStrike.Tests.StartScreens;
 

@@ -3,7 +3,7 @@ using System.Text.Json;
 using System.Xml.Linq;
 using Basalt.Engine;
 using Basalt.Platform.Ads;
-using BasaltStrike.Shell;
+using BasaltStrike.Config;
 
 namespace BasaltStrike.Ads.Tiered;
 

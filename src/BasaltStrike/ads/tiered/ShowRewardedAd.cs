@@ -1,6 +1,6 @@
 using Basalt.Engine;
 using BasaltStrike.Armory;
-using BasaltStrike.Shell;
+using BasaltStrike.Menu;
 
 namespace BasaltStrike.Ads.Tiered;
 

@@ -1,6 +1,6 @@
 using Basalt.Engine;
 using BasaltStrike.Armory;
-using BasaltStrike.Shell;
+using BasaltStrike.Menu;
 
 namespace BasaltStrike.Ads.Tiered;
 
@@ -38,7 +38,7 @@ public static class TieredAdsPlacements
             var interstitial = ad.AddComponent<Show_Admob_InterstitialAd>();
             interstitial.ShowLoading = true;
             interstitial.MediumRectangle_Ads = true;
-            armory.AddComponent<Scenes.ActiveMirror>().targets = [ad];
+            armory.AddComponent<Menu.ActiveMirror>().targets = [ad];
             if (armory.activeInHierarchy) ad.SetActive(true);
         }
 

@@ -1,5 +1,5 @@
 using Basalt.Engine;
-using BasaltStrike.Shell;
+using BasaltStrike.Config;
 
 namespace BasaltStrike.Ads.Tiered;
 
@@ -15,7 +15,7 @@ public static class TieredAdsSetup
     /// <summary>Pictures the overlay can name in the configuration.</summary>
     private static readonly Dictionary<string, Func<Sprite>> Pictures = new(StringComparer.Ordinal)
     {
-        ["Backdrop"] = () => Scenes.StartArt.Shared.Backdrop,
+        ["Backdrop"] = () => Art.StartArt.Shared.Backdrop,
     };
 
     /// <summary>Called once at boot, before the first scene is built.</summary>

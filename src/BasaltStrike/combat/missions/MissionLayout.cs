@@ -1,5 +1,6 @@
 using System.Numerics;
 using Basalt.Engine;
+using BasaltStrike.Art;
 using BasaltStrike.Scenes;
 
 namespace BasaltStrike.Combat;
@@ -167,7 +168,7 @@ public sealed class MissionLayout
         /// <summary>An art-kit prop; solid ones block with their bounds.</summary>
         private void Prop(PropKind kind, Vector2 at, int quarters, bool solid = true, float y = 0f)
         {
-            var prop = new LevelProp(kind, new Vector3(at.X, y, at.Y), quarters, _rng.Next(Scenes.Props.Variants));
+            var prop = new LevelProp(kind, new Vector3(at.X, y, at.Y), quarters, _rng.Next(Art.Props.Variants));
             _props.Add(prop);
             if (!solid) return;
             var b = prop.Bounds;

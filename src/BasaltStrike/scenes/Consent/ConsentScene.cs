@@ -1,6 +1,8 @@
 using Basalt.Engine;
 using BasaltStrike.Ads;
-using BasaltStrike.Shell;
+using BasaltStrike.Art;
+using BasaltStrike.Config;
+using BasaltStrike.Menu;
 
 namespace BasaltStrike.Scenes;
 

@@ -2,8 +2,10 @@ using System.Numerics;
 using Basalt.Engine;
 using BasaltStrike.Combat;
 using BasaltStrike.Gameplay;
-using BasaltStrike.Shell;
 using CombatEnemy = BasaltStrike.Combat.EnemyKind;
+using EnemyKind = BasaltStrike.Art.EnemyKind;
+using BasaltStrike.Art;
+using BasaltStrike.Menu;
 
 namespace BasaltStrike.Scenes;
 

@@ -1,5 +1,6 @@
 using Basalt.Engine;
 using BasaltStrike.Armory;
+using BasaltStrike.Art;
 using BasaltStrike.Combat;
 
 namespace BasaltStrike.Scenes;

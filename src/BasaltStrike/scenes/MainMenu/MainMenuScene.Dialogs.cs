@@ -1,6 +1,7 @@
 using System.Numerics;
 using Basalt.Engine;
-using BasaltStrike.Shell;
+using BasaltStrike.Art;
+using BasaltStrike.Menu;
 
 namespace BasaltStrike.Scenes;
 

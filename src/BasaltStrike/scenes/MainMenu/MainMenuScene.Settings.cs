@@ -1,7 +1,8 @@
 using System.Numerics;
 using Basalt.Engine;
 using BasaltStrike.Armory;
-using BasaltStrike.Shell;
+using BasaltStrike.Art;
+using BasaltStrike.Menu;
 
 namespace BasaltStrike.Scenes;
 

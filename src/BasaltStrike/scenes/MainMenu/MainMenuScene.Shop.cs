@@ -1,8 +1,9 @@
 using System.Numerics;
 using Basalt.Engine;
 using BasaltStrike.Armory;
+using BasaltStrike.Art;
 using BasaltStrike.Gameplay;
-using BasaltStrike.Shell;
+using BasaltStrike.Menu;
 
 namespace BasaltStrike.Scenes;
 

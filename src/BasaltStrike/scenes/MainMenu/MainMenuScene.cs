@@ -1,8 +1,10 @@
 using System.Numerics;
 using Basalt.Engine;
 using BasaltStrike.Armory;
+using BasaltStrike.Art;
+using BasaltStrike.Config;
 using BasaltStrike.Gameplay;
-using BasaltStrike.Shell;
+using BasaltStrike.Menu;
 
 namespace BasaltStrike.Scenes;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Basalt.Engine;
+using BasaltStrike.Art;
 
 namespace BasaltStrike.Scenes;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Basalt.Engine;
 using BasaltStrike.Armory;
+using BasaltStrike.Art;
 using BasaltStrike.Gameplay;
 
 namespace BasaltStrike.Scenes;

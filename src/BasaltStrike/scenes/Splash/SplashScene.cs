@@ -1,5 +1,7 @@
 using Basalt.Engine;
-using BasaltStrike.Shell;
+using BasaltStrike.Art;
+using BasaltStrike.Config;
+using BasaltStrike.Menu;
 
 namespace BasaltStrike.Scenes;
 

@@ -3,7 +3,8 @@ using Basalt.Platform.Ads;
 using Basalt.Platform.Ads.Presentation;
 using Basalt.Platform.Ads.Testing;
 using BasaltStrike.Ads.Tiered;
-using BasaltStrike.Shell;
+using BasaltStrike.Config;
+using BasaltStrike.Menu;
 
 namespace BasaltStrike.Tests.Ads.Tiered;
 

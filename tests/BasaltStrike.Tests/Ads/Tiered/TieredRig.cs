@@ -1,9 +1,9 @@
 using Basalt.Engine;
-using Basalt.Testing;
 using Basalt.Platform.Ads;
 using Basalt.Platform.Ads.Testing;
+using Basalt.Testing;
 using BasaltStrike.Ads.Tiered;
-using BasaltStrike.Shell;
+using BasaltStrike.Config;
 
 namespace BasaltStrike.Tests.Ads.Tiered;
 

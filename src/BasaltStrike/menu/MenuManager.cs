@@ -1,0 +1,314 @@
+using System.Collections;
+using System.Globalization;
+using Basalt.Engine;
+using BasaltStrike.Ads;
+using BasaltStrike.Ads.Tiered;
+using BasaltStrike.Armory;
+using BasaltStrike.Combat;
+using BasaltStrike.Scenes;
+
+namespace BasaltStrike.Menu;
+
+/// <summary>
+/// The main menu's controller: the chosen front and mission (process-wide, the gameplay scenes
+/// read them), the first-run stock, the mission buttons of both fronts, the consumables store,
+/// the rewarded mission unlock, the exit dialog and the loading screen of a mission.
+/// </summary>
+public sealed class MenuManager : Behaviour
+{
+    public const float FillPerFrame = 0.005f;
+    public const int MediKitPrice = 1000;
+    public const int GrenadePrice = 5000;
+
+    /// <summary>Zero-based mission index within the chosen front, 0 to 9.</summary>
+    public static int CheckLevel;
+
+    /// <summary>The chosen front: 1 = front 1, any other value = front 2.</summary>
+    public static int CheckEnv = 1;
+
+    /// <summary>True once the menu has asked for the app-open ad in this run.</summary>
+    public static bool AppOPenAd;
+
+    public GameObject LoadingPanel = null!;
+    public GameObject MainMenu = null!;
+    public GameObject GunPanel = null!;
+    public GameObject ExitPanel = null!;
+    public GameObject SettingPanel = null!;
+    public GameObject Soldier = null!;
+    public GameObject PrivacyPolicy = null!;
+    public GameObject LoadingMenu = null!;
+    public int tempgun;
+    public List<GameObject> Levels1 = [];
+    public List<GameObject> Levels2 = [];
+    public List<GameObject> videoadbtns = [];
+    public List<GameObject> videoadbtns2 = [];
+    public int mode1;
+    public int mode2;
+    public Image loadingBar = null!;
+    public Text loadingText = null!;
+    public Text MediTxt = null!;
+    public Text grenadeTxt = null!;
+    public string SceneName = "";
+    public GameObject BuyNotify = null!;
+    public GameObject Lowcahnotify = null!;
+    public GameObject grenade = null!;
+    public GameObject LoadingPanelAD = null!;
+
+    /// <summary>The game's page in the store and the privacy-policy page, from the configuration.</summary>
+    public string storeUrl = "";
+    public string privacyPolicyUrl = "";
+
+    // "N%" for every whole percentage, so the loading loop builds no strings.
+    private static readonly string[] PercentTexts = BuildPercentTexts();
+
+    // Cached so the reward event gets the same delegate each time (and none is made per show).
+    private Action? _rewardGiven;
+
+    private static bool Ads => adsplugin.instance.IsLive();
+
+    protected override void Start()
+    {
+        Time.timeScale = 1f;
+        UnlockLevels();
+        if (PlayerPrefs.GetInt("FirstTime") != 1)
+        {
+            PlayerPrefs.SetInt("MediKit", 5);
+            PlayerPrefs.SetInt("Grenade", 3);
+            PlayerPrefs.SetInt("FirstTime", 1);
+        }
+        MediTxt.text = Number(PlayerPrefs.GetInt("MediKit"));
+        grenadeTxt.text = Number(PlayerPrefs.GetInt("Grenade"));
+        PlayerPrefs.SetInt("FirstTime", 1);
+        LoadingMenu.SetActive(true);
+        if (Ads) adsplugin.instance!.ShowBanner();
+        if (!AppOPenAd)
+        {
+            if (Ads) adsplugin.instance!.ShowAdIfAvailable();
+            AppOPenAd = true;
+        }
+    }
+
+    // ---- Mission buttons ------------------------------------------------------------------
+
+    /// <summary>Refreshes the mission buttons of both fronts from the unlock counters.</summary>
+    public void UnlockLevels()
+    {
+        mode1 = PlayerPrefs.GetInt("Unlocked");
+        Refresh(Levels1, videoadbtns, mode1, "Unlocked");
+        mode2 = PlayerPrefs.GetInt("Unlocked2");
+        Refresh(Levels2, videoadbtns2, mode2, "Unlocked2");
+    }
+
+    private static void Refresh(List<GameObject> levels, List<GameObject> videoButtons, int counter, string key)
+    {
+        var n = levels.Count;
+        if (counter >= n) PlayerPrefs.SetInt(key, n - 1);
+        for (var k = 0; k < n; k++)
+        {
+            levels[k].SetActive(true);
+            var marker = levels[k].transform.GetChild(0).gameObject;
+            SetAnimation(marker, false);
+            marker.SetActive(false);
+            videoButtons[k].SetActive(false);
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var locked = i > counter;
+            levels[i].transform.GetChild(2).gameObject.SetActive(locked);
+            if (levels[i].GetComponent<Button>() is { } b) b.interactable = !locked;
+            // Missions below the counter have been fought through: their tick says so.
+            if (levels[i].transform.childCount > 3) levels[i].transform.GetChild(3).gameObject.SetActive(i < counter);
+        }
+        if (n < 1) return;
+        var u = Math.Clamp(PlayerPrefs.GetInt(key), 0, n - 1);
+        var current = levels[u].transform.GetChild(0).gameObject;
+        current.SetActive(true);
+        SetAnimation(current, true);
+        if (u <= 8)
+        {
+            if (u + 1 < videoButtons.Count) videoButtons[u + 1].SetActive(true);
+        }
+        else videoButtons[u].SetActive(false);
+    }
+
+    private static void SetAnimation(GameObject marker, bool on)
+    {
+        if (marker.GetComponent<MarkerPulse>() is { } pulse) pulse.enabled = on;
+    }
+
+    /// <summary>Chooses a front; the scene's wiring opens its mission panel.</summary>
+    public void LoadEnv(int j)
+    {
+        CheckEnv = j;
+        StartCoroutine(ShowAD());
+        AnalyticsEvents.Send("Mode_1_Selected");
+    }
+
+    public IEnumerator ShowAD()
+    {
+        LoadingPanelAD.SetActive(true);
+        yield return new WaitForSeconds(2f);
+        if (Ads) adsplugin.instance!.Showinterstial();
+        yield return new WaitForSeconds(1f);
+        LoadingPanelAD.SetActive(false);
+    }
+
+    /// <summary>Starts mission <paramref name="i"/> of the chosen front behind the loading screen.</summary>
+    public void LoadLevel(int i)
+    {
+        CheckLevel = i;
+        LoadingPanel.SetActive(true);
+        SceneName = CheckEnv == 1 ? "GamePlay" : "GamePlay2";
+        StartCoroutine(LoadScene());
+        if (Ads) adsplugin.instance!.ShowMediumBanner();
+        AnalyticsEvents.SendLevel("Selected_Level_", i);
+    }
+
+    /// <summary>Loads the mission's scene; it may replace the menu only once the bar is full.</summary>
+    public IEnumerator LoadScene()
+    {
+        yield return null;
+        var load = SceneManager.LoadSceneAsync(SceneName);
+        if (load is null) yield break;
+        load.allowSceneActivation = false;
+        while (true)
+        {
+            if (load.isDone) yield break;
+            loadingBar.fillAmount += FillPerFrame;
+            loadingText.text = PercentText(loadingBar.fillAmount);
+            if (load.progress >= 0.9f && loadingBar.fillAmount == 1f) load.allowSceneActivation = true;
+            yield return null;
+        }
+    }
+
+    // ---- Armory and settings ----------------------------------------------------------------
+
+    public void Loadguns()
+    {
+        tempgun = GunsSelection.CheckGun;
+        MainMenu.SetActive(false);
+        GunPanel.SetActive(true);
+        if (Ads) adsplugin.instance!.Showinterstial();
+    }
+
+    /// <summary>Leaving the armory this way undoes the browsing; the wiring switches the panels.</summary>
+    public void BackFromGuns() => GunsSelection.CheckGun = tempgun;
+
+    public void Settings()
+    {
+        SettingPanel.SetActive(true);
+        Soldier.SetActive(false);
+    }
+
+    public void ButtonEvent(string name) => AnalyticsEvents.Send(name);
+
+    // ---- Consumables store --------------------------------------------------------------------
+
+    public void BuyMediKit() => Buy(MediKitPrice, "MediKit", MediTxt);
+
+    public void BuyGrenade() => Buy(GrenadePrice, "Grenade", grenadeTxt);
+
+    private void Buy(int price, string key, Text count)
+    {
+        if (PlayerPrefs.GetInt("cash") >= price)
+        {
+            PlayerPrefs.SetInt("cash", PlayerPrefs.GetInt("cash") - price);
+            PlayerPrefs.SetInt(key, PlayerPrefs.GetInt(key) + 1);
+            count.text = Number(PlayerPrefs.GetInt(key));
+            BuyNotify.SetActive(true);
+        }
+        else
+        {
+            Lowcahnotify.SetActive(true);
+        }
+        grenade.SetActive(false);
+    }
+
+    // ---- Rewarded mission unlock ------------------------------------------------------------
+
+    public void EarnedReward()
+    {
+        if (Ads && !adsplugin.instance!.IsRewardedAvailable()) adsplugin.instance.CreateAndLoadRewardedAd();
+        LoadingPanelAD.SetActive(true);
+        Invoke(nameof(ShowReward), 5f);
+    }
+
+    public void ShowReward()
+    {
+        if (Ads)
+        {
+            var ads = adsplugin.instance!;
+            ads.OnwatchvideoAd.RemoveAllListeners();
+            ads.OnwatchvideoAd.AddListener(_rewardGiven ??= RewardGiven);
+            ads.ShowRewardedAd();
+        }
+        LoadingPanelAD.SetActive(false);
+    }
+
+    public void RewardGiven()
+    {
+        // The reward can outlive this menu (a listener left on the facade); it then pays the
+        // counter and finds no buttons to refresh.
+        var key = CheckEnv == 1 ? "Unlocked" : "Unlocked2";
+        PlayerPrefs.SetInt(key, PlayerPrefs.GetInt(key) + 1);
+        if (!IsDestroyed) UnlockLevels();
+    }
+
+    // ---- Exit dialog --------------------------------------------------------------------------
+
+    public void OnExit()
+    {
+        MainMenu.SetActive(false);
+        ExitPanel.SetActive(true);
+        StartCoroutine(ShowADExit());
+    }
+
+    public IEnumerator ShowADExit()
+    {
+        LoadingPanelAD.SetActive(true);
+        yield return new WaitForSeconds(2f);
+        if (Ads) adsplugin.instance!.Showinterstial();
+        yield return new WaitForSeconds(0.2f);
+        LoadingPanelAD.SetActive(false);
+        if (Ads) adsplugin.instance!.ShowMediumBanner();
+    }
+
+    public void NoExit()
+    {
+        if (Ads) adsplugin.instance!.HideMediumBanner();
+    }
+
+    public void Quit() => Application.Quit();
+
+    // ---- Links and the menu's privacy panel ---------------------------------------------------
+
+    public void RateUs() => Application.OpenURL(storeUrl);
+
+    public void PrivacyLink() => Application.OpenURL(privacyPolicyUrl);
+
+    public void PrivacyAccept()
+    {
+        PrivacyPolicy.SetActive(false);
+        LoadingMenu.SetActive(true);
+        PlayerPrefs.SetInt("Privacy", 1);
+    }
+
+    /// <summary>The fill × 100 formatted "F0" with a percent sign, without building a string.</summary>
+    public static string PercentText(float fill)
+    {
+        Span<char> digits = stackalloc char[16];
+        if (!(fill * 100f).TryFormat(digits, out var n, "F0", CultureInfo.InvariantCulture) ||
+            !int.TryParse(digits[..n], NumberStyles.Integer, CultureInfo.InvariantCulture, out var percent))
+            percent = 0;
+        return PercentTexts[Math.Clamp(percent, 0, 100)];
+    }
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static string[] BuildPercentTexts()
+    {
+        var texts = new string[101];
+        for (var i = 0; i <= 100; i++) texts[i] = string.Format(CultureInfo.InvariantCulture, "{0}%", i);
+        return texts;
+    }
+}
