@@ -22,6 +22,9 @@ public sealed record CommandLine
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
+
+    /// <summary>--width or --height was given: the window opens at that size, not the one it was left at.</summary>
+    public bool SizeGiven { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
 
@@ -149,8 +152,8 @@ public sealed record CommandLine
                     "--level" => cl with { Level = ParseLevel(Value()) },
                     "--gun" => cl with { Gun = ParseGun(Value()) },
                     "--screenshot" => cl with { Screenshot = Value() },
-                    "--width" => cl with { Width = Positive(16384) },
-                    "--height" => cl with { Height = Positive(16384) },
+                    "--width" => cl with { Width = Positive(16384), SizeGiven = true },
+                    "--height" => cl with { Height = Positive(16384), SizeGiven = true },
                     "--fullscreen" => cl with { Fullscreen = true },
                     "--help" or "-h" => cl with { Help = true },
                     "--version" => cl with { Version = true },

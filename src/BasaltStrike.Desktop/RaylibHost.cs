@@ -25,8 +25,11 @@ public static unsafe class RaylibHost
     /// <summary>Runs the window until the frame budget is spent, the game quits or the player closes it.</summary>
     public static int Run(GameSession session, DesktopServices services, CommandLine cl, WindowOptions options)
     {
+        // The command line's size or fullscreen wins over the ones the player left the window at.
+        if (cl.SizeGiven || cl.Fullscreen) Screen.fullScreen = cl.Fullscreen;
+        var pace = new FramePace(options.Uncapped);
         var flags = ConfigFlags.ResizableWindow;
-        if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
+        if (pace.WantsVsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Multisampling is nearly free on a graphics card and costs a software rasteriser more than
         // half its frame rate, so it is only asked for where a GPU is likely.
@@ -40,9 +43,10 @@ public static unsafe class RaylibHost
         WindowIcon.Apply();
         // Escape belongs to the game (pause), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
+        pace.Apply(force: true);
         RaylibInput.Open();
-        if (cl.Fullscreen) SetFullscreen(true);
+        if (Screen.fullScreen) SetFullscreen(true);
+        var window = new WindowWatch(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Screen.fullScreen);
 
         var audio = RaylibAudio.Open();
         if (audio is not null) AudioSource.Backend = audio;
@@ -80,6 +84,10 @@ public static unsafe class RaylibHost
                 }
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Screen.fullScreen = !Screen.fullScreen;
                 if (Screen.fullScreen != IsFullscreen()) SetFullscreen(Screen.fullScreen);
+                // What the player chose last frame (the settings page, F11, a dragged border) holds from this one.
+                pace.Apply(force: false);
+                if (window.Changed(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), IsFullscreen()))
+                    Screen.RaiseWindowChanged();
 
                 Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 Raylib.BeginDrawing();
@@ -148,12 +156,22 @@ public static unsafe class RaylibHost
         }
         Raylib.SetConfigFlags(flags);
         var title = Encoding.UTF8.GetBytes(Title + "\0");
-        var width = Math.Max(cl.Width, MinWidth);
-        var height = Math.Max(cl.Height, MinHeight);
-        if (width != cl.Width || height != cl.Height)
-            Log.Info($"The window opens at {width}x{height}, the smallest it can be, instead of {cl.Width}x{cl.Height}.");
+        var (askedW, askedH) = !cl.SizeGiven && Screen.windowedWidth > 0 && Screen.windowedHeight > 0
+            ? (Screen.windowedWidth, Screen.windowedHeight) : (cl.Width, cl.Height);
+        var width = Math.Max(askedW, MinWidth);
+        var height = Math.Max(askedH, MinHeight);
+        if (width != askedW || height != askedH)
+            Log.Info($"The window opens at {width}x{height}, the smallest it can be, instead of {askedW}x{askedH}.");
         fixed (byte* t = title) Raylib.InitWindow(width, height, (sbyte*)t);
-        if (Raylib.IsWindowReady()) return true;
+        if (Raylib.IsWindowReady())
+        {
+            // A size remembered from a bigger monitor than this one would open past its edges.
+            var monitor = Raylib.GetCurrentMonitor();
+            var (mw, mh) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            if (!cl.SizeGiven && mw >= MinWidth && mh >= MinHeight && (width > mw || height > mh))
+                Raylib.SetWindowSize(Math.Min(width, mw), Math.Min(height, mh));
+            return true;
+        }
         Log.Error("The window could not be opened (is there a display?).");
         return false;
     }
@@ -227,6 +245,76 @@ public static unsafe class RaylibHost
             return;
         }
         Log.Info($"Screenshot saved to {full}");
+    }
+}
+
+/// <summary>
+/// The frame cap and vsync the game asks for (<see cref="Application.targetFrameRate"/>, 0 = none;
+/// <see cref="QualitySettings.vSyncCount"/>), handed to the window when they change. A benchmark's
+/// uncapped window keeps neither.
+/// </summary>
+internal sealed class FramePace(bool uncapped)
+{
+    private int _fps = -1;
+    private bool _vsync;
+
+    public int WantedFps => uncapped ? 0 : Math.Max(0, Application.targetFrameRate);
+    public bool WantsVsync => !uncapped && QualitySettings.vSyncCount > 0;
+
+    public void Apply(bool force)
+    {
+        var fps = WantedFps;
+        if (force || fps != _fps) Raylib.SetTargetFPS(fps);
+        _fps = fps;
+        var vsync = WantsVsync;
+        if (!force && vsync != _vsync)
+        {
+            if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        _vsync = vsync;
+    }
+}
+
+/// <summary>
+/// Follows the window's size and fullscreen state and says when the player has settled on a new
+/// one: fullscreen on or off at once, a windowed size once it has held for a moment (a dragged
+/// border goes through many). The windowed size is kept in <see cref="Screen.windowedWidth"/>.
+/// </summary>
+internal sealed class WindowWatch
+{
+    public const int SettleFrames = 30;
+
+    private bool _fullscreen;
+    private int _width, _height, _steady;
+
+    public WindowWatch(int width, int height, bool fullscreen)
+    {
+        (_width, _height, _fullscreen) = (width, height, fullscreen);
+        if (!fullscreen) (Screen.windowedWidth, Screen.windowedHeight) = (width, height);
+        _steady = SettleFrames;
+    }
+
+    public bool Changed(int width, int height, bool fullscreen)
+    {
+        if (fullscreen != _fullscreen)
+        {
+            (_fullscreen, _width, _height) = (fullscreen, width, height);
+            // Leaving fullscreen, the window takes a frame or two to get its old size back.
+            _steady = 0;
+            return true;
+        }
+        if (fullscreen) return false;
+        if (width != _width || height != _height)
+        {
+            (_width, _height, _steady) = (width, height, 0);
+            return false;
+        }
+        if (_steady >= SettleFrames) return false;
+        if (++_steady < SettleFrames) return false;
+        if (width == Screen.windowedWidth && height == Screen.windowedHeight) return false;
+        (Screen.windowedWidth, Screen.windowedHeight) = (width, height);
+        return true;
     }
 }
 

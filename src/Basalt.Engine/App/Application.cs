@@ -8,7 +8,10 @@ public static class Application
     /// <summary>Where the store, the log and the SDKs' files live.</summary>
     public static string persistentDataPath { get; set; } = "";
 
+    /// <summary>Frames a second the host aims for; 0 or less = as many as the machine draws.</summary>
     public static int targetFrameRate { get; set; } = 60;
+
+    internal static void Reset() => targetFrameRate = 60;
 
     public static NetworkReachability internetReachability => Services.Reachability;
 

@@ -29,6 +29,8 @@ public static class ProcessReset
         Register(ResetLayer.Engine, "engine.mesh-renderers", MeshRenderer.Reset);
         Register(ResetLayer.Engine, "engine.render-settings", RenderSettings.Reset);
         Register(ResetLayer.Engine, "engine.quality", QualitySettings.Reset);
+        Register(ResetLayer.Engine, "engine.application", Application.Reset);
+        Register(ResetLayer.Engine, "engine.screen", Screen.Reset);
         Register(ResetLayer.Engine, "engine.audio-listener", AudioListener.Reset);
         Register(ResetLayer.Engine, "engine.physics", Physics.Reset);
         Register(ResetLayer.Engine, "engine.colliders", Collider.ResetAll);

@@ -18,6 +18,9 @@ public sealed class AppOpenAd : FullScreenAd
 
     public ScreenOrientation Orientation { get; }
 
+    /// <summary>Shown on the app's very first launch: the ad welcomes the player rather than welcoming them back.</summary>
+    public bool FirstLaunch { get; set; }
+
     /// <summary>Loads an app-open ad; the callback gets the ad or the error, on the completing thread.</summary>
     public static void Load(string adUnitId, ScreenOrientation orientation, AdRequest request,
         Action<AppOpenAd?, LoadAdError?> callback)

@@ -21,6 +21,7 @@ internal static class RaylibInput
         [(EngineMouse.Left, RayMouse.Left), (EngineMouse.Right, RayMouse.Right), (EngineMouse.Middle, RayMouse.Middle)];
 
     private static readonly QuickClicks Clicks = new();
+    private static readonly ResizeQuiet Resizes = new();
     private static X11ButtonEvents? _events;
     private static bool _eventsTried;
     private static int _frame;
@@ -88,6 +89,7 @@ internal static class RaylibInput
 
     public static void Close()
     {
+        Resizes.Forget();
         _events?.Dispose();
         _events = null;
         _eventsTried = false;
@@ -120,12 +122,38 @@ internal static class RaylibInput
         var sy = Raylib.GetRenderHeight() / (float)Math.Max(1, Raylib.GetScreenHeight());
         var scale = new Vector2(sx, sy);
         s.PointerPosition = Raylib.GetMousePosition() * scale;
-        s.PointerDelta = Raylib.GetMouseDelta() * scale;
+        // The window system moves a captured pointer back to the middle of a resized window: not the player's hand.
+        var resizing = Resizes.Quiet(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        s.PointerDelta = resizing ? Vector2.Zero : Raylib.GetMouseDelta() * scale;
         s.ScrollDelta = Raylib.GetMouseWheelMove();
         s.PointerPresent = pointerHere;
         s.Pad = ReadPad();
         return s;
     }
+}
+
+/// <summary>
+/// Tells the frames around a change of the window's size (a resize, fullscreen on or off), when
+/// the pointer's motion comes from the window system re-centring it rather than from the player.
+/// The warp can land a few frames after the new size shows, so the quiet lasts a little longer.
+/// </summary>
+internal sealed class ResizeQuiet
+{
+    public const int Frames = 4;
+
+    private int _width, _height, _left;
+
+    /// <summary>One frame at this window size; true while pointer motion is to be ignored.</summary>
+    public bool Quiet(int width, int height)
+    {
+        if (_width != 0 && (width != _width || height != _height)) _left = Frames;
+        else if (_left > 0) _left--;
+        _width = width;
+        _height = height;
+        return _left > 0;
+    }
+
+    public void Forget() => (_width, _height, _left) = (0, 0, 0);
 }
 
 /// <summary>

@@ -13,11 +13,17 @@ internal sealed class AdOverlay : IHostTicker, IGameFreezer
 {
     private const int BannerOrder = 30000, FullScreenOrder = 32000;
 
+    /// <summary>
+    /// A full-screen ad takes no press in its first half second: a click or key meant for the panel
+    /// it opened over must not close it, or open it, by accident.
+    /// </summary>
+    public const float DeafSeconds = 0.5f;
+
     private sealed class Slot(BannerView view)
     {
         public readonly BannerView View = view;
         public GameObject? Visual;
-        public HouseAdCreative? Shown;
+        public HouseAdCreative? Served, Shown;
         public int SeenVersion = -1;
         public bool ImpressionDone;
     }
@@ -92,18 +98,45 @@ internal sealed class AdOverlay : IHostTicker, IGameFreezer
         }
         var creative = v.Creative;
         if (creative is null) return;
-        if (!ReferenceEquals(creative, s.Shown) || !s.Visual.IsLive())
+        var visible = v.IsVisible;
+        // Two ads side by side showing the same picture look like one ad drawn twice.
+        var shown = visible && ShownElsewhere(s, s.Shown) ? null : s.Shown;
+        if (!ReferenceEquals(creative, s.Served) || shown is null || !s.Visual.IsLive())
         {
-            Rebuild(s, creative);
+            var newAd = !ReferenceEquals(creative, s.Served) || !s.Visual.IsLive();
+            var counted = s.ImpressionDone;
+            s.Served = creative;
+            Rebuild(s, visible ? Distinct(s, creative) : creative);
+            // Another picture for the same ad is not another impression.
+            if (!newAd) s.ImpressionDone = counted;
         }
         else if (resized) BannerVisual.Place(v, s.Visual!.rectTransform);
-        var visible = v.IsVisible;
         s.Visual!.SetActive(visible);
         if (visible && !s.ImpressionDone)
         {
             s.ImpressionDone = true;
             v.RaiseImpression(NextPaidValue(v.Format, v.AdUnitId));
         }
+    }
+
+    private bool ShownElsewhere(Slot self, HouseAdCreative? creative)
+    {
+        if (creative is null) return false;
+        foreach (var other in _slots)
+            if (!ReferenceEquals(other, self) && other.View.IsVisible && !other.View.IsDestroyed &&
+                ReferenceEquals(other.Shown, creative))
+                return true;
+        return false;
+    }
+
+    /// <summary>The served creative, or the next one of the catalog no other ad on screen shows.</summary>
+    private HouseAdCreative Distinct(Slot self, HouseAdCreative served)
+    {
+        if (!ShownElsewhere(self, served)) return served;
+        var all = HouseAdCatalog.All;
+        for (var i = 0; i < all.Count; i++)
+            if (!ShownElsewhere(self, all[i])) return all[i];
+        return served;
     }
 
     // Apart from SyncBanner: a lambda capturing the view there would allocate its closure on every call.
@@ -169,16 +202,16 @@ internal sealed class AdOverlay : IHostTicker, IGameFreezer
             if (left > 0) return;
             _rewardDone = true;
             ad.EarnReward();
-            _visual.ShowClose();
+            if (_shownFor >= DeafSeconds) _visual.ShowClose();
             return;
         }
-        if (_shownFor >= MobileAds.Options.CloseDelaySeconds) _visual!.ShowClose();
+        if (_shownFor >= Math.Max(MobileAds.Options.CloseDelaySeconds, DeafSeconds)) _visual!.ShowClose();
     }
 
     private void CloseFullScreen()
     {
         var ad = _showing;
-        if (ad is null || _visual is null || !_visual.CloseShown) return;
+        if (ad is null || _visual is null || !_visual.CloseShown || _shownFor < DeafSeconds) return;
         TakeDown();
         ad.Closed();
     }

@@ -49,7 +49,8 @@ internal sealed class FullScreenVisual
             var header = UiObjects.Panel(tr, "Header", new Color(0.07f, 0.08f, 0.1f));
             header.raycastTarget = false;
             Region(header.rectTransform, 0, 0, 1, 0.12f);
-            AdUi.Label("Title", header.transform, "Welcome back to Basalt Strike", 16, Color.white, bold: true)
+            var greeting = ad is AppOpenAd { FirstLaunch: true } ? "Welcome to Basalt Strike" : "Welcome back to Basalt Strike";
+            AdUi.Label("Title", header.transform, greeting, 16, Color.white, bold: true)
                 .rectTransform.Stretch(12);
             var cont = AdUi.Button(AdObjectNames.CloseButton, tr, new Color(1, 1, 1, 0.95f), 16, "Continue to app  >", 14,
                 Color.Hex(0x1B1B1B), onClose);
