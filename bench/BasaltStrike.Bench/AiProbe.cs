@@ -64,6 +64,9 @@ internal sealed class AiProbe
 
     public readonly Counts C = new();
 
+    /// <summary>BENCH_PROBE=1 prints each event the line counts against the AI.</summary>
+    private static readonly bool Verbose = Environment.GetEnvironmentVariable("BENCH_PROBE") == "1";
+
     private sealed class Watch
     {
         public float AcquiredAt = -100f;
@@ -238,13 +241,19 @@ internal sealed class AiProbe
             }
 
             // Grenades it could see or hear.
-            if (d.Shots is { } shots && shots.GrenadeNear(s.transform.position, 25f, out var g))
+            // The lookup gives the first live grenade within a radius: grenades at several ranges are all watched.
+            if (d.Shots is { } shots)
+                foreach (var radius in (ReadOnlySpan<float>)[8f, 16f, 30f, 40f])
+                    if (shots.GrenadeNear(s.transform.position, radius, out var g) &&
+                        (Vector3.Distance(g, s.Eye) < GrenadeHeard || d.World.LineClear(s.Eye, g + new Vector3(0, 0.1f, 0))))
+                    { w.GrenadeNoticeable = true; w.GrenadeNoticeableAt = now; }
+            if (s.State == SoldierState.Escape && w.LastState != SoldierState.Escape && !(w.GrenadeNoticeable && now - w.GrenadeNoticeableAt < 4f))
             {
-                if (Vector3.Distance(g, s.Eye) < GrenadeHeard || d.World.LineClear(s.Eye, g + new Vector3(0, 0.1f, 0)))
-                { w.GrenadeNoticeable = true; w.GrenadeNoticeableAt = now; }
-            }
-            if (s.State == SoldierState.Escape && w.LastState != SoldierState.Escape && !(w.GrenadeNoticeable && now - w.GrenadeNoticeableAt < 3f))
                 C.GrenadeUnseen++;
+                if (Verbose)
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"  t={now:0.0} {s.name} escapes a grenade it had no sight or sound of: noticeable {w.GrenadeNoticeable} {now - w.GrenadeNoticeableAt:0.0} s ago, nearest grenade {(d.Shots is { } sh && sh.GrenadeNear(s.transform.position, 40f, out var ng) ? Vector3.Distance(ng, s.Eye) : -1):0.0} m"));
+            }
             w.LastState = s.State;
             if (_frames % 30 == 0) w.Past[w.PastCount++ % w.Past.Length] = s.transform.position;
         }

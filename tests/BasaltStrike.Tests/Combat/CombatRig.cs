@@ -98,6 +98,25 @@ internal static class TestGrounds
 
     public static LevelBlock Wall(Vector3 min, Vector3 max) => new(new Aabb(min, max), Color.gray);
 
+    /// <summary>Three squad soldiers 10 to 20 m in front of a player who stands in the open.</summary>
+    public static CombatRig Firefight(float difficulty, int seed, float distance = 15f) =>
+        new(Yard(Def(difficulty, seed), new Vector3(0, 0, 10), 0f, [],
+            [Enemy(-3, 10 - distance), Enemy(0, 10 - distance - 2), Enemy(3, 10 - distance)]));
+
+    /// <summary>The player slips into a closed room far off: nobody can see or hear him there.</summary>
+    public static void HideInClosedRoom(CombatRig rig)
+    {
+        rig.Player.transform.position = new Vector3(25, 0, 25);
+        var box = new StaticGrid();
+        for (var i = 0; i < rig.D.World.Count; i++) box.Add(rig.D.World[i]);
+        box.Add(new Aabb(new Vector3(22, 0, 22), new Vector3(28, 4, 22.5f)));
+        box.Add(new Aabb(new Vector3(22, 0, 22), new Vector3(22.5f, 4, 28)));
+        box.Build();
+        rig.D.World = box;
+        Physics.Static = box;
+        foreach (var s in rig.Soldiers) s.Motor.Grid = box;
+    }
+
     /// <summary>A soldier standing at a point facing the player's side (+Z), with no route of its own.</summary>
     public static EnemyPlacement Enemy(float x, float z, CombatEnemy kind = CombatEnemy.Tactical, int squad = 0, float yaw = 180f) =>
         new(new Vector3(x, 0, z), yaw, kind, squad, [new Vector3(x, 0, z)], false);

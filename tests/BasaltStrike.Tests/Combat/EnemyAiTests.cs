@@ -9,11 +9,6 @@ namespace BasaltStrike.Tests.Combat;
 [Collection("Engine")]
 public sealed class EnemyAiTests(ITestOutputHelper output)
 {
-    /// <summary>Three squad soldiers 10 to 20 m in front of a player who stands in the open.</summary>
-    private static CombatRig Firefight(float difficulty, int seed, float distance = 15f) =>
-        new(Yard(Def(difficulty, seed), new Vector3(0, 0, 10), 0f, [],
-            [Enemy(-3, 10 - distance), Enemy(0, 10 - distance - 2), Enemy(3, 10 - distance)]));
-
     [Fact]
     public void A_normal_squad_of_three_kills_a_player_standing_still_in_four_to_eight_seconds()
     {
@@ -141,15 +136,7 @@ public sealed class EnemyAiTests(ITestOutputHelper output)
         Assert.Contains(rig.Soldiers, s => s.HasContact);
         // He slips into a closed room far off and keeps still.
         var p = rig.Player;
-        p.transform.position = new Vector3(25, 0, 25);
-        var box = new StaticGrid();
-        for (var i = 0; i < rig.D.World.Count; i++) box.Add(rig.D.World[i]);
-        box.Add(new Aabb(new Vector3(22, 0, 22), new Vector3(28, 4, 22.5f)));
-        box.Add(new Aabb(new Vector3(22, 0, 22), new Vector3(22.5f, 4, 28)));
-        box.Build();
-        rig.D.World = box;
-        Physics.Static = box;
-        foreach (var s in rig.Soldiers) s.Motor.Grid = box;
+        HideInClosedRoom(rig);
         rig.Step(60 * (int)(Soldier.MemorySeconds + 2));
         var frames = 0;
         var onTarget = 0;

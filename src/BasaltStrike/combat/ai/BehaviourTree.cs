@@ -30,15 +30,18 @@ public sealed class BtLeaf(string name, Func<Soldier, CombatDirector, float, boo
 
 public static class BehaviourTree
 {
-    /// <summary>Escape a grenade; reload in cover; take cover under fire; attack with a token; throw a grenade; hold cover while it is hot; flank; search; patrol.</summary>
+    /// <summary>
+    /// Escape a grenade; keep on with a flank under way (until round or hit); reload in cover; take
+    /// cover under fire; attack with a token; throw a grenade; hold cover while it is hot; search; patrol.
+    /// </summary>
     public static readonly BtSelector Root = new(
         new BtLeaf("EscapeGrenade", static (s, d, t) => s.TryEscapeGrenade(d, t)),
+        new BtLeaf("Flank", static (s, d, t) => s.TryFlank(d, t)),
         new BtLeaf("Reload", static (s, d, t) => s.TryReload(d, t)),
         new BtLeaf("TakeCover", static (s, d, t) => s.TryTakeCover(d, t)),
         new BtLeaf("Attack", static (s, d, t) => s.TryAttack(d, t)),
         new BtLeaf("Grenade", static (s, d, t) => s.TryGrenade(d, t)),
         new BtLeaf("HoldCover", static (s, d, t) => s.TryHoldCover(d, t)),
-        new BtLeaf("Flank", static (s, d, t) => s.TryFlank(d, t)),
         new BtLeaf("Search", static (s, d, t) => s.TrySearch(d, t)),
         new BtLeaf("Patrol", static (s, d, t) => s.DoPatrol(d, t)));
 }

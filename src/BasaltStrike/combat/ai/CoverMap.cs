@@ -102,7 +102,7 @@ public sealed class CoverMap
     /// </summary>
     // Compiled optimised from the start: its loop over every point would otherwise be recompiled on the main loop mid-fight.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    public int Find(CombatDirector d, Soldier s, Vector3 threatEye, float preferredRange)
+    public int Find(CombatDirector d, Soldier s, Vector3 threatEye, float preferredRange, float reach = SearchRadius, bool mustFire = false)
     {
         var from = s.transform.position;
         var n = 0;
@@ -110,7 +110,7 @@ public sealed class CoverMap
         for (var i = 0; i < _points.Length; i++)
         {
             var dd = Vector3.DistanceSquared(_points[i], from);
-            if (dd > SearchRadius * SearchRadius) continue;
+            if (dd > reach * reach) continue;
             if (n < MaxCandidates) { _candidates[n] = i; _candidateD[n] = dd; n++; }
             else
             {
@@ -134,7 +134,10 @@ public sealed class CoverMap
             // Hidden when crouched behind it; able to fire when standing up.
             if (_world.LineClear(threatEye, p + new Vector3(0, 0.9f, 0))) continue;
             var score = 0f;
-            if (_world.LineClear(threatEye, p + new Vector3(0, 1.55f, 0))) score += 3f;
+            var canFire = _world.LineClear(threatEye, p + new Vector3(0, 1.55f, 0));
+            // To fire from it, it must be able to rise over it and see him.
+            if (mustFire && !canFire) continue;
+            if (canFire) score += 3f;
             var dist = MathF.Sqrt(_candidateD[k]);
             score -= dist * 0.45f;
             var mid = (from + p) * 0.5f + new Vector3(0, 1.2f, 0);

@@ -31,7 +31,7 @@ public readonly record struct Difficulty(float Level)
     public float TurnSpeed => Tri(160f, 220f, 300f);
 
     /// <summary>Damage of one enemy rifle hit on the player.</summary>
-    public float ShotDamage => Tri(5.5f, 7f, 7.5f);
+    public float ShotDamage => Tri(5.5f, 7.5f, 8f);
 
     /// <summary>Whether squads throw grenades at all, and how willing they are.</summary>
     public float GrenadeWill => Tri(0.15f, 0.5f, 0.9f);

@@ -267,13 +267,16 @@ public sealed class Soldier : Behaviour
 
         if (sees)
         {
-            if (!SeesPlayer && now - LastSeen > 1f)
+            // Rising again from the cover it last saw him from, within 2 s, it is still on him.
+            var keep = _inCover && _cover >= 0 && _cover == _coverWhenSeen ? TrackingKeptInCover : 1f;
+            if (!SeesPlayer && now - LastSeen > keep)
             {
                 AcquiredAt = now;
                 _trackingStart = now;
                 DecisionDue = true;
             }
             LastSeen = now;
+            _coverWhenSeen = _inCover ? _cover : -1;
             _standoffSince = float.MaxValue;
             Remember(player.transform.position, now);
             if (SquadOf(d) is { } sq) sq.Report(player.transform.position, now);
@@ -290,14 +293,90 @@ public sealed class Soldier : Behaviour
             else if (!shot && player.MakesNoise && dist < HearSteps)
                 Remember(player.transform.position, now);
         }
-        // A grenade landing close is noticed at once.
-        if (State != SoldierState.Escape && d.GrenadeNear(transform.position, 6.5f, out _)) DecisionDue = true;
+        NoticeGrenade(d, now);
         if (HasContact && now - MemoryTime > MemorySeconds)
         {
             HasContact = false;
             DecisionDue = true;
         }
     }
+
+    /// <summary>Seconds a soldier who ducked behind its cover keeps its aim on the player for when it rises again.</summary>
+    public const float TrackingKeptInCover = 2f;
+
+    private int _coverWhenSeen = -1;
+
+    // ---- Grenades: noticed only when seen in flight or on the ground, or heard close by ----------
+
+    /// <summary>A grenade within this is heard: thrown, bouncing, rolling.</summary>
+    public const float GrenadeHearing = 10f;
+
+    /// <summary>Sight of a grenade reaches this far; beyond it a small dark ball is not picked out.</summary>
+    public const float GrenadeSight = 30f;
+
+    /// <summary>Seconds from noticing a grenade to moving, on top of nothing: a startle, shorter for better soldiers.</summary>
+    public float GrenadeReaction => _skill.ReactionTime + 0.1f;
+
+    private float _grenadeNoticedAt = -1f;
+    private float _grenadeSeenAt = -1f;
+    private Vector3 _grenadeLast, _grenadeVelocity, _grenadeRest;
+
+    /// <summary>Where this soldier thinks the grenade it noticed will come to rest, for checks.</summary>
+    public Vector3 GrenadeRest => _grenadeRest;
+    public bool KnowsOfGrenade => _grenadeNoticedAt >= 0f;
+
+    private void NoticeGrenade(CombatDirector d, float now)
+    {
+        var eye = Eye;
+        // The one that threatens it first, else any it might see coming.
+        if (!d.GrenadeNear(transform.position, Projectiles.GrenadeRadius + 1f, out var g) && !d.GrenadeNear(transform.position, GrenadeSight, out g))
+        {
+            _grenadeNoticedAt = -1f;
+            _grenadeSeenAt = -1f;
+            return;
+        }
+        // A grenade far from the one it was watching, or one after a spell with none in sight or earshot, is a new one.
+        if (_grenadeSeenAt >= 0f && (Vector3.DistanceSquared(g, _grenadeLast) > 64f || now - _grenadeSeenAt > 1f)) { _grenadeNoticedAt = -1f; _grenadeSeenAt = -1f; }
+        var dist = Vector3.Distance(g, eye);
+        // Heard once it is down and clattering (on the ground or a crate); in the air it is silent.
+        var noticed = dist < GrenadeHearing && g.Y < 1.2f;
+        if (!noticed)
+        {
+            var flat = new Vector3(g.X - eye.X, 0, g.Z - eye.Z);
+            var cos = flat.LengthSquared() > 1e-6f ? Vector3.Dot(Vector3.Normalize(flat), Forward(_yaw)) : 1f;
+            var alert = HasContact && !_heardOnly && now - MemoryTime < 2f;
+            var half = (alert ? AlertCone : _skill.SightCone) * 0.5f * MathUtil.Deg2Rad;
+            noticed = cos >= MathF.Cos(half) && d.World.LineClear(eye, g + new Vector3(0, 0.1f, 0));
+        }
+        if (!noticed) return;
+        if (_grenadeNoticedAt < 0f) { _grenadeNoticedAt = now; _grenadeVelocity = Vector3.Zero; }
+        else if (_grenadeSeenAt >= 0f && now - _grenadeSeenAt is var gap and > 0.02f and < 0.6f) _grenadeVelocity = (g - _grenadeLast) / gap;
+        _grenadeLast = g;
+        _grenadeSeenAt = now;
+        _grenadeRest = PredictRest(g, _grenadeVelocity);
+        if (State != SoldierState.Escape && now - _grenadeNoticedAt >= GrenadeReaction && InBlast(_grenadeRest)) DecisionDue = true;
+    }
+
+    /// <summary>Where a grenade seen at <paramref name="at"/> moving at <paramref name="v"/> comes to rest: its fall to the ground, then a short roll.</summary>
+    internal static Vector3 PredictRest(Vector3 at, Vector3 v)
+    {
+        var flat = new Vector3(v.X, 0, v.Z);
+        if (v.LengthSquared() < 1f) return new Vector3(at.X, 0, at.Z);
+        var t = 0f;
+        if (at.Y > 0.1f || v.Y > 0f)
+        {
+            // y(t) = at.Y + v.Y t - g t^2 / 2 reaches the ground.
+            const float g = 9.81f;
+            t = (v.Y + MathF.Sqrt(v.Y * v.Y + 2f * g * MathF.Max(0f, at.Y))) / g;
+        }
+        var landing = at + flat * t;
+        var speed = flat.Length();
+        var roll = speed > 0.1f ? flat / speed * MathF.Min(2.5f, speed * 0.25f) : Vector3.Zero;
+        return new Vector3(landing.X + roll.X, 0, landing.Z + roll.Z);
+    }
+
+    private bool InBlast(Vector3 rest) =>
+        Vector3.DistanceSquared(Flat(transform.position), Flat(rest)) < (Projectiles.GrenadeRadius + 0.5f) * (Projectiles.GrenadeRadius + 0.5f);
 
     private void Remember(Vector3 at, float now)
     {
@@ -370,16 +449,56 @@ public sealed class Soldier : Behaviour
 
     internal bool TryEscapeGrenade(CombatDirector d, float now)
     {
-        if (!d.GrenadeNear(transform.position, 6.5f, out var g)) return false;
-        var away = transform.position - g;
-        away.Y = 0;
-        if (away.LengthSquared() < 0.01f) away = Forward(_yaw);
-        var target = g + Vector3.Normalize(away) * (Projectiles.GrenadeRadius + 2.5f);
-        if (d.Nav is { } nav && nav.NearestWalkable(target, 16) is var c and >= 0) target = nav.CellCenter(c);
-        Go(d, target, 5.5f);
+        if (_grenadeNoticedAt < 0f || now - _grenadeNoticedAt < GrenadeReaction || !InBlast(_grenadeRest))
+        {
+            if (State == SoldierState.Escape) State = SoldierState.Hold;
+            return false;
+        }
+        d.Fire.Release(this);
+        _flanking = false;
+        if (State != SoldierState.Escape || !_wantMove)
+        {
+            var target = EscapePoint(d, _grenadeRest);
+            Go(d, target, 5.5f);
+        }
         State = SoldierState.Escape;
         _inCover = false;
         return true;
+    }
+
+    /// <summary>
+    /// A walkable place clear of the blast, about its radius and a margin from where the grenade
+    /// will rest: the nearest of twelve round it, not across the grenade, one behind a wall better.
+    /// </summary>
+    private Vector3 EscapePoint(CombatDirector d, Vector3 rest)
+    {
+        var here = Flat(transform.position);
+        var away = here - rest;
+        if (away.LengthSquared() < 0.01f) away = Forward(_yaw);
+        away = Vector3.Normalize(away);
+        var fallback = rest + away * (Projectiles.GrenadeRadius + 2.5f);
+        if (d.Nav is not { } nav) return fallback;
+        var best = fallback;
+        var bestScore = float.MaxValue;
+        var found = false;
+        var baseYaw = YawOf(away);
+        for (var k = 0; k < 12; k++)
+        {
+            var dir = Forward(baseYaw + k * 30f);
+            var p = rest + dir * (Projectiles.GrenadeRadius + 2.5f);
+            var c = nav.NearestWalkable(p, 3);
+            if (c < 0) continue;
+            var at = nav.CellCenter(c);
+            if (Vector3.DistanceSquared(Flat(at), rest) < Projectiles.GrenadeRadius * Projectiles.GrenadeRadius) continue;
+            var run = Vector3.Distance(here, Flat(at));
+            // Running past the grenade is the worst way out.
+            var across = Vector3.Dot(Vector3.Normalize(Flat(at) - here + new Vector3(1e-4f, 0, 0)), -away);
+            var score = run + MathF.Max(0f, across) * 8f;
+            if (!d.World.LineClear(rest + new Vector3(0, 0.15f, 0), at + new Vector3(0, 1f, 0))) score -= 3f;
+            if (score < bestScore) { bestScore = score; best = at; found = true; }
+        }
+        if (!found && nav.NearestWalkable(fallback, 16) is var fc and >= 0) best = nav.CellCenter(fc);
+        return best;
     }
 
     internal bool TryReload(CombatDirector d, float now)
@@ -423,16 +542,34 @@ public sealed class Soldier : Behaviour
         Go(d, d.Cover[index], 5.8f);
     }
 
+    /// <summary>Metres a soldier will go to reach cover it can fire from before it opens up.</summary>
+    public const float FiringCoverReach = 9f;
+
+    /// <summary>Seconds after last seeing him that a soldier in cover still rises to fire where he was.</summary>
+    public const float RiseAfterSeen = 4f;
+
     internal bool TryAttack(CombatDirector d, float now)
     {
-        if (!SeesPlayer || d.Player is null) return false;
+        if (d.Player is null) return false;
+        // Crouched in cover it may not see him: it rises to fire where he was seen a moment ago.
+        var mayRise = _inCover && HasContact && !_heardOnly && now - LastSeen < RiseAfterSeen;
+        if (!SeesPlayer && !mayRise) return false;
         d.Searchers.Release(this);
+        // On the way to cover to fire from: keep going.
+        if (!_inCover && State == SoldierState.TakeCover && _wantMove && _cover >= 0) return true;
+        // In the open, a rifleman first gets behind something he can rise from, if it is near.
+        if (!_inCover && !d.Fire.Holds(this) && d.Cover is { } fc &&
+            fc.Find(d, this, ThreatEye(d), 14f, FiringCoverReach, mustFire: true) is var fi and >= 0)
+        {
+            TakeCoverAt(d, fi);
+            State = SoldierState.TakeCover;
+            return true;
+        }
         if (d.Fire.TryTake(this, now, 1f + (float)d.Rng.NextDouble()))
         {
             State = SoldierState.Attack;
-            _flanking = false;
-            // Fire from where it stands: in cover it rises to shoot, in the open it stops.
-            Stop();
+            // Fire from where it stands: in cover it rises to shoot, in the open it stops (unless stepping clear of a mate).
+            if (now >= _sidestepUntil) Stop();
             return true;
         }
         // No token: reposition, in pairs, towards cover near the fight.
@@ -443,6 +580,49 @@ public sealed class Soldier : Behaviour
             State = SoldierState.TakeCover;
         }
         return true;
+    }
+
+    private float _sidestepUntil;
+
+    /// <summary>True when another soldier's body is near the line from the muzzle to the target.</summary>
+    internal bool MateInLine(CombatDirector d, Vector3 muzzle, Vector3 target, out Soldier? mate)
+    {
+        mate = null;
+        var line = target - muzzle;
+        var len = line.Length();
+        if (len < 0.5f) return false;
+        var dir = line / len;
+        var list = d.Soldiers;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var o = list[i];
+            if (ReferenceEquals(o, this) || o.IsDead) continue;
+            var c = o.Chest;
+            var t = Vector3.Dot(c - muzzle, dir);
+            if (t < 0f || t > len) continue;
+            var off = muzzle + dir * t - c;
+            // The body as an upright capsule from the knees to the head, with a margin for the spread.
+            if (off.X * off.X + off.Z * off.Z < 0.55f * 0.55f && off.Y > -0.9f && off.Y < 0.6f) { mate = o; return true; }
+        }
+        return false;
+    }
+
+    /// <summary>A mate stands in the line: a step to the side, the side away from him, if it can stand there.</summary>
+    private void SidestepFrom(CombatDirector d, Soldier mate, Vector3 target, float now)
+    {
+        if (_inCover || _wantMove || now < _sidestepUntil) return;
+        var to = Flat(target - transform.position);
+        if (to.LengthSquared() < 0.01f) return;
+        var across = Vector3.Normalize(new Vector3(-to.Z, 0, to.X));
+        if (Vector3.Dot(Flat(mate.transform.position - transform.position), across) > 0f) across = -across;
+        var at = transform.position + across * 1.5f;
+        if (d.Nav is { } nav && (!nav.IsWalkable(at) || !nav.StraightWalk(transform.position, at)))
+        {
+            at = transform.position - across * 1.5f;
+            if (!nav.IsWalkable(at) || !nav.StraightWalk(transform.position, at)) return;
+        }
+        _sidestepUntil = now + 1.2f;
+        Go(d, at, 2.5f);
     }
 
     /// <summary>In cover while the fight is hot: stay down and wait for a chance to fire.</summary>
@@ -501,30 +681,54 @@ public sealed class Soldier : Behaviour
     // After a refused throw the squad asks again a few seconds later, not at once.
     private const float GrenadeRetry = Squad.GrenadeInterval - 3f;
 
+    /// <summary>Degrees round the player, from the squad's bearing, that make a flank.</summary>
+    public const float FlankAngle = 60f;
+
+    /// <summary>Seconds a flank may take before the flanker gives it up.</summary>
+    public const float FlankLimit = 20f;
+
+    private Vector3 _flankFrom;
+    private float _flankBaseYaw, _flankStarted, _flankHealth;
+
+    public bool IsFlanking => _flanking;
+
+    /// <summary>
+    /// Round the side of where the squad last saw the player: a place 9 to 15 m from it, 70 to
+    /// 120 degrees off the squad's bearing, with a view of that place.
+    /// </summary>
     internal bool StartFlank(CombatDirector d, Squad sq, float now)
     {
-        if (IsDead || d.Player is null || d.Nav is null) return false;
-        var player = d.Player.transform.position;
-        var bearing = sq.Centre - player;
+        if (IsDead || d.Nav is null || !sq.HasContact) return false;
+        var known = sq.ContactAt;
+        var bearing = sq.Centre - known;
         bearing.Y = 0;
         if (bearing.LengthSquared() < 0.01f) return false;
         var baseYaw = YawOf(Vector3.Normalize(bearing));
+        var knownChest = new Vector3(known.X, 1.3f, known.Z);
         for (var attempt = 0; attempt < 10; attempt++)
         {
             var off = (70f + (float)d.Rng.NextDouble() * 50f) * (d.Rng.Next(2) == 0 ? -1 : 1);
             var r = 9f + (float)d.Rng.NextDouble() * 6f;
-            var p = player + Forward(baseYaw + off) * r;
+            var p = known + Forward(baseYaw + off) * r;
             var c = d.Nav.NearestWalkable(p, 6);
             if (c < 0) continue;
             var at = d.Nav.CellCenter(c);
-            var flat = at - player;
+            var flat = at - known;
             flat.Y = 0;
+            if (flat.LengthSquared() < 1f) continue;
             var angle = MathF.Abs(DeltaAngle(baseYaw, YawOf(Vector3.Normalize(flat))));
-            if (angle < 60f) continue;
-            if (!d.World.LineClear(at + new Vector3(0, 1.4f, 0), d.Player.ChestPosition)) continue;
+            if (angle < FlankAngle + 5f) continue;
+            if (!d.World.LineClear(at + new Vector3(0, 1.4f, 0), knownChest)) continue;
             _flankTarget = at;
             _flanking = true;
+            _flankFrom = known;
+            _flankBaseYaw = baseYaw;
+            _flankStarted = now;
+            _flankHealth = Health?.Health ?? 0f;
             d.Fire.Release(this);
+            d.Cover?.Release(this);
+            _inCover = false;
+            _cover = -1;
             Go(d, at, 4.8f);
             State = SoldierState.Flank;
             return true;
@@ -532,10 +736,17 @@ public sealed class Soldier : Behaviour
         return false;
     }
 
+    /// <summary>Degrees round the place the flank started from, from the squad's bearing then.</summary>
+    public float FlankProgress => _flanking ? MathF.Abs(DeltaAngle(_flankBaseYaw, YawOf(Flat(transform.position - _flankFrom) + new Vector3(1e-4f, 0, 0)))) : 0f;
+
+    /// <summary>A flank under way keeps the flanker moving: nothing but a grenade stops it until it is round or is hit.</summary>
     internal bool TryFlank(CombatDirector d, float now)
     {
         if (!_flanking) return false;
-        if (!_wantMove || Vector3.DistanceSquared(transform.position, _flankTarget) < 1f)
+        var hit = Health is not null && Health.Health < _flankHealth - 0.5f;
+        var round = FlankProgress >= FlankAngle;
+        var there = !_wantMove || Vector3.DistanceSquared(Flat(transform.position), Flat(_flankTarget)) < 1f;
+        if (hit || round || there || now - _flankStarted > FlankLimit)
         {
             _flanking = false;
             return false;
@@ -772,6 +983,13 @@ public sealed class Soldier : Behaviour
         var eye = Eye;
         if (!d.World.LineClear(muzzle, d.Player.ChestPosition) || !d.World.LineClear(eye, muzzle) ||
             (!d.World.LineClear(eye, d.Player.ChestPosition) && !d.World.LineClear(eye, d.Player.EyePosition))) return;
+        // Never through a mate: hold the trigger, and step clear if it can.
+        if (MateInLine(d, muzzle, d.Player.ChestPosition, out var mate))
+        {
+            _burstLeft = 0;
+            SidestepFrom(d, mate!, d.Player.ChestPosition, now);
+            return;
+        }
         if (_burstLeft <= 0) _burstLeft = 2 + d.Rng.Next(3);
         var sigma = _skill.SigmaAt(now - _trackingStart) + CrossingError(d.Player, muzzle, _skill);
         var yaw = _aimYaw + Gaussian(d.Rng) * sigma;
