@@ -141,7 +141,7 @@ public sealed class FileFaultTests : IDisposable
 
         AssertUntouched(victim);
         Assert.False(SafeFiles.IsLink(log));
-        Assert.Equal("hello" + Environment.NewLine, File.ReadAllText(log));
+        Assert.Equal("hello", LogFileLine.Texts(File.ReadAllLines(log))[^1]);
         Assert.False(File.Exists(log + ".nowhere"));
         Assert.Single(Directory.GetFiles(_e.DataDir, "player.log*"));
     }
@@ -197,7 +197,7 @@ public sealed class FileFaultTests : IDisposable
 
         using (var sink = TextLogSink.ForFile(log)) sink.Write(new LogLine(LogLevel.Info, "hello"));
 
-        Assert.Equal("hello" + Environment.NewLine, File.ReadAllText(log));
+        Assert.Equal("hello", LogFileLine.Texts(File.ReadAllLines(log))[^1]);
         Assert.Equal(["player.log"], Directory.GetFiles(_e.DataDir, "player.log*").Select(Path.GetFileName));
     }
 

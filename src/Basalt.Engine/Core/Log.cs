@@ -1,6 +1,7 @@
 namespace Basalt.Engine;
 
-public enum LogLevel { Info, Error }
+/// <summary>How much a line matters: a warning is something a player or maintainer should know of that the game goes on from.</summary>
+public enum LogLevel { Info, Warning, Error }
 
 /// <summary>One line of the player log.</summary>
 public readonly record struct LogLine(LogLevel Level, string Text);
@@ -38,6 +39,8 @@ public static class Log
     }
 
     public static void Info(string text) => Write(LogLevel.Info, text);
+
+    public static void Warning(string text) => Write(LogLevel.Warning, text);
 
     public static void Error(string text) => Write(LogLevel.Error, text);
 

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Basalt.Engine;
 using Basalt.Platform.Ads;
 using Basalt.Platform.Ads.Network;
 using Basalt.Testing;
@@ -50,7 +51,7 @@ public sealed class TieredStartupRunTests
     }
 
     private static List<string> TieredLines(string dataDir) =>
-        File.ReadAllLines(Path.Combine(dataDir, "player.log")).Where(l => !l.StartsWith("[Ads]")).ToList();
+        LogFileLine.Texts(File.ReadAllLines(Path.Combine(dataDir, "player.log"))).Where(l => !l.StartsWith("[Ads]")).ToList();
 
     [Fact]
     public void Start_up_logs_the_adapters_and_walks_each_format_down_to_the_tier_that_fills()
