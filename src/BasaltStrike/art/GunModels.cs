@@ -1,5 +1,4 @@
 using Basalt.Engine;
-using BasaltStrike.Combat;
 
 namespace BasaltStrike.Art;
 
@@ -11,6 +10,9 @@ namespace BasaltStrike.Art;
 /// </summary>
 public static class GunModels
 {
+    /// <summary>How far each model's "Sight" point sits under the line of sight, so the solid rear sight stays below the aim point.</summary>
+    public const float SightDrop = 0.012f;
+
     public const int Count = 8;
 
     // Finishes: each gun has its own, so the silhouette and the colour both tell them apart.
@@ -237,7 +239,7 @@ public static class GunModels
         g.Ball(0, dotY, -0.097f, 0.0032f, 0.0032f, 0.0032f, RedDot, glow: true);
         g.Box(0.036f, 0.09f, 0.12f, 0.008f, 0.03f, 0.05f, Steel); // ejection port
         g.Point("Muzzle", 0, 0.08f, -0.42f);
-        g.Point("Sight", 0, dotY - PlayerCharacter.SightDrop, 0.0f);
+        g.Point("Sight", 0, dotY - SightDrop, 0.0f);
         g.Point("Support", 0, -0.05f, -0.2f);
         g.Point("Eject", 0.04f, 0.09f, 0.12f);
         return g.ToModel();
@@ -286,7 +288,7 @@ public static class GunModels
         foreach (var x in new[] { -0.02f, 0.02f }) g.Rod(x, 0.0f, -0.44f, -0.22f, 0.006f, Steel, 6);
         g.Box(0, 0.01f, -0.45f, 0.05f, 0.02f, 0.02f, Steel);
         g.Point("Muzzle", 0, 0.075f, -0.945f);
-        g.Point("Sight", 0, axis - PlayerCharacter.SightDrop, 0.16f);
+        g.Point("Sight", 0, axis - SightDrop, 0.16f);
         g.Point("Support", 0, 0.02f, -0.35f);
         g.Point("Eject", 0.035f, 0.09f, -0.05f);
         return g.ToModel();
@@ -382,7 +384,7 @@ public static class GunModels
         g.Lens(-0.086f, ringY, -0.12f, 0.0195f, LensBlue);
         g.Ball(-0.086f, ringY, -0.117f, 0.0034f, 0.0034f, 0.0034f, RedDot, glow: true);
         g.Point("Muzzle", 0, y, -0.64f);
-        g.Point("Sight", -0.086f, ringY - PlayerCharacter.SightDrop, 0.1f);
+        g.Point("Sight", -0.086f, ringY - SightDrop, 0.1f);
         g.Point("Support", 0, -0.02f, -0.36f);
         g.Point("Eject", 0, y, 0.7f);
         return g.ToModel();

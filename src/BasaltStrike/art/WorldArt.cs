@@ -42,7 +42,7 @@ public static class WorldArt
         foreach (var x in new[] { -0.0075f, 0.0075f }) g.Box(x, 0.0815f, 0.02f, 0.006f, 0.009f, 0.008f, steel);
         g.Ball(0, 0.083f, -0.155f, 0.0014f, 0.0014f, 0.0014f, Color.Hex(0xE8F0E0), glow: true);
         g.Point("Muzzle", 0, 0.058f, -0.176f);
-        g.Point("Sight", 0, 0.086f - Combat.PlayerCharacter.SightDrop, 0.02f);
+        g.Point("Sight", 0, 0.086f - GunModels.SightDrop, 0.02f);
         g.Point("Eject", 0.016f, 0.067f, -0.055f);
         return g.ToModel();
     }

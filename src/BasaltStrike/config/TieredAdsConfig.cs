@@ -1,5 +1,4 @@
 using Basalt.Engine;
-using BasaltStrike.Ads.Tiered;
 
 namespace BasaltStrike.Config;
 

@@ -4,8 +4,9 @@ using Basalt.Engine;
 using Basalt.Platform.Ads;
 using BasaltStrike.Ads;
 using BasaltStrike.Ads.Tiered;
+using BasaltStrike.Combat;
+using BasaltStrike.Config;
 using BasaltStrike.Menu;
-using BasaltStrike.Scenes;
 
 namespace BasaltStrike.Gameplay;
 
@@ -381,7 +382,7 @@ public sealed class Gamemanager : Behaviour
     {
         MenuManager.CheckLevel++;
         waveCounter = 0;
-        SceneManager.LoadScene(MenuManager.CheckLevel == 10 ? MainMenuScene.SceneName : FrontScene);
+        SceneManager.LoadScene(MenuManager.CheckLevel == 10 ? SceneNames.MainMenu : FrontScene);
         Time.timeScale = 1f;
         Ads?.HideMediumBanner();
     }
@@ -397,7 +398,7 @@ public sealed class Gamemanager : Behaviour
     public void Home()
     {
         waveCounter = 0;
-        SceneManager.LoadScene(MainMenuScene.SceneName);
+        SceneManager.LoadScene(SceneNames.MainMenu);
         Time.timeScale = 1f;
         Ads?.HideMediumBanner();
     }
@@ -459,7 +460,7 @@ public sealed class Gamemanager : Behaviour
 
     // ---- Helpers --------------------------------------------------------------------------------
 
-    private static string FrontScene => MenuManager.CheckEnv == 1 ? GamePlayScene.Front1 : GamePlayScene.Front2;
+    private static string FrontScene => MenuManager.CheckEnv == 1 ? SceneNames.Front1 : SceneNames.Front2;
 
     private int TotalOf(int level) => level >= 0 && level < TotalEnemy.Count ? TotalEnemy[level] : 0;
 

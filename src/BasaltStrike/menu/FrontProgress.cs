@@ -1,6 +1,5 @@
 using System.Globalization;
 using Basalt.Engine;
-using BasaltStrike.Scenes;
 
 namespace BasaltStrike.Menu;
 

@@ -1,5 +1,4 @@
 using Basalt.Engine;
-using BasaltStrike.Scenes;
 
 namespace BasaltStrike.Menu;
 

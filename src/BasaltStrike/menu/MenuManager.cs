@@ -5,7 +5,6 @@ using BasaltStrike.Ads;
 using BasaltStrike.Ads.Tiered;
 using BasaltStrike.Armory;
 using BasaltStrike.Combat;
-using BasaltStrike.Scenes;
 
 namespace BasaltStrike.Menu;
 

@@ -1,5 +1,6 @@
 using Basalt.Engine;
 using Basalt.Platform.Ads;
+using BasaltStrike.Config;
 
 namespace BasaltStrike.Ads.Tiered;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Basalt.Engine;
 using BasaltStrike.Art;
-using BasaltStrike.Scenes;
 
 namespace BasaltStrike.Combat;
 

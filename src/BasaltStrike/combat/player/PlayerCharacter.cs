@@ -1,6 +1,7 @@
 using System.Numerics;
 using Basalt.Engine;
 using BasaltStrike.Gameplay;
+using BasaltStrike.Art;
 
 namespace BasaltStrike.Combat;
 
@@ -214,7 +215,7 @@ public sealed class PlayerCharacter : Behaviour, IPlayerCharacter
     public const float SightEyeRelief = 0.3f;
 
     /// <summary>How far the sight point sits under the line of sight, so the solid rear sight stays below the aim point.</summary>
-    public const float SightDrop = 0.012f;
+    public const float SightDrop = GunModels.SightDrop;
 
     /// <summary>
     /// Where the gun sits in the camera when aimed: its sight point straight ahead of the eye, just under the line

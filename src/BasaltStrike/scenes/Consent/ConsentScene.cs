@@ -9,7 +9,7 @@ namespace BasaltStrike.Scenes;
 /// <summary>The first scene: the brand over the backdrop while consent is asked; also home of the start-up services.</summary>
 public sealed class ConsentScene(GameConfig config) : SceneDefinition
 {
-    public const string SceneName = "Consent";
+    public const string SceneName = SceneNames.Consent;
     public const string ProgressName = "ConsentProgress";
 
     public override string Name => SceneName;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Basalt.Engine;
+using BasaltStrike.Config;
 using BasaltStrike.Gameplay;
 
 namespace BasaltStrike.Scenes;
@@ -10,8 +11,8 @@ namespace BasaltStrike.Scenes;
 /// </summary>
 public sealed class GamePlayScene : SceneDefinition
 {
-    public const string Front1 = "GamePlay";
-    public const string Front2 = "GamePlay2";
+    public const string Front1 = SceneNames.Front1;
+    public const string Front2 = SceneNames.Front2;
     public const int MissionsPerFront = 10;
 
     private readonly int _front;

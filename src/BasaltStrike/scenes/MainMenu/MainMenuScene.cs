@@ -15,7 +15,7 @@ namespace BasaltStrike.Scenes;
 /// </summary>
 public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition
 {
-    public const string SceneName = "MainMenu";
+    public const string SceneName = SceneNames.MainMenu;
 
     private sealed record Content(Mesh Soldier, Mesh Stage, Mesh Pedestal, StartArt Art, MenuArt Icons);
 

@@ -8,7 +8,7 @@ namespace BasaltStrike.Scenes;
 /// <summary>The splash: logo, the privacy panel of the first launch, and the loading circle.</summary>
 public sealed class SplashScene(GameConfig config) : SceneDefinition
 {
-    public const string SceneName = "Splash";
+    public const string SceneName = SceneNames.Splash;
     public const string AcceptButtonName = "AcceptButton";
     public const string PolicyButtonName = "PrivacyPolicyButton";
 

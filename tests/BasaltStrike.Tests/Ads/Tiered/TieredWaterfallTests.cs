@@ -2,6 +2,7 @@ using Basalt.Engine;
 using Basalt.Platform.Ads;
 using Basalt.Platform.Ads.Testing;
 using BasaltStrike.Ads.Tiered;
+using BasaltStrike.Config;
 
 namespace BasaltStrike.Tests.Ads.Tiered;
 

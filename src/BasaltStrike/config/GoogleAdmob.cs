@@ -1,4 +1,4 @@
-namespace BasaltStrike.Ads.Tiered;
+namespace BasaltStrike.Config;
 
 /// <summary>Per-format switches, positions and price-tier unit ids of the tiered manager.</summary>
 public sealed class GoogleAdmob

@@ -1,4 +1,4 @@
-namespace BasaltStrike.Ads.Tiered;
+namespace BasaltStrike.Config;
 
 /// <summary>The store and privacy addresses the manager's link buttons open.</summary>
 public sealed class GameLinks

@@ -1,4 +1,4 @@
-namespace BasaltStrike.Ads.Tiered;
+namespace BasaltStrike.Config;
 
 /// <summary>The four corners a medium rectangle can sit in.</summary>
 public enum MediumAdsPosition

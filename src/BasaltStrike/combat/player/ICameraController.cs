@@ -1,6 +1,6 @@
 using Basalt.Engine;
 
-namespace BasaltStrike.Gameplay;
+namespace BasaltStrike.Combat;
 
 /// <summary>
 /// The combat kit's camera controller on the main camera. It names the player object, whose

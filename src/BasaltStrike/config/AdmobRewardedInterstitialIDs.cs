@@ -1,4 +1,4 @@
-namespace BasaltStrike.Ads.Tiered;
+namespace BasaltStrike.Config;
 
 /// <summary>The rewarded interstitial: no tiers, a single unit id (named for the normal tier).</summary>
 public sealed class AdmobRewardedInterstitialIDs

@@ -1,4 +1,4 @@
-namespace BasaltStrike.Gameplay;
+namespace BasaltStrike.Combat;
 
 /// <summary>
 /// The combat kit's grenade weapon, as the level controller sees it. At level start the

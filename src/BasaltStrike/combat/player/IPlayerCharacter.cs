@@ -1,4 +1,4 @@
-namespace BasaltStrike.Gameplay;
+namespace BasaltStrike.Combat;
 
 /// <summary>
 /// What the level controller needs of the combat kit's player character. The kit's player

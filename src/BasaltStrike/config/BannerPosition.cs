@@ -1,4 +1,4 @@
-namespace BasaltStrike.Ads.Tiered;
+namespace BasaltStrike.Config;
 
 /// <summary>The ten banner placements; the manager receives them by name.</summary>
 public enum BannerPosition

@@ -1,4 +1,4 @@
-namespace BasaltStrike.Ads.Tiered;
+namespace BasaltStrike.Config;
 
 /// <summary>The price-tier switches: a tier takes part in a load only while its switch is on.</summary>
 public sealed class AdsEcpm

@@ -1,6 +1,7 @@
 using System.Globalization;
+using BasaltStrike.Combat;
 
-namespace BasaltStrike.Scenes;
+namespace BasaltStrike.Menu;
 
 /// <summary>Names and words the menu's panels share.</summary>
 public static class MenuLayout

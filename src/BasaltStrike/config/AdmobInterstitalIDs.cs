@@ -1,4 +1,4 @@
-namespace BasaltStrike.Ads.Tiered;
+namespace BasaltStrike.Config;
 
 /// <summary>Interstitial switch and one production unit id per price tier.</summary>
 public sealed class AdmobInterstitalIDs
