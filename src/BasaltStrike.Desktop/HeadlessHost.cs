@@ -16,7 +16,12 @@ public static class HeadlessHost
     public const int PreparationDeadlineFrames = 30;
 
     /// <summary>What a headless run needs of the engine; the host calls it, and so does anything that steps a session headless.</summary>
-    public static void UseVirtualClock() => SceneManager.PreparationDeadlineFrames = PreparationDeadlineFrames;
+    public static void UseVirtualClock()
+    {
+        SceneManager.PreparationDeadlineFrames = PreparationDeadlineFrames;
+        // Frames faster than real time must not outrun the platform's workers: each waits for what was due.
+        Workers.SettleEachFrame = true;
+    }
 
     public static int Run(GameSession session, DesktopServices services, int? frames)
     {

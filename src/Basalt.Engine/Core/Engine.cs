@@ -10,6 +10,9 @@ public static class Engine
     private static readonly List<IGameFreezer> Freezers = [];
     private static double _fixedAccumulator;
 
+    /// <summary>How long a settling frame waits for workers before it calls them stuck.</summary>
+    private static readonly TimeSpan SettleLimit = TimeSpan.FromSeconds(10);
+
     /// <summary>Frames the host has shown; goes on while the game is frozen.</summary>
     public static int HostFrameCount { get; private set; }
 
@@ -48,6 +51,9 @@ public static class Engine
             try { ticker.HostTick(unscaledDeltaTime); }
             catch (Exception e) { Log.Error($"Exception in host ticker {ticker.GetType().Name}: {e}"); }
         }
+        // On a virtual clock, what the tickers handed to workers is done before this frame's callbacks run.
+        if (Workers.SettleEachFrame && !Workers.WaitIdle(SettleLimit))
+            Log.Error($"Worker threads were still busy {SettleLimit.TotalSeconds:0} s into host frame {HostFrameCount}; the frame goes on without them.");
 
         if (IsGameFrozen)
         {

@@ -46,15 +46,16 @@ public static class AnalyticsSdk
     /// <summary>Checks (and would repair) the device's dependencies; the task completes on a worker thread.</summary>
     public static Task<DependencyStatus> CheckAndFixDependenciesAsync()
     {
-        var tcs = new TaskCompletionSource<DependencyStatus>(TaskCreationOptions.RunContinuationsAsynchronously);
+        // Continuations run on the worker that completes the check (counted, so a settling frame waits for them).
+        var tcs = new TaskCompletionSource<DependencyStatus>();
         var status = _status;
         void Finish()
         {
             if (status == DependencyStatus.Available) _default ??= new AnalyticsApp("[DEFAULT]");
             tcs.TrySetResult(status);
         }
-        if (_clock is null) Task.Run(Finish);
-        else _clock.After(_checkSeconds, () => Task.Run(Finish));
+        if (_clock is null) Workers.Run(Finish);
+        else _clock.After(_checkSeconds, () => Workers.Run(Finish));
         return tcs.Task;
     }
 

@@ -41,6 +41,7 @@ public sealed class SimulatedAdNetwork : IAdsBackend, IHostTicker
             finally
             {
                 Interlocked.Decrement(ref network._inFlight);
+                Workers.Finished();
             }
         }
 
@@ -129,7 +130,13 @@ public sealed class SimulatedAdNetwork : IAdsBackend, IHostTicker
         }
     }
 
-    /// <summary>Host frame: advance the clock and hand what is due to workers.</summary>
+    private readonly List<Pending> _due = [];
+
+    /// <summary>
+    /// Host frame: advance the clock and hand what is due to workers. On a settling clock
+    /// (<see cref="Workers.SettleEachFrame"/>) the answers go one at a time, each finished before the
+    /// next, so their lines and callbacks come in the same order every run.
+    /// </summary>
     public void HostTick(float unscaledDeltaTime)
     {
         lock (_gate)
@@ -140,9 +147,18 @@ public sealed class SimulatedAdNetwork : IAdsBackend, IHostTicker
                 var p = _pending[i];
                 if (p.DueAt > _clock) { i++; continue; }
                 _pending.RemoveAt(i);
-                Interlocked.Increment(ref _inFlight);
-                ThreadPool.UnsafeQueueUserWorkItem(p, preferLocal: false);
+                _due.Add(p);
             }
         }
+        // Handed out outside the lock: a callback may start the next load at once.
+        var settle = Workers.SettleEachFrame;
+        for (var i = 0; i < _due.Count; i++)
+        {
+            Interlocked.Increment(ref _inFlight);
+            Workers.Started();
+            ThreadPool.UnsafeQueueUserWorkItem(_due[i], preferLocal: false);
+            if (settle) Workers.WaitIdle(TimeSpan.FromSeconds(10));
+        }
+        _due.Clear();
     }
 }
