@@ -26,6 +26,7 @@ public sealed class CombatDirector : Behaviour
     public CoverMap? Cover;
     public PlayerCharacter? Player;
     public CombatHud? Hud;
+    public FieldTips? Tips;
     public Effects? Fx;
     public Projectiles? Shots;
     public SoundPool? Sounds;
@@ -99,6 +100,7 @@ public sealed class CombatDirector : Behaviour
 
     protected override void OnDestroy()
     {
+        Tips?.Save();
         if (ReferenceEquals(Current, this)) Current = null;
     }
 
@@ -183,6 +185,7 @@ public sealed class CombatDirector : Behaviour
         _watch.Restart();
         Fx?.Tick(dt);
         Hud?.Refresh(this, dt);
+        Tips?.Refresh(this, dt);
         CombatMs = combat + _watch.Elapsed.TotalMilliseconds;
     }
 

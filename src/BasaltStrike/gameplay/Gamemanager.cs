@@ -243,9 +243,10 @@ public sealed class Gamemanager : Behaviour
         headshotcount++;
     }
 
-    /// <summary>Uses one saved med-kit: full health for a living player. Spent even on a dead one.</summary>
+    /// <summary>Uses one saved med-kit: full health for a living player. Spent even on a dead one, never at full health.</summary>
     public void Medikit()
     {
+        if (fps_player is { health: >= 100f }) return;
         var kits = PlayerPrefs.GetInt("MediKit");
         if (kits >= 1)
         {

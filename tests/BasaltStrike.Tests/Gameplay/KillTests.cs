@@ -136,7 +136,8 @@ public sealed class KillTests
     [InlineData(0, 10f, 10f, 0)]
     [InlineData(-2, 10f, 10f, -2)]
     [InlineData(3, 10f, 100f, 2)]
-    [InlineData(1, 150f, 100f, 0)]
+    [InlineData(1, 100f, 100f, 1)] // at full health nothing is spent
+    [InlineData(1, 150f, 150f, 1)]
     [InlineData(2, 0f, 0f, 1)] // spent on a dead player all the same
     public void Med_kit(int saved, float health, float healthAfter, int savedAfter)
     {

@@ -108,6 +108,63 @@ public sealed class RealMissionTests
         Assert.Equal(1, PlayerPrefs.GetInt("Unlocked"));
     }
 
+    /// <summary>
+    /// A first-time player on the first mission: the way to the enemy is marked until first contact,
+    /// the moving prompt comes first and goes on Enter, the cover prompt comes with the first hit;
+    /// the prompts seen are stored when the mission goes, and a second run does not show them again.
+    /// </summary>
+    [Fact]
+    public void A_new_player_is_shown_the_way_and_each_prompt_once_per_install()
+    {
+        using (var m = new Mission(1, 0))
+        {
+            m.Host.Key(KeyCode.Return);
+            m.Host.StepSeconds(1);
+            var tips = m.D.Tips!;
+            Assert.True(tips.MarkerShown);
+            Assert.Equal(FieldTip.Move, tips.Showing);
+            m.Host.Key(KeyCode.Return);
+            Assert.Null(tips.Showing);
+
+            m.Host.StepSeconds(2.5f);
+            var p = m.D.Player!;
+            p.TakeDamage(60f, p.transform.position + new System.Numerics.Vector3(0, 1, 20), explosion: false);
+            m.Host.Step();
+            Assert.False(tips.MarkerShown);
+            // Hurt with a med-kit in stock matters more than cover.
+            Assert.Equal(FieldTip.Heal, tips.Showing);
+            m.Host.Key(KeyCode.H);
+            m.Host.Step();
+            Assert.Null(tips.Showing);
+            Assert.Equal(0, PlayerPrefs.GetInt(FieldTips.KeyPrefix + FieldTip.Move));
+
+            m.Gm.Restart();
+            m.Host.Step(2);
+            Assert.Equal(1, PlayerPrefs.GetInt(FieldTips.KeyPrefix + FieldTip.Move));
+            Assert.Equal(1, PlayerPrefs.GetInt(FieldTips.KeyPrefix + FieldTip.Heal));
+            m.Host.Key(KeyCode.Return);
+            m.Host.StepSeconds(3);
+            Assert.Null(m.D.Tips!.Showing);
+            Assert.True(m.D.Tips.MarkerShown);
+        }
+    }
+
+    [Fact]
+    public void A_med_kit_at_full_health_is_not_spent_and_the_way_is_marked_on_the_first_mission_only()
+    {
+        using var m = new Mission(2, 6);
+        m.Host.Key(KeyCode.Return);
+        m.Host.StepSeconds(1);
+        Assert.False(m.D.Tips!.MarkerShown);
+        m.Host.Key(KeyCode.H);
+        Assert.Equal(1, PlayerPrefs.GetInt("MediKit"));
+        var p = m.D.Player!;
+        p.TakeDamage(30f, p.transform.position + new System.Numerics.Vector3(0, 1, 20), explosion: false);
+        m.Host.Key(KeyCode.H);
+        Assert.Equal(0, PlayerPrefs.GetInt("MediKit"));
+        Assert.Equal(PlayerCharacter.MaxHealth, p.health);
+    }
+
     private static string? FindText(GameObject root, string name)
     {
         var texts = new List<Text>();

@@ -76,6 +76,19 @@ public static class PlayerSettings
         return v > (int)KeyCode.None && v < (int)KeyCode.Count ? (KeyCode)v : DefaultKey(a);
     }
 
+    /// <summary>A key's name as the screen shows it in a mission.</summary>
+    public static string KeyName(KeyCode key) => key switch
+    {
+        KeyCode.LeftShift or KeyCode.RightShift => "Shift",
+        KeyCode.LeftControl or KeyCode.RightControl => "Ctrl",
+        KeyCode.UpArrow => "Up",
+        KeyCode.DownArrow => "Down",
+        KeyCode.LeftArrow => "Left",
+        KeyCode.RightArrow => "Right",
+        >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => ((int)(key - KeyCode.Alpha0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        _ => key.ToString(),
+    };
+
     /// <summary>Binds a key; a key already bound to another action is swapped onto the old key, so none is lost.</summary>
     public static void Bind(PlayerAction a, KeyCode key)
     {

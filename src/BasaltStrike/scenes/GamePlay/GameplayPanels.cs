@@ -217,29 +217,18 @@ public static class GameplayPanels
     /// <summary>The player's keys as they are bound now (the combat kit's settings), and the level controller's own.</summary>
     private static (string Key, string What)[] ControlLines() =>
     [
-        (KeyName(PlayerSettings.Key(PlayerAction.Forward)) + " " + KeyName(PlayerSettings.Key(PlayerAction.Left)) + " " +
-            KeyName(PlayerSettings.Key(PlayerAction.Back)) + " " + KeyName(PlayerSettings.Key(PlayerAction.Right)), "Move"),
+        (PlayerSettings.KeyName(PlayerSettings.Key(PlayerAction.Forward)) + " " + PlayerSettings.KeyName(PlayerSettings.Key(PlayerAction.Left)) + " " +
+            PlayerSettings.KeyName(PlayerSettings.Key(PlayerAction.Back)) + " " + PlayerSettings.KeyName(PlayerSettings.Key(PlayerAction.Right)), "Move"),
         ("Mouse", "Aim and fire"),
-        (KeyName(PlayerSettings.Key(PlayerAction.Reload)), "Reload"),
-        ("1-9  " + KeyName(PlayerSettings.Key(PlayerAction.PreviousWeapon)) + " " + KeyName(PlayerSettings.Key(PlayerAction.NextWeapon)), "Switch weapon"),
-        (KeyName(PlayerSettings.Key(PlayerAction.Grenade)), "Throw grenade"),
+        (PlayerSettings.KeyName(PlayerSettings.Key(PlayerAction.Reload)), "Reload"),
+        ("1-9  " + PlayerSettings.KeyName(PlayerSettings.Key(PlayerAction.PreviousWeapon)) + " " + PlayerSettings.KeyName(PlayerSettings.Key(PlayerAction.NextWeapon)), "Switch weapon"),
+        (PlayerSettings.KeyName(PlayerSettings.Key(PlayerAction.Grenade)), "Throw grenade"),
         ("H", "Use med-kit"),
-        (KeyName(PlayerSettings.Key(PlayerAction.Sprint)), "Sprint"),
-        (KeyName(PlayerSettings.Key(PlayerAction.Jump)), "Jump"),
+        (PlayerSettings.KeyName(PlayerSettings.Key(PlayerAction.Sprint)), "Sprint"),
+        (PlayerSettings.KeyName(PlayerSettings.Key(PlayerAction.Jump)), "Jump"),
         ("Esc", "Pause"),
     ];
 
-    private static string KeyName(KeyCode key) => key switch
-    {
-        KeyCode.LeftShift or KeyCode.RightShift => "Shift",
-        KeyCode.LeftControl or KeyCode.RightControl => "Ctrl",
-        KeyCode.UpArrow => "Up",
-        KeyCode.DownArrow => "Down",
-        KeyCode.LeftArrow => "Left",
-        KeyCode.RightArrow => "Right",
-        >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => ((int)(key - KeyCode.Alpha0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
-        _ => key.ToString(),
-    };
 
     // ---- Complete, fail and pause ---------------------------------------------------------------
     // The ads facade puts its medium rectangle in the bottom-left corner over these panels, so
