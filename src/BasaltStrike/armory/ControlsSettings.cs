@@ -82,11 +82,15 @@ public sealed class ControlsSettings : Behaviour
     public void ResetControls()
     {
         _waiting = null;
-        PlayerSettings.Sensitivity = PlayerSettings.DefaultSensitivity;
-        PlayerSettings.FieldOfView = PlayerSettings.DefaultFieldOfView;
-        PlayerSettings.InvertY = false;
-        foreach (var a in Enum.GetValues<PlayerAction>())
-            PlayerPrefs.SetInt(PlayerSettings.BindingPrefix + a, (int)PlayerSettings.DefaultKey(a));
+        // Every setting back at once, in one write.
+        using (PlayerPrefs.BeginChange())
+        {
+            PlayerSettings.Sensitivity = PlayerSettings.DefaultSensitivity;
+            PlayerSettings.FieldOfView = PlayerSettings.DefaultFieldOfView;
+            PlayerSettings.InvertY = false;
+            foreach (var a in Enum.GetValues<PlayerAction>())
+                PlayerPrefs.SetInt(PlayerSettings.BindingPrefix + a, (int)PlayerSettings.DefaultKey(a));
+        }
         Show();
         Hint.text = "Controls are back to their defaults.";
     }

@@ -179,13 +179,17 @@ public sealed class GunsSelection : Behaviour
         var gun = GunInfo.Table[CheckGun];
         if (PlayerPrefs.GetInt("cash") >= gun.Price || video)
         {
-            PlayerPrefs.SetInt(gun.Key!, 1);
+            // The gun and its price in one write: a game killed in between leaves both or neither.
+            using (PlayerPrefs.BeginChange())
+            {
+                PlayerPrefs.SetInt(gun.Key!, 1);
+                if (!video) PlayerPrefs.SetInt("cash", PlayerPrefs.GetInt("cash") - gun.Price);
+            }
             LockBtn.SetActive(false);
             VideoBtn.SetActive(false);
             buynotify.SetActive(true);
             GunsParent.SetActive(false);
             touchbutton.SetActive(false);
-            if (!video) PlayerPrefs.SetInt("cash", PlayerPrefs.GetInt("cash") - gun.Price);
             TotalCoins.text = PlayerPrefs.GetInt("cash").ToString(CultureInfo.InvariantCulture);
             // A watched video pays for this one gun only; the next one costs cash again.
             video = false;

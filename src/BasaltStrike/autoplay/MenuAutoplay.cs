@@ -117,6 +117,7 @@ public sealed class MenuAutoplay
         a.AddRule("Close:grenade", 40, 80, () => _gaveUp || (!Shopping.WantsMedikit && !Shopping.WantsGrenade));
         a.AddRule("Close:BuyNotify", 30, 70);
         a.AddRule("Close:Lowcahnotify", 30, 70);
+        a.AddRule("Close:FullNotify", 30, 70);
 
         // A panel it did not mean to open (a stray press, a key) is closed as a person would.
         foreach (var close in StrayPanelCloses) a.AddRule(close, 90, 160);

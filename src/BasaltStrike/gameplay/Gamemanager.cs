@@ -269,7 +269,15 @@ public sealed class Gamemanager : Behaviour
     public IEnumerator LevelCompleted()
     {
         var key = MenuManager.CheckEnv == 1 ? "Unlocked" : "Unlocked2";
-        if (PlayerPrefs.GetInt(key) <= Level) PlayerPrefs.SetInt(key, PlayerPrefs.GetInt(key) + 1);
+        // The pay is the player's from the moment the mission is won: stored with the unlock in one
+        // write, so neither a kill nor closing the window before the panels lose it. The panels
+        // still show it when they come.
+        using (PlayerPrefs.BeginChange())
+        {
+            var unlocked = Progress.Unlocked(key);
+            if (unlocked <= Level) PlayerPrefs.SetInt(key, unlocked + 1);
+            Progress.Add("cash", CompletionCash);
+        }
         yield return TwoAndAHalfSeconds;
 
         Cfpanel?.SetActive(false);
@@ -284,7 +292,6 @@ public sealed class Gamemanager : Behaviour
         SetText(Xp, XpCount);
         doubletotal = 2 * TotalCount;
         SetText(doubletext, doubletotal);
-        PlayerPrefs.SetInt("cash", PlayerPrefs.GetInt("cash") + CompletionCash);
         SetText(headshotcountpanel, headshotcount);
         SetText(KillcountPanel, Enemykillcounts);
         OfferDoubleReward();
@@ -434,7 +441,7 @@ public sealed class Gamemanager : Behaviour
         // The listener may outlive this scene on the facade; a later reward elsewhere pays nothing here.
         if (IsDestroyed || _doublePaid || !_completePanelShown) return;
         _doublePaid = true;
-        PlayerPrefs.SetInt("cash", PlayerPrefs.GetInt("cash") + CompletionCash);
+        Progress.Add("cash", CompletionCash);
         if (Reward is not null) Reward.text = "+" + Number(2 * CompletionCash);
         if (DoubleRewardText is not null) DoubleRewardText.text = DoubleRewardPaid;
         if (DoubleRewardButton is not null) DoubleRewardButton.interactable = false;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Basalt.Engine;
+using BasaltStrike.Config;
 using BasaltStrike.Ads;
 using BasaltStrike.Ads.Tiered;
 using BasaltStrike.Armory;
@@ -50,6 +51,9 @@ public sealed class MenuManager : Behaviour
     public string SceneName = "";
     public GameObject BuyNotify = null!;
     public GameObject Lowcahnotify = null!;
+
+    /// <summary>Told when an item's count can hold no more, so the purchase is refused.</summary>
+    public GameObject FullNotify = null!;
     public GameObject grenade = null!;
     public GameObject LoadingPanelAD = null!;
 
@@ -69,15 +73,18 @@ public sealed class MenuManager : Behaviour
     {
         Time.timeScale = 1f;
         UnlockLevels();
-        if (PlayerPrefs.GetInt("FirstTime") != 1)
+        if (!IsReturningPlayer())
         {
-            PlayerPrefs.SetInt("MediKit", 5);
-            PlayerPrefs.SetInt("Grenade", 3);
-            PlayerPrefs.SetInt("FirstTime", 1);
+            using (PlayerPrefs.BeginChange())
+            {
+                PlayerPrefs.SetInt("MediKit", 5);
+                PlayerPrefs.SetInt("Grenade", 3);
+                PlayerPrefs.SetInt("FirstTime", 1);
+            }
         }
         MediTxt.text = Number(PlayerPrefs.GetInt("MediKit"));
         grenadeTxt.text = Number(PlayerPrefs.GetInt("Grenade"));
-        PlayerPrefs.SetInt("FirstTime", 1);
+        if (PlayerPrefs.GetInt("FirstTime") != 1) PlayerPrefs.SetInt("FirstTime", 1);
         LoadingMenu.SetActive(true);
         if (Ads) adsplugin.instance!.ShowBanner();
         if (!AppOPenAd)
@@ -87,14 +94,28 @@ public sealed class MenuManager : Behaviour
         }
     }
 
+    /// <summary>
+    /// A player who has played before: the first-run flag, or any progress at all (cash, supplies,
+    /// unlocks, a gun). One damaged flag must not hand a veteran the first-run stock in place of theirs.
+    /// </summary>
+    public static bool IsReturningPlayer()
+    {
+        if (PlayerPrefs.GetInt("FirstTime") == 1) return true;
+        foreach (var key in Progress.ProgressKeys)
+            if (PlayerPrefs.HasKey(key)) return true;
+        foreach (var gun in GunInfo.Table)
+            if (gun.Key is { } k && PlayerPrefs.HasKey(k)) return true;
+        return false;
+    }
+
     // ---- Mission buttons ------------------------------------------------------------------
 
     /// <summary>Refreshes the mission buttons of both fronts from the unlock counters.</summary>
     public void UnlockLevels()
     {
-        mode1 = PlayerPrefs.GetInt("Unlocked");
+        mode1 = Progress.Unlocked("Unlocked");
         Refresh(Levels1, videoadbtns, mode1, "Unlocked");
-        mode2 = PlayerPrefs.GetInt("Unlocked2");
+        mode2 = Progress.Unlocked("Unlocked2");
         Refresh(Levels2, videoadbtns2, mode2, "Unlocked2");
     }
 
@@ -209,10 +230,19 @@ public sealed class MenuManager : Behaviour
 
     private void Buy(int price, string key, Text count)
     {
-        if (PlayerPrefs.GetInt("cash") >= price)
+        if (!Progress.HasRoomFor(key))
         {
-            PlayerPrefs.SetInt("cash", PlayerPrefs.GetInt("cash") - price);
-            PlayerPrefs.SetInt(key, PlayerPrefs.GetInt(key) + 1);
+            // No more fits in the count: the cash stays where it is.
+            FullNotify.SetActive(true);
+        }
+        else if (PlayerPrefs.GetInt("cash") >= price)
+        {
+            // Cash and item in one write: a game killed in between leaves both or neither.
+            using (PlayerPrefs.BeginChange())
+            {
+                PlayerPrefs.SetInt("cash", PlayerPrefs.GetInt("cash") - price);
+                Progress.Add(key, 1);
+            }
             count.text = Number(PlayerPrefs.GetInt(key));
             BuyNotify.SetActive(true);
         }
@@ -249,7 +279,7 @@ public sealed class MenuManager : Behaviour
         // The reward can outlive this menu (a listener left on the facade); it then pays the
         // counter and finds no buttons to refresh.
         var key = CheckEnv == 1 ? "Unlocked" : "Unlocked2";
-        PlayerPrefs.SetInt(key, PlayerPrefs.GetInt(key) + 1);
+        PlayerPrefs.SetInt(key, PlayerPrefs.Saturated((long)Progress.Unlocked(key) + 1));
         if (!IsDestroyed) UnlockLevels();
     }
 

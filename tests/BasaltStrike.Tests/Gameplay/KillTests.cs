@@ -20,7 +20,7 @@ public sealed class KillTests
 
         rig.Step();
         Assert.Equal(0, Gamemanager.checkcompleter);
-        Assert.Equal(["0.000 Unlocked 1"], rig.Timeline.Entries());
+        Assert.Equal(["0.000 cash 1000", "0.000 Unlocked 1"], rig.Timeline.Entries());
         Assert.True(rig.Gm.HasEnded);
 
         // Later deaths push the counter below zero and start nothing.

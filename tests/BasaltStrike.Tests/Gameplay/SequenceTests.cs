@@ -24,11 +24,12 @@ public sealed class SequenceTests
 
         Assert.Equal(Without(
         [
+            // The pay is stored with the unlock; the panel shows it three seconds on.
+            "0.000 cash 1000",
             "0.000 Unlocked 1",
             "2.500 Cfpanel off",
             "3.000 CompletePanel on",
             "3.000 AdLoadingPanel on",
-            "3.000 cash 1000",
             "5.000 interstitial",
             "5.500 AdLoadingPanel off",
             "5.500 medium on",
@@ -240,8 +241,8 @@ public sealed class SequenceTests
         rig.StepSeconds(6);
         Assert.Equal(
         [
-            "0.000 Unlocked 1", "2.500 Cfpanel off", "3.000 CompletePanel on", "3.000 AdLoadingPanel on",
-            "3.000 cash 1000", "5.500 AdLoadingPanel off", "5.500 Completed_Level_1",
+            "0.000 cash 1000", "0.000 Unlocked 1", "2.500 Cfpanel off", "3.000 CompletePanel on", "3.000 AdLoadingPanel on",
+            "5.500 AdLoadingPanel off", "5.500 Completed_Level_1",
         ], rig.Timeline.Entries());
         rig.Press(nameof(Gamemanager.Restart));
         rig.Step();

@@ -122,28 +122,60 @@ public sealed class MainMenuTests
     }
 
     [Theory]
-    [InlineData("BuyMediKit", 999, false, 999)]
-    [InlineData("BuyMediKit", 1000, true, 0)]
-    [InlineData("BuyGrenade", 4999, false, 4999)]
-    [InlineData("BuyGrenade", 5000, true, 0)]
-    public void The_store_sells_only_what_the_cash_covers_and_closes_after_every_attempt(string button, int cash, bool sold, int cashAfter)
+    [InlineData("BuyMediKit", 999, 5, "Lowcahnotify", 999, 5)]
+    [InlineData("BuyMediKit", 1000, 5, "BuyNotify", 0, 6)]
+    [InlineData("BuyGrenade", 4999, 3, "Lowcahnotify", 4999, 3)]
+    [InlineData("BuyGrenade", 5000, 3, "BuyNotify", 0, 4)]
+    [InlineData("BuyGrenade", 5000, 2147483646, "BuyNotify", 0, 2147483647)]
+    // At the largest count one more would wrap round: refused, and the cash stays.
+    [InlineData("BuyGrenade", 5000, 2147483647, "FullNotify", 5000, 2147483647)]
+    [InlineData("BuyMediKit", 2147483647, 2147483647, "FullNotify", 2147483647, 2147483647)]
+    public void The_store_sells_only_what_the_cash_covers_and_the_count_holds_and_closes_after_every_attempt(string button, int cash,
+        int before, string notice, int cashAfter, int countAfter)
     {
-        using var rig = new MenuRig(prefs: new() { ["cash"] = cash });
+        var (key, text) = button == "BuyMediKit" ? ("MediKit", "MediTxt") : ("Grenade", "grenadeTxt");
+        using var rig = new MenuRig(prefs: new() { ["FirstTime"] = 1, ["cash"] = cash, [key] = before });
         rig.Ready();
         rig.Click("Open:grenade");
         rig.Click(button);
 
-        var (key, text, before) = button == "BuyMediKit" ? ("MediKit", "MediTxt", 5) : ("Grenade", "grenadeTxt", 3);
-        var count = sold ? before + 1 : before;
         Assert.Equal(cashAfter, PlayerPrefs.GetInt("cash"));
-        Assert.Equal(count, PlayerPrefs.GetInt(key));
-        Assert.Equal(count.ToString(), MenuRig.TextOf(text));
+        Assert.Equal(countAfter, PlayerPrefs.GetInt(key));
+        Assert.Equal(countAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), MenuRig.TextOf(text));
         Assert.False(rig.IsActive("grenade"));
-        Assert.Equal(sold, rig.IsActive("BuyNotify"));
-        Assert.Equal(!sold, rig.IsActive("Lowcahnotify"));
+        foreach (var panel in (string[])["BuyNotify", "Lowcahnotify", "FullNotify"])
+            Assert.Equal(panel == notice, rig.IsActive(panel));
 
-        rig.Click(sold ? "Close:BuyNotify" : "Close:Lowcahnotify");
+        rig.Click("Close:" + notice);
         Assert.True(rig.IsActive("MainMenu"));
+    }
+
+    [Theory]
+    // A first-run flag the store could not read is dropped when the file is loaded: no flag at all.
+    [InlineData("a damaged first-run flag", "MediKit=40,Grenade=12", 40, 12)]
+    [InlineData("a first-run flag of 7", "FirstTime=7,MediKit=40,Grenade=12", 40, 12)]
+    [InlineData("cash alone", "cash=2500", 0, 0)]
+    [InlineData("an unlock alone", "Unlocked2=3", 0, 0)]
+    [InlineData("a gun alone", "G1=1", 0, 0)]
+    [InlineData("nothing but the splash's flag", "GameOpenFirstTime=1", 5, 3)]
+    public void Only_a_store_without_any_progress_gets_the_first_run_stock(string _, string store, int kits, int grenades)
+    {
+        var prefs = store.Split(',').Select(kv => kv.Split('=')).ToDictionary(kv => kv[0], kv => int.Parse(kv[1]));
+        using var rig = new MenuRig(prefs: prefs);
+        rig.Ready();
+        Assert.Equal((kits, grenades), (PlayerPrefs.GetInt("MediKit"), PlayerPrefs.GetInt("Grenade")));
+        Assert.Equal(1, PlayerPrefs.GetInt("FirstTime"));
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(-2147483648)]
+    public void An_unlock_counter_below_zero_counts_as_zero(int stored)
+    {
+        using var rig = new MenuRig(prefs: new() { ["Unlocked"] = stored, ["Unlocked2"] = stored });
+        rig.Ready();
+        AssertFront(1, 0, 1);
+        AssertFront(2, 0, 1);
     }
 
     [Theory]

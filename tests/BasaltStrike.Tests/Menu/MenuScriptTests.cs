@@ -43,7 +43,7 @@ public sealed class MenuScriptTests
     private static bool Interactable(JsonElement dump, string name) => Ui(dump, name)!.Value.GetProperty("interactable").GetBoolean();
 
     [Fact]
-    public void A_first_visit_shows_the_stock_refuses_999_for_a_med_kit_and_counter_8_offers_the_last_mission()
+    public void A_visit_shows_the_counts_refuses_999_for_a_med_kit_and_counter_8_offers_the_last_mission()
     {
         var (host, dump) = Run("""
             wait-scene MainMenu 30s
@@ -57,7 +57,7 @@ public sealed class MenuScriptTests
             click LoadEnv:2
             wait 3.2s
             dump DUMPS/front2.json
-            """, """{"GameOpenFirstTime":1,"cash":999,"Unlocked2":8}""");
+            """, """{"GameOpenFirstTime":1,"FirstTime":1,"MediKit":5,"Grenade":3,"cash":999,"Unlocked2":8}""");
         using (host)
         {
             var menu = dump("menu");

@@ -51,7 +51,7 @@ public sealed class ShowRewardedAd : Behaviour
         {
             case Levels:
                 // Always the first front's counter, whichever front is chosen.
-                PlayerPrefs.SetInt("Unlocked", PlayerPrefs.GetInt("Unlocked", 0) + 1);
+                PlayerPrefs.SetInt("Unlocked", PlayerPrefs.Saturated((long)Config.Progress.Unlocked("Unlocked") + 1));
                 if (menumanager.IsLive()) menumanager!.UnlockLevels();
                 break;
             case Guns:

@@ -94,6 +94,8 @@ public static class PlayerSettings
     {
         if (key <= KeyCode.None || key >= KeyCode.Count) return;
         var old = Key(a);
+        // Both ends of a swap in one write: a game killed in between must not leave one key on two actions.
+        using var change = PlayerPrefs.BeginChange();
         foreach (var other in Enum.GetValues<PlayerAction>())
             if (other != a && Key(other) == key) PlayerPrefs.SetInt(BindingPrefix + other, (int)old);
         PlayerPrefs.SetInt(BindingPrefix + a, (int)key);

@@ -56,6 +56,7 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition
         p.Store = BuildStore(root, menu);
         p.BuyNotify = BuildNotice(root, "BuyNotify", "PURCHASE COMPLETE", "Your new supplies are packed and ready for the next mission.");
         p.LowCash = BuildNotice(root, "Lowcahnotify", "NOT ENOUGH CASH", "Every completed mission pays 1,000 cash. Come back after your next operation.");
+        p.Full = BuildNotice(root, "FullNotify", "SUPPLIES FULL", "You carry as many of these as can be counted. Use some before you buy more.");
         p.Exit = BuildExit(root, menu, p);
         p.Privacy = BuildPrivacy(root, menu);
         p.Loading = BuildLoadingScreen(root, menu, content);
@@ -68,6 +69,7 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition
         menu.grenade = p.Store;
         menu.BuyNotify = p.BuyNotify;
         menu.Lowcahnotify = p.LowCash;
+        menu.FullNotify = p.Full;
         menu.ExitPanel = p.Exit;
         menu.PrivacyPolicy = p.Privacy;
         menu.LoadingPanel = p.Loading;
@@ -94,7 +96,7 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition
         (string Panel, string Button)[] chain =
         [
             ("RemoveAdsConfirm", "Close:RemoveAdsConfirm"), ("IAPPanel", "Close:IAPPanel"), ("buynotify", "buynotifyok"),
-            ("BuyNotify", "Close:BuyNotify"), ("Lowcahnotify", "Close:Lowcahnotify"), ("grenade", "Close:grenade"),
+            ("BuyNotify", "Close:BuyNotify"), ("Lowcahnotify", "Close:Lowcahnotify"), ("FullNotify", "Close:FullNotify"), ("grenade", "Close:grenade"),
             ("PrivacyPolicy", "Close:PrivacyPolicy"), ("ExitPanel", "NoExit"), ("ControlsPanel", "Close:ControlsPanel"),
             ("SettingPanel", "Close:SettingPanel"),
             ("GunViewOff", "GunViewOff"), ("GunPanel", "BackFromGuns"),
@@ -109,7 +111,7 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition
         }
 
         // Saved in their closed state; the start-up and the buttons open them.
-        foreach (var panel in new[] { p.Main, p.Level1, p.Level2, p.Shop, p.Settings, p.Store, p.BuyNotify, p.LowCash, p.Exit, p.Privacy, p.Loading, p.AdOverlay })
+        foreach (var panel in new[] { p.Main, p.Level1, p.Level2, p.Shop, p.Settings, p.Store, p.BuyNotify, p.LowCash, p.Full, p.Exit, p.Privacy, p.Loading, p.AdOverlay })
             panel.SetActive(false);
         w.Soldier.SetActive(false);
         w.GunsParent.SetActive(false);
@@ -124,7 +126,7 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition
     private sealed class Panels
     {
         public GameObject Main = null!, Level1 = null!, Level2 = null!, Shop = null!, Settings = null!, Store = null!;
-        public GameObject BuyNotify = null!, LowCash = null!, Exit = null!, Privacy = null!, Loading = null!, Cover = null!, AdOverlay = null!;
+        public GameObject BuyNotify = null!, LowCash = null!, Full = null!, Exit = null!, Privacy = null!, Loading = null!, Cover = null!, AdOverlay = null!;
     }
 
     private sealed record World(GameObject Soldier, GameObject GunsParent, GameObject GunStand, GameObject Stage);
