@@ -24,7 +24,7 @@ public static class Program
         }
         if (cl.Version)
         {
-            Tell(Console.Out, $"Basalt Strike {BuildInfo.Version}");
+            Tell(Console.Out, $"Basalt Strike {BasaltStrike.Config.GameVersion.Text}");
             return 0;
         }
 

@@ -183,7 +183,7 @@ public sealed class StartFaultTests : IDisposable
     {
         var version = Start(["--version"]);
         Assert.Equal(0, version.ExitCode);
-        Assert.Equal($"Basalt Strike {BuildInfo.Version}", version.Out.TrimEnd());
+        Assert.Equal($"Basalt Strike {BasaltStrike.Config.GameVersion.Text}", version.Out.TrimEnd());
 
         var help = Start(["--help"]);
         Assert.Equal(0, help.ExitCode);

@@ -8,7 +8,8 @@ namespace Basalt.Platform.Analytics;
 /// <summary>
 /// The analytics SDK stand-in. The dependency check completes once per call, on a worker
 /// thread, after a delay on the host clock; events are appended to analytics.jsonl in the data
-/// directory, one JSON object a line.
+/// directory, one JSON object a line: the time, the name, the session (new every run) and the app's
+/// version, then the event's own parameters.
 /// </summary>
 public static class AnalyticsSdk
 {
@@ -19,12 +20,16 @@ public static class AnalyticsSdk
     private static DependencyStatus _status = DependencyStatus.Available;
     private static double _checkSeconds = 0.25;
     private static AnalyticsApp? _default;
+    private static string _version = "";
+    private static string _session = "";
 
     /// <summary>Sets the SDK up for this run: where events go and how the check ends.</summary>
-    public static void Configure(string? eventsFile, DependencyStatus status, double checkSeconds)
+    public static void Configure(string? eventsFile, DependencyStatus status, double checkSeconds, string appVersion = "")
     {
         Shutdown();
         _file = eventsFile;
+        _version = appVersion ?? "";
+        _session = NewSessionId();
         _writeFailing = false;
         _status = status;
         _checkSeconds = Math.Max(0, checkSeconds);
@@ -59,14 +64,17 @@ public static class AnalyticsSdk
         return tcs.Task;
     }
 
-    /// <summary>Records an event by name alone.</summary>
     private static bool _writeFailing;
 
-    public static void LogEvent(string name)
+    /// <summary>This run's session id: every line of a run carries it, so runs can be told apart in one file.</summary>
+    public static string SessionId => _session;
+
+    /// <summary>Records an event with its parameters.</summary>
+    public static void LogEvent(string name, params ReadOnlySpan<Parameter> parameters)
     {
         lock (Sent) Sent.Add(name);
         if (_file is null) return;
-        var line = Line(DateTime.UtcNow, name);
+        var line = Line(DateTime.UtcNow, name, _session, _version, parameters);
         lock (FileGate)
         {
             try
@@ -92,7 +100,7 @@ public static class AnalyticsSdk
     }
 
     /// <summary>One line of analytics.jsonl.</summary>
-    public static string Line(DateTime utc, string name)
+    public static string Line(DateTime utc, string name, string session = "", string version = "", params ReadOnlySpan<Parameter> parameters)
     {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms))
@@ -100,8 +108,19 @@ public static class AnalyticsSdk
             w.WriteStartObject();
             w.WriteString("time", utc.ToString("O"));
             w.WriteString("name", name);
+            w.WriteString("session", session);
+            w.WriteString("version", version);
+            foreach (var p in parameters)
+            {
+                // The line's own fields cannot be overwritten by a parameter of the same name.
+                if (p.Name is "time" or "name" or "session" or "version") continue;
+                p.WriteTo(w);
+            }
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(ms.ToArray()) + "\n";
     }
+
+    /// <summary>Twelve random hex digits: enough to tell a player's runs apart, and nothing about the machine.</summary>
+    private static string NewSessionId() => Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(6));
 }

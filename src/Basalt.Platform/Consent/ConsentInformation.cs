@@ -40,11 +40,15 @@ public static class ConsentInformation
         _clock = null;
         _updated = false;
         ConsentStatus = ConsentStatus.Unknown;
+        Consented = null;
         ConsentForm.CloseOpenForm();
         AdRequestGate.Release();
     }
 
     public static ConsentStatus ConsentStatus { get; private set; } = ConsentStatus.Unknown;
+
+    /// <summary>The user's answer once there is one (this run's or a stored one); null where none was given or asked.</summary>
+    public static bool? Consented { get; private set; }
 
     /// <summary>Whether a form can be shown here (only where consent is asked at all).</summary>
     public static bool IsConsentFormAvailable() => _updated && _regionRequiresConsent;
@@ -65,6 +69,7 @@ public static class ConsentInformation
             _regionRequiresConsent = requires;
             _updated = true;
             var stored = requires ? _store.Read() : null;
+            Consented = stored?.Consented;
             ConsentStatus = !requires ? ConsentStatus.NotRequired
                 : stored is not null ? ConsentStatus.Obtained
                 : ConsentStatus.Required;
@@ -79,6 +84,7 @@ public static class ConsentInformation
     {
         _store.Write(new ConsentStore.Answer(consented, DateTime.UtcNow));
         ConsentStatus = ConsentStatus.Obtained;
+        Consented = consented;
         AdRequestGate.AnswerKnown(consented, consented ? "consent" : "do not consent");
     }
 

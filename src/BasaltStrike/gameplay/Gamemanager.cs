@@ -111,6 +111,10 @@ public sealed class Gamemanager : Behaviour
     // The two ends, made when the mission starts so the frame it ends in makes nothing; each is used once.
     private Routine? _completionAhead, _failureAhead;
     private bool _briefingLeft;
+
+    // Game time when play began (the briefing left), and the seconds played when the mission ended: what analytics report.
+    private double _playStartedAt = double.NaN;
+    private double _endedAfter = double.NaN;
     private bool _doublePaid;
     private bool _completePanelShown;
     private Action? _doubleRewardGiven;
@@ -158,6 +162,7 @@ public sealed class Gamemanager : Behaviour
         if (grenadevalue is not null) grenadevalue.ammo = grenades;
         if (GrenadeText is not null) GrenadeText.text = Number(grenades);
         Ads?.HideMediumBanner();
+        MissionAttempts.Begin(MenuManager.CheckEnv, Level + 1);
         _completionAhead = PrepareCoroutine(LevelCompleted());
         _failureAhead = PrepareCoroutine(LevelFailAD());
     }
@@ -175,6 +180,7 @@ public sealed class Gamemanager : Behaviour
             if (_ending == Ending.None)
             {
                 _ending = Ending.Completing;
+                _endedAfter = SecondsPlayed;
                 CancelPendingPause();
                 if (_completionAhead is { } ahead) StartCoroutine(ahead);
                 else StartCoroutine(LevelCompleted());
@@ -211,6 +217,7 @@ public sealed class Gamemanager : Behaviour
         AllLevels?.SetActive(true);
         Cfpanel?.SetActive(true);
         _briefingLeft = true;
+        _playStartedAt = Time.timeAsDouble;
     }
 
     public void CountingEnemies()
@@ -302,7 +309,7 @@ public sealed class Gamemanager : Behaviour
 
         AdLoadingPanel?.SetActive(false);
         Ads?.ShowMediumBanner();
-        AnalyticsEvents.SendLevel("Completed_Level_", Level);
+        AnalyticsEvents.SendLevel("Completed_Level_", Level, Known(_endedAfter));
     }
 
     // ---- Failure ------------------------------------------------------------------------------
@@ -312,13 +319,14 @@ public sealed class Gamemanager : Behaviour
     {
         if (_ending != Ending.None) return;
         _ending = Ending.Failing;
+        _endedAfter = SecondsPlayed;
         CancelPendingPause();
         Cfpanel?.SetActive(false);
         checkcompleter = 0;
         if (_failureAhead is { } ahead) StartCoroutine(ahead);
         else StartCoroutine(LevelFailAD());
         _failureAhead = null;
-        AnalyticsEvents.SendLevel("Failed_Level_", Level);
+        AnalyticsEvents.SendLevel("Failed_Level_", Level, Known(_endedAfter));
     }
 
     public IEnumerator LevelFailAD()
@@ -343,7 +351,7 @@ public sealed class Gamemanager : Behaviour
         _pause = PauseStage.Starting;
         Cfpanel?.SetActive(false);
         _pauseRoutine = StartCoroutine(PauseAD());
-        AnalyticsEvents.SendLevel("Paused_Level_", Level);
+        AnalyticsEvents.SendLevel("Paused_Level_", Level, Known(SecondsPlayed));
     }
 
     public IEnumerator PauseAD()
@@ -467,6 +475,11 @@ public sealed class Gamemanager : Behaviour
     }
 
     // ---- Helpers --------------------------------------------------------------------------------
+
+    /// <summary>Game seconds since play began (pauses stand still); not a number before the briefing is left.</summary>
+    private double SecondsPlayed => Time.timeAsDouble - _playStartedAt;
+
+    private static double? Known(double seconds) => double.IsNaN(seconds) ? null : seconds;
 
     private static string FrontScene => MenuManager.CheckEnv == 1 ? SceneNames.Front1 : SceneNames.Front2;
 

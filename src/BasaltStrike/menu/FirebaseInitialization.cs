@@ -20,6 +20,13 @@ public sealed class FirebaseInitialization : Behaviour
 
     public AnalyticsApp? app;
 
+    /// <summary>A new process: not checked, nothing sent.</summary>
+    public static void Reset()
+    {
+        firebaseCheck = false;
+        AnalyticsEvents.Reset();
+    }
+
     protected override void Start()
     {
         // The continuation stays on the SDK's worker thread; it writes only the app and the flag.
@@ -28,7 +35,8 @@ public sealed class FirebaseInitialization : Behaviour
             if (task.IsCompletedSuccessfully && task.Result == DependencyStatus.Available)
             {
                 app = AnalyticsSdk.DefaultInstance;
-                firebaseCheck = true;
+                // Sets the flag, after the launch line: always a run's first.
+                AnalyticsEvents.Ready();
                 return;
             }
             var status = task.IsCompletedSuccessfully ? task.Result.ToString() : task.Exception?.GetBaseException().Message ?? "unknown";

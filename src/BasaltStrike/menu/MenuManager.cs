@@ -161,7 +161,7 @@ public sealed class MenuManager : Behaviour
     {
         CheckEnv = j;
         StartCoroutine(ShowAD());
-        AnalyticsEvents.Send("Mode_1_Selected");
+        AnalyticsEvents.SendFront("Mode_1_Selected", j);
     }
 
     public IEnumerator ShowAD()
@@ -181,7 +181,7 @@ public sealed class MenuManager : Behaviour
         SceneName = CheckEnv == 1 ? "GamePlay" : "GamePlay2";
         StartCoroutine(LoadScene());
         if (Ads) adsplugin.instance!.ShowMediumBanner();
-        AnalyticsEvents.SendLevel("Selected_Level_", i);
+        AnalyticsEvents.SendLevel(AnalyticsEvents.SelectedPrefix, i);
     }
 
     /// <summary>Loads the mission's scene; it may replace the menu only once the bar is full.</summary>

@@ -38,6 +38,7 @@ public sealed class Splash : Behaviour
         {
             PrivacyPanel.SetActive(true);
             LoadingPanel.SetActive(false);
+            AnalyticsEvents.SendOnceReady(AnalyticsEvents.PrivacyShown);
         }
     }
 
@@ -46,6 +47,7 @@ public sealed class Splash : Behaviour
         PrivacyPanel.SetActive(false);
         LoadingPanel.SetActive(true);
         PlayerPrefs.SetInt("GameOpenFirstTime", 1);
+        AnalyticsEvents.SendOnceReady(AnalyticsEvents.PrivacyAnswered, new Basalt.Platform.Analytics.Parameter("answer", "accepted"));
         StartCoroutine(Loadscene());
         Invoke(nameof(LogoEffect), 2f);
     }

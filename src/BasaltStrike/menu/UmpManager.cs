@@ -1,4 +1,5 @@
 using Basalt.Engine;
+using Basalt.Platform.Analytics;
 using Basalt.Platform.Consent;
 
 namespace BasaltStrike.Menu;
@@ -7,6 +8,7 @@ namespace BasaltStrike.Menu;
 public sealed class UmpManager : Behaviour
 {
     private ConsentForm? _consentForm;
+    private bool _answerSent;
 
     protected override void Start()
     {
@@ -23,8 +25,11 @@ public sealed class UmpManager : Behaviour
         if (error is not null)
         {
             Log.Error(error.ToString());
+            SendAnswer("update failed");
             return;
         }
+        if (ConsentInformation.ConsentStatus == ConsentStatus.NotRequired) SendAnswer("not required");
+        else if (ConsentInformation.ConsentStatus == ConsentStatus.Obtained) SendAnswer(ConsentInformation.Consented == false ? "refused earlier" : "given earlier");
         if (ConsentInformation.IsConsentFormAvailable()) LoadConsentForm();
     }
 
@@ -35,6 +40,7 @@ public sealed class UmpManager : Behaviour
         if (error is not null || form is null)
         {
             Log.Error(error?.ToString() ?? "The consent form could not be loaded.");
+            SendAnswer("form failed");
             return;
         }
         _consentForm = form;
@@ -46,9 +52,19 @@ public sealed class UmpManager : Behaviour
         if (error is not null)
         {
             Log.Error(error.ToString());
+            SendAnswer("form failed");
             return;
         }
+        SendAnswer(ConsentInformation.Consented switch { true => "given", false => "refused", null => "dismissed" });
         // Keep a fresh form ready in case it is asked for again.
         LoadConsentForm();
+    }
+
+    /// <summary>The consent step's outcome, once a run: a form kept ready afterwards is no second answer.</summary>
+    private void SendAnswer(string answer)
+    {
+        if (_answerSent) return;
+        _answerSent = true;
+        AnalyticsEvents.SendOnceReady(AnalyticsEvents.ConsentAnswered, new Parameter("answer", answer));
     }
 }

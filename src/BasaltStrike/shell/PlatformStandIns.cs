@@ -19,7 +19,7 @@ public sealed class PlatformStandIns : IDisposable
             Log.Error($"Configuration: analytics dependencyStatus \"{config.Analytics.DependencyStatus}\" is not a known status; using UnavailableOther.");
             status = DependencyStatus.UnavailableOther;
         }
-        AnalyticsSdk.Configure(Path.Combine(data, "analytics.jsonl"), status, config.Analytics.CheckSeconds);
+        AnalyticsSdk.Configure(Path.Combine(data, "analytics.jsonl"), status, config.Analytics.CheckSeconds, GameVersion.Text);
 
         if (autoplay is not null) AutoplayRules.Install(autoplay);
         Ads.AdsSetup.Configure(config, options);

@@ -29,7 +29,8 @@ internal static class ProcessState
         Game("gameplay.completer", static () => Gamemanager.checkcompleter = 0);
         Game("gameplay.wave", static () => Gamemanager.waveCounter = 0);
         Game("gameplay.headshot", static () => Gamemanager.headshot = false);
-        Game("shell.firebase-check", static () => FirebaseInitialization.firebaseCheck = false);
+        Game("shell.firebase-check", FirebaseInitialization.Reset);
+        Game("menu.mission-attempts", MissionAttempts.Reset);
         Game("ads.facade", AdsSetup.Reset);
         Game("shell.back-key", BackKey.Reset);
         Game("ads.remove-ads-holder", static () => BasaltStrike.Ads.Tiered.PlayerPrefManager._instance = null);

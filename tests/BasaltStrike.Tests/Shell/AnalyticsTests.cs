@@ -35,9 +35,9 @@ public sealed class AnalyticsTests
         Assert.Equal(ready, FirebaseInitialization.firebaseCheck);
         if (ready)
         {
-            Assert.Equal(["Selected_Level_1", "Completed_Level_10"], AnalyticsSdk.SentEvents);
+            Assert.Equal(["Game_Launched", "Selected_Level_1", "Completed_Level_10"], AnalyticsSdk.SentEvents);
             var names = File.ReadAllLines(file).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString());
-            Assert.Equal(["Selected_Level_1", "Completed_Level_10"], names);
+            Assert.Equal(["Game_Launched", "Selected_Level_1", "Completed_Level_10"], names);
             host.AssertNoErrors();
         }
         else
@@ -68,6 +68,31 @@ public sealed class AnalyticsTests
         WorkerDone(host, () => !FirebaseInitialization.firebaseCheck);
         AnalyticsEvents.Send("Dropped");
         Assert.DoesNotContain("Dropped", AnalyticsSdk.SentEvents);
+    }
+
+    public enum Player { New, Returning, NoConsentAsked }
+
+    [Theory]
+    [InlineData(Player.New, "given", true)]
+    [InlineData(Player.Returning, "given earlier", false)]
+    [InlineData(Player.NoConsentAsked, "not required", true)]
+    public void A_launch_the_consent_and_privacy_steps_and_the_first_choices_are_sent_with_their_answers(Player player, string consent, bool privacyAsked)
+    {
+        using var host = new GameTestHost(autoplay: true, returningPlayer: player == Player.Returning,
+            configJson: player == Player.NoConsentAsked ? TestConfig.With(c => c["consent"]!["consentRequired"] = false) : null);
+        host.StepUntil("the first mission chosen", 3000, () => host.AnalyticsEvents().Contains("Selected_Level_1"));
+
+        var lines = File.ReadAllLines(Path.Combine(host.DataDir, "analytics.jsonl")).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        string?[] expected = privacyAsked
+            ? ["Game_Launched", "Consent_Answered", "Privacy_Terms_Shown", "Privacy_Terms_Answered", "Mode_1_Selected", "Selected_Level_1"]
+            : ["Game_Launched", "Consent_Answered", "Mode_1_Selected", "Selected_Level_1"];
+        Assert.Equal(expected, lines.Select(l => l.GetProperty("name").GetString()));
+        Assert.Equal(consent, lines[1].GetProperty("answer").GetString());
+        if (privacyAsked) Assert.Equal("accepted", lines[3].GetProperty("answer").GetString());
+        Assert.Equal(1, lines[^2].GetProperty("front").GetInt32());
+        Assert.Equal((1, 1, 1), (lines[^1].GetProperty("front").GetInt32(), lines[^1].GetProperty("mission").GetInt32(), lines[^1].GetProperty("attempt").GetInt32()));
+        Assert.All(lines, l => Assert.Equal(BasaltStrike.Config.GameVersion.Text, l.GetProperty("version").GetString()));
+        Assert.All(lines, l => Assert.Equal(AnalyticsSdk.SessionId, l.GetProperty("session").GetString()));
     }
 
     [Fact]
