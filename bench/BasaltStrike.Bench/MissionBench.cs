@@ -146,21 +146,26 @@ internal static class MissionBench
     }
 
     /// <summary>One mission in a 1280x720 window, uncapped, in this process: frames per second while the built-in player fights.</summary>
-    public static int RunWindowedHere(int front, int mission)
+    public static int RunWindowedHere(int front, int mission, int quality = 2)
     {
         var dir = Path.Combine(Path.GetTempPath(), "basalt-missions-" + Guid.NewGuid().ToString("N"));
         var services = new DesktopServices(headless: false);
-        var times = new List<double>();
-        var scene = new List<double>();
-        var ui = new List<double>();
-        var present = new List<double>();
-        var vertices = new List<double>();
-        var triangles = new List<double>();
-        var draws = new List<double>();
-        var sw = Stopwatch.StartNew();
-        var last = 0.0;
+        HostUploads.Collect(); // as the game does before a window's first mission is built
         // A longer run on request, for profiling a mission from outside.
         var wanted = int.TryParse(Environment.GetEnvironmentVariable("BENCH_FRAMES"), out var n) && n > 0 ? n : 600;
+        // Sized up front: the bench's own lists must not grow inside the frames whose bytes it counts.
+        var times = new List<double>(wanted + 8);
+        var scene = new List<double>(wanted + 8);
+        var ui = new List<double>(wanted + 8);
+        var present = new List<double>(wanted + 8);
+        var vertices = new List<double>(wanted + 8);
+        var triangles = new List<double>(wanted + 8);
+        var draws = new List<double>(wanted + 8);
+        var allocating = new List<(int Frame, long Main, long All)>(wanted + 8);
+        long mainBytes = 0, allBytes = 0, worst = 0;
+        long mainMark = 0, allMark = 0;
+        var sw = Stopwatch.StartNew();
+        var last = 0.0;
         try
         {
             var options = new SessionOptions(dir, Path.Combine(AppContext.BaseDirectory, "config", "game.json"), Autoplay: true,
@@ -168,6 +173,8 @@ internal static class MissionBench
             using var session = new GameSession(options, services, logToConsole: false);
             PlayerPrefs.SetInt("MediKit", 5);
             PlayerPrefs.SetInt("Grenade", 4);
+            PlayerPrefs.SetInt("Quality", quality);
+            QualitySettings.SetQualityLevel(quality);
             var cl = new CommandLine { Autoplay = true, DataDir = dir, Width = 1280, Height = 720 };
             RaylibHost.Run(session, services, cl, new WindowOptions
             {
@@ -175,7 +182,10 @@ internal static class MissionBench
                 AfterFrame = frame =>
                 {
                     var now = sw.Elapsed.TotalMilliseconds;
-                    if (CombatDirector.Current is { IsPlaying: true } && frame > 60)
+                    // Everything the frame allocated since the last call, on this thread and on all of them.
+                    var mainNow = GC.GetAllocatedBytesForCurrentThread();
+                    var allNow = GC.GetTotalAllocatedBytes(precise: true);
+                    if (CombatDirector.Current is { IsPlaying: true } && frame > 60 && times.Count < wanted)
                     {
                         times.Add(now - last);
                         scene.Add(RenderStats.SceneMs);
@@ -184,9 +194,15 @@ internal static class MissionBench
                         vertices.Add(RenderStats.Vertices);
                         triangles.Add(RenderStats.Triangles);
                         draws.Add(RenderStats.DrawCalls);
+                        mainBytes += mainNow - mainMark;
+                        allBytes += allNow - allMark;
+                        worst = Math.Max(worst, allNow - allMark);
+                        if (allNow - allMark > 0) allocating.Add((frame, mainNow - mainMark, allNow - allMark));
                     }
                     last = now;
                     if (times.Count >= wanted || frame > wanted + 4400 || CombatDirector.Current?.Level is { HasEnded: true }) services.Quit();
+                    mainMark = GC.GetAllocatedBytesForCurrentThread();
+                    allMark = GC.GetTotalAllocatedBytes(precise: true);
                 },
             });
         }
@@ -197,12 +213,32 @@ internal static class MissionBench
         }
         var median = Percentile(times, 0.5);
         var p99 = Percentile(times, 0.99);
+        var frames = Math.Max(1, times.Count);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{front}:{mission,-6} windowed 1280x720: {(median > 0 ? 1000 / median : 0),6:0} fps median, {(p99 > 0 ? 1000 / p99 : 0),6:0} fps at the 99th percentile frame, {times.Count} frames"));
+            $"window {front}:{mission} fps_median {(median > 0 ? 1000 / median : 0):0} fps_p99 {(p99 > 0 ? 1000 / p99 : 0):0} quality {QualityName(quality)} frames {times.Count} bytes_per_frame {mainBytes / (double)frames:0.0} all_threads {allBytes / (double)frames:0.0} largest {worst} allocating_frames {allocating.Count}"));
         var rest = times.Select((t, i) => t - scene[i] - ui[i] - present[i]).ToList();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{"",-8} median ms: frame {median:F2}, 3D pass {Percentile(scene, 0.5):F2}, interface {Percentile(ui, 0.5):F2}, present {Percentile(present, 0.5):F2}, the rest {Percentile(rest, 0.5):F2}; per frame {Percentile(draws, 0.5):0} draws, {Percentile(vertices, 0.5):0} vertices, {Percentile(triangles, 0.5):0} triangles"));
+        if (AllocFrames)
+            foreach (var (frame, main, all) in allocating)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{"",-8} frame {frame} allocated {main} B on the main thread, {all} B on all threads"));
         return 0;
+    }
+
+    private static string QualityName(int quality) => quality switch { 0 => "Low", 1 => "Medium", _ => "High" };
+
+    /// <summary>--quality low|medium|high (or 0 to 2); High when absent.</summary>
+    public static int ParseQuality(string[] args)
+    {
+        var k = Array.IndexOf(args, "--quality");
+        if (k < 0 || k + 1 >= args.Length) return 2;
+        return args[k + 1].ToLowerInvariant() switch
+        {
+            "low" or "0" => 0,
+            "medium" or "1" => 1,
+            "high" or "2" => 2,
+            _ => throw new ArgumentException($"--quality {args[k + 1]}: low, medium or high"),
+        };
     }
 
     /// <summary>Every mission windowed, each in a fresh process under a virtual display.</summary>
@@ -219,6 +255,8 @@ internal static class MissionBench
             psi.ArgumentList.Add(self);
             psi.ArgumentList.Add("--mission-window");
             psi.ArgumentList.Add($"{m.Front}:{m.Number}");
+            psi.ArgumentList.Add("--quality");
+            psi.ArgumentList.Add(ParseQuality(args).ToString(CultureInfo.InvariantCulture));
             psi.UseShellExecute = false;
             using var p = Process.Start(psi)!;
             p.WaitForExit();

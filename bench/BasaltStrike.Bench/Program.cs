@@ -41,7 +41,7 @@ if (args.Contains("--preparation")) return PreparationBench.Run(args);
 if (args.Contains("--missions")) return MissionBench.Run(args);
 // --range [--runs N]: a squad of three against a still player at 10 to 20 m, seconds to kill him per tier.
 if (args.Contains("--range")) return RangeBench.Run(args);
-// --missions-windowed [--only F:M]: frames per second of each mission in a 1280x720 window.
+// --missions-windowed [--only F:M] [--quality low|medium|high]: frames per second of each mission in a 1280x720 window.
 if (args.Contains("--missions-windowed")) return MissionBench.RunWindowed(args);
 // --mesh-stats F:M: where that mission's level vertices come from.
 if (Array.IndexOf(args, "--mesh-stats") is var ms and >= 0 && ms + 1 < args.Length)
@@ -52,7 +52,7 @@ if (Array.IndexOf(args, "--mesh-stats") is var ms and >= 0 && ms + 1 < args.Leng
 if (Array.IndexOf(args, "--mission-window") is var mw and >= 0 && mw + 1 < args.Length)
 {
     var (front, mission) = CommandLine.ParseLevel(args[mw + 1]);
-    return MissionBench.RunWindowedHere(front, mission);
+    return MissionBench.RunWindowedHere(front, mission, MissionBench.ParseQuality(args));
 }
 // --quality-bench [--front N] [--props N] [--soldiers N]: frame rate of a crowded front at each quality level.
 if (args.Contains("--quality-bench"))

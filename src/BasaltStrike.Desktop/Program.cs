@@ -39,6 +39,9 @@ public static class Program
         var dataDir = Path.GetFullPath(cl.DataDir ?? DataDirectory.Default());
         var config = cl.ConfigPath ?? DefaultConfig;
         var services = new DesktopServices(cl.Headless);
+        // A mission started from the command line is built before the window opens; its meshes
+        // still go up before play, not at their first draw.
+        if (!cl.Headless) HostUploads.Collect();
         try
         {
             using var session = new GameSession(new SessionOptions(dataDir, config, cl.Autoplay, cl.Headless, cl.Seed, cl.Level, cl.Gun), services);

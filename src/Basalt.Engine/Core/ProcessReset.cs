@@ -27,6 +27,7 @@ public static class ProcessReset
         Register(ResetLayer.Engine, "engine.camera", Camera.Reset);
         Register(ResetLayer.Engine, "engine.light", Light.Reset);
         Register(ResetLayer.Engine, "engine.mesh-renderers", MeshRenderer.Reset);
+        Register(ResetLayer.Engine, "engine.host-uploads", HostUploads.Reset);
         Register(ResetLayer.Engine, "engine.render-settings", RenderSettings.Reset);
         Register(ResetLayer.Engine, "engine.quality", QualitySettings.Reset);
         Register(ResetLayer.Engine, "engine.application", Application.Reset);

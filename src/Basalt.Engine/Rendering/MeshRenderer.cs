@@ -26,6 +26,10 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Every enabled renderer on an active object. Do not modify.</summary>
     public static IReadOnlyList<MeshRenderer> All => Enabled;
 
+    // A window uploads the meshes of every renderer made, switched on or not (effect pools start
+    // off), when the scene is built rather than at their first draw in play.
+    public MeshRenderer() => HostUploads.Offer(this);
+
     protected internal override void OnEnable() => Enabled.Add(this);
     protected internal override void OnDisable() => Enabled.Remove(this);
 

@@ -8,7 +8,8 @@ public sealed class Text : Graphic
 {
     private string _text = "";
     private bool _richText = true;
-    private readonly List<TextRun> _runs = [];
+    // Room for a few styled pieces from the start, so a text's first value shown in play does not grow it.
+    private readonly List<TextRun> _runs = new(4);
     private bool _runsStale = true;
 
     public int fontSize = 32;
@@ -23,7 +24,12 @@ public sealed class Text : Graphic
     /// <summary>Optional drop shadow, as the game's titles use.</summary>
     public Color shadowColor = Color.clear;
 
-    public Text() => raycastTarget = false;
+    public Text()
+    {
+        raycastTarget = false;
+        // A window lays out its texts as the scene is built, not when one first shows in play.
+        HostUploads.Offer(this);
+    }
 
     public string text
     {

@@ -203,6 +203,13 @@ internal sealed class UiRenderer(FontSet fonts, TextureCache textures)
         Rlgl.Vertex2f(cx + ox, cy + oy);
     }
 
+    /// <summary>Makes the text's layout and parses its markup now, so its first showing allocates nothing.</summary>
+    public void Prepare(Text text)
+    {
+        _ = text.Runs;
+        _layouts.GetOrCreateValue(text);
+    }
+
     private void DrawText(Text text, in RectF px, float scale)
     {
         var color = text.DrawColor;
