@@ -18,6 +18,28 @@ public sealed class GunsSelection : Behaviour
     /// <summary>Shop index of the selected gun, 0 to 7.</summary>
     public static int CheckGun;
 
+    /// <summary>Store key of the gun the player equipped last (a shop index), so it is still theirs after a restart.</summary>
+    public const string EquippedKey = "EquippedGun";
+
+    /// <summary>The stored equipped gun when it is one the player owns, else <paramref name="otherwise"/>.</summary>
+    public static int StoredEquipped(int otherwise)
+    {
+        if (!PlayerPrefs.HasKey(EquippedKey)) return otherwise;
+        var gun = PlayerPrefs.GetInt(EquippedKey);
+        return gun >= 0 && gun < GunInfo.Table.Count && GunInfo.IsOwned(gun) ? gun : otherwise;
+    }
+
+    /// <summary>Game start: the gun the player equipped last time is the selection again.</summary>
+    public static void RestoreEquipped() => CheckGun = StoredEquipped(CheckGun);
+
+    /// <summary>Makes an owned gun the one taken into battle, now and after a restart.</summary>
+    public static void Equip(int gun)
+    {
+        if (gun < 0 || gun >= GunInfo.Table.Count || !GunInfo.IsOwned(gun)) return;
+        CheckGun = gun;
+        PlayerPrefs.SetInt(EquippedKey, gun);
+    }
+
     public GameObject LockBtn = null!;
     public GameObject VideoBtn = null!;
     public GameObject GunPanel = null!;
@@ -88,6 +110,8 @@ public sealed class GunsSelection : Behaviour
         gundescription.text = gun.Description;
         SetStats(gun);
         RefreshPrice();
+        // The shop opens on the gun in hand, and says so as the shop's first line does.
+        if (GunInfo.IsOwned(shown)) GunPriceTxt.text = FirstEquipedText;
     }
 
     protected override void Update()
@@ -193,6 +217,8 @@ public sealed class GunsSelection : Behaviour
             TotalCoins.text = PlayerPrefs.GetInt("cash").ToString(CultureInfo.InvariantCulture);
             // A watched video pays for this one gun only; the next one costs cash again.
             video = false;
+            // A gun just paid for is the one the player wants in hand.
+            Equip(CheckGun);
             RefreshPrice();
         }
         else NotEnoughCoins();
@@ -214,6 +240,7 @@ public sealed class GunsSelection : Behaviour
 
     public void GunEquiped()
     {
+        Equip(CheckGun);
         GunPanel.SetActive(false);
         MainPanel.SetActive(true);
     }
@@ -248,6 +275,7 @@ public sealed class GunsSelection : Behaviour
         {
             // The shop is gone (the menu was left); the gun that was paid for is still the player's.
             if (CheckGun >= 1 && CheckGun < GunInfo.Table.Count) PlayerPrefs.SetInt(GunInfo.Table[CheckGun].Key!, 1);
+            Equip(CheckGun);
             return;
         }
         video = true;

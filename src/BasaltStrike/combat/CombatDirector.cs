@@ -27,6 +27,7 @@ public sealed class CombatDirector : Behaviour
     public PlayerCharacter? Player;
     public CombatHud? Hud;
     public FieldTips? Tips;
+    public AmmoCrates? Crates;
     public Effects? Fx;
     public Projectiles? Shots;
     public SoundPool? Sounds;
@@ -159,6 +160,7 @@ public sealed class CombatDirector : Behaviour
         Physics.SyncColliders();
         var playing = IsPlaying;
         Player?.Tick(dt, playing);
+        if (playing && Player is not null) Crates?.Tick(Player);
         Shots?.Tick(dt);
         TrackStillness(dt);
         var combat = _watch.Elapsed.TotalMilliseconds;

@@ -211,8 +211,11 @@ public sealed class MenuManager : Behaviour
         if (Ads) adsplugin.instance!.Showinterstial();
     }
 
-    /// <summary>Leaving the armory this way undoes the browsing; the wiring switches the panels.</summary>
-    public void BackFromGuns() => GunsSelection.CheckGun = tempgun;
+    /// <summary>
+    /// Leaving the armory this way undoes the browsing, but not a gun bought or unlocked on the way,
+    /// which is equipped; the wiring switches the panels.
+    /// </summary>
+    public void BackFromGuns() => GunsSelection.CheckGun = GunsSelection.StoredEquipped(tempgun);
 
     public void Settings()
     {

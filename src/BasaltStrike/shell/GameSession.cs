@@ -46,6 +46,7 @@ public sealed class GameSession : IDisposable
         PlayerPrefs.Open(Path.Combine(options.DataDirectory, "prefs.json"));
         // The player's last graphics and sound choices hold from the first frame.
         Armory.GameSettingS.ApplyStored();
+        Armory.GunsSelection.RestoreEquipped();
 
         Autoplay = options.Autoplay ? new BuiltInPlayer() : null;
         Services = new PlatformStandIns(Config, options, Autoplay);

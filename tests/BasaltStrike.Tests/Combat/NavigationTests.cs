@@ -155,6 +155,14 @@ public sealed class MissionDataTests
             Assert.True(wc >= 0 && reach[wc], $"wave spawn {w} is cut off");
             Assert.True(Vector3.Distance(w, layout.PlayerStart) >= 20f);
         }
+        // Ammunition crates lie apart along the way, each where the player can walk to it.
+        Assert.Equal(3, layout.AmmoCrates.Count);
+        foreach (var c in layout.AmmoCrates)
+        {
+            var cc = nav.NearestWalkable(c, 1);
+            Assert.True(cc >= 0 && reach[cc], $"ammunition crate at {c} is out of reach");
+        }
+        Assert.True(layout.AmmoCrates.Max(c => c.Z) - layout.AmmoCrates.Min(c => c.Z) > m.Depth * 0.3f);
     }
 
     [Fact]

@@ -87,6 +87,34 @@ public sealed class WeaponTests
         Assert.Equal(3, slot.Magazine);
     }
 
+    /// <summary>
+    /// The gun in hand runs dry: the sidearm comes up by itself; a crate walked into fills every
+    /// carried gun's spare rounds once, and is gone.
+    /// </summary>
+    [Fact]
+    public void An_empty_gun_gives_way_to_the_sidearm_and_a_crate_fills_the_spare_rounds_once()
+    {
+        using var rig = Empty(3);
+        var w = rig.Player.Weapons;
+        var rifle = w.Current!;
+        rifle.Reserve = 0;
+        rifle.Magazine = 0;
+        rig.Step((int)((WeaponManager.LowerTime + WeaponManager.RaiseTime) * 60) + 6);
+        Assert.Equal(GunCatalog.SidearmSlot, w.Selected);
+        Assert.Equal(WeaponState.Ready, w.State);
+
+        var side = w.Current!;
+        side.Reserve = 3;
+        var crates = new AmmoCrates([rig.Player.transform.position + new Vector3(1f, 0, 0), rig.Player.transform.position + new Vector3(30f, 0, 0)]);
+        crates.Tick(rig.Player);
+        Assert.Equal([true, false], new[] { crates.Taken(0), crates.Taken(1) });
+        Assert.Equal(rifle.Def!.StartReserve, rifle.Reserve);
+        Assert.Equal(side.Def!.StartReserve, side.Reserve);
+        side.Reserve = 3;
+        crates.Tick(rig.Player);
+        Assert.Equal(3, side.Reserve);
+    }
+
     [Theory]
     [InlineData(0, true, 1)]  // automatic: holding the trigger keeps firing
     [InlineData(1, false, 3)] // burst: one press, three rounds

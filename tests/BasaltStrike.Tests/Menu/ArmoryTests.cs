@@ -50,6 +50,33 @@ public sealed class ArmoryTests
         Assert.Equal(cashAfter.ToString(), MenuRig.TextOf("TotalCoins"));
     }
 
+    /// <summary>
+    /// A gun bought is the one equipped, stored under its own key, kept past the armory's back
+    /// button and put back at the next start; a stored gun no longer owned is not.
+    /// </summary>
+    [Fact]
+    public void A_bought_gun_is_equipped_and_still_in_hand_after_a_restart()
+    {
+        using (var rig = OpenShop(new() { ["cash"] = 2500 }, gun: 1))
+        {
+            rig.Click("BuyGun");
+            rig.Click("buynotifyok");
+            Assert.Equal(1, PlayerPrefs.GetInt(GunsSelection.EquippedKey));
+            rig.Click("Next");
+            rig.Click("BackFromGuns");
+            Assert.Equal(1, GunsSelection.CheckGun);
+        }
+        foreach (var (owned, expected) in new[] { (1, 1), (0, 0) })
+        {
+            TestProcess.ResetWithGame();
+            PlayerPrefs.Open(null);
+            PlayerPrefs.SetInt("G1", owned);
+            PlayerPrefs.SetInt(GunsSelection.EquippedKey, 1);
+            GunsSelection.RestoreEquipped();
+            Assert.Equal(expected, GunsSelection.CheckGun);
+        }
+    }
+
     [Theory]
     [InlineData("AllGuns", 1, false)]
     [InlineData("G4", 1, false)]

@@ -24,6 +24,8 @@ public sealed class CombatHud
     private readonly Image _edges;
     private readonly Image[] _hurtMarks = new Image[4];
     private readonly Image[] _dots = new Image[RadarDots];
+    private readonly Image[] _crateDots = new Image[CrateDots];
+    private const int CrateDots = 6;
     private readonly Image _grenadeWarn;
     private readonly GameObject _scope;
     private readonly GameObject _crossRoot;
@@ -174,6 +176,16 @@ public sealed class CombatHud
             d.raycastTarget = false;
             d.gameObject.SetActive(false);
             _dots[i] = d;
+        }
+        // Ammunition crates not yet opened: amber squares.
+        for (var i = 0; i < CrateDots; i++)
+        {
+            var d = UiObjects.Panel(radar.transform, "RadarCrate" + i, Color.Hex(0xF2C14E), 1).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(12, 12));
+            d.raycastTarget = false;
+            d.outlineColor = Shadow;
+            d.outlineWidth = 1;
+            d.gameObject.SetActive(false);
+            _crateDots[i] = d;
         }
         _root.SetActive(false);
     }
@@ -375,6 +387,27 @@ public sealed class CombatHud
         }
         for (var i = n; i < RadarDots; i++)
             if (_dots[i].gameObject.activeSelf) _dots[i].gameObject.SetActive(false);
+
+        var c = 0;
+        if (d.Crates is { } crates)
+        {
+            var fwd = Soldier.Forward(p.Yaw);
+            var right = new Vector3(-fwd.Z, 0, fwd.X);
+            var k = RadarSize * 0.5f / RadarRange;
+            for (var i = 0; i < crates.Count && c < CrateDots; i++)
+            {
+                if (crates.Taken(i)) continue;
+                var rel = crates.Position(i) - me;
+                // Past the radar's edge a crate sits on the rim, so the way to it is always shown.
+                var len = new Vector2(rel.X, rel.Z).Length();
+                if (len > RadarRange * 0.92f) rel *= RadarRange * 0.92f / len;
+                _crateDots[c].rectTransform.anchoredPosition = new Vector2(Vector3.Dot(rel, right) * k, -Vector3.Dot(rel, fwd) * k);
+                if (!_crateDots[c].gameObject.activeSelf) _crateDots[c].gameObject.SetActive(true);
+                c++;
+            }
+        }
+        for (var i = c; i < CrateDots; i++)
+            if (_crateDots[i].gameObject.activeSelf) _crateDots[i].gameObject.SetActive(false);
     }
 
     private static readonly string[] ReserveTexts = MakeReserve(1000);

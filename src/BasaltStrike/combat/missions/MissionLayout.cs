@@ -60,6 +60,9 @@ public sealed class MissionLayout
     public required float PlayerYaw { get; init; }
     public required List<EnemyPlacement> Enemies { get; init; }
     public required List<Vector3> WaveSpawns { get; init; }
+
+    /// <summary>Ammunition crates along the way from the start to the far end, so a long fight does not run dry.</summary>
+    public List<Vector3> AmmoCrates { get; init; } = [];
     public required Aabb Bounds { get; init; }
     public Color Ground { get; init; }
     public Color Sky { get; init; }
@@ -197,6 +200,13 @@ public sealed class MissionLayout
             Scatter();
             var enemies = Place();
             var waves = WaveSpawnPoints();
+            // Last, so the rest of the place comes out as it always has.
+            var crates = new List<Vector3>();
+            for (var i = 0; i < 3; i++)
+            {
+                var at = FindOpen(new Vector2((i % 2 == 0 ? -0.45f : 0.45f) * HalfW, HalfD - 16 - i * (def.Depth - 24) / 3f));
+                crates.Add(new Vector3(at.X, 0, at.Y));
+            }
             return new MissionLayout
             {
                 Def = def,
@@ -206,6 +216,7 @@ public sealed class MissionLayout
                 PlayerYaw = 0f,
                 Enemies = enemies,
                 WaveSpawns = waves,
+                AmmoCrates = crates,
                 Bounds = new Aabb(new Vector3(-HalfW, 0, -HalfD), new Vector3(HalfW, 12, HalfD)),
                 Ground = Ridge ? Color.Hex(0x33302E) : Color.Hex(0x2A2D31),
                 Sky = Ridge ? Color.Hex(0x9FB4C8) : Color.Hex(0x0B1220),

@@ -109,6 +109,16 @@ public sealed class WeaponManager : Behaviour
         return true;
     }
 
+    /// <summary>A carried slot with rounds left, the sidearm before any other, or -1.</summary>
+    private int WithRounds()
+    {
+        static bool HasRounds(WeaponSlot s) => s.carried && s.Def is not null && s.Magazine + s.Reserve > 0;
+        if (HasRounds(Slots[GunCatalog.SidearmSlot])) return GunCatalog.SidearmSlot;
+        for (var i = 0; i < Slots.Length; i++)
+            if (i != Selected && HasRounds(Slots[i])) return i;
+        return -1;
+    }
+
     /// <summary>The carried slots in list order, for number keys and the wheel.</summary>
     public int CarriedSlot(int ordinal)
     {
@@ -198,6 +208,10 @@ public sealed class WeaponManager : Behaviour
             _burstLeft = 0;
             return 0;
         }
+
+        // An empty gun gives way by itself, to the sidearm first, as a player would reach for it.
+        if (State == WeaponState.Ready && _pending < 0 && Current is { Def: not null, Magazine: 0, Reserve: 0 } && WithRounds() is var full and >= 0)
+            SwitchTo(full);
 
         // Switching: number keys pick the carried guns in list order, the wheel steps through them.
         var number = c.NumberKey;

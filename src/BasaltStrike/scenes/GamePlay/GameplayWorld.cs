@@ -477,6 +477,9 @@ public static class GameplayWorld
             r.farDistance = FarDistance;
         }
 
+        var crates = new GameObject("AmmoCrates");
+        d.Crates = new AmmoCrates(layout.AmmoCrates, at => Props.Place(PropKind.AmmoCrate, at, 0f, 1f, crates.transform));
+
         // The player.
         var player = BuildPlayer(d, p, layout);
         gm.Player = player.gameObject;
