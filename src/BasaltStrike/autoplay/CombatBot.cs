@@ -1,6 +1,7 @@
 using System.Numerics;
 using Basalt.Engine;
 using BasaltStrike.Combat;
+using BasaltStrike.Gameplay;
 
 namespace BasaltStrike.Autoplay;
 
@@ -80,7 +81,7 @@ public sealed class CombatBot(int seed)
     {
         _frame++;
         var input = new InputSnapshot { PointerPresent = true, PointerPosition = new Vector2(Screen.width / 2f, Screen.height / 2f) };
-        var gm = d.Level;
+        var gm = d.Level as Gamemanager;
         // Leave the briefing with Enter, as the panel offers.
         if (gm is not null && !gm.IsPlaying && !gm.HasEnded && gm.Description is { activeInHierarchy: true })
         {

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Basalt.Engine;
-using BasaltStrike.Gameplay;
 
 namespace BasaltStrike.Combat;
 
@@ -31,7 +30,7 @@ public sealed class CombatDirector : Behaviour
     public Effects? Fx;
     public Projectiles? Shots;
     public SoundPool? Sounds;
-    public Gamemanager? Level;
+    public ILevelController? Level;
     public Difficulty Difficulty = Difficulty.Normal;
 
     /// <summary>The parent of every mission's content: hidden during the briefing and after a failure.</summary>

@@ -34,7 +34,7 @@ namespace BasaltStrike.Gameplay;
 /// <see cref="IsPlaying"/> tells the kits when the player is in control (pointer capture, input).
 /// </para>
 /// </remarks>
-public sealed class Gamemanager : Behaviour
+public sealed class Gamemanager : Behaviour, ILevelController
 {
     public static int enemycounter;
     public static int checkcompleter;
@@ -236,6 +236,33 @@ public sealed class Gamemanager : Behaviour
         headshot = false;
         Invoke(nameof(disablekillimage), 1.5f);
         XpCount += 5;
+    }
+
+    // ---- The kits' hooks (ILevelController), each with its steps in their fixed order ----
+
+    public void CombatKitEnemyDied()
+    {
+        ShowKillImage();
+        enemycounter -= 1;
+        if (enemycounter == 0) checkcompleter = 1;
+        waveCounter += 1;
+        if (waveCounter == 3) WaveCalled();
+        Enemykillcounts += 1;
+        CountingEnemies();
+    }
+
+    public void TacticalEnemyDied()
+    {
+        ShowKillImage();
+        enemycounter -= 1;
+        if (enemycounter == 0) checkcompleter = 1;
+    }
+
+    public void HeadKill()
+    {
+        headshot = true;
+        headshotcount += 1;
+        BonusCount += 20;
     }
 
     public void disablekillimage()

@@ -125,6 +125,40 @@ public sealed class HookTests
         Assert.True(Gamemanager.headshot);
     }
 
+    /// <summary>A level controller that only writes down which hooks reached it, in order.</summary>
+    private sealed class HookRecorder : ILevelController
+    {
+        public readonly List<string> Calls = [];
+        public bool isActiveAndEnabled => true;
+        public bool IsPlaying => true;
+        public bool HasEnded => false;
+        public void CombatKitEnemyDied() => Calls.Add("combat kit death");
+        public void TacticalEnemyDied() => Calls.Add("tactical death");
+        public void HeadKill() => Calls.Add("head kill");
+        public void GrenadeCount() => Calls.Add("grenade");
+        public void LevelFailed() => Calls.Add("player death");
+        public void Medikit() => Calls.Add("med-kit");
+        public void Pause() => Calls.Add("pause");
+    }
+
+    // Kind of soldier, zone hit, and the hooks the kill sends through the controller's door, in order.
+    [Theory]
+    [InlineData(CombatEnemy.Soldier, HitZoneKind.Head, "head kill", "combat kit death")]
+    [InlineData(CombatEnemy.Soldier, HitZoneKind.Torso, "combat kit death")]
+    [InlineData(CombatEnemy.Tactical, HitZoneKind.Head, "tactical death")]
+    public void A_kill_reaches_the_controller_only_through_its_hooks_and_a_head_kill_comes_first(CombatEnemy kind, HitZoneKind zone, params string[] calls)
+    {
+        using var rig = Line();
+        var recorder = new HookRecorder();
+        var s = rig.Soldiers.First(x => x.Kind == kind && !x.InWave);
+        ((SoldierHealth)s.Health).gamemanager = recorder;
+        foreach (var z in s.Zones) z.GetComponent<HitZone>()!.gamemanager = recorder;
+        var hit = Zone(s, zone);
+        hit.TakeHit(Shot(hit.transform.position + new Vector3(0, 0, 5), 500f));
+        Assert.Equal(calls, recorder.Calls);
+        Assert.Equal(0, rig.Gm.headshotcount);
+    }
+
     // Zone, damage of the hit, and the health left: head doubles, limbs take three quarters.
     [Theory]
     [InlineData(HitZoneKind.Head, 20f, 2f, 50f)]

@@ -46,8 +46,8 @@ public sealed class WeaponTests
     public void A_carried_first_slot_is_selected_and_the_shop_choice_ignored()
     {
         using var host = new EngineTestHost();
-        GunsSelection.CheckGun = 3;
         var w = new GameObject("Weapons").AddComponent<WeaponManager>();
+        w.startingGun = 3;
         w.firstSlot = 12;
         w.Slots[12].carried = true;
         w.GiveStartingGun();

@@ -1,5 +1,4 @@
 using Basalt.Engine;
-using BasaltStrike.Gameplay;
 
 namespace BasaltStrike.Combat;
 
@@ -16,7 +15,7 @@ public sealed class HitZone : Behaviour
     public float multiplier = 1f;
     public IDamageable? owner;
     public AudioSource? headShotSound;
-    public Gamemanager? gamemanager;
+    public ILevelController? gamemanager;
 
     /// <summary>This activation's head kill has been counted.</summary>
     public bool used;
@@ -54,12 +53,7 @@ public sealed class HitZone : Behaviour
         if (used || headShotSound is null || !hit.FromPlayer || hit.Explosion) return false;
         if (System.Numerics.Vector3.Distance(hit.AttackerPosition, transform.position) >= HeadKillRange) return false;
         headShotSound.Play();
-        Gamemanager.headshot = true;
-        if (gamemanager is not null)
-        {
-            gamemanager.headshotcount += 1;
-            gamemanager.BonusCount += 20;
-        }
+        gamemanager?.HeadKill();
         used = true;
         return true;
     }

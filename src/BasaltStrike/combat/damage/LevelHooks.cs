@@ -1,48 +1,30 @@
 using Basalt.Engine;
-using BasaltStrike.Gameplay;
 
 namespace BasaltStrike.Combat;
 
-/// <summary>The kits' calls into the scene's level controller, each with exactly its steps.</summary>
+/// <summary>The kits' calls into the scene's level controller, through its one door.</summary>
 public static class LevelHooks
 {
     public const string ControllerObjectName = "Gamemanager";
 
     /// <summary>The scene's level controller, looked up when a kit part starts.</summary>
-    public static Gamemanager? Find() => GameObject.Find(ControllerObjectName)?.GetComponent<Gamemanager>();
+    public static ILevelController? Find() => GameObject.Find(ControllerObjectName)?.GetComponent<ILevelController>();
 
     /// <summary>Combat kit: a soldier's health reached zero or below.</summary>
-    public static void CombatKitEnemyDied(Gamemanager? gm)
-    {
-        gm?.ShowKillImage();
-        Gamemanager.enemycounter -= 1;
-        if (Gamemanager.enemycounter == 0) Gamemanager.checkcompleter = 1;
-        Gamemanager.waveCounter += 1;
-        if (Gamemanager.waveCounter == 3) gm?.WaveCalled();
-        if (gm is not null)
-        {
-            gm.Enemykillcounts += 1;
-            gm.CountingEnemies();
-        }
-    }
+    public static void CombatKitEnemyDied(ILevelController? level) => level?.CombatKitEnemyDied();
 
     /// <summary>Tactical kit: a squad soldier's health reached zero or below.</summary>
-    public static void TacticalEnemyDied(Gamemanager? gm)
-    {
-        gm?.ShowKillImage();
-        Gamemanager.enemycounter -= 1;
-        if (Gamemanager.enemycounter == 0) Gamemanager.checkcompleter = 1;
-    }
+    public static void TacticalEnemyDied(ILevelController? level) => level?.TacticalEnemyDied();
 
     /// <summary>Grenade weapon: one grenade released.</summary>
-    public static void GrenadeThrown(Gamemanager? gm)
+    public static void GrenadeThrown(ILevelController? level)
     {
         PlayerPrefs.SetInt(GrenadeKey, PlayerPrefs.GetInt(GrenadeKey) - 1);
-        gm?.GrenadeCount();
+        level?.GrenadeCount();
     }
 
     /// <summary>Player character: dead, after its death sound.</summary>
-    public static void PlayerDied(Gamemanager? gm) => gm?.LevelFailed();
+    public static void PlayerDied(ILevelController? level) => level?.LevelFailed();
 
     public const string GrenadeKey = "Grenade";
 }

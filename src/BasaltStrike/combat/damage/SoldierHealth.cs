@@ -1,5 +1,4 @@
 using Basalt.Engine;
-using BasaltStrike.Gameplay;
 
 namespace BasaltStrike.Combat;
 
@@ -10,7 +9,7 @@ namespace BasaltStrike.Combat;
 public abstract class SoldierHealth : Behaviour, IDamageable
 {
     public float health = 100f;
-    public Gamemanager? gamemanager;
+    public ILevelController? gamemanager;
 
     /// <summary>The enemy's own death handling (ragdoll fall, AI off), run after the hook.</summary>
     public Action<DamageInfo>? died;

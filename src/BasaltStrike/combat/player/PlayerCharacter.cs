@@ -1,6 +1,5 @@
 using System.Numerics;
 using Basalt.Engine;
-using BasaltStrike.Gameplay;
 using BasaltStrike.Art;
 
 namespace BasaltStrike.Combat;
@@ -31,7 +30,7 @@ public sealed class PlayerCharacter : Behaviour, IPlayerCharacter
         set => _health = value;
     }
 
-    public Gamemanager? gamemanager;
+    public ILevelController? gamemanager;
     public Camera? View;
     public Transform? ViewModel;
     public WeaponManager Weapons = null!;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Basalt.Engine;
-using BasaltStrike.Gameplay;
 
 namespace BasaltStrike.Combat;
 
@@ -16,7 +15,7 @@ public sealed class GrenadeWeapon : Behaviour, IGrenadeWeapon
     /// <summary>Grenades the player can still throw in this mission.</summary>
     public int ammo { get; set; }
 
-    public Gamemanager? gamemanager;
+    public ILevelController? gamemanager;
     private float _ready;
 
     public int Thrown { get; private set; }

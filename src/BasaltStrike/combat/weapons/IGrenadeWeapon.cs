@@ -4,7 +4,7 @@ namespace BasaltStrike.Combat;
 /// The combat kit's grenade weapon, as the level controller sees it. At level start the
 /// controller loads the saved "Grenade" count into <see cref="ammo"/>. Each time a grenade is
 /// released the weapon lowers the saved "Grenade" by 1 (read right before the write) and calls
-/// <see cref="Gamemanager.GrenadeCount"/>.
+/// <see cref="ILevelController.GrenadeCount"/>.
 /// </summary>
 public interface IGrenadeWeapon
 {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Basalt.Engine;
-using BasaltStrike.Armory;
 
 namespace BasaltStrike.Combat;
 
@@ -28,6 +27,9 @@ public sealed class WeaponManager : Behaviour
 
     /// <summary>The slot looked at first when play starts: carried already, it is taken as it is.</summary>
     public int firstSlot;
+
+    /// <summary>The shop gun (0 to 7) the player takes into this mission, handed over when the mission is built.</summary>
+    public int startingGun;
 
     public readonly WeaponSlot[] Slots = new WeaponSlot[GunCatalog.SlotCount];
 
@@ -64,7 +66,7 @@ public sealed class WeaponManager : Behaviour
     /// <summary>
     /// The starting gun: a weapon in the configured first slot that is carried already is
     /// selected and the shop's choice ignored; otherwise the sidearm in slot 2 is marked carried
-    /// and selected, then the slot of <see cref="GunsSelection.CheckGun"/> is marked and selected.
+    /// and selected, then the slot of <see cref="startingGun"/> is marked and selected.
     /// A selection outside 0 to 7 marks and selects nothing, not even the sidearm.
     /// </summary>
     public void GiveStartingGun()
@@ -76,7 +78,7 @@ public sealed class WeaponManager : Behaviour
             SelectNow(firstSlot);
             return;
         }
-        var slot = GunCatalog.SlotForShopIndex(GunsSelection.CheckGun);
+        var slot = GunCatalog.SlotForShopIndex(startingGun);
         if (slot < 0) return;
         Slots[GunCatalog.SidearmSlot].carried = true;
         SelectNow(GunCatalog.SidearmSlot);

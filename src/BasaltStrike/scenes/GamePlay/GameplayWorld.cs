@@ -1,11 +1,12 @@
 using System.Numerics;
 using Basalt.Engine;
+using BasaltStrike.Armory;
+using BasaltStrike.Art;
 using BasaltStrike.Combat;
 using BasaltStrike.Gameplay;
+using BasaltStrike.Menu;
 using CombatEnemy = BasaltStrike.Combat.EnemyKind;
 using EnemyKind = BasaltStrike.Art.EnemyKind;
-using BasaltStrike.Art;
-using BasaltStrike.Menu;
 
 namespace BasaltStrike.Scenes;
 
@@ -538,6 +539,8 @@ public static class GameplayWorld
         body.b = new Vector3(0, 1.5f, 0);
         body.radius = 0.32f;
         var weapons = root.AddComponent<WeaponManager>();
+        // The armory's choice, as it stands when the mission is built.
+        weapons.startingGun = GunsSelection.CheckGun;
         var pc = root.AddComponent<PlayerCharacter>();
         var nade = new GameObject("GrenadeWeapon");
         nade.transform.SetParent(root.transform);
