@@ -1,6 +1,7 @@
 using System.Globalization;
 using Basalt.Engine;
 using BasaltStrike.Ads;
+using BasaltStrike.Ads.Tiered;
 
 namespace BasaltStrike.Armory;
 
@@ -8,7 +9,7 @@ namespace BasaltStrike.Armory;
 /// The gun shop: one gun on display with its name, description and five stat bars; buy it with
 /// cash or a watched video, and the gun on display is the one the player takes into battle.
 /// </summary>
-public sealed class GunsSelection : Behaviour
+public sealed class GunsSelection : Behaviour, IGunsReward
 {
     public const string EquipedText = "Equiped";
     public const string FirstEquipedText = "EQUIPED";

@@ -14,7 +14,7 @@ namespace BasaltStrike.Menu;
 /// read them), the first-run stock, the mission buttons of both fronts, the consumables store,
 /// the rewarded mission unlock, the exit dialog and the loading screen of a mission.
 /// </summary>
-public sealed class MenuManager : Behaviour
+public sealed class MenuManager : Behaviour, ILevelsReward
 {
     public const float FillPerFrame = 0.005f;
     public const int MediKitPrice = 1000;

@@ -59,15 +59,6 @@ public sealed partial class RoomOrderTests
     /// </summary>
     private static readonly HashSet<string> KnownCrossings = new(StringComparer.Ordinal)
     {
-        "ads/ ShowRewardedAd -> armory/ (using BasaltStrike.Armory)",
-        "ads/ ShowRewardedAd -> armory/ GunsSelection",
-        "ads/ ShowRewardedAd -> menu/ (using BasaltStrike.Menu)",
-        "ads/ ShowRewardedAd -> menu/ MenuManager",
-        "ads/ TieredAdsPlacements -> armory/ (using BasaltStrike.Armory)",
-        "ads/ TieredAdsPlacements -> armory/ GunsSelection",
-        "ads/ TieredAdsPlacements -> menu/ (using BasaltStrike.Menu)",
-        "ads/ TieredAdsPlacements -> menu/ ActiveMirror",
-        "ads/ TieredAdsPlacements -> menu/ MenuManager",
         "combat/ CombatHud -> scenes/ (using BasaltStrike.Scenes)",
         "combat/ CombatHud -> scenes/ Ui",
         "menu/ MenuNavigation -> scenes/ (using BasaltStrike.Scenes)",

@@ -1,6 +1,4 @@
 using Basalt.Engine;
-using BasaltStrike.Armory;
-using BasaltStrike.Menu;
 
 namespace BasaltStrike.Ads.Tiered;
 
@@ -16,8 +14,8 @@ public sealed class ShowRewardedAd : Behaviour
 
     private string RewardType = "";
 
-    public MenuManager? menumanager;
-    public GunsSelection? gunselect;
+    public ILevelsReward? menumanager;
+    public IGunsReward? gunselect;
 
     /// <summary>The menu's ad-loading panel (the menu controller's LoadingPanelAD), shown while the ad is fetched.</summary>
     public GameObject? waitingPanel;
@@ -52,13 +50,16 @@ public sealed class ShowRewardedAd : Behaviour
             case Levels:
                 // Always the first front's counter, whichever front is chosen.
                 PlayerPrefs.SetInt("Unlocked", PlayerPrefs.Saturated((long)Config.Progress.Unlocked("Unlocked") + 1));
-                if (menumanager.IsLive()) menumanager!.UnlockLevels();
+                if (Live(menumanager)) menumanager!.UnlockLevels();
                 break;
             case Guns:
-                if (gunselect.IsLive()) gunselect!.RewardGiven();
+                if (Live(gunselect)) gunselect!.RewardGiven();
                 break;
         }
     }
+
+    // A receiver that was a scene object and has been destroyed takes no reward.
+    private static bool Live(object? receiver) => receiver is not null && (receiver is not EngineObject o || o.IsLive());
 
     private void SetWaitingPanel(bool shown)
     {

@@ -119,7 +119,7 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition
         var adsPage = new GameObject("MainPageAds");
         p.Main.AddComponent<ActiveMirror>().targets = [adsPage];
         adsPage.SetActive(false);
-        Ads.Tiered.TieredAdsPlacements.InMainMenu(menu, shop, p.AdOverlay, adsPage.transform);
+        TieredAdsPlacements.InMainMenu(menu, shop, p.AdOverlay, adsPage.transform);
     }
 
     /// <summary>The panels, for the wiring that switches between them.</summary>

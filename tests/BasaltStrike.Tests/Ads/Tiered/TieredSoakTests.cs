@@ -3,6 +3,7 @@ using Basalt.Platform.Ads;
 using Basalt.Platform.Ads.Network;
 using Basalt.Platform.Ads.Presentation;
 using BasaltStrike.Ads.Tiered;
+using BasaltStrike.Scenes;
 using BasaltStrike.Tests.TestSupport;
 using Xunit.Abstractions;
 

@@ -1,8 +1,9 @@
 using Basalt.Engine;
+using BasaltStrike.Ads.Tiered;
 using BasaltStrike.Armory;
 using BasaltStrike.Menu;
 
-namespace BasaltStrike.Ads.Tiered;
+namespace BasaltStrike.Scenes;
 
 /// <summary>
 /// The tiered front's trigger objects in the scenes, one call per scene. The choice keeps
@@ -38,7 +39,7 @@ public static class TieredAdsPlacements
             var interstitial = ad.AddComponent<Show_Admob_InterstitialAd>();
             interstitial.ShowLoading = true;
             interstitial.MediumRectangle_Ads = true;
-            armory.AddComponent<Menu.ActiveMirror>().targets = [ad];
+            armory.AddComponent<ActiveMirror>().targets = [ad];
             if (armory.activeInHierarchy) ad.SetActive(true);
         }
 
