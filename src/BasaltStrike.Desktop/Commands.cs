@@ -11,6 +11,10 @@ public static class Commands
 {
     public const string Usage = """
         Commands:
+          BasaltStrike report [--data-dir DIR] [--out DIR] [--config FILE]
+                                     the missions' funnel and the ads per format and price tier, from
+                                     analytics.jsonl and player.log: a table here, and DIR/report (or --out)
+                                     gets funnel.png, ads.png and report.html
           BasaltStrike icon FILE     write the window icon as a 256x256 PNG (for desktop menus and packages)
         """;
 
@@ -23,6 +27,10 @@ public static class Commands
         {
             case "icon":
                 exitCode = Icon(args);
+                return true;
+            case "report":
+                exitCode = Report.ReportCommand.Run([.. args.Skip(1)], Console.Out, DataDirectory.Default(),
+                    Path.Combine(AppContext.BaseDirectory, "config", "game.json"));
                 return true;
             default:
                 return false;

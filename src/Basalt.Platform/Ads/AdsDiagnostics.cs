@@ -28,6 +28,10 @@ public static class AdsDiagnostics
     internal static void Stale() => Interlocked.Increment(ref _stale);
     internal static void CallbackFault() => Interlocked.Increment(ref _callbackFaults);
 
+    /// <summary>An ad was seen: the log line the owner's report counts impressions by.</summary>
+    internal static void Impression(AdFormat format, string adUnitId) =>
+        Basalt.Engine.Log.Info($"[Ads] {format} impression for \"{adUnitId}\"");
+
     public static void Reset()
     {
         Interlocked.Exchange(ref _loadsStarted, 0);

@@ -110,6 +110,7 @@ public sealed class BannerView : IAdLoadTarget
     // Player actions, raised by the overlay on the main loop.
     internal void RaiseImpression(AdValue value)
     {
+        AdsDiagnostics.Impression(Format, AdUnitId);
         AdCallbacks.RaiseOnMainLoop(OnAdImpressionRecorded, "banner impression");
         AdCallbacks.RaiseOnMainLoop(OnAdPaid, value, "banner paid");
     }

@@ -84,6 +84,7 @@ public abstract class FullScreenAd : IAdLoadTarget
     internal void Presented(AdValue value)
     {
         if (_state != FullScreenAdState.Showing) return;
+        AdsDiagnostics.Impression(Format, AdUnitId);
         AdCallbacks.Raise(OnAdOpening, $"{Format} opening");
         AdCallbacks.Raise(OnAdImpressionRecorded, $"{Format} impression");
         AdCallbacks.Raise(OnAdPaid, value, $"{Format} paid");

@@ -45,6 +45,8 @@ public sealed class AdOverlayTests
             ad!.OnAdClosed += () => closed++;
             ad.Show();
             rig.Step(18); // 0.3 s on screen
+            // Seen once: the line the owner's report counts impressions by.
+            Assert.Equal(1, rig.Log.Count($"[Ads] {format} impression for \"ca-app-pub-9/6666666666\""));
             var close = GameObject.Find(AdObjectNames.CloseButton);
             close?.GetComponent<Button>()!.Press();
             rig.Step();
