@@ -22,6 +22,10 @@ var campaign = Array.IndexOf(args, "--campaign");
 if (campaign >= 0 && campaign + 1 < args.Length)
     return CampaignBench.Run(int.Parse(args[campaign + 1], System.Globalization.CultureInfo.InvariantCulture),
         (int)RenderBench.Arg(args, "--seed", 1), (int)RenderBench.Arg(args, "--stock", 0));
+// --kill [--kills N] [--parallel N] [--only KIND]: real games killed with SIGKILL in the middle of each kind of change of
+// the store; per kind, how many saved states were from before the change, after it, or between.
+if (Array.IndexOf(args, "--kill-child") is var kc and >= 0 && kc + 2 < args.Length) return KillHarness.Child(args[kc + 1], args[kc + 2]);
+if (args.Contains("--kill")) return KillBench.Run(args);
 // --gameplay: the level controller's screens in a mission, bytes and milliseconds per frame.
 var menuQuality = Array.IndexOf(args, "--menu-quality");
 if (menuQuality >= 0 && menuQuality + 1 < args.Length) return MenuBench.RunQualityHere(int.Parse(args[menuQuality + 1], System.Globalization.CultureInfo.InvariantCulture));
