@@ -187,6 +187,8 @@ public sealed class GunsSelection : Behaviour, IGunsReward
         {
             LockBtn.SetActive(true);
             VideoBtn.SetActive(true);
+            // The video button says what it does every time it shows, also after an earlier unlock hid its caption.
+            GunBuy.SetActive(true);
             GunPriceTxt.text = CheckGun < GunInfo.Table.Count ? GunInfo.Table[CheckGun].PriceText : "";
         }
         else

@@ -97,9 +97,13 @@ public sealed class Gamemanager : Behaviour, ILevelController
     public const string EnemyDownObject = "EnemyDown";
     public const string KillBannerHead = "HEADSHOT";
     public const string KillBannerBody = "ENEMY DOWN";
-    public const string DoubleRewardReady = "Double reward";
-    public const string DoubleRewardNoAd = "No ad ready yet - try again";
-    public const string DoubleRewardPaid = "Reward doubled";
+    public const string DoubleRewardReady = "DOUBLE YOUR CASH";
+    public const string DoubleRewardNoAd = "No ad ready right now";
+    public const string DoubleRewardPaid = "Cash doubled";
+
+    /// <summary>Points every cleared mission gives, on the complete panel's own line.</summary>
+    public const int MissionPoints = 300;
+    public Text? MissionPointsText;
     public const string DoubleRewardNoAds = "Not available with ads removed";
 
     private enum Ending { None, Completing, Failing }
@@ -198,6 +202,7 @@ public sealed class Gamemanager : Behaviour, ILevelController
         }
         else if (Input.GetKeyDown(KeyCode.Return) && !_briefingLeft && Description is { activeInHierarchy: true }) OnDesStartClick();
         else if (Input.GetKeyDown(KeyCode.H) && IsPlaying) Medikit();
+        if (_completePanelShown) ShowDoubleOffer();
     }
 
     /// <summary>The complete or fail panel is on screen and its sequence has finished with the ads.</summary>
@@ -320,7 +325,8 @@ public sealed class Gamemanager : Behaviour, ILevelController
         AdLoadingPanel?.SetActive(true);
         CompletePanel?.SetActive(true);
         checkcompleter = 0;
-        TotalCount = BonusCount + XpCount + 300;
+        TotalCount = BonusCount + XpCount + MissionPoints;
+        SetText(MissionPointsText, MissionPoints);
         SetText(Total, TotalCount);
         SetText(Bonus, BonusCount);
         SetText(Xp, XpCount);
@@ -467,7 +473,8 @@ public sealed class Gamemanager : Behaviour, ILevelController
             ads.ShowRewardedAd();
             if (ads.rewardedAd?.State == FullScreenAdState.Showing) return;
         }
-        if (DoubleRewardText is not null) DoubleRewardText.text = DoubleRewardNoAd;
+        _offerReady = null;
+        ShowDoubleOffer();
         RequestRewardedAd();
     }
 
@@ -478,8 +485,7 @@ public sealed class Gamemanager : Behaviour, ILevelController
         _doublePaid = true;
         Progress.Add("cash", CompletionCash);
         if (Reward is not null) Reward.text = "+" + Number(2 * CompletionCash);
-        if (DoubleRewardText is not null) DoubleRewardText.text = DoubleRewardPaid;
-        if (DoubleRewardButton is not null) DoubleRewardButton.interactable = false;
+        SetOffer(DoubleRewardPaid, pressable: false);
         if (_doubleRewardGiven is not null) Ads?.OnwatchvideoAd.RemoveListener(_doubleRewardGiven);
     }
 
@@ -488,10 +494,44 @@ public sealed class Gamemanager : Behaviour, ILevelController
         _completePanelShown = true;
         // The facade shows no rewarded ad once ads are removed (any non-zero flag), so none can pay.
         var offered = PlayerPrefs.GetInt("RemoveAds") == 0;
-        if (DoubleRewardText is not null) DoubleRewardText.text = offered ? DoubleRewardReady : DoubleRewardNoAds;
-        if (DoubleRewardButton is not null) DoubleRewardButton.interactable = offered;
-        if (offered) RequestRewardedAd();
+        _offerReady = null;
+        if (offered)
+        {
+            RequestRewardedAd();
+            ShowDoubleOffer();
+        }
+        else SetOffer(DoubleRewardNoAds, pressable: false);
     }
+
+    private bool? _offerReady;
+
+    /// <summary>
+    /// The double-reward tile follows the ad: a green button while one is loaded, a grey notice
+    /// that cannot be pressed while none is, so nobody presses for nothing.
+    /// </summary>
+    private void ShowDoubleOffer()
+    {
+        if (!_completePanelShown || _doublePaid || PlayerPrefs.GetInt("RemoveAds") != 0) return;
+        var ready = Ads?.IsRewardedAvailable() == true;
+        if (ready == _offerReady) return;
+        _offerReady = ready;
+        SetOffer(ready ? DoubleRewardReady : DoubleRewardNoAd, ready);
+    }
+
+    private void SetOffer(string text, bool pressable)
+    {
+        if (DoubleRewardText is not null) DoubleRewardText.text = text;
+        if (DoubleRewardButton is null) return;
+        DoubleRewardButton.interactable = pressable;
+        if (DoubleRewardButton.GetComponent<Image>() is { } face)
+        {
+            face.color = pressable ? OfferGreen : OfferGrey;
+            face.outlineWidth = pressable ? 2 : 0;
+        }
+    }
+
+    private static readonly Color OfferGreen = Color.Hex(0x2F7D4F);
+    private static readonly Color OfferGrey = new(0.2f, 0.22f, 0.25f, 0.9f);
 
     /// <summary>Asks for a rewarded ad unless one is loaded or on its way.</summary>
     private static void RequestRewardedAd()

@@ -59,6 +59,7 @@ public sealed class EndingChoicesTests
         rig.Kill();
         rig.StepSeconds(6);
         Assert.True(rig.Ads.Fill(AdFormat.Rewarded, Basalt.Platform.Ads.Testing.CompletionThread.Main));
+        rig.Step();
         Assert.Equal(Gamemanager.DoubleRewardReady, rig.TextOf(GameplayPanelsNames.DoubleRewardLabel));
 
         rig.Press(BasaltStrike.Scenes.GameplayPanels.DoubleRewardButton);
@@ -83,7 +84,7 @@ public sealed class EndingChoicesTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Without_a_loaded_rewarded_ad_the_double_reward_says_so_and_pays_nothing(bool withAds)
+    public void Without_a_loaded_rewarded_ad_the_double_reward_is_a_notice_not_a_button_until_one_loads(bool withAds)
     {
         using var rig = new GameplayRig(withAds: withAds);
         rig.Play();
@@ -91,12 +92,17 @@ public sealed class EndingChoicesTests
         rig.Kill();
         rig.StepSeconds(6);
 
-        rig.Press(BasaltStrike.Scenes.GameplayPanels.DoubleRewardButton);
-        Assert.False(Engine.IsGameFrozen);
         Assert.Equal(Gamemanager.DoubleRewardNoAd, rig.TextOf(GameplayPanelsNames.DoubleRewardLabel));
+        Assert.False(rig.Gm.DoubleRewardButton!.interactable);
+        rig.Gm.DoubleReward();
+        Assert.False(Engine.IsGameFrozen);
         Assert.Equal(1000, PlayerPrefs.GetInt("cash"));
-        Assert.True(rig.Gm.DoubleRewardButton!.interactable);
-        if (withAds) Assert.Equal(1, rig.Ads.CountOf(AdFormat.Rewarded)); // asked once, not once per press
+        if (!withAds) return;
+        Assert.Equal(1, rig.Ads.CountOf(AdFormat.Rewarded)); // asked once, not once per press
+        rig.Ads.Fill(AdFormat.Rewarded, Basalt.Platform.Ads.Testing.CompletionThread.Main);
+        rig.Step();
+        Assert.Equal(Gamemanager.DoubleRewardReady, rig.TextOf(GameplayPanelsNames.DoubleRewardLabel));
+        Assert.True(rig.Gm.DoubleRewardButton.interactable);
     }
 
     [Fact]
@@ -110,7 +116,7 @@ public sealed class EndingChoicesTests
         rig.StepSeconds(6);
         Assert.Equal(Gamemanager.DoubleRewardNoAds, rig.TextOf(GameplayPanelsNames.DoubleRewardLabel));
         Assert.False(rig.Gm.DoubleRewardButton!.interactable);
-        Assert.Equal(rig.Gm.doubletotal.ToString(), rig.TextOf(nameof(Gamemanager.doubletext)));
+        Assert.Equal(rig.Gm.doubletotal.ToString(), rig.Gm.doubletext!.text);
         rig.Gm.DoubleReward();
         Assert.Equal(0, rig.Ads.CountOf(AdFormat.Rewarded));
         Assert.Equal(1000, PlayerPrefs.GetInt("cash"));

@@ -149,8 +149,9 @@ public sealed class SequenceTests
         Assert.True(rig.Shown(nameof(Gamemanager.CompletePanel)));
         Assert.Equal("40", rig.TextOf(nameof(Gamemanager.Xp)));
         Assert.Equal("40", rig.TextOf(nameof(Gamemanager.Bonus)));
+        Assert.Equal("300", rig.TextOf(nameof(Gamemanager.MissionPointsText)));
         Assert.Equal("380", rig.TextOf(nameof(Gamemanager.Total)));
-        Assert.Equal("760", rig.TextOf(nameof(Gamemanager.doubletext)));
+        Assert.Equal("760", rig.Gm.doubletext!.text);
         Assert.Equal("8", rig.TextOf(nameof(Gamemanager.KillcountPanel)));
         Assert.Equal("2", rig.TextOf(nameof(Gamemanager.headshotcountpanel)));
         Assert.Equal(760, rig.Gm.doubletotal);

@@ -135,10 +135,12 @@ public sealed class ArmoryTests
         Assert.Equal(13000, PlayerPrefs.GetInt("cash"));
         Assert.True(rig.IsActive("buynotify"));
         Assert.False(Shop.video);
+        Assert.Equal(5, PlayerPrefs.GetInt(GunsSelection.EquippedKey));
         rig.Click("buynotifyok");
 
-        // The next gun costs cash again: 14000 is more than there is.
+        // The next gun costs cash again: 14000 is more than there is. Its video button still says it unlocks free.
         rig.Click("Next");
+        Assert.True(rig.IsActive("GunBuy"));
         rig.Click("BuyGun");
         Assert.Equal(0, PlayerPrefs.GetInt("G6"));
         Assert.Equal(13000, PlayerPrefs.GetInt("cash"));

@@ -76,8 +76,8 @@ public static class GameplayPanels
         // Consumables, bottom right: med-kit button and grenades left.
         var medi = Ui.Button(cf.transform, nameof(Gamemanager.Medikit), "", 30, Chip, Palette.Bone, gm.Medikit, 16)
             .At(new Vector2(1f, 1f), new Vector2(-36, -40), new Vector2(150, 150));
-        MedCross(medi.transform);
-        gm.MediText = UiObjects.Label(medi.transform, nameof(Gamemanager.MediText), "0", 34, Palette.Bone,
+        var mediGrey = MedCross(medi.transform);
+        gm.MediText = mediGrey.Count = UiObjects.Label(medi.transform, nameof(Gamemanager.MediText), "0", 34, Palette.Bone,
                 TextAnchor.MiddleRight, FontStyle.Bold)
             .At(new Vector2(1f, 1f), new Vector2(-14, -6), new Vector2(80, 44));
         UiObjects.Label(medi.transform, "MedikitHint", "H", 24, Palette.Mist, TextAnchor.MiddleLeft, FontStyle.Bold)
@@ -86,8 +86,8 @@ public static class GameplayPanels
         var nade = UiObjects.Panel(cf.transform, "Grenades", Chip, 16)
             .At(new Vector2(1f, 1f), new Vector2(-206, -40), new Vector2(150, 150));
         nade.raycastTarget = false;
-        GrenadeIcon(nade.transform);
-        gm.GrenadeText = UiObjects.Label(nade.transform, nameof(Gamemanager.GrenadeText), "0", 34, Palette.Bone,
+        var nadeGrey = GrenadeIcon(nade.transform);
+        gm.GrenadeText = nadeGrey.Count = UiObjects.Label(nade.transform, nameof(Gamemanager.GrenadeText), "0", 34, Palette.Bone,
                 TextAnchor.MiddleRight, FontStyle.Bold)
             .At(new Vector2(1f, 1f), new Vector2(-14, -6), new Vector2(80, 44));
         UiObjects.Label(nade.transform, "GrenadeHint", "G", 24, Palette.Mist, TextAnchor.MiddleLeft, FontStyle.Bold)
@@ -106,8 +106,8 @@ public static class GameplayPanels
         banner.gameObject.SetActive(false);
         gm.DeathKillImage = banner.gameObject;
 
-        var xp = UiObjects.Label(root, nameof(Gamemanager.XP), "+5 XP", 38, Gold, TextAnchor.MiddleCenter, FontStyle.Bold)
-            .At(new Vector2(0.5f, 0f), new Vector2(0, 312), new Vector2(300, 50), new Vector2(0.5f, 0f));
+        var xp = UiObjects.Label(root, nameof(Gamemanager.XP), "+5 EXPERIENCE", 38, Gold, TextAnchor.MiddleCenter, FontStyle.Bold)
+            .At(new Vector2(0.5f, 0f), new Vector2(0, 312), new Vector2(420, 50), new Vector2(0.5f, 0f));
         xp.shadowColor = new Color(0, 0, 0, 0.85f);
         xp.gameObject.SetActive(false);
         gm.XP = xp.gameObject;
@@ -132,20 +132,27 @@ public static class GameplayPanels
             .At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(8, 8)).raycastTarget = false;
     }
 
-    private static void MedCross(Transform parent)
+    private static GreyWhenNone MedCross(Transform parent)
     {
-        UiObjects.Panel(parent, "MedikitCrossV", Danger, 4)
-            .At(new Vector2(0.5f, 0.5f), new Vector2(0, -14), new Vector2(22, 64)).raycastTarget = false;
-        UiObjects.Panel(parent, "MedikitCrossH", Danger, 4)
-            .At(new Vector2(0.5f, 0.5f), new Vector2(0, -14), new Vector2(64, 22)).raycastTarget = false;
+        var grey = parent.gameObject.AddComponent<GreyWhenNone>();
+        grey.Icons.Add(Icon(parent, "MedikitCrossV", Danger, 4, new Vector2(0, -14), new Vector2(22, 64)));
+        grey.Icons.Add(Icon(parent, "MedikitCrossH", Danger, 4, new Vector2(0, -14), new Vector2(64, 22)));
+        return grey;
     }
 
-    private static void GrenadeIcon(Transform parent)
+    private static GreyWhenNone GrenadeIcon(Transform parent)
     {
-        UiObjects.Panel(parent, "GrenadeBody", Color.Hex(0x6B7A4A), 26)
-            .At(new Vector2(0.5f, 0.5f), new Vector2(0, -8), new Vector2(52, 60)).raycastTarget = false;
-        UiObjects.Panel(parent, "GrenadeLever", Palette.Steel, 3)
-            .At(new Vector2(0.5f, 0.5f), new Vector2(6, -44), new Vector2(30, 12)).raycastTarget = false;
+        var grey = parent.gameObject.AddComponent<GreyWhenNone>();
+        grey.Icons.Add(Icon(parent, "GrenadeBody", Color.Hex(0x6B7A4A), 26, new Vector2(0, -8), new Vector2(52, 60)));
+        grey.Icons.Add(Icon(parent, "GrenadeLever", Palette.Steel, 3, new Vector2(6, -44), new Vector2(30, 12)));
+        return grey;
+    }
+
+    private static Image Icon(Transform parent, string name, Color color, float radius, Vector2 at, Vector2 size)
+    {
+        var img = UiObjects.Panel(parent, name, color, radius).At(new Vector2(0.5f, 0.5f), at, size);
+        img.raycastTarget = false;
+        return img;
     }
 
     // ---- Briefing -------------------------------------------------------------------------------
@@ -249,8 +256,10 @@ public static class GameplayPanels
         // Left column: what the mission counted and what it pays.
         gm.KillcountPanel = StatRow(card, "Kills", nameof(Gamemanager.KillcountPanel), 0);
         gm.headshotcountpanel = StatRow(card, "Head kills", nameof(Gamemanager.headshotcountpanel), 1);
+        // Then every part of the total on its own line.
         gm.Xp = StatRow(card, "Experience", nameof(Gamemanager.Xp), 2);
         gm.Bonus = StatRow(card, "Head-kill bonus", nameof(Gamemanager.Bonus), 3);
+        gm.MissionPointsText = StatRow(card, "Mission cleared", nameof(Gamemanager.MissionPointsText), 4);
         UiObjects.Panel(card, "CompleteRule", Line, 0)
             .At(new Vector2(0f, 0f), new Vector2(56, 516), new Vector2(520, 2)).raycastTarget = false;
         UiObjects.Label(card, "TotalCaption", "TOTAL", 28, Palette.Mist, TextAnchor.MiddleLeft, FontStyle.Bold)
@@ -274,12 +283,13 @@ public static class GameplayPanels
         gm.DoubleRewardText = UiObjects.Label(dbl.transform, DoubleRewardButton + "Label", Gamemanager.DoubleRewardReady, 32,
                 Palette.Bone, TextAnchor.MiddleCenter, FontStyle.Bold)
             .At(new Vector2(0.5f, 0f), new Vector2(0, 16), new Vector2(350, 46), new Vector2(0.5f, 0f));
-        UiObjects.Label(dbl.transform, "DoubleTotalCaption", "TOTAL x2", 22, Palette.Bone, TextAnchor.MiddleRight, FontStyle.Bold)
-            .At(new Vector2(0.5f, 0f), new Vector2(-30, 86), new Vector2(140, 30), new Vector2(1f, 0f));
-        gm.doubletext = UiObjects.Label(dbl.transform, nameof(Gamemanager.doubletext), "0", 52, Gold, TextAnchor.MiddleLeft, FontStyle.Bold)
-            .At(new Vector2(0.5f, 0f), new Vector2(-14, 66), new Vector2(180, 70), new Vector2(0f, 0f));
-        UiObjects.Label(dbl.transform, "DoubleRewardCaption", "Watch an ad for +" + Gamemanager.CompletionCash + " cash", 24, Palette.Bone,
-                TextAnchor.MiddleCenter)
+        // One offer, saying what it gives: the cash once more. The points doubled are kept for the
+        // controller but not shown, so the tile does not read as two offers.
+        UiObjects.Label(dbl.transform, "DoubleRewardGain", "+" + Gamemanager.CompletionCash + " CASH", 52, Gold, TextAnchor.MiddleCenter, FontStyle.Bold)
+            .At(new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(350, 66), new Vector2(0.5f, 0f));
+        gm.doubletext = UiObjects.Label(dbl.transform, nameof(Gamemanager.doubletext), "0", 52, Gold, TextAnchor.MiddleLeft, FontStyle.Bold);
+        gm.doubletext.gameObject.SetActive(false);
+        UiObjects.Label(dbl.transform, "DoubleRewardCaption", "by watching one ad", 26, Palette.Bone, TextAnchor.MiddleCenter)
             .At(new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(350, 36), new Vector2(0.5f, 1f));
 
         ButtonColumn(card, 420,
@@ -291,7 +301,7 @@ public static class GameplayPanels
 
     private static Text StatRow(Transform card, string caption, string valueName, int row)
     {
-        var y = 178f + row * 82f;
+        var y = 166f + row * 68f;
         UiObjects.Label(card, valueName + "Caption", caption, 34, Palette.Mist, TextAnchor.MiddleLeft)
             .At(new Vector2(0f, 0f), new Vector2(56, y), new Vector2(340, 64));
         return UiObjects.Label(card, valueName, "0", 48, Palette.Bone, TextAnchor.MiddleRight, FontStyle.Bold)
