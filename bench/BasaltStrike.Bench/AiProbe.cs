@@ -177,7 +177,7 @@ internal sealed class AiProbe
     }
 
     /// <summary>Once per frame, after the frame ran.</summary>
-    public void Step(CombatDirector? d, Func<(object Who, Vector3 At)?> botTarget)
+    public void Step(CombatDirector? d, Func<(object Who, Vector3 Chest, Vector3 Head)?> botTarget)
     {
         if (d is null || d.Player is null) return;
         if (!ReferenceEquals(_d, d)) Attach(d);
@@ -265,18 +265,34 @@ internal sealed class AiProbe
         if (over && !_overCapNow) C.OverCap++;
         _overCapNow = over;
 
-        // The built-in player's new targets: inside its view, with a line to them?
+        // The built-in player's new targets: inside its view, with a line to them? It chose before the
+        // frame ran and this looks after it, so what was in view at the end of the last frame counts too.
         var target = botTarget();
         if (target is { } tg && !ReferenceEquals(tg.Who, _lastTarget))
         {
             C.BotPickups++;
-            var to = tg.At - p.EyePosition;
-            var off = MathF.Abs(DeltaAngle(p.Yaw, Soldier.YawOf(Flat(to))));
-            var chest = tg.At;
-            if (off > ViewHalfAngle || (!d.World.LineClear(p.EyePosition, chest) && !d.World.LineClear(p.EyePosition, chest + new Vector3(0, 0.35f, 0))))
+            var off = OffView(d, p, tg.Chest, tg.Head);
+            if (off > ViewHalfAngle && !(tg.Who is Soldier ts && _inViewBefore.Contains(ts)))
+            {
                 C.BotOutsideView++;
+                if (Verbose)
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"  t={now:0.0} the built-in player took up a target {off:0} degrees off its view (1000: no line to it)"));
+            }
         }
         _lastTarget = target?.Who;
+        _inViewBefore.Clear();
+        foreach (var s in d.Soldiers)
+            if (!s.IsDead && OffView(d, p, s.Chest, s.Eye) <= ViewHalfAngle) _inViewBefore.Add(s);
+    }
+
+    private readonly HashSet<Soldier> _inViewBefore = new(CombatDirector.MaxSoldiers);
+
+    /// <summary>Degrees off the player's view to a body, or 1000 when no line reaches its chest or head.</summary>
+    private static float OffView(CombatDirector d, PlayerCharacter p, Vector3 chest, Vector3 head)
+    {
+        if (!d.World.LineClear(p.EyePosition, chest) && !d.World.LineClear(p.EyePosition, head)) return 1000f;
+        return MathF.Abs(DeltaAngle(p.Yaw, Soldier.YawOf(Flat(chest - p.EyePosition))));
     }
 
     /// <summary>The run ended: flanks still under way do not count either way.</summary>

@@ -29,7 +29,7 @@ internal static class MissionBench
 
     public sealed record Result(int Front, int Mission, int Seed, bool Completed, float Seconds, float Damage, int Shots, int Hits,
         int Stuck, double PeakAiMs, double P99AiCombatMs, double MedianFrameMs, double P99FrameMs, double BytesPerFrame, double AllBytesPerFrame, long MaxFrameBytes, int Enemies, float PeakAiAt,
-        AiProbe.Counts Ai);
+        AiProbe.Counts Ai, int MedkitsUsed);
 
     public static int Run(string[] args)
     {
@@ -72,7 +72,7 @@ internal static class MissionBench
         return 0;
     }
 
-    public static Result Play(int front, int mission, int seed)
+    public static Result Play(int front, int mission, int seed, AutoplaySkill skill = AutoplaySkill.Regular, int mediKits = 5, int grenades = 4)
     {
         var dir = Path.Combine(Path.GetTempPath(), "basalt-missions-" + Guid.NewGuid().ToString("N"));
         var services = new DesktopServices(headless: true);
@@ -86,15 +86,15 @@ internal static class MissionBench
         try
         {
             var options = new SessionOptions(dir, Path.Combine(AppContext.BaseDirectory, "config", "game.json"), Autoplay: true,
-                Headless: true, Seed: seed, Level: (front, mission));
+                Headless: true, Seed: seed, Level: (front, mission), Skill: skill);
             using var session = new GameSession(options, services, logToConsole: false);
-            PlayerPrefs.SetInt("MediKit", 5);
-            PlayerPrefs.SetInt("Grenade", 4);
+            PlayerPrefs.SetInt("MediKit", mediKits);
+            PlayerPrefs.SetInt("Grenade", grenades);
             BasaltStrike.Armory.GunsSelection.CheckGun = Environment.GetEnvironmentVariable("BENCH_GUN") is { } bg ? int.Parse(bg) : GunFor(front, mission);
             var frames = 0;
             var trace = Tracing ? new RunTrace() : null;
             var probe = new AiProbe();
-            Func<(object, System.Numerics.Vector3)?> botTarget = () => session.Bot?.Target is { IsDead: false } t ? (t, t.Chest) : null;
+            Func<(object, System.Numerics.Vector3, System.Numerics.Vector3)?> botTarget = () => TargetOf(session.Bot, CombatDirector.Current) is { IsDead: false } t ? (t, t.Chest, t.Eye) : null;
             for (; frames < MaxFrames; frames++)
             {
                 var d = CombatDirector.Current;
@@ -136,7 +136,7 @@ internal static class MissionBench
             probe.End();
             return new Result(front, mission, seed, Gamemanager.enemycounter <= 0 && !p.IsDead, frames / 60f, p.DamageTaken,
                 dd.ShotsFired, dd.ShotsHit, dd.StuckEvents, peakAi, Percentile(aiMs, 0.99), Percentile(frameMs, 0.5), Percentile(frameMs, 0.99),
-                playFrames > 0 ? bytes / (double)playFrames : 0, playFrames > 0 ? allBytes / (double)playFrames : 0, worst, dd.Soldiers.Count, peakAt, probe.C);
+                playFrames > 0 ? bytes / (double)playFrames : 0, playFrames > 0 ? allBytes / (double)playFrames : 0, worst, dd.Soldiers.Count, peakAt, probe.C, mediKits - PlayerPrefs.GetInt("MediKit"));
         }
         finally
         {
@@ -277,6 +277,15 @@ internal static class MissionBench
         _ => 6,
     };
 
+    /// <summary>The soldier the built-in player is fighting, found by the number its view gives him.</summary>
+    public static Soldier? TargetOf(CombatBot? bot, CombatDirector? d)
+    {
+        if (bot is null || d is null || bot.TargetId == 0) return null;
+        foreach (var s in d.Soldiers)
+            if (s.Id == bot.TargetId) return s;
+        return null;
+    }
+
     private static double Percentile(List<double> values, double q)
     {
         if (values.Count == 0) return 0;
@@ -331,7 +340,7 @@ internal static class MissionBench
                     $"{Time.time - _firstPlay:0.00} {bot.Mode} off{MathF.Sqrt((g.X - pos.X) * (g.X - pos.X) + (g.Z - pos.Z) * (g.Z - pos.Z)):0.0}")));
             }
             if ((Environment.GetEnvironmentVariable("BENCH_TIMELINE") == "1" && ++_tick % 30 == 0) ||
-                (Environment.GetEnvironmentVariable("BENCH_TIMELINE") == "2" && bot?.Target is { } ct && System.Numerics.Vector3.Distance(ct.transform.position, _player.transform.position) < 8f))
+                (Environment.GetEnvironmentVariable("BENCH_TIMELINE") == "2" && TargetOf(bot, d) is { } ct && System.Numerics.Vector3.Distance(ct.transform.position, _player.transform.position) < 8f))
             {
                 var pp = _player.transform.position;
                 int near = 0, seeing = 0, alive = 0;
@@ -343,15 +352,15 @@ internal static class MissionBench
                     if (so.SeesPlayer) seeing++;
                 }
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  {Time.time - _firstPlay,6:0.0} {bot?.Mode,-10} hp {_player.health,4:0} kills {_player.Kills,2} alive {alive,2} near15 {near} seeing {seeing} tgt {(bot?.Target is { } tt ? System.Numerics.Vector3.Distance(tt.transform.position, pp) : -1),4:0} hold {bot?.Holding} mag {_player.Weapons.Current?.Magazine} {_player.Weapons.State} still {d.PlayerStillFor:0} yawErr {(bot?.Target is { } te ? AimOff(_player, te) : 0):0.0} tstate {bot?.Target?.State} spread {_player.Weapons.Spread(_player.IsMoving, _player.IsCrouched):0.00} fired {d.ShotsFired}"));
+                    $"  {Time.time - _firstPlay,6:0.0} {bot?.Mode,-10} hp {_player.health,4:0} kills {_player.Kills,2} alive {alive,2} near15 {near} seeing {seeing} tgt {(TargetOf(bot, d) is { } tt ? System.Numerics.Vector3.Distance(tt.transform.position, pp) : -1),4:0} hold {bot?.Holding} mag {_player.Weapons.Current?.Magazine} {_player.Weapons.State} still {d.PlayerStillFor:0} yawErr {(TargetOf(bot, d) is { } te ? AimOff(_player, te) : 0):0.0} tstate {TargetOf(bot, d)?.State} spread {_player.Weapons.Spread(_player.IsMoving, _player.IsCrouched):0.00} fired {d.ShotsFired}"));
             }
-            if (bot?.Target is { IsDead: false } ht)
+            if (TargetOf(bot, d) is { IsDead: false } ht)
             {
                 var dist = System.Numerics.Vector3.Distance(ht.transform.position, _player.transform.position);
-                var key = (dist < 8 ? "<8 " : dist < 16 ? "8-16 " : "16+ ") + (bot.Holding == "" ? "FIRE" : bot.Holding);
+                var key = (dist < 8 ? "<8 " : dist < 16 ? "8-16 " : "16+ ") + (bot!.Holding == "" ? "FIRE" : bot.Holding);
                 Holds[key] = Holds.GetValueOrDefault(key) + 1;
             }
-            if (bot?.Target is { } tg && !ReferenceEquals(tg, _engaged))
+            if (TargetOf(bot, d) is { } tg && !ReferenceEquals(tg, _engaged))
             {
                 _engaged = tg;
                 _engagedAt = Time.time;
@@ -389,7 +398,7 @@ internal static class MissionBench
         {
             var w = p.Weapons;
             var state = w.State == WeaponState.Reloading ? "R" : w.State is WeaponState.Lowering or WeaponState.Raising ? "W" : "";
-            var t = _bot?.Target;
+            var t = TargetOf(_bot, _director);
             var target = t is null ? "T-" : System.Numerics.Vector3.DistanceSquared(t.Muzzle, from) < 1.5f ? "T=" : string.Create(CultureInfo.InvariantCulture, $"T{System.Numerics.Vector3.Distance(t.transform.position, p.transform.position):0}");
             return state + target + (p.IsCrouched ? "c" : "") + (p.IsMoving ? "m" : "");
         }

@@ -18,6 +18,9 @@ public sealed record CommandLine
 
     /// <summary>Shop gun (0 to 7) taken into missions in place of the armory's choice.</summary>
     public int? Gun { get; init; }
+
+    /// <summary>How well the built-in player fights (--autoplay-skill novice|regular|veteran).</summary>
+    public BasaltStrike.Config.AutoplaySkill Skill { get; init; } = BasaltStrike.Config.AutoplaySkill.Regular;
     public string? Screenshot { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
@@ -35,6 +38,7 @@ public sealed record CommandLine
           --headless         no window and no sound; fixed 1/60 s frames, as fast as possible
           --frames N         stop after N frames
           --autoplay         let the built-in player press the buttons
+          --autoplay-skill S how well it fights: novice, regular (default) or veteran
           --seed N           fix the simulated ad network's dice (default: new every run)
           --script FILE      play a test script (one step a line; see the README)
           --level F:M        start mission M (1 to 10) of front F (1 or 2) at once, for testing and practice
@@ -84,6 +88,10 @@ public sealed record CommandLine
     }
 
     /// <summary>A shop gun's number, 0 to 7; anything else is refused.</summary>
+    public static BasaltStrike.Config.AutoplaySkill ParseSkill(string v) =>
+        BasaltStrike.Autoplay.BotSkill.TryParse(v, out var skill) ? skill
+            : throw new FormatException($"--autoplay-skill takes novice, regular or veteran, not \"{v}\"");
+
     public static int ParseGun(string v)
     {
         if (v.Length == 1 && int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 0 and <= 7)
@@ -151,6 +159,7 @@ public sealed record CommandLine
                     "--script" => cl with { ScriptPath = Value() },
                     "--level" => cl with { Level = ParseLevel(Value()) },
                     "--gun" => cl with { Gun = ParseGun(Value()) },
+                    "--autoplay-skill" => cl with { Skill = ParseSkill(Value()) },
                     "--screenshot" => cl with { Screenshot = Value() },
                     "--width" => cl with { Width = Positive(16384), SizeGiven = true },
                     "--height" => cl with { Height = Positive(16384), SizeGiven = true },

@@ -44,7 +44,7 @@ public static class Program
         if (!cl.Headless) HostUploads.Collect();
         try
         {
-            using var session = new GameSession(new SessionOptions(dataDir, config, cl.Autoplay, cl.Headless, cl.Seed, cl.Level, cl.Gun), services);
+            using var session = new GameSession(new SessionOptions(dataDir, config, cl.Autoplay, cl.Headless, cl.Seed, cl.Level, cl.Gun, cl.Skill), services);
             if (script is not null) session.Script = new ScriptRunner(script, windowed: !cl.Headless);
             return cl.Headless ? HeadlessHost.Run(session, services, cl.Frames) : RaylibHost.Run(session, services, cl);
         }

@@ -5,9 +5,9 @@ using BasaltStrike.Combat;
 namespace BasaltStrike.Autoplay;
 
 /// <summary>
-/// The built-in player's eye on grenades: a person sees one fly and judges where it will come to
-/// rest. It follows each live grenade it noticed from frame to frame, takes its speed from the change
-/// of place and plays the flight forward over the level to the resting point, as the eye would.
+/// The built-in player's eye on grenades: a person sees one fly (or hears it land close by) and
+/// judges where it will come to rest. It follows each live grenade it noticed from frame to frame,
+/// takes its speed from the change of place and reckons the arc down to the ground and a short skid.
 /// </summary>
 internal sealed class BotGrenadeWatch
 {
@@ -44,7 +44,7 @@ internal sealed class BotGrenadeWatch
             if (t.JudgedAt < -50f) t.Age = AgeOf(at, velocity) + dt;
             if (now - t.JudgedAt < 0.15f) continue;
             t.JudgedAt = now;
-            Judge(d, at, velocity, FuseLeft(t, now), out t.Landing, out t.Early);
+            Judge(at, velocity, FuseLeft(t, now), p.transform.position.Y, out t.Landing, out t.Early);
         }
         // New ones: the nearest first, then any nearer still, so a second grenade is not hidden by the first.
         var pos = p.transform.position;
@@ -87,21 +87,30 @@ internal sealed class BotGrenadeWatch
         return Math.Clamp((-v.Y + MathF.Sqrt(disc)) / g, 0f, Projectiles.Fuse);
     }
 
-    /// <summary>Plays the flight forward at the game's own step: where it will be when the fuse runs out, and a moment before.</summary>
-    private static void Judge(CombatDirector d, Vector3 at, Vector3 velocity, float left, out Vector3 landing, out Vector3 early)
+    /// <summary>
+    /// Where the eye expects it when the fuse runs out, and a moment before: the arc it is on down to
+    /// the ground it was thrown over, then a short skid, as a person judges a throw (not played out
+    /// against the walls and crates it may yet hit).
+    /// </summary>
+    private static void Judge(Vector3 at, Vector3 velocity, float left, float ground, out Vector3 landing, out Vector3 early)
     {
-        var body = new BallisticBody(at, velocity, 0.07f, 0.6f);
-        const float step = 1f / 60f;
-        early = at;
-        var earlyAt = left - 0.35f;
-        var t = 0f;
-        for (; t < left && !body.Resting; t += step)
-        {
-            if (t <= earlyAt) early = body.Position;
-            body.Step(step, d.World);
-        }
-        if (t <= earlyAt || body.Resting) early = t <= earlyAt ? body.Position : early;
-        landing = body.Position;
+        landing = Along(at, velocity, left, ground);
+        early = Along(at, velocity, MathF.Max(0f, left - 0.35f), ground);
+    }
+
+    /// <summary>Where a grenade seen at <paramref name="at"/> moving at <paramref name="v"/> comes to rest, judged by eye.</summary>
+    public static Vector3 Rest(Vector3 at, Vector3 v, float ground) => Along(at, v, 10f, ground);
+
+    private static Vector3 Along(Vector3 at, Vector3 v, float t, float ground)
+    {
+        var g = -Physics.Gravity.Y;
+        var h = MathF.Max(0f, at.Y - ground);
+        var down = v.LengthSquared() < 0.25f ? 0f : (v.Y + MathF.Sqrt(MathF.Max(0f, v.Y * v.Y + 2f * g * h))) / g;
+        var flat = new Vector3(v.X, 0, v.Z);
+        if (t <= down) return at + v * t + new Vector3(0, -0.5f * g * t * t, 0);
+        var landing = new Vector3(at.X, ground, at.Z) + flat * down;
+        // After the first touch it skids on at about half its speed for a short while.
+        return landing + flat * (0.5f * MathF.Min(t - down, 0.45f));
     }
 
     /// <summary>

@@ -124,8 +124,11 @@ public sealed class CombatDirector : Behaviour
             if (s.SquadId >= 0 && !Squads.ContainsKey(s.SquadId)) Squads[s.SquadId] = new Squad(s.SquadId);
     }
 
+    private int _nextId;
+
     internal void Register(Soldier s)
     {
+        if (s.Id == 0) s.Id = ++_nextId;
         if (!Soldiers.Contains(s)) Soldiers.Add(s);
         if (s.SquadId >= 0)
         {
@@ -200,6 +203,18 @@ public sealed class CombatDirector : Behaviour
             PlayerStillFor = 0f;
         }
         else PlayerStillFor += dt;
+    }
+
+    /// <summary>
+    /// The living enemies as the renderer draws them, into <paramref name="into"/>; returns how many.
+    /// What a person could make out of them on screen is for the looker to judge.
+    /// </summary>
+    public int Figures(Figure[] into)
+    {
+        var n = 0;
+        for (var i = 0; i < Soldiers.Count && n < into.Length; i++)
+            if (!Soldiers[i].IsDead && Soldiers[i].isActiveAndEnabled) into[n++] = Soldiers[i].AsFigure;
+        return n;
     }
 
     // ---- Shots ---------------------------------------------------------------------------

@@ -100,7 +100,7 @@ public sealed class GameSession : IDisposable
         var input = Autoplay is not null ? Autoplay.Next() : Script is not null ? Script.Next(unscaledDeltaTime) : realInput;
         // In a mission the built-in player fights; on panels and menus the button rules play.
         if (Autoplay is { TakesControl: false } && Combat.CombatDirector.Current is { isActiveAndEnabled: true } director && director.Level is { HasEnded: false })
-            input = (_bot ??= new CombatBot(Options.Seed ?? 7)).Next(director);
+            input = (_bot ??= new CombatBot(Options.Seed ?? 7, new BotSkill(Options.Skill))).Next(director);
         else _bot = null;
         Engine.Frame(input, unscaledDeltaTime, render);
     }

@@ -127,28 +127,22 @@ public sealed class Soldier : Behaviour
     public float AimPitch => _aimPitch;
     public Vector3 AimDirection => Direction(_aimYaw, _aimPitch);
 
-    public static Vector3 Forward(float yawDeg)
-    {
-        var r = yawDeg * MathUtil.Deg2Rad;
-        return new Vector3(-MathF.Sin(r), 0, -MathF.Cos(r));
-    }
+    public static Vector3 Forward(float yawDeg) => Bearing.Forward(yawDeg);
 
-    public static Vector3 Direction(float yawDeg, float pitchDeg)
-    {
-        var p = pitchDeg * MathUtil.Deg2Rad;
-        var f = Forward(yawDeg) * MathF.Cos(p);
-        return new Vector3(f.X, MathF.Sin(p), f.Z);
-    }
+    public static Vector3 Direction(float yawDeg, float pitchDeg) => Bearing.Direction(yawDeg, pitchDeg);
 
-    public static float YawOf(Vector3 dir) => MathF.Atan2(-dir.X, -dir.Z) * MathUtil.Rad2Deg;
+    public static float YawOf(Vector3 dir) => Bearing.YawOf(dir);
 
-    private static float DeltaAngle(float from, float to)
-    {
-        var d = (to - from) % 360f;
-        if (d > 180f) d -= 360f;
-        if (d < -180f) d += 360f;
-        return d;
-    }
+    private static float DeltaAngle(float from, float to) => Bearing.Delta(from, to);
+
+    /// <summary>This soldier as the screen shows it.</summary>
+    public Figure AsFigure => new(Id, transform.position, Chest, Eye, _yaw, LastShotAt);
+
+    /// <summary>A number of its own within the mission, given when it first joins the fight.</summary>
+    public int Id { get; internal set; }
+
+    /// <summary>When it last fired, -100 before its first round.</summary>
+    public float LastShotAt { get; private set; } = -100f;
 
     protected override void OnEnable()
     {
@@ -730,6 +724,8 @@ public sealed class Soldier : Behaviour
             _cover = -1;
             Go(d, at, 4.8f);
             State = SoldierState.Flank;
+            // Off round the side, with a shout to the others: the player can hear it coming.
+            d.Sounds?.Play(CombatSounds.Callout, Eye, 0.9f);
             return true;
         }
         return false;
@@ -995,6 +991,7 @@ public sealed class Soldier : Behaviour
         var pitch = _aimPitch + Gaussian(d.Rng) * sigma;
         d.EnemyRound(this, muzzle, Direction(yaw, pitch), _skill.ShotDamage * RifleFalloff(Vector3.Distance(muzzle, d.Player.ChestPosition)));
         if (FirstShotAt < 0) FirstShotAt = now;
+        LastShotAt = now;
         ShotsFired++;
         _mag--;
         _burstLeft--;
@@ -1023,12 +1020,7 @@ public sealed class Soldier : Behaviour
         return across / dist * MathUtil.Rad2Deg * skill.TrackingLag;
     }
 
-    public static float Gaussian(Random rng)
-    {
-        var u1 = 1.0 - rng.NextDouble();
-        var u2 = rng.NextDouble();
-        return (float)(Math.Sqrt(-2.0 * Math.Log(u1)) * Math.Cos(2.0 * Math.PI * u2));
-    }
+    public static float Gaussian(Random rng) => Bearing.Gaussian(rng);
 
     // ---- Stuck ladder ---------------------------------------------------------------------
 

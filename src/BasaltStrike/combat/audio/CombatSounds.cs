@@ -12,7 +12,7 @@ public static class CombatSounds
     private const int Rate = 22050;
 
     private static AudioClip[]? _guns;
-    private static AudioClip? _sidearm, _enemy, _reload, _step, _impact, _bounce, _fall, _explosion, _hurt, _dry, _throw, _death, _crack;
+    private static AudioClip? _sidearm, _enemy, _reload, _step, _impact, _bounce, _fall, _explosion, _hurt, _dry, _throw, _death, _crack, _call;
 
     public static AudioClip Gun(int shopIndex)
     {
@@ -33,6 +33,9 @@ public static class CombatSounds
     public static AudioClip Throw => _throw ??= Thud("throw", 0.12f, 500f, 0.3f);
     public static AudioClip HeadCrack => _crack ??= Shot("head-crack", 0.1f, 5200f, 0.8f, 4);
     public static AudioClip PlayerDeath => _death ??= Thud("player-death", 0.7f, 90f, 0.9f);
+
+    /// <summary>A soldier's shout to its mates as it goes round the side: two rough rising syllables.</summary>
+    public static AudioClip Callout => _call ??= Call();
 
     private static AudioClip[] MakeGuns()
     {
@@ -134,11 +137,30 @@ public static class CombatSounds
         return new AudioClip(name, s, Rate);
     }
 
+    private static AudioClip Call()
+    {
+        var n = (int)(0.55f * Rate);
+        var s = new float[n];
+        var rng = new Random(31);
+        for (var i = 0; i < n; i++)
+        {
+            var t = i / (float)Rate;
+            // Two syllables, the second higher: a voice's buzz shaped by a wobbling pitch.
+            var second = t > 0.26f;
+            var local = second ? t - 0.26f : t;
+            var env = MathF.Sin(MathF.PI * Math.Clamp(local / 0.24f, 0f, 1f));
+            var pitch = (second ? 240f : 190f) + 25f * MathF.Sin(MathF.Tau * 6f * t);
+            var buzz = MathF.Sin(MathF.Tau * pitch * t) + 0.5f * MathF.Sin(MathF.Tau * pitch * 2f * t) + 0.25f * MathF.Sin(MathF.Tau * pitch * 3f * t);
+            s[i] = Math.Clamp((buzz * 0.45f + ((float)rng.NextDouble() * 2 - 1) * 0.08f) * env, -1f, 1f);
+        }
+        return new AudioClip("callout", s, Rate);
+    }
+
     /// <summary>Makes every clip now, so none is made in play.</summary>
     public static void Warm()
     {
         _ = Gun(0); _ = Sidearm; _ = EnemyRifle; _ = Reload; _ = Footstep; _ = Impact; _ = Bounce;
-        _ = BodyFall; _ = HeadCrack; _ = Explosion; _ = Hurt; _ = DryFire; _ = Throw; _ = PlayerDeath;
+        _ = BodyFall; _ = HeadCrack; _ = Explosion; _ = Hurt; _ = DryFire; _ = Throw; _ = PlayerDeath; _ = Callout;
     }
 }
 
@@ -161,8 +183,24 @@ public sealed class SoundPool
         }
     }
 
+    /// <summary>A sound as it reached the speakers: which, from where, when.</summary>
+    public readonly record struct Played(AudioClip Clip, Vector3 At, float Volume, float Time);
+
+    public const int PlayedKept = 32;
+    private readonly Played[] _played = new Played[PlayedKept];
+    private int _playedNext;
+
+    /// <summary>How many sounds have been played so far (the last <see cref="PlayedKept"/> are kept).</summary>
+    public int PlayedCount { get; private set; }
+
+    /// <summary>The <paramref name="back"/>-th most recent sound played (0 is the latest).</summary>
+    public Played Recent(int back) => _played[((_playedNext - 1 - back) % PlayedKept + PlayedKept) % PlayedKept];
+
     public void Play(AudioClip clip, Vector3 at, float volume)
     {
+        _played[_playedNext] = new Played(clip, at, volume, Basalt.Engine.Time.time);
+        _playedNext = (_playedNext + 1) % PlayedKept;
+        PlayedCount++;
         var s = _sources[_next];
         _next = (_next + 1) % _sources.Length;
         s.transform.position = at;

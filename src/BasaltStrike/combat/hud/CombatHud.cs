@@ -12,9 +12,9 @@ namespace BasaltStrike.Combat;
 /// </summary>
 public sealed class CombatHud
 {
-    private const int RadarDots = 40;
-    private const float RadarRange = 40f;
-    private const float RadarSize = 230f;
+    public const int RadarDots = 40;
+    public const float RadarRange = 40f;
+    public const float RadarSize = 230f;
 
     private readonly GameObject _root;
     private readonly RectTransform[] _cross = new RectTransform[4];
@@ -271,6 +271,14 @@ public sealed class CombatHud
 
     public bool Visible => _root.activeSelf;
 
+    /// <summary>Blips on the radar as last drawn, the view's yaw and the player's place they were drawn about.</summary>
+    public int RadarBlips { get; private set; }
+    public float RadarYaw { get; private set; }
+    public Vector3 RadarCentre { get; private set; }
+
+    /// <summary>Where the <paramref name="i"/>-th blip sits on the radar, in its own units from the centre (x right, y down).</summary>
+    public Vector2 RadarBlip(int i) => _dots[i].rectTransform.anchoredPosition;
+
     public void Refresh(CombatDirector d, float dt)
     {
         var p = d.Player;
@@ -387,6 +395,9 @@ public sealed class CombatHud
         }
         for (var i = n; i < RadarDots; i++)
             if (_dots[i].gameObject.activeSelf) _dots[i].gameObject.SetActive(false);
+        RadarBlips = n;
+        RadarYaw = p.Yaw;
+        RadarCentre = me;
 
         var c = 0;
         if (d.Crates is { } crates)
