@@ -162,7 +162,7 @@ internal static class ConfigValues
                     if (prop is null || !prop.CanWrite) continue; // not ours: skipped when read
                     var allowsNull = Nullable.GetUnderlyingType(prop.PropertyType) is not null ||
                         (!prop.PropertyType.IsValueType && Nullability.Create(prop).WriteState == NullabilityState.Nullable);
-                    Check(obj, key, child, prop.PropertyType, allowsNull, Join(where, key), faults);
+                    Check(obj, key, child, prop.PropertyType, allowsNull, Join(where, key), faults, prop.Name);
                 }
                 break;
             case JsonArray array when ElementType(type) is { } element:
@@ -177,20 +177,103 @@ internal static class ConfigValues
         }
     }
 
-    private static void Check(JsonObject obj, string key, JsonNode? child, Type type, bool allowsNull, string path, List<string> faults)
+    /// <summary>A minute: more than any wait, delay or countdown of the configuration needs.</summary>
+    public const double MaxSeconds = 60;
+
+    private static void Check(JsonObject obj, string key, JsonNode? child, Type type, bool allowsNull, string path, List<string> faults,
+        string? property = null)
     {
-        if (child is null)
+        string? fault;
+        if (child is null) fault = allowsNull ? null : "is null";
+        else if (!Finite(child, type)) fault = "is too large a number";
+        else fault = Unfit(child, type) ?? TooLong(child, type, property);
+        if (fault is null)
         {
-            if (allowsNull) return;
-            faults.Add($"\"{path}\" is null");
-            obj.Remove(key);
+            if (child is not null) Clean(child, type, path, faults);
+            return;
         }
-        else if (!Finite(child, type))
+        // Only this value is lost: it takes its default, the rest of the file stands.
+        faults.Add($"\"{path}\" {fault}");
+        obj.Remove(key);
+    }
+
+    /// <summary>Why a value cannot be read as <paramref name="type"/> (null when it can).</summary>
+    private static string? Unfit(JsonNode node, Type type)
+    {
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        var kind = node.GetValueKind();
+        if (type == typeof(string)) return kind == JsonValueKind.String ? null : "is not a text";
+        if (type == typeof(bool)) return kind is JsonValueKind.True or JsonValueKind.False ? null : "is not true or false";
+        if (type.IsEnum) return EnumFault(node, kind, type);
+        if (type == typeof(int) || type == typeof(long) || type == typeof(short) || type == typeof(byte) || type == typeof(uint) ||
+            type == typeof(ulong) || type == typeof(ushort) || type == typeof(sbyte))
         {
-            faults.Add($"\"{path}\" is too large a number");
-            obj.Remove(key);
+            if (kind != JsonValueKind.Number) return "is not a number";
+            var text = node.ToJsonString();
+            return decimal.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var d) &&
+                   d == decimal.Truncate(d) && InRange(d, type)
+                ? null
+                : $"is not a whole number that fits ({text})";
         }
-        else Clean(child, type, path, faults);
+        if (type == typeof(float) || type == typeof(double) || type == typeof(decimal))
+            return kind == JsonValueKind.Number ? null : "is not a number";
+        if (ElementType(type) is not null) return kind == JsonValueKind.Array ? null : "is not a list";
+        if (type.IsClass && type != typeof(object) && !typeof(JsonNode).IsAssignableFrom(type))
+            return kind == JsonValueKind.Object ? null : "is not a section";
+        return null;
+    }
+
+    private static bool InRange(decimal d, Type type) => type switch
+    {
+        _ when type == typeof(int) => d is >= int.MinValue and <= int.MaxValue,
+        _ when type == typeof(long) => d is >= long.MinValue and <= long.MaxValue,
+        _ when type == typeof(short) => d is >= short.MinValue and <= short.MaxValue,
+        _ when type == typeof(byte) => d is >= byte.MinValue and <= byte.MaxValue,
+        _ when type == typeof(uint) => d is >= uint.MinValue and <= uint.MaxValue,
+        _ when type == typeof(ulong) => d is >= ulong.MinValue and <= ulong.MaxValue,
+        _ when type == typeof(ushort) => d is >= ushort.MinValue and <= ushort.MaxValue,
+        _ => d is >= sbyte.MinValue and <= sbyte.MaxValue,
+    };
+
+    /// <summary>
+    /// An enum takes one of its names (or its number); a list of names only where the enum is a set of
+    /// flags, and only of names it has. Anything else would pass as a value the game has no case for.
+    /// </summary>
+    private static string? EnumFault(JsonNode node, JsonValueKind kind, Type type)
+    {
+        var flags = type.IsDefined(typeof(FlagsAttribute), false);
+        var names = string.Join(", ", Enum.GetNames(type));
+        var expected = flags ? $"is not made of {names}" : $"is not one of {names}";
+        if (kind == JsonValueKind.String)
+        {
+            var text = node.GetValue<string>();
+            var parts = text.Split(',', StringSplitOptions.TrimEntries);
+            if (parts.Length > 1 && !flags) return expected;
+            foreach (var part in parts)
+            {
+                // A name, never a number written as text.
+                if (part.Length == 0 || char.IsDigit(part[0]) || part[0] == '-' || part[0] == '+') return expected;
+                if (!Array.Exists(Enum.GetNames(type), n => string.Equals(n, part, StringComparison.OrdinalIgnoreCase))) return expected;
+            }
+            return null;
+        }
+        if (kind != JsonValueKind.Number || !long.TryParse(node.ToJsonString(), out var number)) return expected;
+        if (!flags) return Enum.IsDefined(type, Enum.ToObject(type, number)) ? null : expected;
+        long all = 0;
+        foreach (var v in Enum.GetValues(type)) all |= Convert.ToInt64(v, System.Globalization.CultureInfo.InvariantCulture);
+        return (number & ~all) == 0 && number >= 0 ? null : expected;
+    }
+
+    /// <summary>A time of the configuration (its name ends in Seconds) longer than a minute.</summary>
+    private static string? TooLong(JsonNode node, Type type, string? property)
+    {
+        if (property is null || !property.EndsWith("Seconds", StringComparison.Ordinal)) return null;
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        if (type != typeof(float) && type != typeof(double)) return null;
+        return double.TryParse(node.ToJsonString(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var d) &&
+               d > MaxSeconds
+            ? $"is more than {MaxSeconds:0} seconds"
+            : null;
     }
 
     private static string Join(string where, string key) => where.Length == 0 ? key : $"{where}.{key}";

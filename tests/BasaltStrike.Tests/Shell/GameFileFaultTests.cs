@@ -20,6 +20,22 @@ public sealed class GameFileFaultTests
         { "ads.network.defaults.fillRate", "1e999", "\"ads.network.defaults.fillRate\" is too large a number" },
         { "analytics.checkSeconds", "-1e999", "\"analytics.checkSeconds\" is too large a number" },
         { "consent", "null", "\"consent\" is null" },
+        // A value of the wrong kind, a name or number no enum has, a time beyond a minute.
+        { "ads.tiered.googleAdmob.admobBannerIds.isShowBanner", "\"true\"", "\"ads.tiered.googleAdmob.admobBannerIds.isShowBanner\" is not true or false" },
+        { "ads.facade.bannerId", "42", "\"ads.facade.bannerId\" is not a text" },
+        { "ads.network.defaults.failureCode", "\"3\"", "\"ads.network.defaults.failureCode\" is not a number" },
+        { "ads.network.defaults.failureCode", "3.5", "\"ads.network.defaults.failureCode\" is not a whole number that fits" },
+        { "ads.network.defaults.valueMicros", "1e30", "\"ads.network.defaults.valueMicros\" is not a whole number that fits" },
+        { "ads.network.formats", "\"all\"", "\"ads.network.formats\" is not a section" },
+        { "ads.tiered.googleAdmob.admobBannerIds.bannerAdsPosition", "99", "\"ads.tiered.googleAdmob.admobBannerIds.bannerAdsPosition\" is not one of TopSmartBanner" },
+        { "ads.tiered.googleAdmob.admobBannerIds.bannerAdsPosition", "\"BottomRight, TopLeft\"", "\"ads.tiered.googleAdmob.admobBannerIds.bannerAdsPosition\" is not one of" },
+        { "ads.tiered.googleAdmob.admobBannerIds.bannerAdsPosition", "\"Sideways\"", "\"ads.tiered.googleAdmob.admobBannerIds.bannerAdsPosition\" is not one of" },
+        { "ads.tiered.googleAdmob.admobMediumRectangleIds.mediumRectanglePosition", "\"7\"", "\"ads.tiered.googleAdmob.admobMediumRectangleIds.mediumRectanglePosition\" is not one of" },
+        { "ads.tiered.device", "{\"reachability\": 99}", "\"ads.tiered.device.reachability\" is not one of NotReachable" },
+        { "ads.network.closeDelaySeconds", "1e30", "\"ads.network.closeDelaySeconds\" is more than 60 seconds" },
+        { "ads.network.rewardedCountdownSeconds", "61", "\"ads.network.rewardedCountdownSeconds\" is more than 60 seconds" },
+        { "ads.network.defaults.maxLatencySeconds", "3600", "\"ads.network.defaults.maxLatencySeconds\" is more than 60 seconds" },
+        { "consent.updateSeconds", "90", "\"consent.updateSeconds\" is more than 60 seconds" },
     };
 
     private static string Write(string where, string value)
@@ -34,7 +50,7 @@ public sealed class GameFileFaultTests
 
     [Theory]
     [MemberData(nameof(BadValues))]
-    public void A_null_or_an_overflowing_number_is_named_and_its_default_used_the_rest_stands(string where, string value, string named)
+    public void A_null_a_wrong_kind_of_value_an_unknown_name_or_a_time_past_a_minute_is_named_and_its_default_used_the_rest_stands(string where, string value, string named)
     {
         using var host = new GameTestHost(autoplay: true, configJson: Write(where, value));
 
@@ -48,7 +64,11 @@ public sealed class GameFileFaultTests
         Assert.True(float.IsFinite(config.Analytics.CheckSeconds));
         Assert.True(config.Ads.Network.Defaults.FillRate is null || double.IsFinite(config.Ads.Network.Defaults.FillRate.Value));
         // The values around the bad one are the file's, not the defaults.
-        if (!where.StartsWith("ads", StringComparison.Ordinal)) Assert.NotEqual("", config.Ads.ApplicationId);
+        if (!where.StartsWith("ads", StringComparison.Ordinal) || where.StartsWith("ads.tiered", StringComparison.Ordinal) ||
+            where.StartsWith("ads.network", StringComparison.Ordinal)) Assert.NotEqual("", config.Ads.ApplicationId);
+        if (where != "ads.facade.bannerId") Assert.NotEqual("", config.Ads.Facade.BannerId);
+        Assert.True(config.Ads.Tiered.Ecpm.HighEcpmAds);
+        Assert.True(config.Ads.Network.CloseDelaySeconds <= 60);
         if (where != "links" && where != "links.privacyPolicy") Assert.NotEqual("", config.Links.PrivacyPolicy);
 
         host.StepUntil(() => host.ActiveScene == "MainMenu", 1500, "main menu reached");
