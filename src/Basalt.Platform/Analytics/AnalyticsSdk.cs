@@ -41,6 +41,9 @@ public static class AnalyticsSdk
     {
         if (_clock is not null) Basalt.Engine.Engine.RemoveTicker(_clock);
         _clock = null;
+        // A worker still finishing the check may send its events late: once the run is over they go nowhere
+        // (its data directory may be gone already), and a write under way is finished first.
+        lock (FileGate) _file = null;
         _default = null;
         lock (Sent) Sent.Clear();
     }
@@ -77,6 +80,7 @@ public static class AnalyticsSdk
         var line = Line(DateTime.UtcNow, name, _session, _version, parameters);
         lock (FileGate)
         {
+            if (_file is null) return;
             try
             {
                 // Appended without following links: the events go to our file or nowhere.
