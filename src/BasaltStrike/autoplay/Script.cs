@@ -217,11 +217,17 @@ public sealed class Script
         throw new ParseException(line, $"\"{word}\" is not a time: write seconds as 2.5s or host frames as 90f");
     }
 
+    private static readonly string[] KeyNames = Enum.GetNames<KeyCode>();
+
     private static KeyCode KeyName(int line, string word)
     {
-        if (Enum.TryParse<KeyCode>(word, ignoreCase: true, out var key) && key is not KeyCode.None and not KeyCode.Count &&
-            Enum.IsDefined(key) && !char.IsDigit(word[0]))
-            return key;
+        // The whole word is one key's name: no numbers, no signs, no lists of names.
+        foreach (var name in KeyNames)
+            if (string.Equals(name, word, StringComparison.OrdinalIgnoreCase))
+            {
+                var key = Enum.Parse<KeyCode>(name);
+                if (key is not KeyCode.None and not KeyCode.Count) return key;
+            }
         throw new ParseException(line, $"\"{word}\" is not a key (keys as the engine names them: Escape, Return, Space, W, F11, Alpha1, ...)");
     }
 

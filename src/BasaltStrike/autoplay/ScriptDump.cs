@@ -21,26 +21,24 @@ public static class ScriptDump
         {
             return $"\"{path}\" is not a usable file name: {e.Message}";
         }
-        // Into a new file of our own, then renamed over the target: a link at the target is replaced, never written through.
-        var tmp = full + ".tmp-" + Environment.ProcessId;
+        // Only to a new name, over a regular file or in place of a link: a device, a pipe or a directory
+        // at the name is not ours to replace (as root a rename would take a device's place).
+        if (!SafeFiles.MayReplace(full, out var why)) return $"cannot write dump {full}: {why}";
         try
         {
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write))
+            // A temporary of our own, renamed over the name: a link there is replaced, never written through.
+            SafeFiles.ReplaceAtomically(full, fs =>
             {
-                using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
-                    WriteState(w);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, full, overwrite: true);
+                using var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true });
+                WriteState(w);
+            });
             Log.Info($"Dump written to {full}");
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try { File.Delete(tmp); }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
             return $"cannot write dump {full}: {e.Message}";
         }
     }

@@ -26,6 +26,12 @@ public sealed class ScriptTests
     [InlineData("wait 0f", 1, "is not a time")]
     [InlineData("# fine\n\nkey Escap", 3, "\"Escap\" is not a key")]
     [InlineData("key 1", 1, "is not a key")]
+    [InlineData("key +5", 1, "\"+5\" is not a key")]
+    [InlineData("key -3", 1, "is not a key")]
+    [InlineData("wait 1f\nkey A,B", 2, "\"A,B\" is not a key")]
+    [InlineData("key W,A", 1, "\"W,A\" is not a key")]
+    [InlineData("hold None 1s", 1, "\"None\" is not a key")]
+    [InlineData("key Count", 1, "\"Count\" is not a key")]
     [InlineData("hold W", 1, "hold KEY 1.5s")]
     [InlineData("click", 1, "click NAME")]
     [InlineData("click \"Consent", 1, "not closed")]
@@ -169,5 +175,49 @@ public sealed class ScriptTests
         Assert.Equal(0, host.Session.ExitCode);
         Assert.Contains(host.Lines.Errors, e => e.StartsWith("script line 1: screenshot /tmp/never.png needs a window"));
         Assert.False(File.Exists("/tmp/never.png"));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MkFifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int mode);
+
+    [Theory]
+    [InlineData("a new name", true)]
+    [InlineData("a regular file", true)]
+    [InlineData("a link to someone's file", true)]
+    [InlineData("a directory", false)]
+    [InlineData("a pipe", false)]
+    public void A_dump_goes_only_to_a_new_name_or_over_a_regular_file(string what, bool written)
+    {
+        if (what == "a pipe" && !OperatingSystem.IsLinux()) return;
+        using var host = new GameTestHost();
+        var dump = Path.Combine(host.DataDir, "dump.json");
+        var victim = Path.Combine(host.DataDir, "victim.txt");
+        File.WriteAllText(victim, "not the game's");
+        switch (what)
+        {
+            case "a regular file": File.WriteAllText(dump, "old"); break;
+            case "a link to someone's file": File.CreateSymbolicLink(dump, victim); break;
+            case "a directory": Directory.CreateDirectory(dump); break;
+            case "a pipe": Assert.Equal(0, MkFifo(dump, 0b110_000_000)); break;
+        }
+        if (!written) host.ExpectError("cannot write dump");
+        host.Session.Script = new ScriptRunner(Script.Parse($"wait 2f\ndump \"{dump}\""), windowed: false);
+        host.StepUntil("script finished", 100, () => host.Session.ExitRequested);
+
+        Assert.Equal("not the game's", File.ReadAllText(victim));
+        Assert.DoesNotContain(Directory.GetFiles(host.DataDir), f => Path.GetFileName(f).StartsWith("dump.json.", StringComparison.Ordinal));
+        if (written)
+        {
+            Assert.Equal(0, host.Session.ExitCode);
+            Assert.False(SafeFiles.IsLink(dump));
+            using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+            Assert.True(doc.RootElement.TryGetProperty("store", out _));
+        }
+        else
+        {
+            Assert.NotEqual(0, host.Session.ExitCode);
+            Assert.Contains(host.Lines.Errors, e => e.Contains($"cannot write dump {dump}"));
+            Assert.Equal(what == "a directory", Directory.Exists(dump));
+        }
     }
 }
