@@ -89,7 +89,7 @@ internal static class CampaignBench
                 var gm = GameObject.Find("Gamemanager")?.GetComponent<Gamemanager>();
                 if (row is not null && !ReferenceEquals(gm, seen))
                 {
-                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{row}  {PlayerPrefs.GetInt("cash"),10}  {GunInfo.Table[gunIn].Name,-18}  {kitsIn,7}  {farms,9}"));
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{row}  {PlayerPrefs.GetInt("cash"),10}  {GunRecord.Shop[gunIn].Name,-18}  {kitsIn,7}  {farms,9}"));
                     row = null;
                     farms = 0;
                 }
@@ -102,7 +102,7 @@ internal static class CampaignBench
                 {
                     var marked = Math.Clamp(PlayerPrefs.GetInt(front == 1 ? "Unlocked" : "Unlocked2"), 0, 9);
                     if (trace)
-                        Console.WriteLine($"  frame {frame}: mission {MenuManager.CheckEnv}:{MenuManager.CheckLevel + 1} starts with {GunInfo.Table[Math.Clamp(GunsSelection.CheckGun, 0, 7)].Name}, " +
+                        Console.WriteLine($"  frame {frame}: mission {MenuManager.CheckEnv}:{MenuManager.CheckLevel + 1} starts with {GunRecord.Shop[Math.Clamp(GunsSelection.CheckGun, 0, 7)].Name}, " +
                             $"{PlayerPrefs.GetInt("MediKit")} med-kits, {PlayerPrefs.GetInt("Grenade")} grenades, cash {PlayerPrefs.GetInt("cash")}; before: " +
                             $"{(seen is null ? "-" : seen.HasEnded ? (seen.FailPanel!.activeSelf ? "failed" : "completed") : $"left with {standing} enemies standing")}");
                     seen = gm;
@@ -113,7 +113,7 @@ internal static class CampaignBench
                         if (MenuManager.CheckLevel != mission) { mission = MenuManager.CheckLevel; attempts = 0; }
                         attempts++;
                         kitsIn = PlayerPrefs.GetInt("MediKit");
-                        gunIn = Math.Clamp(GunsSelection.CheckGun, 0, GunInfo.Table.Count - 1);
+                        gunIn = Math.Clamp(GunsSelection.CheckGun, 0, GunRecord.Shop.Count - 1);
                     }
                     startedAt = endedAt = null;
                     counted = false;

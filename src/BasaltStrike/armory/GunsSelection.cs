@@ -2,6 +2,7 @@ using System.Globalization;
 using Basalt.Engine;
 using BasaltStrike.Ads;
 using BasaltStrike.Ads.Tiered;
+using BasaltStrike.Config;
 
 namespace BasaltStrike.Armory;
 
@@ -27,7 +28,7 @@ public sealed class GunsSelection : Behaviour, IGunsReward
     {
         if (!PlayerPrefs.HasKey(EquippedKey)) return otherwise;
         var gun = PlayerPrefs.GetInt(EquippedKey);
-        return gun >= 0 && gun < GunInfo.Table.Count && GunInfo.IsOwned(gun) ? gun : otherwise;
+        return gun >= 0 && gun < GunRecord.Shop.Count && GunInfo.IsOwned(gun) ? gun : otherwise;
     }
 
     /// <summary>Game start: the gun the player equipped last time is the selection again.</summary>
@@ -36,7 +37,7 @@ public sealed class GunsSelection : Behaviour, IGunsReward
     /// <summary>Makes an owned gun the one taken into battle, now and after a restart.</summary>
     public static void Equip(int gun)
     {
-        if (gun < 0 || gun >= GunInfo.Table.Count || !GunInfo.IsOwned(gun)) return;
+        if (gun < 0 || gun >= GunRecord.Shop.Count || !GunInfo.IsOwned(gun)) return;
         CheckGun = gun;
         PlayerPrefs.SetInt(EquippedKey, gun);
     }
@@ -104,9 +105,9 @@ public sealed class GunsSelection : Behaviour, IGunsReward
     /// <summary>Shows the selected gun: the display opens on it, not always on the first one.</summary>
     private void ShowSelected()
     {
-        var shown = Math.Clamp(CheckGun, 0, Math.Min(Guns.Count, GunInfo.Table.Count) - 1);
+        var shown = Math.Clamp(CheckGun, 0, Math.Min(Guns.Count, GunRecord.Shop.Count) - 1);
         ShowOnly(shown);
-        var gun = GunInfo.Table[shown];
+        var gun = GunRecord.Shop[shown];
         gunname.text = gun.Name;
         gundescription.text = gun.Description;
         SetStats(gun);
@@ -139,9 +140,9 @@ public sealed class GunsSelection : Behaviour, IGunsReward
     {
         CheckGun += by;
         ShowOnly(CheckGun);
-        if (CheckGun < GunInfo.Table.Count)
+        if (CheckGun < GunRecord.Shop.Count)
         {
-            var gun = GunInfo.Table[CheckGun];
+            var gun = GunRecord.Shop[CheckGun];
             gunname.text = gun.Name;
             gundescription.text = gun.Description;
             SetStats(gun);
@@ -155,7 +156,7 @@ public sealed class GunsSelection : Behaviour, IGunsReward
         if (index >= 0 && index < Guns.Count) Guns[index].SetActive(true);
     }
 
-    private void SetStats(GunInfo gun)
+    private void SetStats(GunRecord gun)
     {
         damagevalue = gun.Damage;
         rangevalue = gun.Range;
@@ -189,7 +190,7 @@ public sealed class GunsSelection : Behaviour, IGunsReward
             VideoBtn.SetActive(true);
             // The video button says what it does every time it shows, also after an earlier unlock hid its caption.
             GunBuy.SetActive(true);
-            GunPriceTxt.text = CheckGun < GunInfo.Table.Count ? GunInfo.Table[CheckGun].PriceText : "";
+            GunPriceTxt.text = CheckGun < GunRecord.Shop.Count ? GunRecord.Shop[CheckGun].PriceText : "";
         }
         else
         {
@@ -202,8 +203,8 @@ public sealed class GunsSelection : Behaviour, IGunsReward
 
     public void BuyGun()
     {
-        if (CheckGun < 1 || CheckGun >= GunInfo.Table.Count) return;
-        var gun = GunInfo.Table[CheckGun];
+        if (CheckGun < 1 || CheckGun >= GunRecord.Shop.Count) return;
+        var gun = GunRecord.Shop[CheckGun];
         if (PlayerPrefs.GetInt("cash") >= gun.Price || video)
         {
             // The gun and its price in one write: a game killed in between leaves both or neither.
@@ -277,7 +278,7 @@ public sealed class GunsSelection : Behaviour, IGunsReward
         if (IsDestroyed)
         {
             // The shop is gone (the menu was left); the gun that was paid for is still the player's.
-            if (CheckGun >= 1 && CheckGun < GunInfo.Table.Count) PlayerPrefs.SetInt(GunInfo.Table[CheckGun].Key!, 1);
+            if (CheckGun >= 1 && CheckGun < GunRecord.Shop.Count) PlayerPrefs.SetInt(GunRecord.Shop[CheckGun].Key!, 1);
             Equip(CheckGun);
             return;
         }

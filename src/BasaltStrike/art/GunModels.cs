@@ -1,4 +1,5 @@
 using Basalt.Engine;
+using BasaltStrike.Config;
 
 namespace BasaltStrike.Art;
 
@@ -41,11 +42,20 @@ public static class GunModels
     private static readonly Color RedDot = Color.Hex(0xFF3020);
     private static readonly Color Warning = Color.Hex(0xD8B23A);
 
-    private static readonly Lazy<Model>[] Models =
-    [
-        new(Smg), new(Carbine), new(Shotgun), new(LavaRifle),
-        new(Bullpup), new(Marksman), new(HeavyMachineGun), new(RocketTube),
-    ];
+    // One model per shop gun, drawn as its record's shape.
+    private static readonly Lazy<Model>[] Models = GunRecord.Shop.Select(g => new Lazy<Model>(BuilderOf(g.Shape))).ToArray();
+
+    private static Func<Model> BuilderOf(GunShape shape) => shape switch
+    {
+        GunShape.Smg => Smg,
+        GunShape.Carbine => Carbine,
+        GunShape.Shotgun => Shotgun,
+        GunShape.LavaRifle => LavaRifle,
+        GunShape.Bullpup => Bullpup,
+        GunShape.Marksman => Marksman,
+        GunShape.HeavyMachineGun => HeavyMachineGun,
+        _ => RocketTube,
+    };
 
     /// <summary>The shared model of the gun at <paramref name="shopIndex"/> (0 to 7); built once, on any thread.</summary>
     public static Model Get(int shopIndex)

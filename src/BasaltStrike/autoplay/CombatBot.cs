@@ -1,6 +1,7 @@
 using System.Numerics;
 using Basalt.Engine;
 using BasaltStrike.Combat;
+using BasaltStrike.Config;
 using BasaltStrike.Gameplay;
 
 namespace BasaltStrike.Autoplay;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Basalt.Engine;
 using BasaltStrike.Armory;
+using BasaltStrike.Config;
 using BasaltStrike.Menu;
 using BasaltStrike.Scenes;
 
@@ -102,8 +103,8 @@ public sealed class MenuAutoplay
         // The armory.
         a.AddRule("Next", 30, 60, () => !_gaveUp && InArmory && GunsSelection.CheckGun < Goal);
         a.AddRule("Previous", 30, 60, () => !_gaveUp && InArmory && GunsSelection.CheckGun > Goal);
-        a.AddRule("BuyGun", 40, 90, () => AtGoal && !GunInfo.IsOwned(Goal) && Shopping.Cash >= GunInfo.Table[Goal].Price);
-        a.AddRule("EarnedReward", 40, 90, () => AtGoal && !GunInfo.IsOwned(Goal) && Shopping.Cash < GunInfo.Table[Goal].Price,
+        a.AddRule("BuyGun", 40, 90, () => AtGoal && !GunInfo.IsOwned(Goal) && Shopping.Cash >= GunRecord.Shop[Goal].Price);
+        a.AddRule("EarnedReward", 40, 90, () => AtGoal && !GunInfo.IsOwned(Goal) && Shopping.Cash < GunRecord.Shop[Goal].Price,
             () => _videoTried = true);
         a.AddRule("buynotifyok", 40, 80);
         a.AddRule("Close:IAPPanel", 40, 80);

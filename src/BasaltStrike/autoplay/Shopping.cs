@@ -1,6 +1,7 @@
 using Basalt.Engine;
 using BasaltStrike.Ads;
 using BasaltStrike.Armory;
+using BasaltStrike.Config;
 using BasaltStrike.Menu;
 
 namespace BasaltStrike.Autoplay;
@@ -68,7 +69,7 @@ public static class Shopping
         foreach (var gun in Preference)
         {
             if (GunInfo.IsOwned(gun)) return gun;
-            if (Cash - GunInfo.Table[gun].Price >= MedikitReserve) return gun;
+            if (Cash - GunRecord.Shop[gun].Price >= MedikitReserve) return gun;
             if (!videoTried && VideosOn) return gun;
         }
         return 0;

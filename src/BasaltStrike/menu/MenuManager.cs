@@ -103,7 +103,7 @@ public sealed class MenuManager : Behaviour, ILevelsReward
         if (PlayerPrefs.GetInt("FirstTime") == 1) return true;
         foreach (var key in Progress.ProgressKeys)
             if (PlayerPrefs.HasKey(key)) return true;
-        foreach (var gun in GunInfo.Table)
+        foreach (var gun in GunRecord.Shop)
             if (gun.Key is { } k && PlayerPrefs.HasKey(k)) return true;
         return false;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Basalt.Engine;
 using BasaltStrike.Armory;
 using BasaltStrike.Combat;
+using BasaltStrike.Config;
 using static BasaltStrike.Tests.Combat.TestGrounds;
 
 namespace BasaltStrike.Tests.Combat;

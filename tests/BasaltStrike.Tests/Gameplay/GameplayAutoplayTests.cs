@@ -84,7 +84,7 @@ public sealed class GameplayAutoplayTests
         PlayerPrefs.SetInt("Unlocked2", 4);
         PlayerPrefs.SetInt("MediKit", kits);
         PlayerPrefs.SetInt("cash", cash);
-        PlayerPrefs.SetInt(BasaltStrike.Armory.GunInfo.Table[Shopping.Preference[0]].Key!, 1);
+        PlayerPrefs.SetInt(BasaltStrike.Config.GunRecord.Shop[Shopping.Preference[0]].Key!, 1);
         BasaltStrike.Armory.GunsSelection.CheckGun = Shopping.Preference[0];
         rig.Play(level: level, env: 2);
         var gm = rig.Gm;

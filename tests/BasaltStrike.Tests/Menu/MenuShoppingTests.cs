@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using BasaltStrike.Armory;
 using BasaltStrike.Autoplay;
+using BasaltStrike.Config;
 using BasaltStrike.Menu;
 
 namespace BasaltStrike.Tests.Menu;
@@ -42,7 +43,7 @@ public sealed class MenuShoppingTests
     public void Between_missions_it_shops_then_starts_the_mission_it_needs(double rewardedFill, int won, int cash, int kits, int grenades,
         bool machineGun, int gunAfter, int kitsAfter, int cashAfter, int grenadesAfter, int missionStarted, bool adsRemoved = false)
     {
-        var best = GunInfo.Table[Shopping.Preference[0]].Key;
+        var best = GunRecord.Shop[Shopping.Preference[0]].Key;
         using var host = new GameTestHost(autoplay: true, seed: 1, configJson: Config(rewardedFill), returningPlayer: true,
             prepareDataDir: d => File.WriteAllText(Path.Combine(d, "prefs.json"),
                 $$"""{"GameOpenFirstTime":1,"FirstTime":1,"Unlocked":{{won}},"cash":{{cash}},"MediKit":{{kits}},"Grenade":{{grenades}},"{{best}}":{{(machineGun ? 1 : 0)}},"RemoveAds":{{(adsRemoved ? 1 : 0)}}}"""));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Basalt.Engine;
+using BasaltStrike.Config;
 
 namespace BasaltStrike.Combat;
 
@@ -39,10 +40,10 @@ public static class CombatSounds
 
     private static AudioClip[] MakeGuns()
     {
-        var g = new AudioClip[GunCatalog.Shop.Length];
+        var g = new AudioClip[GunRecord.Shop.Count];
         for (var i = 0; i < g.Length; i++)
         {
-            var def = GunCatalog.Shop[i];
+            var def = GunRecord.Shop[i];
             g[i] = def.Kind switch
             {
                 GunKind.Shotgun => Shot(def.Name, 0.45f, 900f, 1f, 10 + i),

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Basalt.Engine;
 using BasaltStrike.Art;
+using BasaltStrike.Config;
 
 namespace BasaltStrike.Combat;
 

@@ -1,3 +1,5 @@
+using BasaltStrike.Config;
+
 namespace BasaltStrike.Combat;
 
 /// <summary>
@@ -8,6 +10,10 @@ public sealed record GunDef(
     string Name, GunKind Kind, float Damage, float Range, float Accuracy, float Reload, float Scope,
     int Magazine, float RoundsPerSecond, int Pellets = 1, float HeadMultiplier = 2f)
 {
+    /// <summary>The tuning of a shop gun, from its record.</summary>
+    public static GunDef From(GunRecord gun) => new(gun.Name, gun.Kind, gun.Damage, gun.Range, gun.Accuracy, gun.Reload, gun.Scope,
+        gun.Magazine, gun.RoundsPerSecond, gun.Pellets, gun.HeadMultiplier);
+
     /// <summary>Damage of one hit (one pellet) at full strength.</summary>
     public float HitDamage => (15f + 45f * Damage) / (Pellets > 1 ? Pellets * 0.45f : 1f);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Basalt.Engine;
+using BasaltStrike.Config;
 
 namespace BasaltStrike.Combat;
 

@@ -171,7 +171,7 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition
         standRoot.AddComponent<MeshRenderer>().mesh = content.Pedestal;
         var guns = new GameObject("GunsParent");
         guns.transform.position = new Vector3(-1.4f, 1.08f, 2.2f);
-        for (var i = 0; i < GunInfo.Table.Count; i++) ShopGuns.Build(i, guns.transform);
+        for (var i = 0; i < GunRecord.Shop.Count; i++) ShopGuns.Build(i, guns.transform);
         standRoot.SetActive(false);
         return new World(soldier, guns, standRoot, stage.gameObject);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Basalt.Engine;
 using BasaltStrike.Armory;
 using BasaltStrike.Art;
+using BasaltStrike.Config;
 using BasaltStrike.Gameplay;
 
 namespace BasaltStrike.Scenes;
@@ -20,13 +21,13 @@ public static class ShopGuns
 
     public static GameObject Build(int index, Transform parent)
     {
-        var holder = new GameObject(GunInfo.Table[index].Name);
+        var holder = new GameObject(GunRecord.Shop[index].Name);
         holder.transform.SetParent(parent);
         holder.transform.localPosition = Vector3.Zero;
         holder.AddComponent<RotateGun>().posy = 24f;
 
         var model = GunModels.Get(index);
-        var gun = model.Instantiate(holder.transform, GunInfo.Table[index].Name + " Model");
+        var gun = model.Instantiate(holder.transform, GunRecord.Shop[index].Name + " Model");
         var length = MathF.Max(0.1f, MathF.Max(model.Size.Z, model.Size.X));
         var scale = DisplayLength / length;
         // Barrel (-Z in gun space) to the right of the screen, the middle of the gun on the axis.

@@ -1,4 +1,4 @@
-namespace BasaltStrike.Combat;
+namespace BasaltStrike.Config;
 
 /// <summary>How a gun fires, after the shop's descriptions.</summary>
 public enum GunKind
