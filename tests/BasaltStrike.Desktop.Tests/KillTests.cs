@@ -14,7 +14,7 @@ public sealed class KillTests(ITestOutputHelper output)
     public void A_game_killed_during_a_change_leaves_the_store_from_before_or_after_it_never_between()
     {
         if (!OperatingSystem.IsLinux()) return;
-        var self = typeof(Program).Assembly.Location;
+        var self = typeof(KillChildEntry).Assembly.Location;
         var tallies = KillHarness.Run(KillHarness.Kinds, kills: 8, parallel: 4, seed: 15, (kind, dir) =>
         {
             var psi = new ProcessStartInfo(DotnetHost());

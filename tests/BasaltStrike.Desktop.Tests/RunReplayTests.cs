@@ -41,6 +41,7 @@ public sealed class RunReplayTests : IDisposable
         foreach (var t in busy) t.Join();
 
         Assert.Contains(first, l => l.Contains("load for") && l.EndsWith("filled"));
-        Assert.Equal(first, second);
+        // The first line is the wall-clock time the run began; every other line is the run's own.
+        Assert.Equal(first[1..], second[1..]);
     }
 }

@@ -8,7 +8,7 @@ namespace Basalt.Engine;
 /// "ERROR: " or "WARNING: " prefix so they stand out; the text itself is kept exact. A timed sink
 /// (player.log) puts the seconds since it was opened before each line, as <see cref="LogFileLine"/> reads them.
 /// </summary>
-public sealed class TextLogSink(TextWriter writer, bool ownsWriter, string? fileName = null, bool timed = false) : ILogSink, IDisposable
+public sealed class TextLogSink(TextWriter writer, bool ownsWriter, string? fileName = null, bool timed = false, Func<double>? clock = null) : ILogSink, IDisposable
 {
     private bool _failing;
     private readonly long _opened = Stopwatch.GetTimestamp();
@@ -25,8 +25,10 @@ public sealed class TextLogSink(TextWriter writer, bool ownsWriter, string? file
     /// run's log is kept as <see cref="PreviousPath"/> (a crashed run's log is what one wants to read
     /// after it). The new log is created under a new name and renamed into place, so whatever stood
     /// there before (an old log, or a link someone put there) is replaced, never written through.
+    /// <paramref name="clock"/> gives the seconds since start when the run keeps its own time (a headless
+    /// run's virtual frames, so the same run logs the same lines); by default the wall clock's.
     /// </summary>
-    public static TextLogSink ForFile(string path)
+    public static TextLogSink ForFile(string path, Func<double>? clock = null)
     {
         // Temporaries a killed game left behind are unfinished logs: cleared, and never in the way
         // of a later game that happens to get the same process id.
@@ -59,7 +61,7 @@ public sealed class TextLogSink(TextWriter writer, bool ownsWriter, string? file
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             throw;
         }
-        var sink = new TextLogSink(new StreamWriter(stream) { AutoFlush = true }, ownsWriter: true, path, timed: true);
+        var sink = new TextLogSink(new StreamWriter(stream) { AutoFlush = true }, ownsWriter: true, path, timed: true, clock);
         var now = DateTimeOffset.Now;
         sink.Write(new LogLine(LogLevel.Info, string.Create(CultureInfo.InvariantCulture,
             $"{LogFileLine.StartedText} {now.UtcDateTime:yyyy-MM-dd HH:mm:ss} UTC (local time {now:yyyy-MM-dd HH:mm:ss zzz})")));
@@ -113,7 +115,7 @@ public sealed class TextLogSink(TextWriter writer, bool ownsWriter, string? file
         var n = 0;
         if (timed)
         {
-            Stopwatch.GetElapsedTime(_opened).TotalSeconds.TryFormat(_line, out n, "0.000", CultureInfo.InvariantCulture);
+            (clock?.Invoke() ?? Stopwatch.GetElapsedTime(_opened).TotalSeconds).TryFormat(_line, out n, "0.000", CultureInfo.InvariantCulture);
             _line[n++] = ' ';
         }
         prefix.CopyTo(_line.AsSpan(n));

@@ -26,7 +26,7 @@ public sealed class GameSession : IDisposable
         {
             // A new process, whatever ran before in this one: the same reset every test goes through.
             ProcessReset.ResetAll();
-            _fileLog = OpenLog(options.DataDirectory);
+            _fileLog = OpenLog(options.DataDirectory, options.Headless);
         }
         catch
         {
@@ -67,10 +67,11 @@ public sealed class GameSession : IDisposable
         else SceneManager.Boot(0);
     }
 
-    private static TextLogSink OpenLog(string dataDirectory)
+    private static TextLogSink OpenLog(string dataDirectory, bool headless)
     {
         var path = Path.Combine(dataDirectory, "player.log");
-        try { return TextLogSink.ForFile(path); }
+        // Headless frames run on a virtual clock: their log keeps that time, so a replayed run's log matches line for line.
+        try { return TextLogSink.ForFile(path, headless ? static () => Time.unscaledTimeAsDouble : null); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new DataDirectoryException(dataDirectory, $"its log {path} cannot be written ({e.Message})", e);

@@ -4,7 +4,7 @@ namespace BasaltStrike.Desktop.Tests;
 /// Entry point of this assembly when the kill test starts it as a child game:
 /// "kill-child KIND DIR" brings a game on DIR to a change of the store and waits to be killed.
 /// </summary>
-public static class Program
+public static class KillChildEntry
 {
     public static int Main(string[] args)
     {
