@@ -163,11 +163,11 @@ public static class KillHarness
         };
         if (kind == "resetcontrols")
         {
-            prefs[PlayerSettings.SensitivityKey] = 80;
-            prefs[PlayerSettings.FieldOfViewKey] = 95;
-            prefs[PlayerSettings.InvertYKey] = 1;
-            prefs[PlayerSettings.BindingPrefix + PlayerAction.Jump] = (int)KeyCode.J;
-            prefs[PlayerSettings.BindingPrefix + PlayerAction.Reload] = (int)KeyCode.T;
+            prefs[StoreKeys.MouseSensitivity] = 80;
+            prefs[StoreKeys.FieldOfView] = 95;
+            prefs[StoreKeys.InvertY] = 1;
+            prefs[StoreKeys.KeyBindingPrefix + PlayerAction.Jump] = (int)KeyCode.J;
+            prefs[StoreKeys.KeyBindingPrefix + PlayerAction.Reload] = (int)KeyCode.T;
         }
         File.WriteAllText(Path.Combine(dir, "prefs.json"), prefs.ToJsonString());
         var config = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "config", "game.json")))!;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Basalt.Engine;
 using BasaltStrike.Ads.Tiered;
 using BasaltStrike.Combat;
+using BasaltStrike.Config;
 
 namespace BasaltStrike.Armory;
 
@@ -89,7 +90,7 @@ public sealed class ControlsSettings : Behaviour
             PlayerSettings.FieldOfView = PlayerSettings.DefaultFieldOfView;
             PlayerSettings.InvertY = false;
             foreach (var a in Enum.GetValues<PlayerAction>())
-                PlayerPrefs.SetInt(PlayerSettings.BindingPrefix + a, (int)PlayerSettings.DefaultKey(a));
+                PlayerPrefs.SetInt(StoreKeys.KeyBindingPrefix + a, (int)PlayerSettings.DefaultKey(a));
         }
         Show();
         Hint.text = "Controls are back to their defaults.";

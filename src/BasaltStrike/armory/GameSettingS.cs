@@ -1,4 +1,5 @@
 using Basalt.Engine;
+using BasaltStrike.Config;
 
 namespace BasaltStrike.Armory;
 
@@ -20,14 +21,14 @@ public sealed class GameSettingS : Behaviour
     /// <summary>Game start: the quality level and listener volume the player chose last time.</summary>
     public static void ApplyStored()
     {
-        if (PlayerPrefs.HasKey("Quality")) QualitySettings.SetQualityLevel(Math.Clamp(PlayerPrefs.GetInt("Quality"), 0, 2));
-        AudioListener.volume = PlayerPrefs.GetInt("Sound") == 1 ? 0f : 1f;
+        if (PlayerPrefs.HasKey(StoreKeys.Quality)) QualitySettings.SetQualityLevel(Math.Clamp(PlayerPrefs.GetInt(StoreKeys.Quality), 0, 2));
+        AudioListener.volume = PlayerPrefs.GetInt(StoreKeys.Sound) == 1 ? 0f : 1f;
     }
 
     protected override void Start()
     {
         // A first start stores the level in force, so the marker and the store agree with what is drawn.
-        if (!PlayerPrefs.HasKey("Quality")) PlayerPrefs.SetInt("Quality", QualitySettings.GetQualityLevel());
+        if (!PlayerPrefs.HasKey(StoreKeys.Quality)) PlayerPrefs.SetInt(StoreKeys.Quality, QualitySettings.GetQualityLevel());
         ShowMarkers();
     }
 
@@ -50,14 +51,14 @@ public sealed class GameSettingS : Behaviour
         if (i is < 0 or > 2) return;
         QualitySettings.SetQualityLevel(i);
         ShowQualityMarker(i);
-        PlayerPrefs.SetInt("Quality", i);
+        PlayerPrefs.SetInt(StoreKeys.Quality, i);
     }
 
     public void SoundOnOff(int i)
     {
         if (i is < 0 or > 1) return;
         AudioListener.volume = i == 0 ? 1f : 0f;
-        PlayerPrefs.SetInt("Sound", i);
+        PlayerPrefs.SetInt(StoreKeys.Sound, i);
         ShowSoundMarker(i);
     }
 
@@ -68,13 +69,13 @@ public sealed class GameSettingS : Behaviour
         Face(MediamBtn, PlainColor);
         Face(SoundOn, PlainColor);
         Face(SoundOff, PlainColor);
-        switch (PlayerPrefs.GetInt("Quality"))
+        switch (PlayerPrefs.GetInt(StoreKeys.Quality))
         {
             case 1 or 0: Face(HighBtn, HighlightColor); break;
             case 2: Face(MediamBtn, HighlightColor); break;
             case 3: Face(LowBtn, HighlightColor); break;
         }
-        switch (PlayerPrefs.GetInt("Sound"))
+        switch (PlayerPrefs.GetInt(StoreKeys.Sound))
         {
             case 1: Face(SoundOn, HighlightColor); break;
             case 0: Face(SoundOff, HighlightColor); break;

@@ -10,7 +10,7 @@ public static class GunInfo
     {
         if (index == 0) return true;
         if (index < 0 || index >= GunRecord.Shop.Count) return false;
-        return Basalt.Engine.PlayerPrefs.GetInt(GunRecord.Shop[index].Key!) == 1 || Basalt.Engine.PlayerPrefs.GetInt("AllGuns") == 1;
+        return Basalt.Engine.PlayerPrefs.GetInt(GunRecord.Shop[index].Key!) == 1 || Basalt.Engine.PlayerPrefs.GetInt(StoreKeys.AllGuns) == 1;
     }
 
     /// <summary>The combat kit's weapon slot for a shop index, or -1 outside the shop.</summary>

@@ -20,14 +20,11 @@ public sealed class GunsSelection : Behaviour, IGunsReward
     /// <summary>Shop index of the selected gun, 0 to 7.</summary>
     public static int CheckGun;
 
-    /// <summary>Store key of the gun the player equipped last (a shop index), so it is still theirs after a restart.</summary>
-    public const string EquippedKey = "EquippedGun";
-
     /// <summary>The stored equipped gun when it is one the player owns, else <paramref name="otherwise"/>.</summary>
     public static int StoredEquipped(int otherwise)
     {
-        if (!PlayerPrefs.HasKey(EquippedKey)) return otherwise;
-        var gun = PlayerPrefs.GetInt(EquippedKey);
+        if (!PlayerPrefs.HasKey(StoreKeys.EquippedGun)) return otherwise;
+        var gun = PlayerPrefs.GetInt(StoreKeys.EquippedGun);
         return gun >= 0 && gun < GunRecord.Shop.Count && GunInfo.IsOwned(gun) ? gun : otherwise;
     }
 
@@ -39,7 +36,7 @@ public sealed class GunsSelection : Behaviour, IGunsReward
     {
         if (gun < 0 || gun >= GunRecord.Shop.Count || !GunInfo.IsOwned(gun)) return;
         CheckGun = gun;
-        PlayerPrefs.SetInt(EquippedKey, gun);
+        PlayerPrefs.SetInt(StoreKeys.EquippedGun, gun);
     }
 
     public GameObject LockBtn = null!;
@@ -118,7 +115,7 @@ public sealed class GunsSelection : Behaviour, IGunsReward
 
     protected override void Update()
     {
-        var cash = PlayerPrefs.GetInt("cash");
+        var cash = PlayerPrefs.GetInt(StoreKeys.Cash);
         if (cash == _shownCash) return;
         _shownCash = cash;
         TotalCoins.text = cash.ToString(CultureInfo.InvariantCulture);
@@ -205,20 +202,20 @@ public sealed class GunsSelection : Behaviour, IGunsReward
     {
         if (CheckGun < 1 || CheckGun >= GunRecord.Shop.Count) return;
         var gun = GunRecord.Shop[CheckGun];
-        if (PlayerPrefs.GetInt("cash") >= gun.Price || video)
+        if (PlayerPrefs.GetInt(StoreKeys.Cash) >= gun.Price || video)
         {
             // The gun and its price in one write: a game killed in between leaves both or neither.
             using (PlayerPrefs.BeginChange())
             {
                 PlayerPrefs.SetInt(gun.Key!, 1);
-                if (!video) PlayerPrefs.SetInt("cash", PlayerPrefs.GetInt("cash") - gun.Price);
+                if (!video) PlayerPrefs.SetInt(StoreKeys.Cash, PlayerPrefs.GetInt(StoreKeys.Cash) - gun.Price);
             }
             LockBtn.SetActive(false);
             VideoBtn.SetActive(false);
             buynotify.SetActive(true);
             GunsParent.SetActive(false);
             touchbutton.SetActive(false);
-            TotalCoins.text = PlayerPrefs.GetInt("cash").ToString(CultureInfo.InvariantCulture);
+            TotalCoins.text = PlayerPrefs.GetInt(StoreKeys.Cash).ToString(CultureInfo.InvariantCulture);
             // A watched video pays for this one gun only; the next one costs cash again.
             video = false;
             // A gun just paid for is the one the player wants in hand.

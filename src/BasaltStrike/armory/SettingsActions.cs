@@ -2,6 +2,7 @@ using Basalt.Engine;
 using Basalt.Platform.Consent;
 using BasaltStrike.Ads;
 using BasaltStrike.Ads.Tiered;
+using BasaltStrike.Config;
 
 namespace BasaltStrike.Armory;
 
@@ -83,7 +84,7 @@ public sealed class SettingsActions : Behaviour
 
     private void ShowAdsState()
     {
-        var removed = PlayerPrefs.GetInt("RemoveAds") != 0;
+        var removed = PlayerPrefs.GetInt(StoreKeys.RemoveAds) != 0;
         RemoveAdsBtn.SetActive(!removed);
         AdsRemovedLabel.SetActive(removed);
     }

@@ -479,7 +479,7 @@ public sealed class CombatBot(int seed, BotSkill skill)
     private void Medkit(ref InputSnapshot input, PlayerCharacter p, float now, bool blastComing, float fuseLeft)
     {
         var quiet = now - p.LastHurtTime > 2f;
-        if ((p.health < 24f || (p.health < 35f && quiet) || (blastComing && fuseLeft < 0.5f && p.health < 75f)) && now > _medAt && PlayerPrefs.GetInt("MediKit") > 0)
+        if ((p.health < 24f || (p.health < 35f && quiet) || (blastComing && fuseLeft < 0.5f && p.health < 75f)) && now > _medAt && PlayerPrefs.GetInt(StoreKeys.MediKit) > 0)
         {
             _medAt = now + 1.2f;
             input.SetKey(KeyCode.H, true);

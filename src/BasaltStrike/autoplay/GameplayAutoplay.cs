@@ -1,4 +1,5 @@
 using Basalt.Engine;
+using BasaltStrike.Config;
 using BasaltStrike.Gameplay;
 using BasaltStrike.Menu;
 using BasaltStrike.Scenes;
@@ -109,7 +110,7 @@ public sealed class GameplayAutoplay
 
     private bool Hurt() =>
         Controller is { IsPlaying: true, fps_player: { } p } && p.health > 0f && p.health < MedikitBelow &&
-        PlayerPrefs.GetInt("MediKit") > 0;
+        PlayerPrefs.GetInt(StoreKeys.MediKit) > 0;
 
     private bool PlayOn() => !_cameThroughMenu;
 

@@ -169,5 +169,5 @@ public sealed class MenuAutoplay
     private static int Marked => MarkedOn(MenuManager.CheckEnv == 1 ? 1 : 2);
 
     private static int MarkedOn(int front) =>
-        Math.Clamp(PlayerPrefs.GetInt(front == 1 ? "Unlocked" : "Unlocked2"), 0, MenuLayout.LevelsPerFront - 1);
+        Math.Clamp(PlayerPrefs.GetInt(front == 1 ? StoreKeys.Unlocked : StoreKeys.Unlocked2), 0, MenuLayout.LevelsPerFront - 1);
 }

@@ -36,17 +36,17 @@ public static class Shopping
     /// </summary>
     public static readonly int[] Preference = [6, 4, 5, 1, 0];
 
-    public static int Cash => PlayerPrefs.GetInt("cash");
+    public static int Cash => PlayerPrefs.GetInt(StoreKeys.Cash);
 
-    public static int Medikits => PlayerPrefs.GetInt("MediKit");
+    public static int Medikits => PlayerPrefs.GetInt(StoreKeys.MediKit);
 
-    public static int Grenades => PlayerPrefs.GetInt("Grenade");
+    public static int Grenades => PlayerPrefs.GetInt(StoreKeys.Grenade);
 
     /// <summary>True once a mission of either front has been won.</summary>
-    public static bool Open => PlayerPrefs.GetInt("Unlocked") > 0 || PlayerPrefs.GetInt("Unlocked2") > 0;
+    public static bool Open => PlayerPrefs.GetInt(StoreKeys.Unlocked) > 0 || PlayerPrefs.GetInt(StoreKeys.Unlocked2) > 0;
 
     /// <summary>A rewarded video can be asked for: the ads run and were not bought away.</summary>
-    public static bool VideosOn => adsplugin.instance.IsLive() && PlayerPrefs.GetInt("RemoveAds") == 0;
+    public static bool VideosOn => adsplugin.instance.IsLive() && PlayerPrefs.GetInt(StoreKeys.RemoveAds) == 0;
 
     /// <summary>Cash kept back for the med-kits still missing from the stock.</summary>
     public static int MedikitReserve => Math.Max(0, KeepMedikits - Medikits) * MenuManager.MediKitPrice;

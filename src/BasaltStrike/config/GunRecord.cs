@@ -25,13 +25,13 @@ public sealed record GunRecord(
     public static readonly IReadOnlyList<GunRecord> Shop =
     [
         new("SMG RIFLE", null, 0, AutoBurst, 0.3f, 0.5f, 0.2f, 0.3f, 0.4f, GunKind.Automatic, 12, GunShape.Smg, 32, 11f),
-        new("CQ 16", "G1", 2000, AutoBurst, 0.4f, 0.5f, 0.6f, 0.5f, 0.4f, GunKind.Burst, 10, GunShape.Carbine, 30, 13f),
-        new("SCAR", "G2", 5000, MultiShot, 0.5f, 0.3f, 0.6f, 0.3f, 0.4f, GunKind.Shotgun, 8, GunShape.Shotgun, 8, 1.6f, Pellets: 8),
-        new("AK 47 LAVA", "G3", 8000, Marksman, 0.8f, 0.7f, 0.7f, 0.6f, 0.4f, GunKind.Marksman, 9, GunShape.LavaRifle, 10, 1.4f, HeadMultiplier: 4f),
-        new("PDR", "G4", 10000, AutoBurst, 0.7f, 0.5f, 0.8f, 0.5f, 0.6f, GunKind.Automatic, 13, GunShape.Bullpup, 30, 9f),
-        new("M64C", "G5", 12000, AutoBurst, 0.7f, 0.5f, 0.8f, 0.5f, 0.6f, GunKind.Burst, 11, GunShape.Marksman, 30, 12f),
-        new("HEAVY MACHINE GUN", "G6", 14000, AutoBurst, 0.7f, 0.5f, 0.8f, 0.5f, 0.6f, GunKind.HeavyMachineGun, 15, GunShape.HeavyMachineGun, 100, 10f),
-        new("BAZOOKA", "G7", 15000, AutoBurst, 0.7f, 0.5f, 0.8f, 0.5f, 0.6f, GunKind.Rocket, 14, GunShape.RocketTube, 1, 0.8f),
+        new("CQ 16", StoreKeys.Gun1, 2000, AutoBurst, 0.4f, 0.5f, 0.6f, 0.5f, 0.4f, GunKind.Burst, 10, GunShape.Carbine, 30, 13f),
+        new("SCAR", StoreKeys.Gun2, 5000, MultiShot, 0.5f, 0.3f, 0.6f, 0.3f, 0.4f, GunKind.Shotgun, 8, GunShape.Shotgun, 8, 1.6f, Pellets: 8),
+        new("AK 47 LAVA", StoreKeys.Gun3, 8000, Marksman, 0.8f, 0.7f, 0.7f, 0.6f, 0.4f, GunKind.Marksman, 9, GunShape.LavaRifle, 10, 1.4f, HeadMultiplier: 4f),
+        new("PDR", StoreKeys.Gun4, 10000, AutoBurst, 0.7f, 0.5f, 0.8f, 0.5f, 0.6f, GunKind.Automatic, 13, GunShape.Bullpup, 30, 9f),
+        new("M64C", StoreKeys.Gun5, 12000, AutoBurst, 0.7f, 0.5f, 0.8f, 0.5f, 0.6f, GunKind.Burst, 11, GunShape.Marksman, 30, 12f),
+        new("HEAVY MACHINE GUN", StoreKeys.Gun6, 14000, AutoBurst, 0.7f, 0.5f, 0.8f, 0.5f, 0.6f, GunKind.HeavyMachineGun, 15, GunShape.HeavyMachineGun, 100, 10f),
+        new("BAZOOKA", StoreKeys.Gun7, 15000, AutoBurst, 0.7f, 0.5f, 0.8f, 0.5f, 0.6f, GunKind.Rocket, 14, GunShape.RocketTube, 1, 0.8f),
     ];
 
     /// <summary>The price as the shop shows it.</summary>

@@ -18,5 +18,5 @@ public static class Progress
     public static bool HasRoomFor(string key) => PlayerPrefs.GetInt(key) < int.MaxValue;
 
     /// <summary>Keys whose presence shows a player has played before (guns are added by the armory).</summary>
-    public static readonly string[] ProgressKeys = ["cash", "MediKit", "Grenade", "Unlocked", "Unlocked2", "AllGuns"];
+    public static readonly string[] ProgressKeys = [StoreKeys.Cash, StoreKeys.MediKit, StoreKeys.Grenade, StoreKeys.Unlocked, StoreKeys.Unlocked2, StoreKeys.AllGuns];
 }

@@ -161,8 +161,8 @@ public sealed class Gamemanager : Behaviour, ILevelController
         // Binds the banner's delayed hide now rather than at the first kill (the banner is hidden already).
         Invoke(nameof(disablekillimage), 0f);
         if (EnemyCount is not null) EnemyCount.text = KillText(Enemykillcounts);
-        if (MediText is not null) MediText.text = Number(PlayerPrefs.GetInt("MediKit"));
-        var grenades = PlayerPrefs.GetInt("Grenade");
+        if (MediText is not null) MediText.text = Number(PlayerPrefs.GetInt(StoreKeys.MediKit));
+        var grenades = PlayerPrefs.GetInt(StoreKeys.Grenade);
         if (grenadevalue is not null) grenadevalue.ammo = grenades;
         if (GrenadeText is not null) GrenadeText.text = Number(grenades);
         Ads?.HideMediumBanner();
@@ -286,18 +286,18 @@ public sealed class Gamemanager : Behaviour, ILevelController
     public void Medikit()
     {
         if (fps_player is { health: >= 100f }) return;
-        var kits = PlayerPrefs.GetInt("MediKit");
+        var kits = PlayerPrefs.GetInt(StoreKeys.MediKit);
         if (kits >= 1)
         {
             if (fps_player is { health: > 0f }) fps_player.health = 100f;
-            PlayerPrefs.SetInt("MediKit", PlayerPrefs.GetInt("MediKit") - 1);
+            PlayerPrefs.SetInt(StoreKeys.MediKit, PlayerPrefs.GetInt(StoreKeys.MediKit) - 1);
         }
-        if (MediText is not null) MediText.text = Number(PlayerPrefs.GetInt("MediKit"));
+        if (MediText is not null) MediText.text = Number(PlayerPrefs.GetInt(StoreKeys.MediKit));
     }
 
     public void GrenadeCount()
     {
-        if (GrenadeText is not null) GrenadeText.text = Number(PlayerPrefs.GetInt("Grenade"));
+        if (GrenadeText is not null) GrenadeText.text = Number(PlayerPrefs.GetInt(StoreKeys.Grenade));
     }
 
     public void Calling() => Log.Info("Kacha Para");
@@ -307,7 +307,7 @@ public sealed class Gamemanager : Behaviour, ILevelController
     /// <summary>The completion sequence: unlock, payout, the complete panel, an ad, the event.</summary>
     public IEnumerator LevelCompleted()
     {
-        var key = MenuManager.CheckEnv == 1 ? "Unlocked" : "Unlocked2";
+        var key = MenuManager.CheckEnv == 1 ? StoreKeys.Unlocked : StoreKeys.Unlocked2;
         // The pay is the player's from the moment the mission is won: stored with the unlock in one
         // write, so neither a kill nor closing the window before the panels lose it. The panels
         // still show it when they come.
@@ -315,7 +315,7 @@ public sealed class Gamemanager : Behaviour, ILevelController
         {
             var unlocked = Progress.Unlocked(key);
             if (unlocked <= Level) PlayerPrefs.SetInt(key, unlocked + 1);
-            Progress.Add("cash", CompletionCash);
+            Progress.Add(StoreKeys.Cash, CompletionCash);
         }
         yield return TwoAndAHalfSeconds;
 
@@ -463,7 +463,7 @@ public sealed class Gamemanager : Behaviour, ILevelController
     /// </summary>
     public void DoubleReward()
     {
-        if (!_completePanelShown || _doublePaid || PlayerPrefs.GetInt("RemoveAds") != 0) return;
+        if (!_completePanelShown || _doublePaid || PlayerPrefs.GetInt(StoreKeys.RemoveAds) != 0) return;
         var ads = Ads;
         if (ads is not null && ads.IsRewardedAvailable())
         {
@@ -483,7 +483,7 @@ public sealed class Gamemanager : Behaviour, ILevelController
         // The listener may outlive this scene on the facade; a later reward elsewhere pays nothing here.
         if (IsDestroyed || _doublePaid || !_completePanelShown) return;
         _doublePaid = true;
-        Progress.Add("cash", CompletionCash);
+        Progress.Add(StoreKeys.Cash, CompletionCash);
         if (Reward is not null) Reward.text = "+" + Number(2 * CompletionCash);
         SetOffer(DoubleRewardPaid, pressable: false);
         if (_doubleRewardGiven is not null) Ads?.OnwatchvideoAd.RemoveListener(_doubleRewardGiven);
@@ -493,7 +493,7 @@ public sealed class Gamemanager : Behaviour, ILevelController
     {
         _completePanelShown = true;
         // The facade shows no rewarded ad once ads are removed (any non-zero flag), so none can pay.
-        var offered = PlayerPrefs.GetInt("RemoveAds") == 0;
+        var offered = PlayerPrefs.GetInt(StoreKeys.RemoveAds) == 0;
         _offerReady = null;
         if (offered)
         {
@@ -511,7 +511,7 @@ public sealed class Gamemanager : Behaviour, ILevelController
     /// </summary>
     private void ShowDoubleOffer()
     {
-        if (!_completePanelShown || _doublePaid || PlayerPrefs.GetInt("RemoveAds") != 0) return;
+        if (!_completePanelShown || _doublePaid || PlayerPrefs.GetInt(StoreKeys.RemoveAds) != 0) return;
         var ready = Ads?.IsRewardedAvailable() == true;
         if (ready == _offerReady) return;
         _offerReady = ready;

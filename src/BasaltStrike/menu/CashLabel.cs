@@ -1,12 +1,13 @@
 using System.Globalization;
 using Basalt.Engine;
+using BasaltStrike.Config;
 
 namespace BasaltStrike.Menu;
 
 /// <summary>Shows a stored count (the cash balance, say); the text is rebuilt only when it changes.</summary>
 public sealed class CashLabel : Behaviour
 {
-    public string key = "cash";
+    public string key = StoreKeys.Cash;
     public Text label = null!;
 
     private int _shown = int.MinValue;

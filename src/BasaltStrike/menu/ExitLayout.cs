@@ -1,5 +1,6 @@
 using System.Numerics;
 using Basalt.Engine;
+using BasaltStrike.Config;
 
 namespace BasaltStrike.Menu;
 
@@ -19,7 +20,7 @@ public sealed class ExitLayout : Behaviour
 
     private void Apply()
     {
-        var removed = PlayerPrefs.GetInt("RemoveAds", 0) != 0;
+        var removed = PlayerPrefs.GetInt(StoreKeys.RemoveAds, 0) != 0;
         if (slot.activeSelf == removed) slot.SetActive(!removed);
         var size = card.sizeDelta;
         if (removed) card.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size, new Vector2(0.5f, 0.5f));

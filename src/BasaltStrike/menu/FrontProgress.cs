@@ -1,12 +1,13 @@
 using System.Globalization;
 using Basalt.Engine;
+using BasaltStrike.Config;
 
 namespace BasaltStrike.Menu;
 
 /// <summary>"N / 10" missions cleared on a front's button, from its unlock counter.</summary>
 public sealed class FrontProgress : Behaviour
 {
-    public string key = "Unlocked";
+    public string key = StoreKeys.Unlocked;
     public Text label = null!;
 
     private static readonly string[] Texts = Build();

@@ -77,14 +77,14 @@ public sealed class MenuManager : Behaviour, ILevelsReward
         {
             using (PlayerPrefs.BeginChange())
             {
-                PlayerPrefs.SetInt("MediKit", 5);
-                PlayerPrefs.SetInt("Grenade", 3);
-                PlayerPrefs.SetInt("FirstTime", 1);
+                PlayerPrefs.SetInt(StoreKeys.MediKit, 5);
+                PlayerPrefs.SetInt(StoreKeys.Grenade, 3);
+                PlayerPrefs.SetInt(StoreKeys.FirstTime, 1);
             }
         }
-        MediTxt.text = Number(PlayerPrefs.GetInt("MediKit"));
-        grenadeTxt.text = Number(PlayerPrefs.GetInt("Grenade"));
-        if (PlayerPrefs.GetInt("FirstTime") != 1) PlayerPrefs.SetInt("FirstTime", 1);
+        MediTxt.text = Number(PlayerPrefs.GetInt(StoreKeys.MediKit));
+        grenadeTxt.text = Number(PlayerPrefs.GetInt(StoreKeys.Grenade));
+        if (PlayerPrefs.GetInt(StoreKeys.FirstTime) != 1) PlayerPrefs.SetInt(StoreKeys.FirstTime, 1);
         LoadingMenu.SetActive(true);
         if (Ads) adsplugin.instance!.ShowBanner();
         if (!AppOPenAd)
@@ -100,7 +100,7 @@ public sealed class MenuManager : Behaviour, ILevelsReward
     /// </summary>
     public static bool IsReturningPlayer()
     {
-        if (PlayerPrefs.GetInt("FirstTime") == 1) return true;
+        if (PlayerPrefs.GetInt(StoreKeys.FirstTime) == 1) return true;
         foreach (var key in Progress.ProgressKeys)
             if (PlayerPrefs.HasKey(key)) return true;
         foreach (var gun in GunRecord.Shop)
@@ -113,10 +113,10 @@ public sealed class MenuManager : Behaviour, ILevelsReward
     /// <summary>Refreshes the mission buttons of both fronts from the unlock counters.</summary>
     public void UnlockLevels()
     {
-        mode1 = Progress.Unlocked("Unlocked");
-        Refresh(Levels1, videoadbtns, mode1, "Unlocked");
-        mode2 = Progress.Unlocked("Unlocked2");
-        Refresh(Levels2, videoadbtns2, mode2, "Unlocked2");
+        mode1 = Progress.Unlocked(StoreKeys.Unlocked);
+        Refresh(Levels1, videoadbtns, mode1, StoreKeys.Unlocked);
+        mode2 = Progress.Unlocked(StoreKeys.Unlocked2);
+        Refresh(Levels2, videoadbtns2, mode2, StoreKeys.Unlocked2);
     }
 
     private static void Refresh(List<GameObject> levels, List<GameObject> videoButtons, int counter, string key)
@@ -227,9 +227,9 @@ public sealed class MenuManager : Behaviour, ILevelsReward
 
     // ---- Consumables store --------------------------------------------------------------------
 
-    public void BuyMediKit() => Buy(MediKitPrice, "MediKit", MediTxt);
+    public void BuyMediKit() => Buy(MediKitPrice, StoreKeys.MediKit, MediTxt);
 
-    public void BuyGrenade() => Buy(GrenadePrice, "Grenade", grenadeTxt);
+    public void BuyGrenade() => Buy(GrenadePrice, StoreKeys.Grenade, grenadeTxt);
 
     private void Buy(int price, string key, Text count)
     {
@@ -238,12 +238,12 @@ public sealed class MenuManager : Behaviour, ILevelsReward
             // No more fits in the count: the cash stays where it is.
             FullNotify.SetActive(true);
         }
-        else if (PlayerPrefs.GetInt("cash") >= price)
+        else if (PlayerPrefs.GetInt(StoreKeys.Cash) >= price)
         {
             // Cash and item in one write: a game killed in between leaves both or neither.
             using (PlayerPrefs.BeginChange())
             {
-                PlayerPrefs.SetInt("cash", PlayerPrefs.GetInt("cash") - price);
+                PlayerPrefs.SetInt(StoreKeys.Cash, PlayerPrefs.GetInt(StoreKeys.Cash) - price);
                 Progress.Add(key, 1);
             }
             count.text = Number(PlayerPrefs.GetInt(key));
@@ -281,7 +281,7 @@ public sealed class MenuManager : Behaviour, ILevelsReward
     {
         // The reward can outlive this menu (a listener left on the facade); it then pays the
         // counter and finds no buttons to refresh.
-        var key = CheckEnv == 1 ? "Unlocked" : "Unlocked2";
+        var key = CheckEnv == 1 ? StoreKeys.Unlocked : StoreKeys.Unlocked2;
         PlayerPrefs.SetInt(key, PlayerPrefs.Saturated((long)Progress.Unlocked(key) + 1));
         if (!IsDestroyed) UnlockLevels();
     }
@@ -322,7 +322,7 @@ public sealed class MenuManager : Behaviour, ILevelsReward
     {
         PrivacyPolicy.SetActive(false);
         LoadingMenu.SetActive(true);
-        PlayerPrefs.SetInt("Privacy", 1);
+        PlayerPrefs.SetInt(StoreKeys.Privacy, 1);
     }
 
     /// <summary>The fill × 100 formatted "F0" with a percent sign, without building a string.</summary>

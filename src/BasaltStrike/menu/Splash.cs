@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Basalt.Engine;
+using BasaltStrike.Config;
 
 namespace BasaltStrike.Menu;
 
@@ -27,7 +28,7 @@ public sealed class Splash : Behaviour
 
     protected override void Start()
     {
-        if (PlayerPrefs.GetInt("GameOpenFirstTime") == 1)
+        if (PlayerPrefs.GetInt(StoreKeys.GameOpenFirstTime) == 1)
         {
             Invoke(nameof(LogoEffect), 2f);
             PrivacyPanel.SetActive(false);
@@ -46,7 +47,7 @@ public sealed class Splash : Behaviour
     {
         PrivacyPanel.SetActive(false);
         LoadingPanel.SetActive(true);
-        PlayerPrefs.SetInt("GameOpenFirstTime", 1);
+        PlayerPrefs.SetInt(StoreKeys.GameOpenFirstTime, 1);
         AnalyticsEvents.SendOnceReady(AnalyticsEvents.PrivacyAnswered, new Basalt.Platform.Analytics.Parameter("answer", "accepted"));
         StartCoroutine(Loadscene());
         Invoke(nameof(LogoEffect), 2f);

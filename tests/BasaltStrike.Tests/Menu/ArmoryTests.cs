@@ -2,6 +2,7 @@ using System.Numerics;
 using Basalt.Engine;
 using BasaltStrike.Ads.Tiered;
 using BasaltStrike.Armory;
+using BasaltStrike.Config;
 
 namespace BasaltStrike.Tests.Menu;
 
@@ -61,7 +62,7 @@ public sealed class ArmoryTests
         {
             rig.Click("BuyGun");
             rig.Click("buynotifyok");
-            Assert.Equal(1, PlayerPrefs.GetInt(GunsSelection.EquippedKey));
+            Assert.Equal(1, PlayerPrefs.GetInt(StoreKeys.EquippedGun));
             rig.Click("Next");
             rig.Click("BackFromGuns");
             Assert.Equal(1, GunsSelection.CheckGun);
@@ -71,7 +72,7 @@ public sealed class ArmoryTests
             TestProcess.ResetWithGame();
             PlayerPrefs.Open(null);
             PlayerPrefs.SetInt("G1", owned);
-            PlayerPrefs.SetInt(GunsSelection.EquippedKey, 1);
+            PlayerPrefs.SetInt(StoreKeys.EquippedGun, 1);
             GunsSelection.RestoreEquipped();
             Assert.Equal(expected, GunsSelection.CheckGun);
         }
@@ -135,7 +136,7 @@ public sealed class ArmoryTests
         Assert.Equal(13000, PlayerPrefs.GetInt("cash"));
         Assert.True(rig.IsActive("buynotify"));
         Assert.False(Shop.video);
-        Assert.Equal(5, PlayerPrefs.GetInt(GunsSelection.EquippedKey));
+        Assert.Equal(5, PlayerPrefs.GetInt(StoreKeys.EquippedGun));
         rig.Click("buynotifyok");
 
         // The next gun costs cash again: 14000 is more than there is. Its video button still says it unlocks free.

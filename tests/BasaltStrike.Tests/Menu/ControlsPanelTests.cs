@@ -1,6 +1,7 @@
 using Basalt.Engine;
 using BasaltStrike.Armory;
 using BasaltStrike.Combat;
+using BasaltStrike.Config;
 using BasaltStrike.Menu;
 using BasaltStrike.Scenes;
 
@@ -43,10 +44,10 @@ public sealed class ControlsPanelTests
         using var rig = Open();
         Assert.Equal("35", MenuRig.TextOf("SensitivityValue"));
         for (var i = 0; i < 16; i++) rig.Click("SensitivityStep:1");
-        Assert.Equal(100, PlayerPrefs.GetInt(PlayerSettings.SensitivityKey));
+        Assert.Equal(100, PlayerPrefs.GetInt(StoreKeys.MouseSensitivity));
         Assert.Equal("100", MenuRig.TextOf("SensitivityValue"));
         for (var i = 0; i < 12; i++) rig.Click("FieldOfViewStep:-1");
-        Assert.Equal(60, PlayerPrefs.GetInt(PlayerSettings.FieldOfViewKey));
+        Assert.Equal(60, PlayerPrefs.GetInt(StoreKeys.FieldOfView));
         Assert.Equal("60\u00B0", MenuRig.TextOf("FieldOfViewValue"));
         rig.Click("FieldOfViewStep:1");
         Assert.Equal(65, PlayerSettings.FieldOfView);
@@ -108,26 +109,26 @@ public sealed class ControlsPanelTests
     [Fact]
     public void Changes_are_stored_for_the_next_mission_and_reset_puts_the_defaults_back()
     {
-        using var rig = Open(new Dictionary<string, int> { [PlayerSettings.SensitivityKey] = 60 });
+        using var rig = Open(new Dictionary<string, int> { [StoreKeys.MouseSensitivity] = 60 });
         Assert.Equal("60", MenuRig.TextOf("SensitivityValue"));
         rig.Click("InvertY:1");
         rig.Click("SensitivityStep:-1");
         rig.Click("FieldOfViewStep:1");
         rig.Click("Rebind:Grenade");
         rig.Key(KeyCode.F);
-        Assert.Equal(1, PlayerPrefs.GetInt(PlayerSettings.InvertYKey));
-        Assert.Equal(55, PlayerPrefs.GetInt(PlayerSettings.SensitivityKey));
-        Assert.Equal(95, PlayerPrefs.GetInt(PlayerSettings.FieldOfViewKey));
-        Assert.Equal((int)KeyCode.F, PlayerPrefs.GetInt(PlayerSettings.BindingPrefix + PlayerAction.Grenade));
+        Assert.Equal(1, PlayerPrefs.GetInt(StoreKeys.InvertY));
+        Assert.Equal(55, PlayerPrefs.GetInt(StoreKeys.MouseSensitivity));
+        Assert.Equal(95, PlayerPrefs.GetInt(StoreKeys.FieldOfView));
+        Assert.Equal((int)KeyCode.F, PlayerPrefs.GetInt(StoreKeys.KeyBindingPrefix + PlayerAction.Grenade));
         var controls = new PlayerControls();
         controls.Load(); // as the player does when a mission starts
         Assert.True(controls.InvertY);
         Assert.Equal(PlayerSettings.DegreesPerPixel(55), controls.DegreesPerPixel);
 
         rig.Click("ResetControls");
-        Assert.Equal(PlayerSettings.DefaultSensitivity, PlayerPrefs.GetInt(PlayerSettings.SensitivityKey));
-        Assert.Equal(PlayerSettings.DefaultFieldOfView, PlayerPrefs.GetInt(PlayerSettings.FieldOfViewKey));
-        Assert.Equal(0, PlayerPrefs.GetInt(PlayerSettings.InvertYKey));
+        Assert.Equal(PlayerSettings.DefaultSensitivity, PlayerPrefs.GetInt(StoreKeys.MouseSensitivity));
+        Assert.Equal(PlayerSettings.DefaultFieldOfView, PlayerPrefs.GetInt(StoreKeys.FieldOfView));
+        Assert.Equal(0, PlayerPrefs.GetInt(StoreKeys.InvertY));
         foreach (var a in Enum.GetValues<PlayerAction>()) Assert.Equal(PlayerSettings.DefaultKey(a), PlayerSettings.Key(a));
         Assert.Equal("G", MenuRig.TextOf("Rebind:GrenadeKey"));
         Assert.Equal("35", MenuRig.TextOf("SensitivityValue"));

@@ -1,5 +1,6 @@
 using Basalt.Engine;
 using Basalt.Platform.Ads;
+using BasaltStrike.Config;
 
 namespace BasaltStrike.Ads;
 
@@ -50,7 +51,7 @@ public sealed class adsplugin : Behaviour
 
     private bool _subscribed;
 
-    private static bool RemovalFlagSet => PlayerPrefs.GetInt("RemoveAds", 0) != 0;
+    private static bool RemovalFlagSet => PlayerPrefs.GetInt(StoreKeys.RemoveAds, 0) != 0;
 
     protected override void Awake()
     {

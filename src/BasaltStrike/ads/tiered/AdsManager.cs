@@ -113,7 +113,7 @@ public sealed partial class AdsManager : Behaviour
     }
 
     /// <summary>Ads are allowed unless the removal flag is exactly 1.</summary>
-    private bool CheckAdsStatus() => PlayerPrefs.GetInt("RemoveAds", 0) != 1;
+    private bool CheckAdsStatus() => PlayerPrefs.GetInt(StoreKeys.RemoveAds, 0) != 1;
 
     /// <summary>Runs the follow-up on the main loop: at once when already there, else next frame.</summary>
     private static void OnMainLoop(Action action)

@@ -1,4 +1,5 @@
 using Basalt.Engine;
+using BasaltStrike.Config;
 
 namespace BasaltStrike.Ads.Tiered;
 
@@ -36,6 +37,6 @@ public sealed class PlayerPrefManager : Behaviour
             AdsManager.Instance.DestroyInterstitialAd();
             AdsManager.Instance.DestroyMediumRectangleAd();
         }
-        PlayerPrefs.SetInt("RemoveAds", 1);
+        PlayerPrefs.SetInt(StoreKeys.RemoveAds, 1);
     }
 }

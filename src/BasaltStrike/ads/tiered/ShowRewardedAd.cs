@@ -1,4 +1,5 @@
 using Basalt.Engine;
+using BasaltStrike.Config;
 
 namespace BasaltStrike.Ads.Tiered;
 
@@ -49,7 +50,7 @@ public sealed class ShowRewardedAd : Behaviour
         {
             case Levels:
                 // Always the first front's counter, whichever front is chosen.
-                PlayerPrefs.SetInt("Unlocked", PlayerPrefs.Saturated((long)Config.Progress.Unlocked("Unlocked") + 1));
+                PlayerPrefs.SetInt(StoreKeys.Unlocked, PlayerPrefs.Saturated((long)Config.Progress.Unlocked(StoreKeys.Unlocked) + 1));
                 if (Live(menumanager)) menumanager!.UnlockLevels();
                 break;
             case Guns:

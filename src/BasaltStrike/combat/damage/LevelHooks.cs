@@ -1,4 +1,5 @@
 using Basalt.Engine;
+using BasaltStrike.Config;
 
 namespace BasaltStrike.Combat;
 
@@ -19,12 +20,10 @@ public static class LevelHooks
     /// <summary>Grenade weapon: one grenade released.</summary>
     public static void GrenadeThrown(ILevelController? level)
     {
-        PlayerPrefs.SetInt(GrenadeKey, PlayerPrefs.GetInt(GrenadeKey) - 1);
+        PlayerPrefs.SetInt(StoreKeys.Grenade, PlayerPrefs.GetInt(StoreKeys.Grenade) - 1);
         level?.GrenadeCount();
     }
 
     /// <summary>Player character: dead, after its death sound.</summary>
     public static void PlayerDied(ILevelController? level) => level?.LevelFailed();
-
-    public const string GrenadeKey = "Grenade";
 }

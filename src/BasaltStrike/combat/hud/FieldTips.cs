@@ -1,5 +1,6 @@
 using System.Numerics;
 using Basalt.Engine;
+using BasaltStrike.Config;
 
 namespace BasaltStrike.Combat;
 
@@ -145,7 +146,7 @@ public sealed class FieldTips
         else if (now - _lastEnd >= Gap)
         {
             if (Want(FieldTip.Move) && now - _playStart > 0.5f) Show(FieldTip.Move, p, now);
-            else if (Want(FieldTip.Heal) && p.health < 50f && PlayerPrefs.GetInt("MediKit") > 0) Show(FieldTip.Heal, p, now);
+            else if (Want(FieldTip.Heal) && p.health < 50f && PlayerPrefs.GetInt(StoreKeys.MediKit) > 0) Show(FieldTip.Heal, p, now);
             else if (Want(FieldTip.Cover) && now - p.LastHurtTime < 0.5f && !p.IsCrouched) Show(FieldTip.Cover, p, now);
             else if (Want(FieldTip.Aim) && nearestFighting is not null && !p.Weapons.Aiming) Show(FieldTip.Aim, p, now);
             else if (Want(FieldTip.Grenade) && Seen(FieldTip.Aim) && nearestFighting is not null && p.Grenades.ammo > 0 &&

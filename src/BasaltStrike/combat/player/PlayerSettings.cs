@@ -1,4 +1,5 @@
 using Basalt.Engine;
+using BasaltStrike.Config;
 
 namespace BasaltStrike.Combat;
 
@@ -15,11 +16,6 @@ public enum PlayerAction
 /// </summary>
 public static class PlayerSettings
 {
-    public const string SensitivityKey = "MouseSensitivity";
-    public const string InvertYKey = "InvertY";
-    public const string FieldOfViewKey = "FieldOfView";
-    public const string BindingPrefix = "Key_";
-
     public const int DefaultSensitivity = 35;
     public const int DefaultFieldOfView = 90;
     public const int MinFieldOfView = 60;
@@ -29,26 +25,26 @@ public static class PlayerSettings
     {
         get
         {
-            var v = PlayerPrefs.GetInt(SensitivityKey);
+            var v = PlayerPrefs.GetInt(StoreKeys.MouseSensitivity);
             return v is >= 1 and <= 100 ? v : DefaultSensitivity;
         }
-        set => PlayerPrefs.SetInt(SensitivityKey, Math.Clamp(value, 1, 100));
+        set => PlayerPrefs.SetInt(StoreKeys.MouseSensitivity, Math.Clamp(value, 1, 100));
     }
 
     public static bool InvertY
     {
-        get => PlayerPrefs.GetInt(InvertYKey) == 1;
-        set => PlayerPrefs.SetInt(InvertYKey, value ? 1 : 0);
+        get => PlayerPrefs.GetInt(StoreKeys.InvertY) == 1;
+        set => PlayerPrefs.SetInt(StoreKeys.InvertY, value ? 1 : 0);
     }
 
     public static int FieldOfView
     {
         get
         {
-            var v = PlayerPrefs.GetInt(FieldOfViewKey);
+            var v = PlayerPrefs.GetInt(StoreKeys.FieldOfView);
             return v is >= MinFieldOfView and <= MaxFieldOfView ? v : DefaultFieldOfView;
         }
-        set => PlayerPrefs.SetInt(FieldOfViewKey, Math.Clamp(value, MinFieldOfView, MaxFieldOfView));
+        set => PlayerPrefs.SetInt(StoreKeys.FieldOfView, Math.Clamp(value, MinFieldOfView, MaxFieldOfView));
     }
 
     /// <summary>Degrees of turn per pixel of mouse movement.</summary>
@@ -72,7 +68,7 @@ public static class PlayerSettings
 
     public static KeyCode Key(PlayerAction a)
     {
-        var v = PlayerPrefs.GetInt(BindingPrefix + a);
+        var v = PlayerPrefs.GetInt(StoreKeys.KeyBindingPrefix + a);
         return v > (int)KeyCode.None && v < (int)KeyCode.Count ? (KeyCode)v : DefaultKey(a);
     }
 
@@ -97,8 +93,8 @@ public static class PlayerSettings
         // Both ends of a swap in one write: a game killed in between must not leave one key on two actions.
         using var change = PlayerPrefs.BeginChange();
         foreach (var other in Enum.GetValues<PlayerAction>())
-            if (other != a && Key(other) == key) PlayerPrefs.SetInt(BindingPrefix + other, (int)old);
-        PlayerPrefs.SetInt(BindingPrefix + a, (int)key);
+            if (other != a && Key(other) == key) PlayerPrefs.SetInt(StoreKeys.KeyBindingPrefix + other, (int)old);
+        PlayerPrefs.SetInt(StoreKeys.KeyBindingPrefix + a, (int)key);
     }
 
     /// <summary>Vertical field of view for the camera: the setting holds on 16:9 and wider windows see more, never less.</summary>

@@ -294,7 +294,7 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition
         var progress = UiObjects.Label(b.transform, "FrontProgress", "", 28, Palette.Mist, TextAnchor.MiddleRight, FontStyle.Bold)
             .At(new Vector2(1f, 0.5f), new Vector2(-90, 0), new Vector2(200, 50), new Vector2(1f, 0.5f));
         var counter = b.gameObject.AddComponent<FrontProgress>();
-        counter.key = front == 1 ? "Unlocked" : "Unlocked2";
+        counter.key = front == 1 ? StoreKeys.Unlocked : StoreKeys.Unlocked2;
         counter.label = progress;
         MenuWidgets.Icon(b.transform, "Go", content.Icons.Play, Palette.Bone, new Vector2(44, 44), Vector2.Zero)
             .At(new Vector2(1f, 0.5f), new Vector2(-30, 0), new Vector2(44, 44), new Vector2(1f, 0.5f));
