@@ -23,6 +23,12 @@ public sealed class MeshRenderer : Behaviour
     /// </summary>
     public float drawDistance;
 
+    /// <summary>
+    /// Drawn however small it gets on screen: what tells the player of danger (a soldier, a
+    /// grenade, a tracer) is never skipped as a speck, at any quality level.
+    /// </summary>
+    public bool alwaysDrawn;
+
     /// <summary>Every enabled renderer on an active object. Do not modify.</summary>
     public static IReadOnlyList<MeshRenderer> All => Enabled;
 

@@ -8,8 +8,21 @@ public static class RenderSettings
     public static Color fogColor = new(0.55f, 0.6f, 0.66f);
     public static float fogDensity = 0.015f;
 
+    /// <summary>
+    /// Metres within which fog must leave things readable (0: no such range): the renderer keeps
+    /// the fog thin enough that at this distance more than <see cref="ClearAtRange"/> of a surface's
+    /// own colour still shows, whatever the level or the quality asks for.
+    /// </summary>
+    public static float fogClearRange;
+
+    public const float ClearAtRange = 0.45f;
+
+    /// <summary>The densest fog that keeps <see cref="fogClearRange"/> readable.</summary>
+    public static float MaxFogDensity => fogClearRange > 0f ? -MathF.Log(ClearAtRange) / fogClearRange : float.MaxValue;
+
     internal static void Reset()
     {
+        fogClearRange = 0f;
         ambientLight = new(0.35f, 0.37f, 0.42f);
         fog = false;
         fogColor = new(0.55f, 0.6f, 0.66f);

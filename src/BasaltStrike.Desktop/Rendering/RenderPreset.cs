@@ -16,7 +16,9 @@ namespace BasaltStrike.Desktop.Rendering;
 internal readonly record struct RenderPreset(
     float RenderScale, float ViewDistance, float MinAngularRadius, bool PerPixelLighting, bool Highlights, float DetailReach)
 {
-    public static readonly RenderPreset Low = new(0.6f, 90f, 0.012f, PerPixelLighting: false, Highlights: false, DetailReach: 0.5f);
+    // Low sees far enough that the fog, held thin enough to show a soldier at his firing range, has
+    // faded the world's edge by the time it comes.
+    public static readonly RenderPreset Low = new(0.6f, 140f, 0.012f, PerPixelLighting: false, Highlights: false, DetailReach: 0.5f);
     public static readonly RenderPreset Medium = new(0.8f, 180f, 0.005f, PerPixelLighting: true, Highlights: false, DetailReach: 0.7f);
     public static readonly RenderPreset High = new(1f, float.MaxValue, 0.0015f, PerPixelLighting: true, Highlights: true, DetailReach: 1f);
 

@@ -162,6 +162,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             fog = true;
             fogDensity = Math.Max(fogDensity, needed);
         }
+        // No fog, the level's or the preset's, may hide a soldier inside the range he fires at.
+        fogDensity = Math.Min(fogDensity, RenderSettings.MaxFogDensity);
 
         var sun = Light.Sun;
         var sunOn = sun is not null && sun.isActiveAndEnabled;
@@ -203,7 +205,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var radius = entry.Radius * MaxScale(world);
             if (!frustum.Sees(center, radius)) continue;
             var depth = Vector3.Dot(center - eye, forward);
-            if (radius < depth * minAngularRadius) continue; // a speck at this distance
+            if (radius < depth * minAngularRadius && !r.alwaysDrawn) continue; // a speck at this distance
             if (r.drawDistance > 0f || r.farMesh is not null)
             {
                 var distance = Vector3.Distance(center, eye);

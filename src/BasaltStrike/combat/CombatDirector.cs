@@ -271,6 +271,11 @@ public sealed class CombatDirector : Behaviour
         return dist;
     }
 
+    /// <summary>Whether a round along this line would land on a living enemy first (what the crosshair lies on).</summary>
+    public bool EnemyUnderAim(Vector3 origin, Vector3 dir) =>
+        Physics.Raycast(origin, dir, 250f, out var hit, PhysicsLayers.World | PhysicsLayers.Enemy, Player?.gameObject) &&
+        hit.collider?.GetComponent<HitZone>() is { owner.IsDead: false };
+
     /// <summary>One enemy round at the player. No line, no shot: the caller checked sight this frame.</summary>
     public void EnemyRound(Soldier shooter, Vector3 muzzle, Vector3 dir, float damage)
     {

@@ -17,10 +17,11 @@ public sealed class RealMissionTests
 {
     private sealed class Mission : IDisposable
     {
-        public EngineTestHost Host { get; } = new(1f / 64f, 1920, 1080, fileStore: false);
+        public EngineTestHost Host { get; }
 
-        public Mission(int front, int mission)
+        public Mission(int front, int mission, int width = 1920, int height = 1080)
         {
+            Host = new(1f / 64f, width, height, fileStore: false);
             TestProcess.ResetWithGame();
             PlayerPrefs.SetInt("Grenade", 2);
             PlayerPrefs.SetInt("MediKit", 1);
@@ -163,6 +164,65 @@ public sealed class RealMissionTests
         m.Host.Key(KeyCode.H);
         Assert.Equal(0, PlayerPrefs.GetInt("MediKit"));
         Assert.Equal(PlayerCharacter.MaxHealth, p.health);
+    }
+
+    /// <summary>
+    /// Nothing that tells of danger is dropped as too small at any quality, and no fog, the day's
+    /// or the harbour night's, hides a soldier inside the range he fires at.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(2, 6)]
+    public void Soldiers_are_drawn_at_any_size_and_no_fog_hides_one_in_firing_range(int front, int mission)
+    {
+        using var m = new Mission(front, mission);
+        var renderers = new List<MeshRenderer>();
+        var soldiers = new List<Soldier>();
+        m.D.AllLevels!.GetComponentsInChildren(soldiers, includeInactive: true);
+        foreach (var s in soldiers) s.gameObject.GetComponentsInChildren(renderers, includeInactive: true);
+        Assert.NotEmpty(renderers);
+        Assert.All(renderers, r => Assert.True(r.alwaysDrawn, r.gameObject.name));
+        Assert.True(RenderSettings.fogClearRange >= Soldier.SightRange);
+        // The densest fog any quality level may draw, as the renderer caps it.
+        var density = Math.Min(Math.Max(RenderSettings.fogDensity, 3f / 90f), RenderSettings.MaxFogDensity);
+        Assert.True(MathF.Exp(-density * Soldier.SightRange) > RenderSettings.ClearAtRange - 1e-4f);
+    }
+
+    /// <summary>
+    /// In the smallest window every text of a mission's screens (in play, paused, complete) is at
+    /// least 12 pixels high, and the in-play screen shows the weapons carried.
+    /// </summary>
+    [Fact]
+    public void No_text_of_a_mission_is_under_12_pixels_in_the_smallest_window()
+    {
+        using var m = new Mission(1, 0, 960, 540);
+        var small = new List<string>();
+        void Look(string screen)
+        {
+            foreach (var canvas in Canvas.DrawOrder)
+            {
+                if (canvas.isSystemOverlay || !canvas.isActiveAndEnabled) continue;
+                var texts = new List<Text>();
+                canvas.gameObject.GetComponentsInChildren(texts);
+                foreach (var t in texts)
+                {
+                    if (string.IsNullOrWhiteSpace(t.text)) continue;
+                    var px = (t.resizeTextForBestFit ? Math.Min(t.fontSize, t.resizeTextMinSize) : t.fontSize) * canvas.ScaleFactor;
+                    if (px < 11.99f) small.Add($"{screen}: {t.gameObject.name} \"{t.text}\" {px:0.#} px");
+                }
+            }
+        }
+        m.Host.StepSeconds(0.5f);
+        Look("briefing");
+        m.Host.Key(KeyCode.Return);
+        m.Host.StepSeconds(1);
+        Look("play");
+        Assert.Equal("1  M9 SIDEARM", FindText(GameObject.Find("CombatHud")!, "WeaponSlot0"));
+        Assert.Equal("2  SMG RIFLE", FindText(GameObject.Find("CombatHud")!, "WeaponSlot1"));
+        m.Gm.Pause();
+        m.Host.StepSeconds(1);
+        Look("pause");
+        Assert.Empty(small);
     }
 
     private static string? FindText(GameObject root, string name)

@@ -19,6 +19,19 @@ public sealed class CombatHud
 
     private readonly GameObject _root;
     private readonly RectTransform[] _cross = new RectTransform[4];
+    private readonly Image[] _crossTicks = new Image[4];
+    private readonly Text[] _slotTexts = new Text[4];
+    private int _shownCarried = -1, _shownSelectedSlot = -2;
+    private static readonly Color SlotIdle = new(0.78f, 0.8f, 0.84f, 0.85f);
+    private static readonly Color SlotLit = Color.Hex(0xF2C14E);
+    private readonly Image _crossDot;
+    private bool _crossOnEnemy;
+    private static readonly Color CrossWhite = new(1f, 1f, 1f, 0.95f);
+    private static readonly Color CrossOutline = new(0f, 0f, 0f, 0.85f);
+    private static readonly Color CrossEnemy = Color.Hex(0xFF3B30);
+
+    /// <summary>The crosshair lies on a living enemy (it shows red).</summary>
+    public bool CrosshairOnEnemy => _crossOnEnemy;
     private readonly Image[] _marker = new Image[4];
     private readonly Text _ammo, _reserve, _gunName, _health, _status;
     private readonly Image _healthFill;
@@ -89,20 +102,25 @@ public sealed class CombatHud
         dot.raycastTarget = false;
         _scope.SetActive(false);
 
-        // Crosshair: four ticks about the centre, opened by the spread.
+        // Crosshair: four white ticks with a dark outline about the centre, opened by the spread, so
+        // it reads against the sky as against a wall; red while it lies on an enemy.
         _crossRoot = GameObject.CreateUI("Crosshair", r);
         _crossRoot.rectTransform.Stretch();
         for (var i = 0; i < 4; i++)
         {
             var vertical = i < 2;
-            var tick = UiObjects.Panel(_crossRoot.transform, "CrossTick" + i, Hud, 1)
-                .At(new Vector2(0.5f, 0.5f), Vector2.Zero, vertical ? new Vector2(4, 18) : new Vector2(18, 4));
+            var tick = UiObjects.Panel(_crossRoot.transform, "CrossTick" + i, CrossWhite, 1)
+                .At(new Vector2(0.5f, 0.5f), Vector2.Zero, vertical ? new Vector2(5, 22) : new Vector2(22, 5));
             tick.raycastTarget = false;
-            tick.outlineColor = Shadow;
-            tick.outlineWidth = 1;
+            tick.outlineColor = CrossOutline;
+            tick.outlineWidth = 2;
             _cross[i] = tick.rectTransform;
+            _crossTicks[i] = tick;
         }
-        UiObjects.Panel(_crossRoot.transform, "CrossDot", Hud, 2).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(4, 4)).raycastTarget = false;
+        _crossDot = UiObjects.Panel(_crossRoot.transform, "CrossDot", CrossWhite, 2).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(5, 5));
+        _crossDot.raycastTarget = false;
+        _crossDot.outlineColor = CrossOutline;
+        _crossDot.outlineWidth = 1;
 
         // Hit marker: four short bars set diagonally about the centre.
         for (var i = 0; i < 4; i++)
@@ -137,7 +155,7 @@ public sealed class CombatHud
         // Health, bottom left.
         var hp = UiObjects.Panel(r, "HealthChip", Chip, 14).At(new Vector2(0f, 1f), new Vector2(36, -40), new Vector2(380, 110), new Vector2(0f, 1f));
         hp.raycastTarget = false;
-        UiObjects.Label(hp.transform, "HealthCaption", "HEALTH", 22, new Color(0.66f, 0.7f, 0.75f), TextAnchor.MiddleLeft, FontStyle.Bold)
+        UiObjects.Label(hp.transform, "HealthCaption", "HEALTH", 28, new Color(0.66f, 0.7f, 0.75f), TextAnchor.MiddleLeft, FontStyle.Bold)
             .At(new Vector2(0f, 0f), new Vector2(22, 12), new Vector2(140, 30), new Vector2(0f, 0f));
         _health = UiObjects.Label(hp.transform, "HealthValue", "100", 44, Hud, TextAnchor.MiddleRight, FontStyle.Bold)
             .At(new Vector2(1f, 0f), new Vector2(-22, 4), new Vector2(140, 50), new Vector2(1f, 0f));
@@ -156,8 +174,17 @@ public sealed class CombatHud
             .At(new Vector2(1f, 0f), new Vector2(-130, 6), new Vector2(160, 66), new Vector2(1f, 0f));
         _reserve = UiObjects.Label(ammo.transform, "AmmoReserve", "0", 30, new Color(0.7f, 0.74f, 0.8f), TextAnchor.MiddleLeft, FontStyle.Bold)
             .At(new Vector2(1f, 0f), new Vector2(-118, 18), new Vector2(100, 50), new Vector2(0f, 0f));
-        _gunName = UiObjects.Label(ammo.transform, "GunName", "", 22, new Color(0.66f, 0.7f, 0.75f), TextAnchor.MiddleRight, FontStyle.Bold)
+        _gunName = UiObjects.Label(ammo.transform, "GunName", "", 28, new Color(0.66f, 0.7f, 0.75f), TextAnchor.MiddleRight, FontStyle.Bold)
             .At(new Vector2(1f, 1f), new Vector2(-22, -12), new Vector2(280, 30), new Vector2(1f, 1f));
+        // The weapons carried, above the ammunition: their number keys, the one in hand lit.
+        for (var i = 0; i < _slotTexts.Length; i++)
+        {
+            var t = UiObjects.Label(r, "WeaponSlot" + i, "", 26, SlotIdle, TextAnchor.MiddleRight, FontStyle.Bold)
+                .At(new Vector2(1f, 1f), new Vector2(-48, -340 - i * 36), new Vector2(320, 34), new Vector2(1f, 1f));
+            t.shadowColor = Shadow;
+            t.gameObject.SetActive(false);
+            _slotTexts[i] = t;
+        }
         _status = UiObjects.Label(r, "WeaponStatus", "", 30, Color.Hex(0xF2C14E), TextAnchor.MiddleCenter, FontStyle.Bold)
             .At(new Vector2(0.5f, 0.5f), new Vector2(0, 110), new Vector2(500, 40));
         _status.shadowColor = Shadow;
@@ -295,10 +322,18 @@ public sealed class CombatHud
         var spread = w.Spread(p.IsMoving, p.IsCrouched);
         var fov = p.View?.fieldOfView ?? 60f;
         var gap = 8f + spread / MathF.Max(1f, fov) * 1080f * 0.9f;
-        _cross[0].anchoredPosition = new Vector2(0, -gap - 9);
-        _cross[1].anchoredPosition = new Vector2(0, gap + 9);
-        _cross[2].anchoredPosition = new Vector2(-gap - 9, 0);
-        _cross[3].anchoredPosition = new Vector2(gap + 9, 0);
+        _cross[0].anchoredPosition = new Vector2(0, -gap - 11);
+        _cross[1].anchoredPosition = new Vector2(0, gap + 11);
+        _cross[2].anchoredPosition = new Vector2(-gap - 11, 0);
+        _cross[3].anchoredPosition = new Vector2(gap + 11, 0);
+        var onEnemy = d.EnemyUnderAim(p.EyePosition, p.LookDirection);
+        if (onEnemy != _crossOnEnemy)
+        {
+            _crossOnEnemy = onEnemy;
+            var tint = onEnemy ? CrossEnemy : CrossWhite;
+            for (var i = 0; i < 4; i++) _crossTicks[i].color = tint;
+            _crossDot.color = tint;
+        }
         var scoped = def?.Kind == GunKind.Marksman && w.AimBlend > 0.9f;
         if (_scope.activeSelf != scoped) _scope.SetActive(scoped);
         var crossOn = !scoped && w.AimBlend < 0.6f;
@@ -317,6 +352,7 @@ public sealed class CombatHud
         if (ammo != _shownAmmo) { _shownAmmo = ammo; _ammo.text = Number(ammo); }
         if (reserve != _shownReserve) { _shownReserve = reserve; _reserve.text = ReserveText(reserve); }
         if (w.Selected != _shownSlot) { _shownSlot = w.Selected; _gunName.text = def?.Name ?? ""; }
+        ShowSlots(w);
         var hp = Math.Max(0, (int)MathF.Ceiling(p.health));
         if (hp != _shownHealth)
         {
@@ -420,6 +456,26 @@ public sealed class CombatHud
         }
         for (var i = c; i < CrateDots; i++)
             if (_crateDots[i].gameObject.activeSelf) _crateDots[i].gameObject.SetActive(false);
+    }
+
+    /// <summary>The carried weapons by their number keys; texts are made only when what is carried changes.</summary>
+    private void ShowSlots(WeaponManager w)
+    {
+        var carried = w.CarriedCount;
+        var selected = w.Selected;
+        if (carried == _shownCarried && selected == _shownSelectedSlot) return;
+        if (carried != _shownCarried)
+            for (var i = 0; i < _slotTexts.Length; i++)
+            {
+                var slot = i < carried ? w.CarriedSlot(i) : -1;
+                var on = slot >= 0;
+                if (on) _slotTexts[i].text = Number(i + 1) + "  " + w.Slots[slot].Def!.Name;
+                _slotTexts[i].gameObject.SetActive(on);
+            }
+        _shownCarried = carried;
+        _shownSelectedSlot = selected;
+        for (var i = 0; i < _slotTexts.Length && i < carried; i++)
+            _slotTexts[i].color = w.CarriedSlot(i) == selected ? SlotLit : SlotIdle;
     }
 
     private static readonly string[] ReserveTexts = MakeReserve(1000);

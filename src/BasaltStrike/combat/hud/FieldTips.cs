@@ -61,7 +61,7 @@ public sealed class FieldTips
         _prompt = panel.gameObject;
         _promptText = UiObjects.Label(panel.transform, "FieldTipText", "", 32, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
         Pin(_promptText, new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(940, 48));
-        Pin(UiObjects.Label(panel.transform, "FieldTipDismiss", "Enter: got it", 24, new Color(0.75f, 0.78f, 0.82f), TextAnchor.MiddleCenter),
+        Pin(UiObjects.Label(panel.transform, "FieldTipDismiss", "Enter: got it", 26, new Color(0.75f, 0.78f, 0.82f), TextAnchor.MiddleCenter),
             new Vector2(0.5f, 1f), new Vector2(0, -6), new Vector2(400, 30));
         _prompt.SetActive(false);
 
@@ -69,9 +69,9 @@ public sealed class FieldTips
         _arrow.raycastTarget = false;
         _arrow.outlineColor = new Color(0, 0, 0, 0.6f);
         _arrow.outlineWidth = 2;
-        Pin(UiObjects.Label(_arrow.transform, "EnemyAreaCaption", "ENEMY AREA", 24, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold),
+        Pin(UiObjects.Label(_arrow.transform, "EnemyAreaCaption", "ENEMY AREA", 26, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold),
             new Vector2(0.5f, 0f), new Vector2(0, 6), new Vector2(200, 30));
-        _arrowText = UiObjects.Label(_arrow.transform, "EnemyAreaDistance", "", 24, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+        _arrowText = UiObjects.Label(_arrow.transform, "EnemyAreaDistance", "", 26, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
         Pin(_arrowText, new Vector2(0.5f, 1f), new Vector2(0, -6), new Vector2(200, 30));
         _arrow.gameObject.SetActive(false);
 

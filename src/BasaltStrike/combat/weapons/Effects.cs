@@ -40,6 +40,8 @@ public sealed class Effects
                 var r = go.AddComponent<MeshRenderer>();
                 r.mesh = mesh;
                 r.material = new Material { unlit = unlit, emission = emission, transparent = transparent };
+                // Tracers, flashes and blasts tell of danger: never dropped as too small to see.
+                r.alwaysDrawn = true;
                 Renderers[i] = r;
                 go.SetActive(false);
                 Items[i] = go;

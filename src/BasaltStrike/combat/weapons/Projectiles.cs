@@ -60,6 +60,7 @@ public sealed class Projectiles
         var r = go.AddComponent<MeshRenderer>();
         r.mesh = mesh;
         r.material = new Material { unlit = glow };
+        r.alwaysDrawn = true;
         go.SetActive(false);
         return go;
     }

@@ -59,7 +59,7 @@ public static class GameplayPanels
         var kills = UiObjects.Panel(cf.transform, "KillCounter", Chip, 14)
             .At(new Vector2(0f, 0f), new Vector2(36, 32), new Vector2(300, 96));
         kills.raycastTarget = false;
-        UiObjects.Label(kills.transform, "KillCounterCaption", "KILLS", 24, Palette.Mist, TextAnchor.MiddleLeft, FontStyle.Bold)
+        UiObjects.Label(kills.transform, "KillCounterCaption", "KILLS", 28, Palette.Mist, TextAnchor.MiddleLeft, FontStyle.Bold)
             .At(new Vector2(0f, 0.5f), new Vector2(26, 0), new Vector2(100, 40));
         gm.EnemyCount = UiObjects.Label(kills.transform, nameof(Gamemanager.EnemyCount), "0/0", 48, Palette.Bone,
                 TextAnchor.MiddleRight, FontStyle.Bold)
@@ -69,7 +69,7 @@ public static class GameplayPanels
         var pause = Ui.Button(cf.transform, nameof(Gamemanager.Pause), "II", 40, Chip, Palette.Bone, gm.Pause, 14)
             .At(new Vector2(1f, 0f), new Vector2(-36, 32), new Vector2(96, 96));
         // Over a bright sky as well as a night: the hint carries its own shadow.
-        UiObjects.Label(cf.transform, "PauseHint", "Esc", 24, Palette.Bone, TextAnchor.MiddleCenter, FontStyle.Bold)
+        UiObjects.Label(cf.transform, "PauseHint", "Esc", 28, Palette.Bone, TextAnchor.MiddleCenter, FontStyle.Bold)
             .At(new Vector2(1f, 0f), new Vector2(-36, 134), new Vector2(96, 30)).shadowColor = new Color(0, 0, 0, 0.75f);
         _ = pause;
 
@@ -80,7 +80,7 @@ public static class GameplayPanels
         gm.MediText = mediGrey.Count = UiObjects.Label(medi.transform, nameof(Gamemanager.MediText), "0", 34, Palette.Bone,
                 TextAnchor.MiddleRight, FontStyle.Bold)
             .At(new Vector2(1f, 1f), new Vector2(-14, -6), new Vector2(80, 44));
-        UiObjects.Label(medi.transform, "MedikitHint", "H", 24, Palette.Mist, TextAnchor.MiddleLeft, FontStyle.Bold)
+        UiObjects.Label(medi.transform, "MedikitHint", "H", 28, Palette.Mist, TextAnchor.MiddleLeft, FontStyle.Bold)
             .At(new Vector2(0f, 1f), new Vector2(14, -6), new Vector2(40, 44));
 
         var nade = UiObjects.Panel(cf.transform, "Grenades", Chip, 16)
@@ -90,7 +90,7 @@ public static class GameplayPanels
         gm.GrenadeText = nadeGrey.Count = UiObjects.Label(nade.transform, nameof(Gamemanager.GrenadeText), "0", 34, Palette.Bone,
                 TextAnchor.MiddleRight, FontStyle.Bold)
             .At(new Vector2(1f, 1f), new Vector2(-14, -6), new Vector2(80, 44));
-        UiObjects.Label(nade.transform, "GrenadeHint", "G", 24, Palette.Mist, TextAnchor.MiddleLeft, FontStyle.Bold)
+        UiObjects.Label(nade.transform, "GrenadeHint", "G", 28, Palette.Mist, TextAnchor.MiddleLeft, FontStyle.Bold)
             .At(new Vector2(0f, 1f), new Vector2(14, -6), new Vector2(40, 44));
 
         // Kill banner, upper middle; outside the controls so it outlives their hiding for its 1.5 s.

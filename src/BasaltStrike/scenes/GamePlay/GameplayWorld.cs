@@ -447,6 +447,7 @@ public static class GameplayWorld
         RenderSettings.fog = true;
         RenderSettings.fogColor = night ? Color.Hex(0x0E1626) : Color.Hex(0xA7B2BC);
         RenderSettings.fogDensity = night ? 0.02f : 0.012f;
+        RenderSettings.fogClearRange = Soldier.SightRange;
         RenderSettings.ambientLight = night ? new Color(0.34f, 0.38f, 0.5f) : new Color(0.5f, 0.48f, 0.47f);
         var sun = new GameObject(night ? "Moon" : "Sun").AddComponent<Light>();
         sun.color = night ? Color.Hex(0x9FB6E0) : Color.Hex(0xFFE6C8);
@@ -586,6 +587,7 @@ public static class GameplayWorld
         var skill = d.Difficulty;
         var soloPair = 0;
         var n = 0;
+        var renderers = new List<MeshRenderer>();
         foreach (var e in p.Layout.Enemies)
         {
             var go = new GameObject((e.Kind == CombatEnemy.Soldier ? "Soldier" : "Trooper") + (++n));
@@ -601,6 +603,10 @@ public static class GameplayWorld
             var rig = SoldierModel.BuildEnemy(e.Kind == CombatEnemy.Soldier ? EnemyKind.Rifleman : EnemyKind.Trooper, go.transform, "Rig");
             s.Rig = rig;
             s.Body = rig.Root.transform;
+            // A soldier is never too far to be drawn: he may be shooting.
+            go.GetComponentsInChildren(renderers, includeInactive: true);
+            foreach (var mr in renderers) mr.alwaysDrawn = true;
+            renderers.Clear();
 
             IDamageable health;
             if (e.Kind == CombatEnemy.Soldier)
