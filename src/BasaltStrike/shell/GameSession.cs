@@ -47,6 +47,8 @@ public sealed class GameSession : IDisposable
         // The player's last graphics and sound choices hold from the first frame.
         Armory.GameSettingS.ApplyStored();
         Armory.GunsSelection.RestoreEquipped();
+        // Before the splash can store the acceptance: is this the very first launch?
+        Ads.AppOpenGreeting.Remember();
 
         Autoplay = options.Autoplay ? new BuiltInPlayer() : null;
         Services = new PlatformStandIns(Config, options, Autoplay);

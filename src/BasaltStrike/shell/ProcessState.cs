@@ -32,6 +32,7 @@ internal static class ProcessState
         Game("shell.firebase-check", FirebaseInitialization.Reset);
         Game("menu.mission-attempts", MissionAttempts.Reset);
         Game("ads.facade", AdsSetup.Reset);
+        Game("ads.app-open-greeting", AppOpenGreeting.Reset);
         Game("shell.back-key", BackKey.Reset);
         Game("ads.remove-ads-holder", static () => BasaltStrike.Ads.Tiered.PlayerPrefManager._instance = null);
         Game("ads.tiered", BasaltStrike.Ads.Tiered.TieredAdsSetup.Reset);

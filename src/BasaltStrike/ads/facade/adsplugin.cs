@@ -260,6 +260,7 @@ public sealed class adsplugin : Behaviour
         current.OnAdOpening += HandleAdDidPresentFullScreenContent;
         current.OnAdImpressionRecorded += HandleAdDidRecordImpression;
         current.OnAdPaid += HandlePaidEvent;
+        AppOpenGreeting.Mark(current);
         current.Show();
     }
 

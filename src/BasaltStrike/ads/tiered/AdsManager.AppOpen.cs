@@ -50,6 +50,7 @@ public sealed partial class AdsManager
         var held = ad!;
         // Once per ad: a second show of the same ad must not double its dismissal (and its reload).
         if (!ReferenceEquals(_listenedTo, held)) Listen(held);
+        AppOpenGreeting.Mark(held);
         held.Show();
     }
 

@@ -84,6 +84,7 @@ public sealed partial class AdsManager : Behaviour
         }
         Instance = this;
         _registered = true;
+        AppOpenGreeting.Remember();
         GameObject.DontDestroyOnLoad(gameObject);
     }
 

@@ -115,10 +115,15 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition
             panel.SetActive(false);
         w.Soldier.SetActive(false);
         w.GunsParent.SetActive(false);
-        // The tiered banner belongs to the main page only: everywhere else its corner holds controls.
+        // The tiered banner belongs to the bare main page only: everywhere else, and under any panel
+        // or dialog opened over the page (settings, controls, the exit dialog, notices), its corner holds controls.
         var adsPage = new GameObject("MainPageAds");
-        p.Main.AddComponent<ActiveMirror>().targets = [adsPage];
         adsPage.SetActive(false);
+        var gate = new GameObject("MainPageAdsGate").AddComponent<PageAdsGate>();
+        gate.page = p.Main;
+        gate.ads = adsPage;
+        gate.covers = [.. new[] { p.Settings, Descendant(canvas.transform, "ControlsPanel"), p.Store, p.BuyNotify, p.LowCash, p.Full, p.Exit, p.Privacy, p.Loading, p.AdOverlay }
+            .Where(c => c is not null).Select(c => c!)];
         TieredAdsPlacements.InMainMenu(menu, shop, p.AdOverlay, adsPage.transform);
     }
 

@@ -162,6 +162,35 @@ public sealed class TieredManagerTests
         Assert.Equal(2, rig.Requested(AdFormat.AppOpen).Count);
     }
 
+    /// <summary>A first launch's first app-open ad welcomes; a later one, or any on a later launch, welcomes back.</summary>
+    [Theory]
+    [InlineData(false, "Welcome to Basalt Strike", "Welcome back to Basalt Strike")]
+    [InlineData(true, "Welcome back to Basalt Strike", "Welcome back to Basalt Strike")]
+    public void The_first_launchs_app_open_ad_welcomes_rather_than_welcoming_back(bool acceptedBefore, string first, string second)
+    {
+        using var rig = new TieredRig();
+        if (acceptedBefore) PlayerPrefs.SetInt("GameOpenFirstTime", 1);
+        BasaltStrike.Ads.AppOpenGreeting.Reset();
+        BasaltStrike.Ads.AppOpenGreeting.Remember();
+        // The splash stores the acceptance before the menu's app-open ad comes.
+        PlayerPrefs.SetInt("GameOpenFirstTime", 1);
+        rig.StartManager();
+        foreach (var expected in new[] { first, second })
+        {
+            rig.Fill("app-open", CompletionThread.Main);
+            rig.Step();
+            AppStateEventNotifier.ReportFocus(false);
+            AppStateEventNotifier.ReportFocus(true);
+            rig.Step(2);
+            var texts = new List<Text>();
+            GameObject.Find(AdObjectNames.FullScreen)!.GetComponentsInChildren(texts);
+            Assert.Equal(expected, texts.Single(t => t.gameObject.name == "Title").text);
+            rig.StepSeconds(1.2f);
+            rig.Press(AdObjectNames.CloseButton);
+            rig.Step();
+        }
+    }
+
     [Fact]
     public void App_open_ad_kept_when_another_full_screen_ad_is_up_and_shown_on_the_next_return()
     {
