@@ -135,8 +135,8 @@ internal sealed class AiProbe
         var now = Time.time;
         C.Rounds++;
         var chest = p.ChestPosition;
-        if (!d.World.LineClear(muzzle, chest) || !d.World.LineClear(s.Eye, muzzle) ||
-            (!d.World.LineClear(s.Eye, chest) && !d.World.LineClear(s.Eye, p.EyePosition))) C.NoLosRounds++;
+        if (!d.Geometry.LineClear(muzzle, chest) || !d.Geometry.LineClear(s.Eye, muzzle) ||
+            (!d.Geometry.LineClear(s.Eye, chest) && !d.Geometry.LineClear(s.Eye, p.EyePosition))) C.NoLosRounds++;
         if (!w.FirstShotDone)
         {
             w.FirstShotDone = true;
@@ -172,7 +172,7 @@ internal sealed class AiProbe
             var then = w.Past[(w.PastCount - 1 - back) % w.Past.Length];
             if (Vector3.Distance(new Vector3(then.X, 0, then.Z), new Vector3(at.X, 0, at.Z)) >= Projectiles.GrenadeRadius) continue;
             C.GrenadeNear++;
-            if (CombatDirector.SplashAmount(at, s.ClosestBodyPoint(at), Projectiles.GrenadeRadius, Projectiles.GrenadeDamage, d.World) <= 0f) C.GrenadeEscaped++;
+            if (CombatDirector.SplashAmount(at, s.ClosestBodyPoint(at), Projectiles.GrenadeRadius, Projectiles.GrenadeDamage, d.Geometry) <= 0f) C.GrenadeEscaped++;
         }
     }
 
@@ -245,7 +245,7 @@ internal sealed class AiProbe
             if (d.Shots is { } shots)
                 foreach (var radius in (ReadOnlySpan<float>)[8f, 16f, 30f, 40f])
                     if (shots.GrenadeNear(s.transform.position, radius, out var g) &&
-                        (Vector3.Distance(g, s.Eye) < GrenadeHeard || d.World.LineClear(s.Eye, g + new Vector3(0, 0.1f, 0))))
+                        (Vector3.Distance(g, s.Eye) < GrenadeHeard || d.Geometry.LineClear(s.Eye, g + new Vector3(0, 0.1f, 0))))
                     { w.GrenadeNoticeable = true; w.GrenadeNoticeableAt = now; }
             if (s.State == SoldierState.Escape && w.LastState != SoldierState.Escape && !(w.GrenadeNoticeable && now - w.GrenadeNoticeableAt < 4f))
             {
@@ -291,7 +291,7 @@ internal sealed class AiProbe
     /// <summary>Degrees off the player's view to a body, or 1000 when no line reaches its chest or head.</summary>
     private static float OffView(CombatDirector d, PlayerCharacter p, Vector3 chest, Vector3 head)
     {
-        if (!d.World.LineClear(p.EyePosition, chest) && !d.World.LineClear(p.EyePosition, head)) return 1000f;
+        if (!d.Geometry.LineClear(p.EyePosition, chest) && !d.Geometry.LineClear(p.EyePosition, head)) return 1000f;
         return MathF.Abs(DeltaAngle(p.Yaw, Soldier.YawOf(Flat(chest - p.EyePosition))));
     }
 

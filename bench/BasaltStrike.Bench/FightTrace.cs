@@ -93,8 +93,8 @@ internal sealed class FightTrace
             _shooter = s;
             if (d.Player is { } pl) _binShots[Bin(Vector3.Distance(muzzle, pl.EyePosition))]++;
             // Blind: no clear line from the muzzle, or the soldier's own eyes cannot see the player.
-            if (d.Player is { } p && (!d.World.LineClear(muzzle, p.ChestPosition) ||
-                (!d.World.LineClear(s.Eye, p.ChestPosition) && !d.World.LineClear(s.Eye, p.EyePosition)) || !d.World.LineClear(s.Eye, muzzle))) _blind++;
+            if (d.Player is { } p && (!d.Geometry.LineClear(muzzle, p.ChestPosition) ||
+                (!d.Geometry.LineClear(s.Eye, p.ChestPosition) && !d.Geometry.LineClear(s.Eye, p.EyePosition)) || !d.Geometry.LineClear(s.Eye, muzzle))) _blind++;
         };
         if (d.Shots is { } shots)
         {
@@ -201,7 +201,7 @@ internal sealed class FightTrace
         var dist = Vector3.Distance(at, p.transform.position);
         _waveCount++;
         _waveMinDist = MathF.Min(_waveMinDist, dist);
-        var seen = d.World.LineClear(p.EyePosition, at + new Vector3(0, 1.3f, 0));
+        var seen = d.Geometry.LineClear(p.EyePosition, at + new Vector3(0, 1.3f, 0));
         if (seen) _waveSeen++;
         var to = at - p.transform.position;
         to.Y = 0;

@@ -67,7 +67,7 @@ if (args.Contains("--art-stats"))
 {
     foreach (var k in Enum.GetValues<BasaltStrike.Art.PropKind>())
         Console.WriteLine($"{k,-16} {BasaltStrike.Art.Props.Get(k).Parts.Sum(p => p.Mesh.vertices.Length),6} vertices {BasaltStrike.Art.Props.Get(k).Parts.Count} parts, far {BasaltStrike.Art.Props.GetFar(k).Parts.Sum(p => p.Mesh.vertices.Length),6}");
-    foreach (var kind in Enum.GetValues<BasaltStrike.Art.EnemyKind>())
+    foreach (var kind in Enum.GetValues<BasaltStrike.Art.EnemyLook>())
         Console.WriteLine($"{kind,-16} {BasaltStrike.Art.SoldierModel.EnemyParts(kind).Sum(m => m.Parts.Sum(p => p.Mesh.vertices.Length)) + BasaltStrike.Art.SoldierModel.EnemyParts(kind)[4].Parts.Sum(p => p.Mesh.vertices.Length),6} vertices");
     for (var i = 0; i < 8; i++) Console.WriteLine($"gun {i,-12} {BasaltStrike.Art.GunModels.Get(i).Parts.Sum(p => p.Mesh.vertices.Length),6} vertices");
     return 0;

@@ -98,7 +98,7 @@ internal static class RangeBench
     private static LevelBlock Box(Vector3 min, Vector3 max) => new(new Aabb(min, max), Color.gray);
 
     private static EnemyPlacement Enemy(float x, float z) =>
-        new(new Vector3(x, 0, z), 180f, Combat.EnemyKind.Tactical, 0, [new Vector3(x, 0, z)], false);
+        new(new Vector3(x, 0, z), 180f, Combat.EnemyKit.Tactical, 0, [new Vector3(x, 0, z)], false);
 
     private sealed class RangeScene(GameplayWorld.Prepared prepared) : SceneDefinition
     {

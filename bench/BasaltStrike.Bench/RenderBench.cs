@@ -168,7 +168,7 @@ internal sealed class YardScene(int front, int props, int soldiers, float size =
             }
             for (var i = 0; i < 4; i++)
             {
-                var rig = SoldierModel.BuildEnemy(i % 2 == 0 ? EnemyKind.Rifleman : EnemyKind.Trooper);
+                var rig = SoldierModel.BuildEnemy(i % 2 == 0 ? EnemyLook.Rifleman : EnemyLook.Trooper);
                 rig.Root.transform.position = new Vector3(-2.4f + i * 1.6f, 0, 1.5f);
                 rig.Root.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (150f + i * 25f) * MathUtil.Deg2Rad);
                 rig.Pose(i * 0.9f, i == 3 ? 1f : 0.3f, i == 2 ? -10f : 0f);
@@ -185,7 +185,7 @@ internal sealed class YardScene(int front, int props, int soldiers, float size =
         }
         for (var i = 0; i < soldiers; i++)
         {
-            var rig = SoldierModel.BuildEnemy(i % 2 == 0 ? EnemyKind.Rifleman : EnemyKind.Trooper);
+            var rig = SoldierModel.BuildEnemy(i % 2 == 0 ? EnemyLook.Rifleman : EnemyLook.Trooper);
             rig.Root.transform.position = new Vector3(((float)rnd.NextDouble() - 0.5f) * size * 0.6f, 0, ((float)rnd.NextDouble() - 0.5f) * size * 0.6f);
             rig.Root.AddComponent<Walker>().Rig = rig;
         }

@@ -106,12 +106,12 @@ public sealed class LifeStageTests : IDisposable
         _e.Step(3);
 
         Assert.Equal((fixedStep, update, late),
-            (World.FixedUpdaters.Contains(b), World.Updaters.Contains(b), World.LateUpdaters.Contains(b)));
+            (LiveObjects.FixedUpdaters.Contains(b), LiveObjects.Updaters.Contains(b), LiveObjects.LateUpdaters.Contains(b)));
         if (b is OnlyUpdate u) Assert.Equal(3, u.Updates);
 
         EngineObject.Destroy(b.gameObject);
         _e.Step();
-        Assert.DoesNotContain(b, World.FixedUpdaters.Concat(World.Updaters).Concat(World.LateUpdaters));
+        Assert.DoesNotContain(b, LiveObjects.FixedUpdaters.Concat(LiveObjects.Updaters).Concat(LiveObjects.LateUpdaters));
     }
 
     public sealed class Waiter : Behaviour

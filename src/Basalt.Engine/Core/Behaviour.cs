@@ -36,7 +36,7 @@ public abstract class Behaviour : Component
             if (_enabled == value) return;
             MainLoop.AssertMainThread("Behaviour.enabled");
             _enabled = value;
-            if (IsAwake && gameObject.activeInHierarchy) World.EnabledChanged(this);
+            if (IsAwake && gameObject.activeInHierarchy) LiveObjects.EnabledChanged(this);
         }
     }
 

@@ -59,30 +59,30 @@ public static class Engine
         {
             EventSystem.Dispatch(overlayOnly: true);
             render?.Invoke();
-            World.RunDeferredDestroys();
+            LiveObjects.RunDeferredDestroys();
             return;
         }
 
         Time.Advance(unscaledDeltaTime);      // 3.
         MainLoop.Drain();                     // 4.
         SceneManager.PollAsyncLoads();        // 5.
-        World.RunStarts();                    // 6.
+        LiveObjects.RunStarts();                    // 6.
 
         _fixedAccumulator += Time.deltaTime;  // 7.
         while (_fixedAccumulator >= Time.FixedDeltaTime - Scheduler.DueTolerance)
         {
             _fixedAccumulator -= Time.FixedDeltaTime;
-            World.RunFixedUpdates();
+            LiveObjects.RunFixedUpdates();
         }
 
         EventSystem.Dispatch(overlayOnly: false); // 8.
-        World.RunUpdates();                       // 9.
+        LiveObjects.RunUpdates();                       // 9.
         Scheduler.RunDue();                       // 10.
-        World.RunLateUpdates();                   // 11.
+        LiveObjects.RunLateUpdates();                   // 11.
 
         render?.Invoke();                         // 12.
 
-        World.RunDeferredDestroys();              // 13.
+        LiveObjects.RunDeferredDestroys();              // 13.
         SceneManager.ApplyPendingChange();        // 14.
     }
 

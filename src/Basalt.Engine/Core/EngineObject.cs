@@ -17,7 +17,7 @@ public abstract class EngineObject
         if (!obj.IsLive() || obj!.IsDestroyPending) return;
         MainLoop.AssertMainThread("Destroy");
         obj.IsDestroyPending = true;
-        World.QueueDestroy(obj);
+        LiveObjects.QueueDestroy(obj);
     }
 
     /// <summary>The end of its life; a behaviour's and an object's stage say so too.</summary>

@@ -22,7 +22,7 @@ public sealed class GameObject : EngineObject
         transform = rect ? new RectTransform() : new Transform();
         transform.AttachTo(this);
         _components.Add(transform);
-        World.Register(this);
+        LiveObjects.Register(this);
     }
 
     /// <summary>Creates a UI object (with a rect transform) under a parent.</summary>
@@ -59,7 +59,7 @@ public sealed class GameObject : EngineObject
         var wasActive = activeInHierarchy;
         _activeSelf = value;
         var nowActive = activeInHierarchy;
-        if (wasActive != nowActive) World.HierarchyActiveChanged(this, nowActive);
+        if (wasActive != nowActive) LiveObjects.HierarchyActiveChanged(this, nowActive);
     }
 
     public T AddComponent<T>() where T : Component, new()
@@ -68,7 +68,7 @@ public sealed class GameObject : EngineObject
         var c = new T();
         c.AttachTo(this);
         _components.Add(c);
-        World.ComponentAdded(c);
+        LiveObjects.ComponentAdded(c);
         return c;
     }
 
@@ -116,7 +116,7 @@ public sealed class GameObject : EngineObject
     public static GameObject? Find(string name)
     {
         MainLoop.AssertMainThread("GameObject.Find");
-        return World.FindActive(name);
+        return LiveObjects.FindActive(name);
     }
 
     /// <summary>Marks a root object (and so its subtree) to survive scene loads.</summary>

@@ -17,7 +17,7 @@ public static class ProcessReset
     {
         // The engine's own state, registered here rather than from each type's static constructor:
         // those run lazily, and a reset must reach a type whether or not it was touched yet.
-        Register(ResetLayer.Engine, "engine.world", World.Reset);
+        Register(ResetLayer.Engine, "engine.world", LiveObjects.Reset);
         Register(ResetLayer.Engine, "engine.scheduler", Scheduler.Reset);
         Register(ResetLayer.Engine, "engine.main-loop", MainLoop.Reset);
         Register(ResetLayer.Engine, "engine.scenes", SceneManager.Reset);

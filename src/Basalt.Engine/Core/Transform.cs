@@ -44,7 +44,7 @@ public class Transform : Component
         _parent = newParent;
         newParent?._children.Add(this);
         var nowActive = gameObject.activeInHierarchy;
-        if (wasActive != nowActive) World.HierarchyActiveChanged(gameObject, nowActive);
+        if (wasActive != nowActive) LiveObjects.HierarchyActiveChanged(gameObject, nowActive);
     }
 
     internal void DetachFromParent()

@@ -23,7 +23,7 @@ public sealed class CharacterMotor
 
     public StaticGrid? Grid;
 
-    private StaticGrid World => Grid ?? Physics.Static;
+    private StaticGrid Geometry => Grid ?? Physics.Static;
 
     public void Jump(float speed)
     {
@@ -76,10 +76,10 @@ public sealed class CharacterMotor
         var feet = Position.Y;
         var region = new Aabb(new Vector3(Position.X - Radius, feet, Position.Z - Radius),
             new Vector3(Position.X + Radius, feet + Height, Position.Z + Radius));
-        World.Query(region, _near);
+        Geometry.Query(region, _near);
         for (var k = 0; k < _near.Count; k++)
         {
-            var b = World[_near[k]];
+            var b = Geometry[_near[k]];
             // A box whose top is within a step of the feet is climbed, not pushed against.
             if (b.Max.Y <= feet + StepHeight || b.Min.Y >= feet + Height) continue;
             var cx = Math.Clamp(Position.X, b.Min.X, b.Max.X);
@@ -117,11 +117,11 @@ public sealed class CharacterMotor
     {
         var r = Radius * 0.7f;
         var region = new Aabb(new Vector3(Position.X - r, -1000f, Position.Z - r), new Vector3(Position.X + r, maxTop, Position.Z + r));
-        World.Query(region, _near);
+        Geometry.Query(region, _near);
         var ground = 0f;
         for (var k = 0; k < _near.Count; k++)
         {
-            var top = World[_near[k]].Max.Y;
+            var top = Geometry[_near[k]].Max.Y;
             if (top <= maxTop && top > ground) ground = top;
         }
         return ground;
@@ -132,7 +132,7 @@ public sealed class CharacterMotor
         var r = Radius * 0.7f;
         var head = Position.Y + Height;
         var region = new Aabb(new Vector3(Position.X - r, head - 0.05f, Position.Z - r), new Vector3(Position.X + r, head, Position.Z + r));
-        World.Query(region, _near);
+        Geometry.Query(region, _near);
         if (_near.Count > 0 && Velocity.Y > 0) Velocity.Y = 0;
     }
 }

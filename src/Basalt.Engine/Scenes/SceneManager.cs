@@ -112,10 +112,10 @@ public static class SceneManager
 
     private static void Activate(SceneDefinition def, int index, object? prepared, AsyncOperation? op)
     {
-        World.DestroySceneObjects();
+        LiveObjects.DestroySceneObjects();
         _active = new Scene(def.Name, index);
-        var first = World.Behaviours.Count;
-        World.BeginBuild();
+        var first = LiveObjects.Behaviours.Count;
+        LiveObjects.BeginBuild();
         try
         {
             def.Build(prepared);
@@ -126,7 +126,7 @@ public static class SceneManager
         }
         finally
         {
-            World.EndBuild(first);
+            LiveObjects.EndBuild(first);
         }
         if (op is not null) Guard(() => op.Complete(), "completed");
         if (sceneLoaded is { } handlers)

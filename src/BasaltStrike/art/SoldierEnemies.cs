@@ -4,7 +4,7 @@ using Basalt.Engine;
 namespace BasaltStrike.Art;
 
 /// <summary>The two kinds of enemy, told apart at a glance on the field.</summary>
-public enum EnemyKind
+public enum EnemyLook
 {
     /// <summary>Militia rifleman: ash-grey fatigues, red armband, soft cap and scarf, wooden-stocked rifle.</summary>
     Rifleman,
@@ -19,7 +19,7 @@ public enum EnemyKind
 /// </summary>
 public sealed class SoldierRig
 {
-    public required EnemyKind Kind { get; init; }
+    public required EnemyLook Kind { get; init; }
     public required GameObject Root { get; init; }
 
     /// <summary>Pelvis pivot, 0.95 m up; the whole upper body and both legs hang from it.</summary>
@@ -95,9 +95,9 @@ public static partial class SoldierModel
     /// <summary>Where the head pivot sits on the torso pivot.</summary>
     private static readonly Vector3 NeckAt = new(0, 0.58f, 0);
 
-    private static readonly Lazy<Kit>[] Kits = [new(() => WithFar(EnemyKind.Rifleman)), new(() => WithFar(EnemyKind.Trooper))];
+    private static readonly Lazy<Kit>[] Kits = [new(() => WithFar(EnemyLook.Rifleman)), new(() => WithFar(EnemyLook.Trooper))];
 
-    private static Kit WithFar(EnemyKind kind)
+    private static Kit WithFar(EnemyLook kind)
     {
         var near = MakeKit(kind, far: false);
         var far = MakeKit(kind, far: true);
@@ -148,14 +148,14 @@ public static partial class SoldierModel
     }
 
     /// <summary>The models of one kind's parts (for batching or inspection); shared by every soldier of that kind.</summary>
-    public static IReadOnlyList<Model> EnemyParts(EnemyKind kind)
+    public static IReadOnlyList<Model> EnemyParts(EnemyLook kind)
     {
         var k = Kits[(int)kind].Value;
         return [k.Pelvis, k.Torso, k.Head, k.Arms, k.Leg];
     }
 
     /// <summary>Places an enemy soldier of <paramref name="kind"/>, standing at the parent's origin. Main loop only.</summary>
-    public static SoldierRig BuildEnemy(EnemyKind kind, Transform? parent = null, string? name = null)
+    public static SoldierRig BuildEnemy(EnemyLook kind, Transform? parent = null, string? name = null)
     {
         var k = Kits[(int)kind].Value;
         var root = new GameObject(name ?? kind.ToString());
@@ -188,9 +188,9 @@ public static partial class SoldierModel
         return t;
     }
 
-    private static Kit MakeKit(EnemyKind kind, bool far)
+    private static Kit MakeKit(EnemyLook kind, bool far)
     {
-        var trooper = kind == EnemyKind.Trooper;
+        var trooper = kind == EnemyLook.Trooper;
         var cloth = trooper ? Color.Hex(0x2E3440) : Color.Hex(0x6E6A60);
         var clothDark = trooper ? Color.Hex(0x1F242C) : Color.Hex(0x4D4A43);
         var armour = trooper ? Color.Hex(0x3A4250) : Color.Hex(0x5A5140);

@@ -55,7 +55,7 @@ internal sealed class BotGrenadeWatch
             if (Tracked(at)) continue;
             var eye = p.EyePosition;
             // Seen in flight, or heard bouncing close by.
-            if (!d.World.LineClear(eye, at) && Vector3.DistanceSquared(at, eye) > Heard * Heard) continue;
+            if (!d.Geometry.LineClear(eye, at) && Vector3.DistanceSquared(at, eye) > Heard * Heard) continue;
             for (var i = 0; i < MaxTracked; i++)
             {
                 if (_tracks[i].Live) continue;
@@ -164,8 +164,8 @@ internal sealed class BotGrenadeWatch
         var n = side.LengthSquared() > 1e-4f ? Vector3.Normalize(side) * 0.33f : Vector3.Zero;
         // The blast reaches the nearest point of the body, which is level with it when it goes off up on something.
         var level = pos + new Vector3(0, Math.Clamp(at.Y - pos.Y, 0.35f, 1.5f), 0) + n;
-        return d.World.LineClear(from, level) || d.World.LineClear(from, pos + new Vector3(0, 0.4f, 0) + n) || d.World.LineClear(from, chest + n)
-            || d.World.LineClear(from, pos + new Vector3(0, 0.4f, 0)) || d.World.LineClear(from, chest);
+        return d.Geometry.LineClear(from, level) || d.Geometry.LineClear(from, pos + new Vector3(0, 0.4f, 0) + n) || d.Geometry.LineClear(from, chest + n)
+            || d.Geometry.LineClear(from, pos + new Vector3(0, 0.4f, 0)) || d.Geometry.LineClear(from, chest);
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);

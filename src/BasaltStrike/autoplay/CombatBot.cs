@@ -230,9 +230,9 @@ public sealed class CombatBot(int seed, BotSkill skill)
         var headSize = MathF.Atan2(0.13f, MathF.Max(1f, range)) * MathUtil.Rad2Deg;
         var head = w.Spread(p.IsMoving, p.IsCrouched) < headSize * 1.3f;
         var aimAt = head ? _targetHead - new Vector3(0, 0.04f, 0) : _targetChest;
-        var open = d.World.LineClear(eye, aimAt);
+        var open = d.Geometry.LineClear(eye, aimAt);
         // Ducked behind something: the head if it shows, otherwise wait for it to come up.
-        if (!open && !head && d.World.LineClear(eye, _targetHead)) { aimAt = _targetHead - new Vector3(0, 0.04f, 0); open = true; }
+        if (!open && !head && d.Geometry.LineClear(eye, _targetHead)) { aimAt = _targetHead - new Vector3(0, 0.04f, 0); open = true; }
         open &= now - _targetSeenAt < 0.05f;
         _targetOpen = open;
         var to = aimAt - eye;
@@ -745,7 +745,7 @@ public sealed class CombatBot(int seed, BotSkill skill)
             if (score >= bestScore) continue;
             // Over the top standing, or a short step out past its edge.
             var peek = c;
-            if (!d.World.LineClear(c + new Vector3(0, PlayerCharacter.StandEye, 0), aimAt))
+            if (!d.Geometry.LineClear(c + new Vector3(0, PlayerCharacter.StandEye, 0), aimAt))
             {
                 var across = Flat(aimAt - c);
                 if (across.LengthSquared() < 0.01f) continue;
@@ -754,7 +754,7 @@ public sealed class CombatBot(int seed, BotSkill skill)
                 for (var k = 0; k < 6 && !found; k++)
                 {
                     var q = c + across * ((k & 1) == 0 ? 1f : -1f) * (0.8f + (k >> 1) * 0.5f);
-                    if (!nav.IsWalkable(q) || !nav.StraightWalk(c, q) || !d.World.LineClear(q + new Vector3(0, PlayerCharacter.StandEye, 0), aimAt)) continue;
+                    if (!nav.IsWalkable(q) || !nav.StraightWalk(c, q) || !d.Geometry.LineClear(q + new Vector3(0, PlayerCharacter.StandEye, 0), aimAt)) continue;
                     peek = q;
                     found = true;
                 }
@@ -763,7 +763,7 @@ public sealed class CombatBot(int seed, BotSkill skill)
             }
             var hidden = true;
             for (var k = 0; k < _threatCount && hidden; k++)
-                hidden = !d.World.LineClear(_threats[k], c + new Vector3(0, PlayerCharacter.CrouchEye + 0.08f, 0)) && !d.World.LineClear(_threats[k], c + new Vector3(0, 0.7f, 0));
+                hidden = !d.Geometry.LineClear(_threats[k], c + new Vector3(0, PlayerCharacter.CrouchEye + 0.08f, 0)) && !d.Geometry.LineClear(_threats[k], c + new Vector3(0, 0.7f, 0));
             if (!hidden || !_nades.Clear(d, c) || !Reach(nav, from, c)) continue;
             bestScore = score;
             best = c;
@@ -793,9 +793,9 @@ public sealed class CombatBot(int seed, BotSkill skill)
             if (dd >= bestD || !Reach(nav, from, q) || !_nades.Clear(d, q)) continue;
             var seen = false;
             for (var i = 0; i < _threatCount && !seen; i++)
-                seen = d.World.LineClear(_threats[i], q + new Vector3(0, 1.3f, 0)) || d.World.LineClear(_threats[i], q + new Vector3(0, PlayerCharacter.StandEye, 0));
+                seen = d.Geometry.LineClear(_threats[i], q + new Vector3(0, 1.3f, 0)) || d.Geometry.LineClear(_threats[i], q + new Vector3(0, PlayerCharacter.StandEye, 0));
             for (var i = 0; i < _view.SeenCount && !seen; i++)
-                seen = d.World.LineClear(_view.Seen[i].Head, q + new Vector3(0, 1.3f, 0));
+                seen = d.Geometry.LineClear(_view.Seen[i].Head, q + new Vector3(0, 1.3f, 0));
             if (seen) continue;
             bestD = dd;
             best = q;

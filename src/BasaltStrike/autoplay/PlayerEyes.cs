@@ -57,8 +57,8 @@ public sealed class PlayerEyes(int seed)
             if (MathF.Abs(Bearing.Delta(viewYaw, Bearing.YawOf(flat))) > halfH) continue;
             var pitch = MathF.Atan2(to.Y, MathF.Max(0.01f, flat.Length())) * MathUtil.Rad2Deg;
             if (MathF.Abs(pitch - viewPitch) > halfV + 3f) continue;
-            var chest = d.World.LineClear(eye, f.Chest);
-            var head = d.World.LineClear(eye, f.Head);
+            var chest = d.Geometry.LineClear(eye, f.Chest);
+            var head = d.Geometry.LineClear(eye, f.Head);
             if (!chest && !head) continue;
             // What shows of it: the body from the chest up, or only a head over the top of something.
             var shows = chest ? 1.1f : 0.3f;

@@ -19,7 +19,7 @@ public sealed class CombatDirector : Behaviour
     /// <summary>A new process has no mission running.</summary>
     public static void ResetCurrent() => Current = null;
 
-    public StaticGrid World = Physics.Static;
+    public StaticGrid Geometry = Physics.Static;
     public NavGrid? Nav;
     public PathFinder? Paths;
     public CoverMap? Cover;
@@ -107,7 +107,7 @@ public sealed class CombatDirector : Behaviour
     protected override void Start()
     {
         Level ??= LevelHooks.Find();
-        Physics.Static = World;
+        Physics.Static = Geometry;
         MakeSleepingSquads();
     }
 
@@ -306,7 +306,7 @@ public sealed class CombatDirector : Behaviour
         {
             var s = Soldiers[i];
             if (s.IsDead) continue;
-            var amount = SplashAmount(at, s.ClosestBodyPoint(at), radius, maxDamage, World);
+            var amount = SplashAmount(at, s.ClosestBodyPoint(at), radius, maxDamage, Geometry);
             if (amount <= 0f) continue;
             s.Health.ApplyDamage(new DamageInfo
             {
@@ -317,7 +317,7 @@ public sealed class CombatDirector : Behaviour
         }
         if (Player is not null && !Player.IsDead)
         {
-            var amount = SplashAmount(at, Player.ClosestBodyPoint(at), radius, maxDamage, World);
+            var amount = SplashAmount(at, Player.ClosestBodyPoint(at), radius, maxDamage, Geometry);
             if (!fromPlayer) amount *= Difficulty.GrenadeHurt;
             if (amount > 0f) Player.TakeDamage(amount, at, explosion: true);
         }

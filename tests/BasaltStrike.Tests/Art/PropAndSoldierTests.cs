@@ -53,12 +53,12 @@ public sealed class SoldierTests
     public void The_two_enemy_kinds_differ_and_their_rigs_stand_pose_and_fall()
     {
         using var host = new GameTestHost();
-        var rifle = SoldierModel.BuildEnemy(EnemyKind.Rifleman);
-        var trooper = SoldierModel.BuildEnemy(EnemyKind.Trooper);
-        Assert.NotEqual(SoldierModel.EnemyParts(EnemyKind.Rifleman)[1].Parts[0].Mesh.colors[0],
-            SoldierModel.EnemyParts(EnemyKind.Trooper)[1].Parts[0].Mesh.colors[0]);
-        Assert.Contains(SoldierModel.EnemyParts(EnemyKind.Trooper)[2].Parts, p => p.Material.emission > 0); // the visor
-        Assert.DoesNotContain(SoldierModel.EnemyParts(EnemyKind.Rifleman)[2].Parts, p => p.Material.emission > 0);
+        var rifle = SoldierModel.BuildEnemy(EnemyLook.Rifleman);
+        var trooper = SoldierModel.BuildEnemy(EnemyLook.Trooper);
+        Assert.NotEqual(SoldierModel.EnemyParts(EnemyLook.Rifleman)[1].Parts[0].Mesh.colors[0],
+            SoldierModel.EnemyParts(EnemyLook.Trooper)[1].Parts[0].Mesh.colors[0]);
+        Assert.Contains(SoldierModel.EnemyParts(EnemyLook.Trooper)[2].Parts, p => p.Material.emission > 0); // the visor
+        Assert.DoesNotContain(SoldierModel.EnemyParts(EnemyLook.Rifleman)[2].Parts, p => p.Material.emission > 0);
 
         foreach (var rig in new[] { rifle, trooper })
         {
@@ -78,9 +78,9 @@ public sealed class SoldierTests
     }
 
     [Theory]
-    [InlineData(EnemyKind.Rifleman)]
-    [InlineData(EnemyKind.Trooper)]
-    public void Far_away_a_soldier_draws_the_same_figure_from_fewer_parts_and_keeps_its_glow(EnemyKind kind)
+    [InlineData(EnemyLook.Rifleman)]
+    [InlineData(EnemyLook.Trooper)]
+    public void Far_away_a_soldier_draws_the_same_figure_from_fewer_parts_and_keeps_its_glow(EnemyLook kind)
     {
         using var host = new GameTestHost();
         var rig = SoldierModel.BuildEnemy(kind);

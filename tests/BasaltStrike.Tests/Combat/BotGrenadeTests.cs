@@ -20,7 +20,7 @@ public sealed class BotGrenadeTests
         LevelBlock[] blocks = wallBehind ? [Wall(new Vector3(-6, 0, 22), new Vector3(6, 3, 23))] : [];
         using var rig = new CombatRig(Yard(Def(1f, 7), start, 0f,
             [Wall(new Vector3(-30, 0, -12), new Vector3(30, 4, -11)), .. blocks],
-            [Enemy(0, -25, EnemyKind.Soldier, squad: -1)]));
+            [Enemy(0, -25, EnemyKit.Soldier, squad: -1)]));
         var d = rig.D;
         var p = rig.Player;
         Vector3? burst = null;
@@ -61,7 +61,7 @@ public sealed class BotGrenadeTests
         var start = new Vector3(0, 0, 20);
         using var rig = new CombatRig(Yard(Def(1f, 7), start, 0f,
             [Wall(new Vector3(-30, 0, -12), new Vector3(30, 4, -11)), Wall(new Vector3(-1.5f, 0, 17), new Vector3(1.5f, 1.3f, 18))],
-            [Enemy(0, -25, EnemyKind.Soldier, squad: -1)]));
+            [Enemy(0, -25, EnemyKit.Soldier, squad: -1)]));
         var d = rig.D;
         var p = rig.Player;
         var at = new Vector3(0, height, height > 1f ? 17.5f : 16.6f);

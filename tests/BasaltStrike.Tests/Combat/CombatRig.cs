@@ -3,7 +3,6 @@ using Basalt.Engine;
 using BasaltStrike.Combat;
 using BasaltStrike.Gameplay;
 using BasaltStrike.Scenes;
-using CombatEnemy = BasaltStrike.Combat.EnemyKind;
 using BasaltStrike.Menu;
 
 namespace BasaltStrike.Tests.Combat;
@@ -108,16 +107,16 @@ internal static class TestGrounds
     {
         rig.Player.transform.position = new Vector3(25, 0, 25);
         var box = new StaticGrid();
-        for (var i = 0; i < rig.D.World.Count; i++) box.Add(rig.D.World[i]);
+        for (var i = 0; i < rig.D.Geometry.Count; i++) box.Add(rig.D.Geometry[i]);
         box.Add(new Aabb(new Vector3(22, 0, 22), new Vector3(28, 4, 22.5f)));
         box.Add(new Aabb(new Vector3(22, 0, 22), new Vector3(22.5f, 4, 28)));
         box.Build();
-        rig.D.World = box;
+        rig.D.Geometry = box;
         Physics.Static = box;
         foreach (var s in rig.Soldiers) s.Motor.Grid = box;
     }
 
     /// <summary>A soldier standing at a point facing the player's side (+Z), with no route of its own.</summary>
-    public static EnemyPlacement Enemy(float x, float z, CombatEnemy kind = CombatEnemy.Tactical, int squad = 0, float yaw = 180f) =>
+    public static EnemyPlacement Enemy(float x, float z, EnemyKit kind = EnemyKit.Tactical, int squad = 0, float yaw = 180f) =>
         new(new Vector3(x, 0, z), yaw, kind, squad, [new Vector3(x, 0, z)], false);
 }

@@ -60,7 +60,7 @@ public sealed class EnemyAiTests(ITestOutputHelper output)
             d.EnemyShot = (s, muzzle) =>
             {
                 shots++;
-                if (!d.World.LineClear(muzzle, d.Player!.ChestPosition)) blind++;
+                if (!d.Geometry.LineClear(muzzle, d.Player!.ChestPosition)) blind++;
                 if (Time.time - s.AcquiredAt < d.Difficulty.ReactionTime - 1e-4f) early++;
             };
             var peakFiring = 0;

@@ -13,7 +13,7 @@ public sealed class FairFightTests
     private static CombatRig Quiet(float difficulty, IEnumerable<LevelBlock>? blocks = null, IEnumerable<EnemyPlacement>? enemies = null, float wallTo = 30f) =>
         new(Yard(Def(difficulty, 7), new Vector3(0, 0, 20), 0f,
             [Wall(new Vector3(-30, 0, -12), new Vector3(wallTo, 4, -11)), .. blocks ?? []],
-            enemies ?? [Enemy(0, -25, EnemyKind.Soldier, squad: -1)]));
+            enemies ?? [Enemy(0, -25, EnemyKit.Soldier, squad: -1)]));
 
     private static void EnemyThrow(CombatDirector d, Vector3 from, Vector3 at) =>
         Assert.True(d.Shots!.ThrowGrenade(from, Soldier.ThrowVelocity(from, at), false, null, at));
@@ -120,7 +120,7 @@ public sealed class FairFightTests
     {
         using var rig = new CombatRig(Yard(Def(1f, 2), new Vector3(0, 0, 0.9f), 180f,
             [Wall(new Vector3(-30, 0, -0.15f), new Vector3(30, 4, 0.15f))],
-            [Enemy(0, -0.5f, EnemyKind.Soldier, squad: -1)]));
+            [Enemy(0, -0.5f, EnemyKit.Soldier, squad: -1)]));
         var shots = 0;
         rig.D.EnemyShot = (_, _) => shots++;
         rig.Step(60 * 5);
@@ -133,7 +133,7 @@ public sealed class FairFightTests
     public void A_shot_heard_far_off_gives_a_rough_place_and_the_listener_holds_before_it_comes_on()
     {
         // The soldier is 35 m off behind a wall with a gap at the far end: it cannot see the player.
-        using var rig = Quiet(0.5f, enemies: [Enemy(0, -15, EnemyKind.Soldier, squad: -1)], wallTo: 22f);
+        using var rig = Quiet(0.5f, enemies: [Enemy(0, -15, EnemyKit.Soldier, squad: -1)], wallTo: 22f);
         var d = rig.D;
         var s = rig.Soldiers.Single();
         var start = s.transform.position;
@@ -154,7 +154,7 @@ public sealed class FairFightTests
     public void The_wave_comes_in_out_of_sight_at_least_twenty_metres_off_and_ahead_of_the_player()
     {
         using var rig = Quiet(0.5f, blocks: [Wall(new Vector3(-30, 0, -2), new Vector3(-10, 4, -1))],
-            enemies: [Enemy(20, -25, EnemyKind.Soldier, squad: -1), Enemy(22, -25, EnemyKind.Soldier, squad: -1) with { InWave = true }]);
+            enemies: [Enemy(20, -25, EnemyKit.Soldier, squad: -1), Enemy(22, -25, EnemyKit.Soldier, squad: -1) with { InWave = true }]);
         var d = rig.D;
         // Too close; in plain sight; hidden but behind him; hidden and ahead (behind the walls).
         d.WaveSpawns = [new Vector3(0, 0, 8), new Vector3(20, 0, -5), new Vector3(25, 0, 27), new Vector3(-20, 0, -8)];
@@ -163,7 +163,7 @@ public sealed class FairFightTests
         var w = rig.Soldiers.Single(s => s.InWave);
         var at = w.transform.position;
         Assert.True(Vector3.Distance(at, rig.Player.transform.position) >= 20f);
-        Assert.False(d.World.LineClear(rig.Player.EyePosition, at + new Vector3(0, 1.3f, 0)));
+        Assert.False(d.Geometry.LineClear(rig.Player.EyePosition, at + new Vector3(0, 1.3f, 0)));
         Assert.True(at.Z < rig.Player.transform.position.Z, $"came in at {at}");
         Assert.True(w.HasContact);
     }
@@ -173,10 +173,10 @@ public sealed class FairFightTests
     {
         using var rig = Quiet(0.5f, enemies:
         [
-            Enemy(20, -25, EnemyKind.Soldier, squad: -1),
-            Enemy(-20, -25, EnemyKind.Tactical, squad: 5) with { InWave = true },
-            Enemy(-22, -25, EnemyKind.Tactical, squad: 5) with { InWave = true },
-            Enemy(-24, -25, EnemyKind.Tactical, squad: 6) with { InWave = true },
+            Enemy(20, -25, EnemyKit.Soldier, squad: -1),
+            Enemy(-20, -25, EnemyKit.Tactical, squad: 5) with { InWave = true },
+            Enemy(-22, -25, EnemyKit.Tactical, squad: 5) with { InWave = true },
+            Enemy(-24, -25, EnemyKit.Tactical, squad: 6) with { InWave = true },
         ]);
         rig.D.WaveSpawns = [new Vector3(-20, 0, -25)];
         rig.Gm.WaveCalled();

@@ -3,7 +3,6 @@ using Basalt.Engine;
 using BasaltStrike.Combat;
 using BasaltStrike.Gameplay;
 using static BasaltStrike.Tests.Combat.TestGrounds;
-using CombatEnemy = BasaltStrike.Combat.EnemyKind;
 
 namespace BasaltStrike.Tests.Combat;
 
@@ -15,11 +14,11 @@ public sealed class HookTests
     private static CombatRig Line()
     {
         var enemies = new List<EnemyPlacement>();
-        for (var i = 0; i < 4; i++) enemies.Add(Enemy(-9 + i * 3, 0, CombatEnemy.Soldier, squad: -1));
-        enemies.Add(Enemy(6, 0, CombatEnemy.Tactical, squad: 0));
-        enemies.Add(Enemy(9, 0, CombatEnemy.Tactical, squad: 0));
-        enemies.Add(Enemy(0, -25, CombatEnemy.Soldier, squad: -1) with { InWave = true });
-        enemies.Add(Enemy(3, -25, CombatEnemy.Soldier, squad: -1) with { InWave = true });
+        for (var i = 0; i < 4; i++) enemies.Add(Enemy(-9 + i * 3, 0, EnemyKit.Soldier, squad: -1));
+        enemies.Add(Enemy(6, 0, EnemyKit.Tactical, squad: 0));
+        enemies.Add(Enemy(9, 0, EnemyKit.Tactical, squad: 0));
+        enemies.Add(Enemy(0, -25, EnemyKit.Soldier, squad: -1) with { InWave = true });
+        enemies.Add(Enemy(3, -25, EnemyKit.Soldier, squad: -1) with { InWave = true });
         return new CombatRig(Yard(Def(0f), new Vector3(0, 0, 20), 0f, [], enemies));
     }
 
@@ -35,8 +34,8 @@ public sealed class HookTests
         var gm = rig.Gm;
         Assert.Equal(MissionCatalog.Front1[0].Total, Gamemanager.enemycounter); // the controller loads the mission's total
         Gamemanager.enemycounter = 8;
-        var soldiers = rig.Soldiers.Where(s => s.Kind == CombatEnemy.Soldier && !s.InWave).ToList();
-        var troopers = rig.Soldiers.Where(s => s.Kind == CombatEnemy.Tactical).ToList();
+        var soldiers = rig.Soldiers.Where(s => s.Kind == EnemyKit.Soldier && !s.InWave).ToList();
+        var troopers = rig.Soldiers.Where(s => s.Kind == EnemyKit.Tactical).ToList();
         var wave = gm.waves[0];
 
         // Tactical deaths: banner and count, nothing toward the wave or the kill text.
@@ -70,13 +69,13 @@ public sealed class HookTests
     {
         using var rig = Line();
         Gamemanager.enemycounter = 1;
-        var s = rig.Soldiers.First(x => x.Kind == CombatEnemy.Soldier && !x.InWave);
+        var s = rig.Soldiers.First(x => x.Kind == EnemyKit.Soldier && !x.InWave);
         Zone(s, HitZoneKind.Torso).TakeHit(Shot(rig.Player.EyePosition, 500f));
         Assert.Equal(1, Gamemanager.checkcompleter);
         rig.Step();
         Assert.True(rig.Gm.HasEnded);
         Assert.Equal(0, Gamemanager.checkcompleter);
-        var t = rig.Soldiers.First(x => x.Kind == CombatEnemy.Tactical);
+        var t = rig.Soldiers.First(x => x.Kind == EnemyKit.Tactical);
         Zone(t, HitZoneKind.Torso).TakeHit(Shot(rig.Player.EyePosition, 500f));
         Assert.Equal(-1, Gamemanager.enemycounter);
         Assert.Equal(0, Gamemanager.checkcompleter);
@@ -93,7 +92,7 @@ public sealed class HookTests
     {
         using var rig = Line();
         var gm = rig.Gm;
-        var s = rig.Soldiers.First(x => x.Kind == CombatEnemy.Soldier && !x.InWave);
+        var s = rig.Soldiers.First(x => x.Kind == EnemyKit.Soldier && !x.InWave);
         var head = Zone(s, HitZoneKind.Head);
         var from = head.transform.position + new Vector3(0, 0, distance);
         head.TakeHit(Shot(from, 500f, byPlayer, explosion));
@@ -108,7 +107,7 @@ public sealed class HookTests
     {
         using var rig = Line();
         var gm = rig.Gm;
-        var s = rig.Soldiers.First(x => x.Kind == CombatEnemy.Soldier && !x.InWave);
+        var s = rig.Soldiers.First(x => x.Kind == EnemyKit.Soldier && !x.InWave);
         var head = Zone(s, HitZoneKind.Head);
         var near = head.transform.position + new Vector3(0, 0, 5);
         var info = Shot(near, 500f);
@@ -143,10 +142,10 @@ public sealed class HookTests
 
     // Kind of soldier, zone hit, and the hooks the kill sends through the controller's door, in order.
     [Theory]
-    [InlineData(CombatEnemy.Soldier, HitZoneKind.Head, "head kill", "combat kit death")]
-    [InlineData(CombatEnemy.Soldier, HitZoneKind.Torso, "combat kit death")]
-    [InlineData(CombatEnemy.Tactical, HitZoneKind.Head, "tactical death")]
-    public void A_kill_reaches_the_controller_only_through_its_hooks_and_a_head_kill_comes_first(CombatEnemy kind, HitZoneKind zone, params string[] calls)
+    [InlineData(EnemyKit.Soldier, HitZoneKind.Head, "head kill", "combat kit death")]
+    [InlineData(EnemyKit.Soldier, HitZoneKind.Torso, "combat kit death")]
+    [InlineData(EnemyKit.Tactical, HitZoneKind.Head, "tactical death")]
+    public void A_kill_reaches_the_controller_only_through_its_hooks_and_a_head_kill_comes_first(EnemyKit kind, HitZoneKind zone, params string[] calls)
     {
         using var rig = Line();
         var recorder = new HookRecorder();
@@ -168,7 +167,7 @@ public sealed class HookTests
     public void Hit_zones_scale_the_damage(HitZoneKind kind, float amount, float headMultiplier, float left)
     {
         using var rig = Line();
-        var s = rig.Soldiers.First(x => x.Kind == CombatEnemy.Soldier && !x.InWave);
+        var s = rig.Soldiers.First(x => x.Kind == EnemyKit.Soldier && !x.InWave);
         ((EnemyHealth)s.Health).health = 90f;
         Zone(s, kind).TakeHit(Shot(rig.Player.EyePosition, amount), headMultiplier);
         Assert.Equal(left, s.Health.Health, 3);
@@ -201,7 +200,7 @@ public sealed class HookTests
         g.ammo = 3;
         var d = rig.D;
         var p = rig.Player;
-        var soldier = rig.Soldiers.First(x => x.Kind == CombatEnemy.Soldier && !x.InWave);
+        var soldier = rig.Soldiers.First(x => x.Kind == EnemyKit.Soldier && !x.InWave);
         // The soldiers may shoot at him meanwhile: only the blast is watched.
         var blast = 0f;
         p.Hurt += (amount, _, explosion) => { if (explosion) blast += amount; };

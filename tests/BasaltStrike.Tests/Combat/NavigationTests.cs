@@ -95,7 +95,7 @@ public sealed class NavigationTests
             [Wall(new Vector3(-30, 0, 0), new Vector3(20, 4, 0.5f))], [Enemy(0, -20, squad: 0)]));
         var s = rig.Soldiers[0];
         var cage = new StaticGrid();
-        for (var i = 0; i < rig.D.World.Count; i++) cage.Add(rig.D.World[i]);
+        for (var i = 0; i < rig.D.Geometry.Count; i++) cage.Add(rig.D.Geometry[i]);
         var at = s.transform.position;
         // Four posts hugging him: he can turn but not walk.
         cage.Add(new Aabb(at + new Vector3(-0.8f, 0, -0.8f), at + new Vector3(0.8f, 3, -0.36f)));
@@ -109,7 +109,7 @@ public sealed class NavigationTests
         rig.Step(60 * 9);
         Assert.Equal(1, rig.D.StuckEvents);
         Assert.True(Vector3.Distance(s.transform.position, at) > 2f, "moved out of the cage");
-        Assert.False(rig.D.World.LineClear(rig.Player.EyePosition, s.transform.position + new Vector3(0, 1.3f, 0)));
+        Assert.False(rig.D.Geometry.LineClear(rig.Player.EyePosition, s.transform.position + new Vector3(0, 1.3f, 0)));
     }
 }
 
@@ -132,7 +132,7 @@ public sealed class MissionDataTests
         var layout = MissionLayout.Generate(m);
         Assert.Equal(m.Total, layout.Enemies.Count);
         Assert.Null(layout.StartProblem());
-        Assert.True(layout.Enemies.Count(e => !e.InWave && e.Kind == EnemyKind.Soldier) >= 3, "three combat-kit soldiers before the wave");
+        Assert.True(layout.Enemies.Count(e => !e.InWave && e.Kind == EnemyKit.Soldier) >= 3, "three combat-kit soldiers before the wave");
 
         var grid = layout.BuildGrid();
         var nav = new NavGrid(layout.Bounds, grid);
@@ -199,7 +199,7 @@ public sealed class MissionDataTests
     public void A_soldier_the_start_could_see_over_cover_or_along_its_route_is_caught(float coverHeight, bool walksOut, bool caught)
     {
         // 42 m ahead of the start, within sight range, behind a box 2 m in front of it.
-        var enemy = Enemy(0, -22, EnemyKind.Soldier, squad: -1);
+        var enemy = Enemy(0, -22, EnemyKit.Soldier, squad: -1);
         if (walksOut) enemy = enemy with { Patrol = [new Vector3(0, 0, -22), new Vector3(14, 0, -22)] };
         var layout = Yard(Def(), new Vector3(0, 0, 20), 0f,
             [Wall(new Vector3(-3, 0, -20.5f), new Vector3(3, coverHeight, -20)), Wall(new Vector3(11, 0, -20.5f), new Vector3(17, 2.6f, -20))],

@@ -149,7 +149,7 @@ public sealed class SquadTests(ITestOutputHelper output)
             rig.Step();
             if (movedAt < 0 && s.State == SoldierState.Escape) movedAt = Time.time;
         }
-        var reached = CombatDirector.SplashAmount(at, s.ClosestBodyPoint(at), Projectiles.GrenadeRadius, Projectiles.GrenadeDamage, d.World);
+        var reached = CombatDirector.SplashAmount(at, s.ClosestBodyPoint(at), Projectiles.GrenadeRadius, Projectiles.GrenadeDamage, d.Geometry);
         output.WriteLine($"ran after {movedAt - thrownAt:0.00} s, blast at the burst {reached:0}");
         Assert.True(movedAt - thrownAt >= s.GrenadeReaction - 1e-3f, $"ran after {movedAt - thrownAt:0.00} s");
         Assert.Equal(0f, reached);

@@ -33,7 +33,7 @@ public sealed class Soldier : Behaviour
     public const float AlertCone = 220f;
 
     // Set by the level builder.
-    public EnemyKind Kind;
+    public EnemyKit Kind;
     public int SquadId = -1;
     public Vector3[] Patrol = [];
     public bool InWave;
@@ -150,7 +150,7 @@ public sealed class Soldier : Behaviour
         if (d is null) return;
         _skill = d.Difficulty;
         _standoff = 10f + (float)d.Rng.NextDouble() * 6f;
-        Motor.Grid = d.World;
+        Motor.Grid = d.Geometry;
         Motor.Position = transform.position;
         _yaw = _aimYaw = transform.eulerAngles.Y;
         _stuckWindowStart = Time.time;
@@ -171,7 +171,7 @@ public sealed class Soldier : Behaviour
     public const float WaveMinDistance = 25f;
 
     private static bool Seen(CombatDirector d, Vector3 eye, Vector3 p) =>
-        d.World.LineClear(eye, p + new Vector3(0, 1.3f, 0)) || d.World.LineClear(eye, p + new Vector3(0, 1.7f, 0));
+        d.Geometry.LineClear(eye, p + new Vector3(0, 1.3f, 0)) || d.Geometry.LineClear(eye, p + new Vector3(0, 1.7f, 0));
     public const float WaveReportError = 5f;
 
     /// <summary>The wave comes in out of the player's sight, at least 20 m away, and hunts where the fight was.</summary>
@@ -243,7 +243,7 @@ public sealed class Soldier : Behaviour
         var dist = to.Length();
         var sees = false;
         // Close by, a soldier knows someone is there even unseen; that is awareness, not a line to shoot along.
-        if (dist < SenseRange && !d.World.LineClear(eye, head) && !d.World.LineClear(eye, chest))
+        if (dist < SenseRange && !d.Geometry.LineClear(eye, head) && !d.Geometry.LineClear(eye, chest))
             Remember(player.transform.position, now);
         else if (dist < SenseRange) sees = true;
         else if (dist < SightRange)
@@ -255,7 +255,7 @@ public sealed class Soldier : Behaviour
             var alert = HasContact && !_heardOnly && now - MemoryTime < 2f;
             var half = (alert ? AlertCone : _skill.SightCone) * 0.5f * MathUtil.Deg2Rad;
             if (cos >= MathF.Cos(half))
-                sees = d.World.LineClear(eye, head) || d.World.LineClear(eye, chest);
+                sees = d.Geometry.LineClear(eye, head) || d.Geometry.LineClear(eye, chest);
         }
 
         if (sees)
@@ -339,7 +339,7 @@ public sealed class Soldier : Behaviour
             var cos = flat.LengthSquared() > 1e-6f ? Vector3.Dot(Vector3.Normalize(flat), Forward(_yaw)) : 1f;
             var alert = HasContact && !_heardOnly && now - MemoryTime < 2f;
             var half = (alert ? AlertCone : _skill.SightCone) * 0.5f * MathUtil.Deg2Rad;
-            noticed = cos >= MathF.Cos(half) && d.World.LineClear(eye, g + new Vector3(0, 0.1f, 0));
+            noticed = cos >= MathF.Cos(half) && d.Geometry.LineClear(eye, g + new Vector3(0, 0.1f, 0));
         }
         if (!noticed) return;
         if (_grenadeNoticedAt < 0f) { _grenadeNoticedAt = now; _grenadeVelocity = Vector3.Zero; }
@@ -487,7 +487,7 @@ public sealed class Soldier : Behaviour
             // Running past the grenade is the worst way out.
             var across = Vector3.Dot(Vector3.Normalize(Flat(at) - here + new Vector3(1e-4f, 0, 0)), -away);
             var score = run + MathF.Max(0f, across) * 8f;
-            if (!d.World.LineClear(rest + new Vector3(0, 0.15f, 0), at + new Vector3(0, 1f, 0))) score -= 3f;
+            if (!d.Geometry.LineClear(rest + new Vector3(0, 0.15f, 0), at + new Vector3(0, 1f, 0))) score -= 3f;
             if (score < bestScore) { bestScore = score; best = at; found = true; }
         }
         if (!found && nav.NearestWalkable(fallback, 16) is var fc and >= 0) best = nav.CellCenter(fc);
@@ -711,7 +711,7 @@ public sealed class Soldier : Behaviour
             if (flat.LengthSquared() < 1f) continue;
             var angle = MathF.Abs(DeltaAngle(baseYaw, YawOf(Vector3.Normalize(flat))));
             if (angle < FlankAngle + 5f) continue;
-            if (!d.World.LineClear(at + new Vector3(0, 1.4f, 0), knownChest)) continue;
+            if (!d.Geometry.LineClear(at + new Vector3(0, 1.4f, 0), knownChest)) continue;
             _flankTarget = at;
             _flanking = true;
             _flankFrom = known;
@@ -976,8 +976,8 @@ public sealed class Soldier : Behaviour
         // Sight is checked again at the trigger: its own eyes on the player, and a clear line from the
         // muzzle, which must not poke through the wall the soldier stands at. No line, no shot.
         var eye = Eye;
-        if (!d.World.LineClear(muzzle, d.Player.ChestPosition) || !d.World.LineClear(eye, muzzle) ||
-            (!d.World.LineClear(eye, d.Player.ChestPosition) && !d.World.LineClear(eye, d.Player.EyePosition))) return;
+        if (!d.Geometry.LineClear(muzzle, d.Player.ChestPosition) || !d.Geometry.LineClear(eye, muzzle) ||
+            (!d.Geometry.LineClear(eye, d.Player.ChestPosition) && !d.Geometry.LineClear(eye, d.Player.EyePosition))) return;
         // Never through a mate: hold the trigger, and step clear if it can.
         if (MateInLine(d, muzzle, d.Player.ChestPosition, out var mate))
         {
@@ -1092,7 +1092,7 @@ public sealed class Soldier : Behaviour
             if (!nav.IsWalkable(c)) continue;
             var p = nav.CellCenter(c);
             if (Vector3.Distance(p, d.Player.transform.position) < 15f) continue;
-            if (d.World.LineClear(eye, p + new Vector3(0, 1.3f, 0))) continue;
+            if (d.Geometry.LineClear(eye, p + new Vector3(0, 1.3f, 0))) continue;
             transform.position = p;
             Motor.Position = p;
             Stop();

@@ -35,7 +35,7 @@ public readonly record struct LevelProp(PropKind Kind, Vector3 Position, int Qua
     }
 }
 
-public enum EnemyKind
+public enum EnemyKit
 {
     /// <summary>A soldier of the combat kit: hit zones, counted toward the wave and the kill counter.</summary>
     Soldier,
@@ -45,7 +45,7 @@ public enum EnemyKind
 }
 
 /// <summary>Where an enemy stands at the start, who it belongs to and the route it walks.</summary>
-public sealed record EnemyPlacement(Vector3 Position, float Yaw, EnemyKind Kind, int Squad, Vector3[] Patrol, bool InWave);
+public sealed record EnemyPlacement(Vector3 Position, float Yaw, EnemyKit Kind, int Squad, Vector3[] Patrol, bool InWave);
 
 /// <summary>
 /// The ground plan of one mission, made from its data with its own seed: the same mission is
@@ -454,7 +454,7 @@ public sealed class MissionLayout
                 var band = (float)i / Math.Max(1, def.CombatSoldiers);
                 var zHi = near - band * (near - far) * 0.7f;
                 var p = OpenPoint(MathF.Max(far, zHi - 18), zHi);
-                list.Add(new EnemyPlacement(new Vector3(p.X, 0, p.Y), R(150, 210), EnemyKind.Soldier, -1, Route(p, 3), false));
+                list.Add(new EnemyPlacement(new Vector3(p.X, 0, p.Y), R(150, 210), EnemyKit.Soldier, -1, Route(p, 3), false));
             }
             for (var s = 0; s < def.Squads; s++)
             {
@@ -468,19 +468,19 @@ public sealed class MissionLayout
                         var q = centre + new Vector2(R(-3, 3), R(-3, 3));
                         if (Open(q, 0.8f)) { p = q; break; }
                     }
-                    list.Add(new EnemyPlacement(new Vector3(p.X, 0, p.Y), R(150, 210), EnemyKind.Tactical, s, route, false));
+                    list.Add(new EnemyPlacement(new Vector3(p.X, 0, p.Y), R(150, 210), EnemyKit.Tactical, s, route, false));
                 }
             }
             var waveSquad = def.Squads;
             for (var i = 0; i < def.WaveSoldiers; i++)
             {
                 var p = OpenPoint(far, far + 10);
-                list.Add(new EnemyPlacement(new Vector3(p.X, 0, p.Y), 180, EnemyKind.Soldier, -1, [new Vector3(p.X, 0, p.Y)], true));
+                list.Add(new EnemyPlacement(new Vector3(p.X, 0, p.Y), 180, EnemyKit.Soldier, -1, [new Vector3(p.X, 0, p.Y)], true));
             }
             for (var i = 0; i < def.WaveTactical; i++)
             {
                 var p = OpenPoint(far, far + 10);
-                list.Add(new EnemyPlacement(new Vector3(p.X, 0, p.Y), 180, EnemyKind.Tactical, waveSquad, [new Vector3(p.X, 0, p.Y)], true));
+                list.Add(new EnemyPlacement(new Vector3(p.X, 0, p.Y), 180, EnemyKit.Tactical, waveSquad, [new Vector3(p.X, 0, p.Y)], true));
             }
             return list;
         }

@@ -94,7 +94,7 @@ public sealed class PlayerCharacter : Behaviour, IPlayerCharacter
         Controls.Load();
         Yaw = transform.eulerAngles.Y;
         Motor.Position = transform.position;
-        Motor.Grid = CombatDirector.Current?.World;
+        Motor.Grid = CombatDirector.Current?.Geometry;
     }
 
     public void PlayLocal(AudioClip clip, float volume)

@@ -199,7 +199,7 @@ public sealed class Projectiles
             ref var g = ref _grenades[i];
             if (!g.Live) continue;
             var speed = g.Body.Velocity.Length();
-            if (g.Body.Step(dt, _d.World))
+            if (g.Body.Step(dt, _d.Geometry))
             {
                 // The first touch is always heard: a live grenade landing is the warning a player gets.
                 if (!g.Landed || speed > 2f) _d.Sounds?.Play(CombatSounds.Bounce, g.Body.Position, g.Landed ? 0.5f : 0.9f);

@@ -5,8 +5,6 @@ using BasaltStrike.Art;
 using BasaltStrike.Combat;
 using BasaltStrike.Gameplay;
 using BasaltStrike.Menu;
-using CombatEnemy = BasaltStrike.Combat.EnemyKind;
-using EnemyKind = BasaltStrike.Art.EnemyKind;
 
 namespace BasaltStrike.Scenes;
 
@@ -457,7 +455,7 @@ public static class GameplayWorld
         // The director comes first: the soldiers register with it as they wake.
         var directorGo = new GameObject("CombatDirector");
         var d = directorGo.AddComponent<CombatDirector>();
-        d.World = p.Grid;
+        d.Geometry = p.Grid;
         d.Nav = p.Nav;
         d.Paths = new PathFinder(p.Nav) { Penalty = p.Cover.Penalty };
         d.Cover = p.Cover;
@@ -590,7 +588,7 @@ public static class GameplayWorld
         var renderers = new List<MeshRenderer>();
         foreach (var e in p.Layout.Enemies)
         {
-            var go = new GameObject((e.Kind == CombatEnemy.Soldier ? "Soldier" : "Trooper") + (++n));
+            var go = new GameObject((e.Kind == EnemyKit.Soldier ? "Soldier" : "Trooper") + (++n));
             go.transform.SetParent(e.InWave ? wave : enemies.transform);
             go.transform.position = e.Position;
             go.transform.eulerAngles = new Vector3(0, e.Yaw, 0);
@@ -599,8 +597,8 @@ public static class GameplayWorld
             s.Patrol = e.Patrol;
             s.InWave = e.InWave;
             // Lone soldiers fight in pairs; squad troopers with their squad.
-            s.SquadId = e.Kind == CombatEnemy.Tactical ? e.Squad : 1000 + (e.InWave ? 500 : 0) + soloPair++ / 2;
-            var rig = SoldierModel.BuildEnemy(e.Kind == CombatEnemy.Soldier ? EnemyKind.Rifleman : EnemyKind.Trooper, go.transform, "Rig");
+            s.SquadId = e.Kind == EnemyKit.Tactical ? e.Squad : 1000 + (e.InWave ? 500 : 0) + soloPair++ / 2;
+            var rig = SoldierModel.BuildEnemy(e.Kind == EnemyKit.Soldier ? EnemyLook.Rifleman : EnemyLook.Trooper, go.transform, "Rig");
             s.Rig = rig;
             s.Body = rig.Root.transform;
             // A soldier is never too far to be drawn: he may be shooting.
@@ -609,7 +607,7 @@ public static class GameplayWorld
             renderers.Clear();
 
             IDamageable health;
-            if (e.Kind == CombatEnemy.Soldier)
+            if (e.Kind == EnemyKit.Soldier)
             {
                 var h = go.AddComponent<EnemyHealth>();
                 h.health = skill.Health;
@@ -625,7 +623,7 @@ public static class GameplayWorld
             }
             s.Health = health;
 
-            var headSound = e.Kind == CombatEnemy.Soldier;
+            var headSound = e.Kind == EnemyKit.Soldier;
             Zone(s, rig.Head, HitZoneKind.Head, health, headSound, SoldierRig.HeadZone);
             Zone(s, rig.Torso, HitZoneKind.Torso, health, false, SoldierRig.TorsoZone);
             Zone(s, rig.LegLeft, HitZoneKind.Limb, health, false, SoldierRig.LegZone);

@@ -8,7 +8,7 @@ namespace BasaltStrike.Scenes;
 
 public sealed partial class MainMenuScene
 {
-    private static GameObject BuildSettings(Transform root, MenuManager menu, World w)
+    private static GameObject BuildSettings(Transform root, MenuManager menu, Showroom w)
     {
         var panel = MenuWidgets.Modal(root, "SettingPanel", new Color(0.02f, 0.03f, 0.05f, 0.8f));
         var settings = panel.AddComponent<GameSettingS>();

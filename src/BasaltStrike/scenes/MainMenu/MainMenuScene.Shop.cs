@@ -12,7 +12,7 @@ public sealed partial class MainMenuScene
     private static readonly Vector3 DisplayAt = new(-1.4f, 1.08f, 2.2f);
     private static readonly Vector3 FullViewAt = new(-0.75f, 1.22f, 3.1f);
 
-    private static GameObject BuildShop(Transform root, MenuManager menu, Content content, World w, Panels p)
+    private static GameObject BuildShop(Transform root, MenuManager menu, Content content, Showroom w, Panels p)
     {
         var panel = Ui.Group(root, "GunPanel");
         var shop = panel.AddComponent<GunsSelection>();

@@ -38,7 +38,7 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition
     public override void Build(object? prepared)
     {
         var content = prepared as Content ?? (Content)Prepare(_ => { })!;
-        var w = BuildWorld(content);
+        var w = BuildShowroom(content);
 
         var canvas = Ui.Canvas("MenuCanvas", 0);
         var menu = new GameObject("MenuManager").AddComponent<MenuManager>();
@@ -134,9 +134,9 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition
         public GameObject BuyNotify = null!, LowCash = null!, Full = null!, Exit = null!, Privacy = null!, Loading = null!, Cover = null!, AdOverlay = null!;
     }
 
-    private sealed record World(GameObject Soldier, GameObject GunsParent, GameObject GunStand, GameObject Stage);
+    private sealed record Showroom(GameObject Soldier, GameObject GunsParent, GameObject GunStand, GameObject Stage);
 
-    private static World BuildWorld(Content content)
+    private static Showroom BuildShowroom(Content content)
     {
         RenderSettings.fog = true;
         RenderSettings.fogColor = Color.Hex(0x151A22);
@@ -178,7 +178,7 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition
         guns.transform.position = new Vector3(-1.4f, 1.08f, 2.2f);
         for (var i = 0; i < GunRecord.Shop.Count; i++) ShopGuns.Build(i, guns.transform);
         standRoot.SetActive(false);
-        return new World(soldier, guns, standRoot, stage.gameObject);
+        return new Showroom(soldier, guns, standRoot, stage.gameObject);
     }
 
     private static Mesh Pedestal()

@@ -166,7 +166,7 @@ public sealed class TieredSoakTests(ITestOutputHelper output)
     // The soak counts what no public API lists: every object alive in the engine, and the banner
     // views the SDK's overlay still keeps (a leaked view would stay there for good).
     private static List<GameObject> AllObjects() =>
-        ((System.Collections.IEnumerable)typeof(GameObject).Assembly.GetType("Basalt.Engine.World")!
+        ((System.Collections.IEnumerable)typeof(GameObject).Assembly.GetType("Basalt.Engine.LiveObjects")!
             .GetField("Objects", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!.GetValue(null)!)
         .Cast<GameObject>().Where(g => g.IsLive()).ToList();
 

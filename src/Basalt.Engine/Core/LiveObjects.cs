@@ -4,7 +4,7 @@ namespace Basalt.Engine;
 /// Every object and behaviour alive in the process, in creation order, and the lifecycle
 /// bookkeeping around them (README.md, "Lifecycle"). Main loop only.
 /// </summary>
-internal static class World
+internal static class LiveObjects
 {
     internal static readonly List<GameObject> Objects = [];
     internal static readonly List<Behaviour> Behaviours = [];
