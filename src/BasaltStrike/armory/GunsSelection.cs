@@ -204,11 +204,13 @@ public sealed class GunsSelection : Behaviour, IGunsReward
         var gun = GunRecord.Shop[CheckGun];
         if (PlayerPrefs.GetInt(StoreKeys.Cash) >= gun.Price || video)
         {
-            // The gun and its price in one write: a game killed in between leaves both or neither.
+            // The gun, its price and the gun in hand in one write: a game killed in between leaves all or none.
             using (PlayerPrefs.BeginChange())
             {
                 PlayerPrefs.SetInt(gun.Key!, 1);
                 if (!video) PlayerPrefs.SetInt(StoreKeys.Cash, PlayerPrefs.GetInt(StoreKeys.Cash) - gun.Price);
+                // A gun just paid for is the one the player wants in hand.
+                Equip(CheckGun);
             }
             LockBtn.SetActive(false);
             VideoBtn.SetActive(false);
@@ -218,8 +220,6 @@ public sealed class GunsSelection : Behaviour, IGunsReward
             TotalCoins.text = PlayerPrefs.GetInt(StoreKeys.Cash).ToString(CultureInfo.InvariantCulture);
             // A watched video pays for this one gun only; the next one costs cash again.
             video = false;
-            // A gun just paid for is the one the player wants in hand.
-            Equip(CheckGun);
             RefreshPrice();
         }
         else NotEnoughCoins();
