@@ -31,6 +31,12 @@ public sealed record CommandLine
     public bool Help { get; init; }
     public bool Version { get; init; }
 
+    /// <summary>Record the run (seed, starting data, every frame's input) to this file.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Play a recorded run again instead of taking input.</summary>
+    public string? ReplayPath { get; init; }
+
     public const string Usage = """
         Usage: BasaltStrike [options]
           --data-dir DIR     where progress, the log and SDK files are kept
@@ -47,6 +53,8 @@ public sealed record CommandLine
           --width W          window width in pixels (default 1280)
           --height H         window height in pixels (default 720)
           --fullscreen       start in fullscreen
+          --record FILE      record the run (seed, starting data, every input) to FILE
+          --replay FILE      play a recorded run again, into a new or empty --data-dir
           --version          print the game's version
           --help             show this text
         Options take their value as --name value or --name=value.
@@ -166,6 +174,8 @@ public sealed record CommandLine
                     "--fullscreen" => cl with { Fullscreen = true },
                     "--help" or "-h" => cl with { Help = true },
                     "--version" => cl with { Version = true },
+                    "--record" => cl with { RecordPath = Value() },
+                    "--replay" => cl with { ReplayPath = Value() },
                     _ => throw new FormatException($"unknown option \"{a}\""),
                 };
                 if (inline is not null && !inlineTaken) throw new FormatException($"option {a} takes no value");
@@ -179,6 +189,12 @@ public sealed record CommandLine
         if (cl.ScriptPath is not null && cl.Autoplay)
         {
             error = "--script and --autoplay both drive the game; use one of them";
+            return null;
+        }
+        if (cl.ReplayPath is not null && (cl.RecordPath is not null || cl.ScriptPath is not null || cl.Autoplay || cl.Seed is not null ||
+                                          cl.Level is not null || cl.Gun is not null || cl.ConfigPath is not null))
+        {
+            error = "--replay plays what the record holds (its seed, mission, gun, configuration and input); it takes no --record, --script, --autoplay, --seed, --level, --gun or --config";
             return null;
         }
         if (cl.Headless && cl.Screenshot is not null)

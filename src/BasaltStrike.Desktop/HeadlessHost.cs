@@ -23,14 +23,23 @@ public static class HeadlessHost
         Workers.SettleEachFrame = true;
     }
 
-    public static int Run(GameSession session, DesktopServices services, int? frames)
+    public static int Run(GameSession session, DesktopServices services, int? frames, RunReplay? replay = null)
     {
         UseVirtualClock();
         Screen.SetSize(1280, 720);
         var input = default(InputSnapshot);
         for (var i = 0; frames is null || i < frames; i++)
         {
-            session.Frame(input, FrameSeconds);
+            if (replay is not null)
+            {
+                // The recorded frame as the recording host handed it over: its input, time step, size and focus.
+                if (!replay.Next(out var f)) break;
+                Screen.SetSize(f.Width, f.Height);
+                Screen.fullScreen = f.FullScreen;
+                if (f.Focus is { } focused) session.SetFocus(focused);
+                session.Frame(f.Input, f.DeltaTime);
+            }
+            else session.Frame(input, FrameSeconds);
             if (services.QuitRequested || session.ExitRequested) break;
         }
         return session.ExitCode;

@@ -36,8 +36,38 @@ public static class Program
             return 2;
         }
 
-        var dataDir = Path.GetFullPath(cl.DataDir ?? DataDirectory.Default());
-        var config = cl.ConfigPath ?? DefaultConfig;
+        // A replay starts from what the record holds, in a directory of its own.
+        RunRecord? replay = null;
+        string? replayDir = null;
+        if (cl.ReplayPath is not null && (replay = OpenReplay(cl, out replayDir, out var replayError)) is null)
+        {
+            Tell(Console.Error, $"BasaltStrike: {replayError}");
+            return 2;
+        }
+        if (replay is not null) cl = cl with { Seed = replay.Seed, Level = replay.Level, Gun = replay.Gun };
+
+        var dataDir = Path.GetFullPath(replayDir ?? cl.DataDir ?? DataDirectory.Default());
+        var config = replay is not null ? Path.Combine(dataDir, ReplayConfigName) : cl.ConfigPath ?? DefaultConfig;
+        // A recorded run fixes its seed here, so the replay draws the same ads.
+        if (cl.RecordPath is not null && cl.Seed is null) cl = cl with { Seed = cl.Autoplay ? BasaltStrike.Ads.AdsSetup.AutoplaySeed : Random.Shared.Next() };
+        RunRecorder? recorder = null;
+        if (cl.RecordPath is not null)
+        {
+            try
+            {
+                recorder = new RunRecord
+                {
+                    Seed = cl.Seed!.Value, Level = cl.Level, Gun = cl.Gun,
+                    Config = SafeFiles.ReadRegular(Path.GetFullPath(config), BasaltStrike.Config.GameConfig.MaxBytes).Bytes,
+                    Files = RunRecord.StartingFiles(dataDir),
+                }.Create(Path.GetFullPath(cl.RecordPath));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Tell(Console.Error, $"BasaltStrike: cannot record to {cl.RecordPath}: {e.Message}");
+                return 2;
+            }
+        }
         var services = new DesktopServices(cl.Headless);
         // A mission started from the command line is built before the window opens; its meshes
         // still go up before play, not at their first draw.
@@ -46,7 +76,10 @@ public static class Program
         {
             using var session = new GameSession(new SessionOptions(dataDir, config, cl.Autoplay, cl.Headless, cl.Seed, cl.Level, cl.Gun, cl.Skill), services);
             if (script is not null) session.Script = new ScriptRunner(script, windowed: !cl.Headless);
-            return cl.Headless ? HeadlessHost.Run(session, services, cl.Frames) : RaylibHost.Run(session, services, cl);
+            Engine.Recorder = recorder;
+            using var frames = replay?.Frames();
+            return cl.Headless ? HeadlessHost.Run(session, services, cl.Frames, frames)
+                : RaylibHost.Run(session, services, cl, WindowOptions.Default with { Replay = frames, Recorder = recorder });
         }
         catch (DataDirectoryException e)
         {
@@ -68,8 +101,56 @@ public static class Program
         }
         finally
         {
+            Engine.Recorder = null;
+            recorder?.Dispose();
             Log.ClearSinks();
         }
+    }
+
+    private const string ReplayConfigName = "replay-config.json";
+
+    /// <summary>
+    /// Reads a record and lays out its starting data: in --data-dir when that is new or empty (a
+    /// player's own progress is never overwritten by a replay), else in a new temporary directory.
+    /// </summary>
+    private static RunRecord? OpenReplay(CommandLine cl, out string? dir, out string? error)
+    {
+        dir = null;
+        error = null;
+        RunRecord record;
+        try { record = RunRecord.Open(cl.ReplayPath!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            error = $"cannot replay {cl.ReplayPath}: {e.Message}";
+            return null;
+        }
+        if (cl.DataDir is { } given)
+        {
+            var full = Path.GetFullPath(given);
+            if (Directory.Exists(full) && Directory.EnumerateFileSystemEntries(full).Any())
+            {
+                error = $"--replay needs a new or empty --data-dir, and {full} holds files; a replay starts from the recorded data only";
+                return null;
+            }
+            dir = full;
+        }
+        else
+        {
+            dir = Directory.CreateTempSubdirectory("basalt-replay-").FullName;
+            Tell(Console.Out, $"Replaying {cl.ReplayPath} in {dir}");
+        }
+        try
+        {
+            Directory.CreateDirectory(dir);
+            record.WriteStartingFiles(dir);
+            if (record.Config is { } config) SafeFiles.ReplaceAtomically(Path.Combine(dir, ReplayConfigName), fs => fs.Write(config));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            error = $"cannot lay out the recorded data in {dir}: {e.Message}";
+            return null;
+        }
+        return record;
     }
 
     private static string DefaultConfig => Path.Combine(AppContext.BaseDirectory, "config", "game.json");

@@ -28,6 +28,8 @@ public static unsafe class RaylibHost
         // The command line's size or fullscreen wins over the ones the player left the window at.
         if (cl.SizeGiven || cl.Fullscreen) Screen.fullScreen = cl.Fullscreen;
         var pace = new FramePace(options.Uncapped);
+        // A replay runs on the recorded clock: workers and scene preparation keep pace with its frames, as headless.
+        if (options.Replay is not null) HeadlessHost.UseVirtualClock();
         var flags = ConfigFlags.ResizableWindow;
         if (pace.WantsVsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -72,6 +74,9 @@ public static unsafe class RaylibHost
                 frame++;
                 var last = cl.Frames is { } n && frame >= n;
                 var input = RaylibInput.Read();
+                var dt = Raylib.GetFrameTime();
+                RecordedFrame recorded = default;
+                if (options.Replay is { } replay && !replay.Next(out recorded)) break;
 
                 var nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
                 // Grabbing or freeing the pointer makes some window systems report a focus blip: not a real
@@ -80,19 +85,34 @@ public static unsafe class RaylibHost
                 else if (nowFocused != focused)
                 {
                     focused = nowFocused;
-                    session.SetFocus(focused);
+                    // A replay's focus is the recorded one; the window's own only decides the pointer.
+                    if (options.Replay is null)
+                    {
+                        options.Recorder?.Focus(focused);
+                        session.SetFocus(focused);
+                    }
                 }
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Screen.fullScreen = !Screen.fullScreen;
+                if (options.Replay is not null)
+                {
+                    input = recorded.Input;
+                    dt = recorded.DeltaTime;
+                    if (recorded.Focus is { } f) session.SetFocus(f);
+                }
+                if (options.Replay is not null) Screen.fullScreen = recorded.FullScreen;
+                else if (Raylib.IsKeyPressed(KeyboardKey.F11)) Screen.fullScreen = !Screen.fullScreen;
                 if (Screen.fullScreen != IsFullscreen()) SetFullscreen(Screen.fullScreen);
                 // What the player chose last frame (the settings page, F11, a dragged border) holds from this one.
                 pace.Apply(force: false);
-                if (window.Changed(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), IsFullscreen()))
+                // A replay's window is not the player's: its changes are not theirs to keep.
+                if (window.Changed(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), IsFullscreen()) && options.Replay is null)
                     Screen.RaiseWindowChanged();
 
-                Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                // A replay lays the interface out at the recorded size, whatever the window is.
+                if (options.Replay is not null) Screen.SetSize(recorded.Width, recorded.Height);
+                else Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 Raylib.BeginDrawing();
                 midFrame = true;
-                session.Frame(input, Raylib.GetFrameTime(), render);
+                session.Frame(input, dt, render);
                 // A script's F11 toggles fullscreen as the real key does (the window's own is read above).
                 if (session.Script is not null && Input.GetKeyDown(KeyCode.F11)) Screen.fullScreen = !Screen.fullScreen;
                 if (session.Script?.TakeScreenshotRequest() is { } scripted)
@@ -331,4 +351,10 @@ public sealed record WindowOptions
 
     /// <summary>Called after every shown frame with the host frame number.</summary>
     public Action<int>? AfterFrame { get; init; }
+
+    /// <summary>A recorded run to play instead of the window's input, time and focus (--replay).</summary>
+    public RunReplay? Replay { get; init; }
+
+    /// <summary>Told of focus changes for the recording (--record); the frames it sees through the engine.</summary>
+    public RunRecorder? Recorder { get; init; }
 }

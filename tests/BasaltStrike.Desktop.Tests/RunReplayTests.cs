@@ -16,13 +16,31 @@ public sealed class RunReplayTests : IDisposable
 
     private string Data(string name) => Path.Combine(_dir, name);
 
-    private static string[] LogOf(string dataDir) => File.ReadAllLines(Path.Combine(dataDir, "player.log"));
+    /// <summary>The log's lines without their times (and without the first, which says when it was opened).</summary>
+    private static List<string> LogOf(string dataDir) =>
+        File.ReadAllLines(Path.Combine(dataDir, "player.log")).Skip(1)
+            .Select(l => LogFileLine.TryParse(l, out var p) ? $"{p.Level} {p.Text}" : "torn: " + l).ToList();
+
+    private static string StoreOf(string dataDir) => File.ReadAllText(Path.Combine(dataDir, "prefs.json"));
+
+    /// <summary>
+    /// A run that goes through the menu, a mission, and the shop after it: the built-in player from a
+    /// returning player's store with cash, recorded.
+    /// </summary>
+    private string RecordRun(int frames, string record)
+    {
+        var dir = Data("recorded");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), """{"GameOpenFirstTime":1,"FirstTime":1,"MediKit":1,"Grenade":0,"cash":12000}""");
+        Assert.Equal(0, Program.Main(["--headless", "--autoplay", "--frames", frames.ToString(), "--data-dir", dir, "--record", record]));
+        return dir;
+    }
 
     [Fact]
     public void The_same_seed_and_input_give_the_same_log_line_for_line()
     {
         // The built-in player through consent, the menu and into a mission, with ads loading all along.
-        string[] Run(string name)
+        List<string> Run(string name)
         {
             Assert.Equal(0, Program.Main(["--headless", "--autoplay", "--frames", "4000", "--seed", "4", "--data-dir", Data(name)]));
             return LogOf(Data(name));
@@ -43,5 +61,68 @@ public sealed class RunReplayTests : IDisposable
         Assert.Contains(first, l => l.Contains("load for") && l.EndsWith("filled"));
         // The first line is the wall-clock time the run began; every other line is the run's own.
         Assert.Equal(first[1..], second[1..]);
+    }
+
+    [Fact]
+    public void A_recorded_run_replays_headless_to_the_same_log_and_store()
+    {
+        var record = Data("run.rec");
+        var recorded = RecordRun(7000, record);
+        // The recording saw the menu, won a mission and shopped after it.
+        var store = StoreOf(recorded);
+        Assert.Contains("\"Unlocked\": 1", store);
+        Assert.Contains("\"G6\": 1", store);
+
+        var replayed = Data("replayed");
+        Assert.Equal(0, Program.Main(["--headless", "--replay", record, "--data-dir", replayed]));
+
+        Assert.Equal(LogOf(recorded), LogOf(replayed));
+        Assert.Equal(store, StoreOf(replayed));
+    }
+
+    [Theory]
+    [InlineData("--seed", "5", "takes no")]
+    [InlineData("--autoplay", null, "takes no")]
+    [InlineData("--level", "1:2", "takes no")]
+    [InlineData("--data-dir", "full", "needs a new or empty --data-dir")]
+    [InlineData(null, null, "cannot replay")]
+    public void A_replay_takes_everything_from_its_record_and_never_overwrites_a_data_directory(string? option, string? value, string says)
+    {
+        var record = Data("run.rec");
+        if (option is not null) RecordRun(60, record);
+        else File.WriteAllText(record, "not a record");
+        var full = Data("full");
+        Directory.CreateDirectory(full);
+        File.WriteAllText(Path.Combine(full, "prefs.json"), """{"cash": 777}""");
+        var args = new List<string> { "--headless", "--replay", record };
+        if (option is not null) args.Add(option);
+        if (value is not null) args.Add(value == "full" ? full : value);
+        if (option != "--data-dir") args.AddRange(["--data-dir", Data("fresh")]);
+
+        var error = new StringWriter();
+        var stderr = Console.Error;
+        Console.SetError(error);
+        try { Assert.Equal(2, Program.Main([.. args])); }
+        finally { Console.SetError(stderr); }
+
+        Assert.Contains(says, error.ToString());
+        Assert.Equal("""{"cash": 777}""", File.ReadAllText(Path.Combine(full, "prefs.json")));
+    }
+
+    [WindowFact]
+    public void A_recorded_run_replays_in_the_window_to_the_same_log_and_store()
+    {
+        var record = Data("short.rec");
+        var recorded = RecordRun(1200, record);
+        var replayed = Data("windowed");
+
+        Assert.Equal(0, Program.Main(["--replay", record, "--data-dir", replayed]));
+
+        // The window says a word of its own as it opens (how it reads clicks, that it has no sound); the rest is the same run.
+        var windowed = LogOf(replayed);
+        var hostOnly = windowed.Take(10).Where(l => l.StartsWith("Info Input:", StringComparison.Ordinal) ||
+                                                  l.StartsWith("Info No audio device", StringComparison.Ordinal)).ToList();
+        Assert.Equal(LogOf(recorded), windowed.Where(l => !hostOnly.Contains(l)));
+        Assert.Equal(StoreOf(recorded), StoreOf(replayed));
     }
 }

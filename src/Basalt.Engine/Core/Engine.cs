@@ -13,6 +13,9 @@ public static class Engine
     /// <summary>How long a settling frame waits for workers before it calls them stuck.</summary>
     private static readonly TimeSpan SettleLimit = TimeSpan.FromSeconds(10);
 
+    /// <summary>Records each frame's input and time before anything else sees them (--record); null when not recording.</summary>
+    public static IFrameRecorder? Recorder { get; set; }
+
     /// <summary>Frames the host has shown; goes on while the game is frozen.</summary>
     public static int HostFrameCount { get; private set; }
 
@@ -39,7 +42,8 @@ public static class Engine
     public static void Frame(in InputSnapshot input, float unscaledDeltaTime, Action? render = null)
     {
         MainLoop.AssertMainThread("Engine.Frame");
-        // 1. The host frame and its input.
+        // 1. The host frame and its input (as handed over: a recording replays exactly this).
+        Recorder?.Record(input, unscaledDeltaTime);
         HostFrameCount++;
         unscaledDeltaTime = float.IsFinite(unscaledDeltaTime) ? Math.Clamp(unscaledDeltaTime, 0f, 0.25f) : 0f;
         Input.Apply(input);
@@ -96,6 +100,7 @@ public static class Engine
     {
         Tickers.Clear();
         Freezers.Clear();
+        Recorder = null;
         _fixedAccumulator = 0;
         HostFrameCount = 0;
     }

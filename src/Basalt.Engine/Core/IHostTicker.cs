@@ -14,3 +14,9 @@ public interface IGameFreezer
 {
     bool FreezesGame { get; }
 }
+
+/// <summary>Sees every host frame's input and time as the host hands them to the engine (a recording of the run).</summary>
+public interface IFrameRecorder
+{
+    void Record(in InputSnapshot input, float unscaledDeltaTime);
+}

@@ -49,6 +49,16 @@ public struct InputSnapshot
 
     public readonly bool HadQuickPress(MouseButton b) => (QuickButtonPresses & (1 << (int)b)) != 0;
 
+    /// <summary>Every held key and every quick press as bits by key code, for a recording of the input.</summary>
+    public readonly (ulong Held, ulong Quick) KeyBits => (_keys, _quickKeys);
+
+    /// <summary>Puts back what <see cref="KeyBits"/> read (a recording being replayed).</summary>
+    public void SetKeyBits(ulong held, ulong quick)
+    {
+        _keys = held;
+        _quickKeys = quick;
+    }
+
     internal readonly ulong Keys => _keys;
     internal readonly ulong QuickKeys => _quickKeys;
 

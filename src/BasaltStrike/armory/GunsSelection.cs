@@ -274,7 +274,8 @@ public sealed class GunsSelection : Behaviour, IGunsReward
     {
         if (IsDestroyed)
         {
-            // The shop is gone (the menu was left); the gun that was paid for is still the player's.
+            // The shop is gone (the menu was left); the gun that was paid for is still the player's, in hand, in one write.
+            using var change = PlayerPrefs.BeginChange();
             if (CheckGun >= 1 && CheckGun < GunRecord.Shop.Count) PlayerPrefs.SetInt(GunRecord.Shop[CheckGun].Key!, 1);
             Equip(CheckGun);
             return;

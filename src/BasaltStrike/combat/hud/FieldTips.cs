@@ -213,6 +213,8 @@ public sealed class FieldTips
     /// <summary>Stores the prompts shown since the last save; the director calls it as the mission's scene goes.</summary>
     public void Save()
     {
+        // The prompts of a mission go to the store in one write, not one apiece.
+        using var change = PlayerPrefs.BeginChange();
         for (var i = 0; i < _unsaved.Length; i++)
         {
             if (!_unsaved[i]) continue;
