@@ -14,6 +14,42 @@ public sealed class SceneTests : IDisposable
 
     private static TestScene Named(string name) => new(name, () => Probe.On(name.ToLowerInvariant()));
 
+    /// <summary>A scene with typed content that counts how often it was prepared and what its build got.</summary>
+    private sealed class TypedScene(string name) : SceneDefinition<List<string>>
+    {
+        public int Preparations;
+        public List<string>? Built;
+        public override string Name => name;
+        protected override List<string> PrepareContent(Action<float> reportProgress) { Preparations++; return ["content " + Preparations]; }
+        protected override void BuildContent(List<string> content) => Built = content;
+    }
+
+    // Either load hands the build content prepared exactly once: the worker's after an asynchronous load, the main loop's after a synchronous one.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_typed_scene_builds_from_the_content_it_prepared_once(bool asynchronous)
+    {
+        var typed = new TypedScene("B");
+        _e.Boot(Named("A"), typed);
+        _e.Step();
+
+        if (asynchronous)
+        {
+            var op = SceneManager.LoadSceneAsync("B")!;
+            _e.StepUntil(() => op.isDone, "the load");
+        }
+        else
+        {
+            SceneManager.LoadScene("B");
+            _e.Step();
+        }
+
+        Assert.Equal("B", SceneManager.GetActiveScene().name);
+        Assert.Equal(1, typed.Preparations);
+        Assert.Equal(["content 1"], typed.Built);
+    }
+
     [Fact]
     public void A_synchronous_load_switches_at_the_end_of_the_frame_after_the_caller_has_finished()
     {

@@ -9,7 +9,7 @@ namespace BasaltStrike.Scenes;
 /// A gameplay scene: one per front ("GamePlay" for front 1, "GamePlay2" for front 2), holding the
 /// ten missions of that front and its level controller.
 /// </summary>
-public sealed class GamePlayScene : SceneDefinition
+public sealed class GamePlayScene : SceneDefinition<GameplayWorld.Prepared>
 {
     public const string Front1 = SceneNames.Front1;
     public const string Front2 = SceneNames.Front2;
@@ -21,7 +21,7 @@ public sealed class GamePlayScene : SceneDefinition
 
     public override string Name => _front == 1 ? Front1 : Front2;
 
-    public override void Build(object? prepared)
+    protected override void BuildContent(GameplayWorld.Prepared prepared)
     {
         var gm = new GameObject("Gamemanager").AddComponent<Gamemanager>();
         var briefings = BuildWorld(gm, prepared);
@@ -29,7 +29,7 @@ public sealed class GamePlayScene : SceneDefinition
     }
 
     /// <summary>The chosen mission's layout, colliders, navigation and meshes, made off the main loop.</summary>
-    public override object? Prepare(Action<float> reportProgress) =>
+    protected override GameplayWorld.Prepared PrepareContent(Action<float> reportProgress) =>
         GameplayWorld.Prepare(_front, GameplayWorld.MissionIndex, reportProgress);
 
     /// <summary>
@@ -37,6 +37,6 @@ public sealed class GamePlayScene : SceneDefinition
     /// totals, filled into the controller's lists (index = mission). Returns the briefings in
     /// mission order.
     /// </summary>
-    private IReadOnlyList<MissionBriefing> BuildWorld(Gamemanager gm, object? prepared) =>
+    private IReadOnlyList<MissionBriefing> BuildWorld(Gamemanager gm, GameplayWorld.Prepared prepared) =>
         GameplayWorld.Build(gm, _front, prepared);
 }

@@ -434,9 +434,8 @@ public static class GameplayWorld
     }
 
     /// <summary>Builds the world into the scene and fills the level controller's lists. Returns the briefings in mission order.</summary>
-    public static IReadOnlyList<MissionBriefing> Build(Gamemanager gm, int front, object? prepared)
+    public static IReadOnlyList<MissionBriefing> Build(Gamemanager gm, int front, Prepared p)
     {
-        var p = prepared as Prepared ?? Prepare(front, MissionIndex, _ => { });
         var def = p.Def;
         var layout = p.Layout;
         var night = def.Theme == FrontTheme.NightHarbour;

@@ -13,15 +13,15 @@ namespace BasaltStrike.Scenes;
 /// mission panel per front, the supplies store and its notices, the exit dialog, the privacy
 /// panel, the armory, the settings, and the loading screens.
 /// </summary>
-public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition
+public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition<MainMenuScene.Content>
 {
     public const string SceneName = SceneNames.MainMenu;
 
-    private sealed record Content(Mesh Soldier, Mesh Stage, Mesh Pedestal, StartArt Art, MenuArt Icons);
+    public sealed record Content(Mesh Soldier, Mesh Stage, Mesh Pedestal, StartArt Art, MenuArt Icons);
 
     public override string Name => SceneName;
 
-    public override object? Prepare(Action<float> reportProgress)
+    protected override Content PrepareContent(Action<float> reportProgress)
     {
         var soldier = SoldierModel.Build();
         reportProgress(0.3f);
@@ -35,9 +35,8 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition
         return new Content(soldier, stage, pedestal, art, icons);
     }
 
-    public override void Build(object? prepared)
+    protected override void BuildContent(Content content)
     {
-        var content = prepared as Content ?? (Content)Prepare(_ => { })!;
         var w = BuildShowroom(content);
 
         var canvas = Ui.Canvas("MenuCanvas", 0);
