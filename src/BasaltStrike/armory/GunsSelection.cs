@@ -184,7 +184,8 @@ public sealed class GunsSelection : Behaviour, IGunsReward
         else if (!GunInfo.IsOwned(CheckGun))
         {
             LockBtn.SetActive(true);
-            VideoBtn.SetActive(true);
+            // With ads removed no video can be shown, so none is offered.
+            VideoBtn.SetActive(PlayerPrefs.GetInt("RemoveAds") == 0);
             // The video button says what it does every time it shows, also after an earlier unlock hid its caption.
             GunBuy.SetActive(true);
             GunPriceTxt.text = CheckGun < GunRecord.Shop.Count ? GunRecord.Shop[CheckGun].PriceText : "";

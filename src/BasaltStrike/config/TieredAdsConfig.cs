@@ -27,6 +27,9 @@ public sealed class TieredAdsConfig
     /// <summary>Stand-ins for the device's facts, to try the low-memory and offline paths.</summary>
     public DeviceFactsConfig Device { get; set; } = new();
 
+    /// <summary>Which of the scenes' ad places the tiered manager takes.</summary>
+    public TieredPlacements Placements { get; set; } = new();
+
     /// <summary>Null records (written as null in the file) become their defaults.</summary>
     public TieredAdsConfig Normalised()
     {
@@ -43,6 +46,7 @@ public sealed class TieredAdsConfig
         TestIds ??= new();
         LoadingBg ??= "";
         Device ??= new();
+        Placements ??= new();
         return this;
     }
 }

@@ -144,9 +144,10 @@ public sealed class MenuManager : Behaviour, ILevelsReward
         var current = levels[u].transform.GetChild(0).gameObject;
         current.SetActive(true);
         SetAnimation(current, true);
+        // With ads removed no video can be shown, so none is offered.
         if (u <= 8)
         {
-            if (u + 1 < videoButtons.Count) videoButtons[u + 1].SetActive(true);
+            if (u + 1 < videoButtons.Count && PlayerPrefs.GetInt("RemoveAds") == 0) videoButtons[u + 1].SetActive(true);
         }
         else videoButtons[u].SetActive(false);
     }
@@ -160,6 +161,7 @@ public sealed class MenuManager : Behaviour, ILevelsReward
     public void LoadEnv(int j)
     {
         CheckEnv = j;
+        UnlockLevels(); // the panel as things stand now (ads may have been removed since the menu opened)
         StartCoroutine(ShowAD());
         AnalyticsEvents.SendFront("Mode_1_Selected", j);
     }
@@ -203,12 +205,15 @@ public sealed class MenuManager : Behaviour, ILevelsReward
 
     // ---- Armory and settings ----------------------------------------------------------------
 
+    /// <summary>The facade's interstitial as the armory opens; off where the scene places the tiered one there.</summary>
+    public bool armoryInterstitial = true;
+
     public void Loadguns()
     {
         tempgun = GunsSelection.CheckGun;
         MainMenu.SetActive(false);
         GunPanel.SetActive(true);
-        if (Ads) adsplugin.instance!.Showinterstial();
+        if (Ads && armoryInterstitial) adsplugin.instance!.Showinterstial();
     }
 
     /// <summary>

@@ -12,12 +12,15 @@ namespace BasaltStrike.Tests.Menu;
 [Collection("Engine")]
 public sealed class MenuScriptTests
 {
-    /// <summary>The shipped configuration with app-open and interstitial units that never fill: nothing covers the menu.</summary>
+    /// <summary>The shipped configuration with app-open and interstitial units (the tiered manager's too) that never fill: nothing covers the menu.</summary>
     private static string QuietConfig() => TestConfig.With(root =>
     {
         const string noFill = "ca-app-pub-3940256099942544/0000000001";
         root["ads"]!["facade"]!["appOpenId"] = noFill;
         root["ads"]!["facade"]!["interstitialId"] = noFill;
+        var interstitials = root["ads"]!["tiered"]!["googleAdmob"]!["admobinterstitalIds"]!.AsObject();
+        foreach (var tier in (string[])["highPricesAdmobInterstitalID", "mediumPricesAdmobInterstitalID", "normalPricesAdmobInterstitalID"])
+            interstitials[tier] = noFill;
         root["ads"]!["network"]!["units"]![noFill] = new JsonObject { ["fillRate"] = 0.0 };
     });
 

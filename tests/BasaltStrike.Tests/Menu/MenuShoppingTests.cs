@@ -13,12 +13,20 @@ namespace BasaltStrike.Tests.Menu;
 [Collection("Engine")]
 public sealed class MenuShoppingTests
 {
-    /// <summary>The shipped configuration with the rewarded unit filling always or never.</summary>
+    /// <summary>The shipped configuration with the rewarded units (the facade's and the tiered manager's) filling always or never.</summary>
     private static string Config(double rewardedFill) => TestConfig.With(root =>
     {
-        var rewarded = root["ads"]!["facade"]!["rewardedId"]!.GetValue<string>();
-        root["ads"]!["network"]!["units"]![rewarded] = new JsonObject { ["fillRate"] = rewardedFill };
+        var admob = root["ads"]!["tiered"]!["googleAdmob"]!;
+        string[] units =
+        [
+            root["ads"]!["facade"]!["rewardedId"]!.GetValue<string>(),
+            .. Ids(admob["admobRewardedIds"]!), .. Ids(admob["admobRewardedInterstitialIds"]!),
+        ];
+        foreach (var unit in units) root["ads"]!["network"]!["units"]![unit] = new JsonObject { ["fillRate"] = rewardedFill };
     });
+
+    private static IEnumerable<string> Ids(JsonNode section) =>
+        section.AsObject().Where(p => p.Value is JsonValue v && v.TryGetValue<string>(out _)).Select(p => p.Value!.GetValue<string>());
 
     // Columns: rewarded fill, missions won, cash, med-kits, grenades, machine gun owned and in hand;
     // then the gun taken into the mission, med-kits, cash, grenades, the mission started; ads removed.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Basalt.Engine;
+using BasaltStrike.Ads.Tiered;
 using BasaltStrike.Armory;
 using BasaltStrike.Art;
 using BasaltStrike.Gameplay;
@@ -12,7 +13,8 @@ public sealed partial class MainMenuScene
     private static readonly Vector3 DisplayAt = new(-1.4f, 1.08f, 2.2f);
     private static readonly Vector3 FullViewAt = new(-0.75f, 1.22f, 3.1f);
 
-    private static GameObject BuildShop(Transform root, MenuManager menu, Content content, Showroom w, Panels p)
+    /// <param name="tieredVideo">WATCH VIDEO shows the tiered rewarded ad ("Guns") rather than the facade's.</param>
+    private static GameObject BuildShop(Transform root, MenuManager menu, Content content, Showroom w, Panels p, bool tieredVideo)
     {
         var panel = Ui.Group(root, "GunPanel");
         var shop = panel.AddComponent<GunsSelection>();
@@ -102,7 +104,8 @@ public sealed partial class MainMenuScene
         var video = MenuWidgets.Plain(card.transform, "EarnedReward", Palette.Slate, () =>
             {
                 menu.ButtonEvent("Gun_Video_Unlock");
-                shop.EarnedReward();
+                if (tieredVideo && TieredAdsPlacements.Rewarded() is { } ad) ad.ShowAd(ShowRewardedAd.Guns);
+                else shop.EarnedReward();
             }, 18)
             .At(Vector2.Zero, new Vector2(370, 600), new Vector2(350, 96), Vector2.Zero);
         var vface = video.GetComponent<Image>()!;

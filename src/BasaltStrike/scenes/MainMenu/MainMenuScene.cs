@@ -1,5 +1,6 @@
 using System.Numerics;
 using Basalt.Engine;
+using BasaltStrike.Ads.Tiered;
 using BasaltStrike.Armory;
 using BasaltStrike.Art;
 using BasaltStrike.Config;
@@ -48,9 +49,10 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition<M
         var root = canvas.transform;
         var p = new Panels();
         p.Main = BuildMainPanel(root, menu, content, p);
-        p.Level1 = BuildLevelPanel(root, menu, content, 1, p);
-        p.Level2 = BuildLevelPanel(root, menu, content, 2, p);
-        p.Shop = BuildShop(root, menu, content, w, p);
+        var placements = config.Ads.Tiered.Placements;
+        p.Level1 = BuildLevelPanel(root, menu, content, 1, p, placements.LevelsUnlock);
+        p.Level2 = BuildLevelPanel(root, menu, content, 2, p, tieredUnlock: false);
+        p.Shop = BuildShop(root, menu, content, w, p, placements.GunsVideo);
         p.Settings = BuildSettings(root, menu, w);
         p.Store = BuildStore(root, menu);
         p.BuyNotify = BuildNotice(root, "BuyNotify", "PURCHASE COMPLETE", "Your new supplies are packed and ready for the next mission.");
@@ -123,7 +125,9 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition<M
         gate.ads = adsPage;
         gate.covers = [.. new[] { p.Settings, Descendant(canvas.transform, "ControlsPanel"), p.Store, p.BuyNotify, p.LowCash, p.Full, p.Exit, p.Privacy, p.Loading, p.AdOverlay }
             .Where(c => c is not null).Select(c => c!)];
-        TieredAdsPlacements.InMainMenu(menu, shop, p.AdOverlay, adsPage.transform);
+        TieredAdsPlacements.InMainMenu(menu, shop, p.AdOverlay, adsPage.transform, placements.ArmoryOpening ? p.Shop : null);
+        // One interstitial as the armory opens: the tiered one where it is placed there, else the facade's.
+        menu.armoryInterstitial = !placements.ArmoryOpening;
     }
 
     /// <summary>The panels, for the wiring that switches between them.</summary>
@@ -344,7 +348,8 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition<M
 
     // ---- Mission panels ------------------------------------------------------------------------
 
-    private static GameObject BuildLevelPanel(Transform root, MenuManager menu, Content content, int front, Panels p)
+    /// <param name="tieredUnlock">The video offers show the tiered rewarded ad ("Levels", which unlocks on front 1) rather than the facade's.</param>
+    private static GameObject BuildLevelPanel(Transform root, MenuManager menu, Content content, int front, Panels p, bool tieredUnlock)
     {
         var panel = MenuWidgets.Modal(root, MenuLayout.LevelPanelName(front), new Color(0.02f, 0.03f, 0.05f, 0.84f));
         var back = MenuWidgets.Back(panel.transform, "Close:" + panel.name, () =>
@@ -376,7 +381,7 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition<M
         // The video offers sit on the bottom edge of their locked missions, below the mission's name.
         for (var i = 0; i < MenuLayout.LevelsPerFront; i++)
         {
-            var v = VideoUnlock(grid.transform, menu, content)
+            var v = VideoUnlock(grid.transform, menu, content, tieredUnlock)
                 .At(Vector2.Zero, cells[i] + new Vector2(25, 198), new Vector2(200, 56), Vector2.Zero);
             videos.Add(v.gameObject);
         }
@@ -428,12 +433,13 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition<M
         return b;
     }
 
-    private static Button VideoUnlock(Transform parent, MenuManager menu, Content content)
+    private static Button VideoUnlock(Transform parent, MenuManager menu, Content content, bool tiered)
     {
         var b = MenuWidgets.Plain(parent, "EarnedReward", MenuWidgets.Gold, () =>
         {
             menu.ButtonEvent("Level_Video_Unlock");
-            menu.EarnedReward();
+            if (tiered && TieredAdsPlacements.Rewarded() is { } ad) ad.ShowAd(ShowRewardedAd.Levels);
+            else menu.EarnedReward();
         }, 31);
         MenuWidgets.Icon(b.transform, "PlayIcon", content.Icons.Play, Palette.Night, new Vector2(34, 34))
             .At(new Vector2(0f, 0.5f), new Vector2(18, 0), new Vector2(34, 34), new Vector2(0f, 0.5f));

@@ -51,6 +51,10 @@ public static class TieredAdsPlacements
         rewarded.SetActive(true);
     }
 
+    /// <summary>The scene's tiered rewarded-ad component, while the tiered manager is there to show its ads.</summary>
+    public static ShowRewardedAd? Rewarded() =>
+        ShowRewardedAd.instance.IsLive() && AdsManager.Instance.IsLive() ? ShowRewardedAd.instance : null;
+
     // Set up before the first OnEnable, which acts at once.
     private static GameObject Inactive(string name, Transform? parent)
     {
