@@ -185,7 +185,7 @@ public sealed class GunsSelection : Behaviour, IGunsReward
         {
             LockBtn.SetActive(true);
             // With ads removed no video can be shown, so none is offered.
-            VideoBtn.SetActive(PlayerPrefs.GetInt("RemoveAds") == 0);
+            VideoBtn.SetActive(PlayerPrefs.GetInt(StoreKeys.RemoveAds) == 0);
             // The video button says what it does every time it shows, also after an earlier unlock hid its caption.
             GunBuy.SetActive(true);
             GunPriceTxt.text = CheckGun < GunRecord.Shop.Count ? GunRecord.Shop[CheckGun].PriceText : "";

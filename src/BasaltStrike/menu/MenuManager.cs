@@ -147,7 +147,7 @@ public sealed class MenuManager : Behaviour, ILevelsReward
         // With ads removed no video can be shown, so none is offered.
         if (u <= 8)
         {
-            if (u + 1 < videoButtons.Count && PlayerPrefs.GetInt("RemoveAds") == 0) videoButtons[u + 1].SetActive(true);
+            if (u + 1 < videoButtons.Count && PlayerPrefs.GetInt(StoreKeys.RemoveAds) == 0) videoButtons[u + 1].SetActive(true);
         }
         else videoButtons[u].SetActive(false);
     }
