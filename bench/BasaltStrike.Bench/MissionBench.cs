@@ -72,7 +72,7 @@ internal static class MissionBench
         return 0;
     }
 
-    public static Result Play(int front, int mission, int seed, AutoplaySkill skill = AutoplaySkill.Regular, int mediKits = 5, int grenades = 4)
+    public static Result Play(int front, int mission, int seed, AutoplaySkill skill = AutoplaySkill.Regular, int mediKits = 5, int grenades = 4, int maxFrames = MaxFrames)
     {
         var dir = Path.Combine(Path.GetTempPath(), "basalt-missions-" + Guid.NewGuid().ToString("N"));
         var services = new DesktopServices(headless: true);
@@ -95,7 +95,7 @@ internal static class MissionBench
             var trace = Tracing ? new RunTrace() : null;
             var probe = new AiProbe();
             Func<(object, System.Numerics.Vector3, System.Numerics.Vector3)?> botTarget = () => TargetOf(session.Bot, CombatDirector.Current) is { IsDead: false } t ? (t, t.Chest, t.Eye) : null;
-            for (; frames < MaxFrames; frames++)
+            for (; frames < maxFrames; frames++)
             {
                 var d = CombatDirector.Current;
                 trace?.Watch(d, session.Bot);

@@ -14,6 +14,9 @@ namespace BasaltStrike.Bench;
 /// </summary>
 internal static class PlaytestBench
 {
+    /// <summary>Frames of play before a run counts as lost: ten minutes, when the built-in player itself gives a mission up.</summary>
+    private const int PlayLimit = GameplayAutoplay.GiveUpMissionFrames;
+
     public static int Run(string[] args)
     {
         var seeds = (int)RenderBench.Arg(args, "--seeds", 10);
@@ -23,7 +26,8 @@ internal static class PlaytestBench
             ? [Desktop.CommandLine.ParseSkill(args[s + 1])]
             : new[] { AutoplaySkill.Novice, AutoplaySkill.Regular, AutoplaySkill.Veteran };
         var chart = Array.IndexOf(args, "--chart") is var c and >= 0 && c + 1 < args.Length ? args[c + 1] : Path.Combine(Path.GetTempPath(), "basalt-playtest.png");
-        var missions = MissionCatalog.All.Where(m => only is not { } o || (o.Item1 == m.Front && o.Item2 == m.Number)).ToList();
+        var front = (int)RenderBench.Arg(args, "--front", 0);
+        var missions = MissionCatalog.All.Where(m => (only is not { } o || (o.Item1 == m.Front && o.Item2 == m.Number)) && (front == 0 || m.Front == front)).ToList();
         var rates = new float[skills.Length, missions.Count];
         for (var si = 0; si < skills.Length; si++)
             for (var mi = 0; mi < missions.Count; mi++)
@@ -32,7 +36,7 @@ internal static class PlaytestBench
                 var stock = Stock(m.Front, m.Number);
                 var runs = new List<MissionBench.Result>();
                 for (var seed = firstSeed; seed < firstSeed + seeds; seed++)
-                    runs.Add(MissionBench.Play(m.Front, m.Number, seed, skills[si], stock.MediKits, stock.Grenades));
+                    runs.Add(MissionBench.Play(m.Front, m.Number, seed, skills[si], stock.MediKits, stock.Grenades, PlayLimit));
                 var wins = runs.Count(r => r.Completed);
                 rates[si, mi] = wins / (float)runs.Count;
                 Console.WriteLine(string.Join('\t', "playtest", BotSkill.Name(skills[si]), $"{m.Front}:{m.Number}",
@@ -47,12 +51,39 @@ internal static class PlaytestBench
     }
 
     /// <summary>
-    /// What a campaign player carries into a mission: a med-kit or two bought early on, more as the
-    /// pay grows, grenades from the third mission; the gun is the mission harness's (what he can buy by then).
+    /// The chart again from the printed lines of one or more runs (split by skill or front to use
+    /// more cores): --playtest-chart OUT.png FILE...
+    /// </summary>
+    public static int ChartFrom(string[] args)
+    {
+        var k = Array.IndexOf(args, "--playtest-chart");
+        var output = args[k + 1];
+        var lines = args.Skip(k + 2).SelectMany(File.ReadLines).Select(l => l.Split('\t')).Where(f => f.Length >= 6 && f[0] == "playtest").ToList();
+        string[] skills = ["novice", "regular", "veteran"];
+        var present = skills.Where(sk => lines.Any(f => f[1] == sk)).ToArray();
+        var missions = MissionCatalog.All.ToList();
+        var rates = new float[present.Length, missions.Count];
+        foreach (var f in lines)
+        {
+            var si = Array.IndexOf(present, f[1]);
+            var mi = missions.FindIndex(m => $"{m.Front}:{m.Number}" == f[2]);
+            if (si < 0 || mi < 0) continue;
+            rates[si, mi] = int.Parse(f[4], CultureInfo.InvariantCulture) / (float)Math.Max(1, int.Parse(f[6], CultureInfo.InvariantCulture));
+        }
+        Chart(output, rates, present.Length, missions.Count);
+        Console.WriteLine("chart: " + output);
+        return 0;
+    }
+
+    /// <summary>
+    /// What a campaign player carries into a mission, by the shopping the built-in player does between
+    /// missions: nothing on the very first, then a med-kit or two while the pay is small, the three it
+    /// keeps in stock from mission 5, grenades from mission 3; on the harbour its three, and more once the
+    /// gun it wants is paid for. The gun is the mission harness's (what he can buy by then).
     /// </summary>
     public static (int MediKits, int Grenades) Stock(int front, int mission) => front == 1
-        ? (Math.Min(3, (mission + 1) / 3), mission >= 3 ? 2 : 0)
-        : (Math.Min(4, 2 + mission / 4), 3);
+        ? (mission switch { 1 => 0, <= 3 => 1, 4 => 2, _ => Shopping.KeepMedikits }, mission >= 3 ? 2 : 0)
+        : (mission switch { <= 7 => Shopping.KeepMedikits, 8 => 5, _ => 6 }, Shopping.KeepGrenades);
 
     private static float Median(IEnumerable<float> values)
     {

@@ -45,6 +45,7 @@ if (args.Contains("--preparation")) return PreparationBench.Run(args);
 if (args.Contains("--missions")) return MissionBench.Run(args);
 // --playtest [--skill S] [--only F:M] [--seeds N] [--chart FILE]: win rates per mission at each playtester skill.
 if (args.Contains("--playtest")) return PlaytestBench.Run(args);
+if (args.Contains("--playtest-chart")) return PlaytestBench.ChartFrom(args);
 // --range [--runs N]: a squad of three against a still player at 10 to 20 m, seconds to kill him per tier.
 if (args.Contains("--range")) return RangeBench.Run(args);
 // --missions-windowed [--only F:M] [--quality low|medium|high]: frames per second of each mission in a 1280x720 window.

@@ -25,7 +25,7 @@ public readonly record struct Difficulty(float Level)
     public float SightCone => Tri(100f, 120f, 140f);
 
     /// <summary>How many enemies may fire at the player at once.</summary>
-    public int FiringTokens => L < 0.4f ? 1 : L < 0.9f ? 2 : 3;
+    public int FiringTokens => L < 0.5f ? 1 : L < 0.9f ? 2 : 3;
 
     /// <summary>Degrees per second an enemy can turn its aim.</summary>
     public float TurnSpeed => Tri(160f, 220f, 300f);

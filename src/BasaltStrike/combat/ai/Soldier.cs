@@ -40,71 +40,71 @@ public sealed class Soldier : Behaviour
     public IDamageable Health = null!;
     public Transform Body = null!;
     public SoldierRig? Rig;
-    private float _walkPhase;
+    internal float _walkPhase;
     public readonly List<GameObject> Zones = new(4);
 
     public CharacterMotor Motor { get; } = new() { Radius = 0.35f, Height = 1.8f };
-    public SoldierState State { get; private set; } = SoldierState.Patrol;
+    public SoldierState State { get; internal set; } = SoldierState.Patrol;
     public bool IsDead => State == SoldierState.Dead;
-    public bool DecisionDue { get; private set; }
+    public bool DecisionDue { get; internal set; }
 
     // What it knows.
-    public bool SeesPlayer { get; private set; }
-    public bool HasContact { get; private set; }
-    public Vector3 LastKnown { get; private set; }
-    public float MemoryTime { get; private set; } = -100f;
-    public float LastSeen { get; private set; } = -100f;
-    public float AcquiredAt { get; private set; } = -100f;
-    private float _trackingStart = -100f;
-    private float _lastLateralSign;
-    private float _heardShotAt = -100f;
-    private bool _heardOnly;
-    private float _holdUntil = -1f;
-    private float _standoff = 12f;
-    private float _standoffSince = float.MaxValue;
+    public bool SeesPlayer { get; internal set; }
+    public bool HasContact { get; internal set; }
+    public Vector3 LastKnown { get; internal set; }
+    public float MemoryTime { get; internal set; } = -100f;
+    public float LastSeen { get; internal set; } = -100f;
+    public float AcquiredAt { get; internal set; } = -100f;
+    internal float _trackingStart = -100f;
+    internal float _lastLateralSign;
+    internal float _heardShotAt = -100f;
+    internal bool _heardOnly;
+    internal float _holdUntil = -1f;
+    internal float _standoff = 12f;
+    internal float _standoffSince = float.MaxValue;
 
     /// <summary>All it knows of the player is the sound of shots.</summary>
     public bool HeardOnly => HasContact && _heardOnly;
 
     // Under fire.
-    private float _underFireUntil = -1f;
-    private Vector3 _threat;
+    internal float _underFireUntil = -1f;
+    internal Vector3 _threat;
 
     // Aim and weapon.
-    private float _yaw, _aimYaw, _aimPitch;
-    private int _mag = Magazine;
-    private float _reloadLeft;
-    private float _shotTimer;
-    private int _burstLeft;
-    public float FirstShotAt { get; private set; } = -1f;
-    public int ShotsFired { get; private set; }
+    internal float _yaw, _aimYaw, _aimPitch;
+    internal int _mag = Magazine;
+    internal float _reloadLeft;
+    internal float _shotTimer;
+    internal int _burstLeft;
+    public float FirstShotAt { get; internal set; } = -1f;
+    public int ShotsFired { get; internal set; }
 
     // Movement.
-    private readonly PathRequest _path = new();
-    private int _pathIndex;
-    private Vector3 _destination;
-    private bool _wantMove;
-    private float _speed = 2f;
-    private int _patrolIndex;
-    private int _cover = -1;
-    private bool _inCover;
-    private Vector3 _flankTarget;
-    private bool _flanking;
-    private float _searchArrived = -1f;
-    private bool _crouched;
-    private float _crouchBlend;
+    internal readonly PathRequest _path = new();
+    internal int _pathIndex;
+    internal Vector3 _destination;
+    internal bool _wantMove;
+    internal float _speed = 2f;
+    internal int _patrolIndex;
+    internal int _cover = -1;
+    internal bool _inCover;
+    internal Vector3 _flankTarget;
+    internal bool _flanking;
+    internal float _searchArrived = -1f;
+    internal bool _crouched;
+    internal float _crouchBlend;
 
     // Stuck ladder.
-    private float _stuckWindowStart;
-    private Vector3 _stuckWindowPos;
-    private int _stuckStage;
-    private bool _justPlaced;
+    internal float _stuckWindowStart;
+    internal Vector3 _stuckWindowPos;
+    internal int _stuckStage;
+    internal bool _justPlaced;
 
-    private float _deathTime = -1f;
-    private Vector3 _fallAxis = Vector3.UnitX;
-    private bool _registered;
-    private bool _waveArrived;
-    private Difficulty _skill = Difficulty.Normal;
+    internal float _deathTime = -1f;
+    internal Vector3 _fallAxis = Vector3.UnitX;
+    internal bool _registered;
+    internal bool _waveArrived;
+    internal Difficulty _skill = Difficulty.Normal;
 
     public Vector3 Chest => transform.position + new Vector3(0, _crouched ? 0.95f : 1.3f, 0);
     public Vector3 Eye => transform.position + new Vector3(0, _crouched ? 1.15f : 1.62f, 0);
@@ -133,7 +133,7 @@ public sealed class Soldier : Behaviour
 
     public static float YawOf(Vector3 dir) => Bearing.YawOf(dir);
 
-    private static float DeltaAngle(float from, float to) => Bearing.Delta(from, to);
+    internal static float DeltaAngle(float from, float to) => Bearing.Delta(from, to);
 
     /// <summary>This soldier as the screen shows it.</summary>
     public Figure AsFigure => new(Id, transform.position, Chest, Eye, _yaw, LastShotAt);
@@ -142,7 +142,7 @@ public sealed class Soldier : Behaviour
     public int Id { get; internal set; }
 
     /// <summary>When it last fired, -100 before its first round.</summary>
-    public float LastShotAt { get; private set; } = -100f;
+    public float LastShotAt { get; internal set; } = -100f;
 
     protected override void OnEnable()
     {
@@ -175,7 +175,7 @@ public sealed class Soldier : Behaviour
     public const float WaveReportError = 5f;
 
     /// <summary>The wave comes in out of the player's sight, at least 20 m away, and hunts where the fight was.</summary>
-    private void ArriveWithWave(CombatDirector d)
+    internal void ArriveWithWave(CombatDirector d)
     {
         _waveArrived = true;
         if (d.Player is null || d.WaveSpawns.Count == 0) return;
@@ -214,10 +214,10 @@ public sealed class Soldier : Behaviour
     /// <summary>Seconds between the wave's groups setting off.</summary>
     public const float WaveStagger = 20f;
 
-    private float _reserveUntil;
+    internal float _reserveUntil;
 
     /// <summary>Sent in: the call for help says roughly where the fight is, not where the player stands.</summary>
-    private void SentIn(CombatDirector d)
+    internal void SentIn(CombatDirector d)
     {
         _reserveUntil = 0f;
         if (d.Player is null) return;
@@ -297,7 +297,7 @@ public sealed class Soldier : Behaviour
     /// <summary>Seconds a soldier who ducked behind its cover keeps its aim on the player for when it rises again.</summary>
     public const float TrackingKeptInCover = 2f;
 
-    private int _coverWhenSeen = -1;
+    internal int _coverWhenSeen = -1;
 
     // ---- Grenades: noticed only when seen in flight or on the ground, or heard close by ----------
 
@@ -310,15 +310,15 @@ public sealed class Soldier : Behaviour
     /// <summary>Seconds from noticing a grenade to moving, on top of nothing: a startle, shorter for better soldiers.</summary>
     public float GrenadeReaction => _skill.ReactionTime + 0.1f;
 
-    private float _grenadeNoticedAt = -1f;
-    private float _grenadeSeenAt = -1f;
-    private Vector3 _grenadeLast, _grenadeVelocity, _grenadeRest;
+    internal float _grenadeNoticedAt = -1f;
+    internal float _grenadeSeenAt = -1f;
+    internal Vector3 _grenadeLast, _grenadeVelocity, _grenadeRest;
 
     /// <summary>Where this soldier thinks the grenade it noticed will come to rest, for checks.</summary>
     public Vector3 GrenadeRest => _grenadeRest;
     public bool KnowsOfGrenade => _grenadeNoticedAt >= 0f;
 
-    private void NoticeGrenade(CombatDirector d, float now)
+    internal void NoticeGrenade(CombatDirector d, float now)
     {
         var eye = Eye;
         // The one that threatens it first, else any it might see coming.
@@ -368,10 +368,10 @@ public sealed class Soldier : Behaviour
         return new Vector3(landing.X + roll.X, 0, landing.Z + roll.Z);
     }
 
-    private bool InBlast(Vector3 rest) =>
+    internal bool InBlast(Vector3 rest) =>
         Vector3.DistanceSquared(Flat(transform.position), Flat(rest)) < (Projectiles.GrenadeRadius + 0.5f) * (Projectiles.GrenadeRadius + 0.5f);
 
-    private void Remember(Vector3 at, float now)
+    internal void Remember(Vector3 at, float now)
     {
         if (!HasContact) DecisionDue = true;
         HasContact = true;
@@ -381,7 +381,7 @@ public sealed class Soldier : Behaviour
     }
 
     /// <summary>A shot heard: a guess at where it came from, off by more the further it was.</summary>
-    private void HearShot(CombatDirector d, Vector3 at, float distance, float now)
+    internal void HearShot(CombatDirector d, Vector3 at, float distance, float now)
     {
         // Just seen: it knows better than the sound can tell it.
         if (HasContact && now - LastSeen < 2f) { MemoryTime = now; return; }
@@ -422,7 +422,7 @@ public sealed class Soldier : Behaviour
 
     public bool IsUnderFire(float now) => now < _underFireUntil;
 
-    private Squad? SquadOf(CombatDirector d) => SquadId >= 0 && d.Squads.TryGetValue(SquadId, out var s) ? s : null;
+    internal Squad? SquadOf(CombatDirector d) => SquadId >= 0 && d.Squads.TryGetValue(SquadId, out var s) ? s : null;
 
     // ---- Decisions -------------------------------------------------------------------------
 
@@ -440,94 +440,14 @@ public sealed class Soldier : Behaviour
         BehaviourTree.Root.Tick(this, d, now);
     }
 
-    internal bool TryEscapeGrenade(CombatDirector d, float now)
-    {
-        if (_grenadeNoticedAt < 0f || now - _grenadeNoticedAt < GrenadeReaction || !InBlast(_grenadeRest))
-        {
-            if (State == SoldierState.Escape) State = SoldierState.Hold;
-            return false;
-        }
-        d.Fire.Release(this);
-        _flanking = false;
-        if (State != SoldierState.Escape || !_wantMove)
-        {
-            var target = EscapePoint(d, _grenadeRest);
-            Go(d, target, 5.5f);
-        }
-        State = SoldierState.Escape;
-        _inCover = false;
-        return true;
-    }
 
-    /// <summary>
-    /// A walkable place clear of the blast, about its radius and a margin from where the grenade
-    /// will rest: the nearest of twelve round it, not across the grenade, one behind a wall better.
-    /// </summary>
-    private Vector3 EscapePoint(CombatDirector d, Vector3 rest)
-    {
-        var here = Flat(transform.position);
-        var away = here - rest;
-        if (away.LengthSquared() < 0.01f) away = Forward(_yaw);
-        away = Vector3.Normalize(away);
-        var fallback = rest + away * (Projectiles.GrenadeRadius + 2.5f);
-        if (d.Nav is not { } nav) return fallback;
-        var best = fallback;
-        var bestScore = float.MaxValue;
-        var found = false;
-        var baseYaw = YawOf(away);
-        for (var k = 0; k < 12; k++)
-        {
-            var dir = Forward(baseYaw + k * 30f);
-            var p = rest + dir * (Projectiles.GrenadeRadius + 2.5f);
-            var c = nav.NearestWalkable(p, 3);
-            if (c < 0) continue;
-            var at = nav.CellCenter(c);
-            if (Vector3.DistanceSquared(Flat(at), rest) < Projectiles.GrenadeRadius * Projectiles.GrenadeRadius) continue;
-            var run = Vector3.Distance(here, Flat(at));
-            // Running past the grenade is the worst way out.
-            var across = Vector3.Dot(Vector3.Normalize(Flat(at) - here + new Vector3(1e-4f, 0, 0)), -away);
-            var score = run + MathF.Max(0f, across) * 8f;
-            if (!d.Geometry.LineClear(rest + new Vector3(0, 0.15f, 0), at + new Vector3(0, 1f, 0))) score -= 3f;
-            if (score < bestScore) { bestScore = score; best = at; found = true; }
-        }
-        if (!found && nav.NearestWalkable(fallback, 16) is var fc and >= 0) best = nav.CellCenter(fc);
-        return best;
-    }
 
-    internal bool TryReload(CombatDirector d, float now)
-    {
-        if (_reloadLeft > 0f) { State = SoldierState.Reload; return true; }
-        if (_mag > 0 && !(_mag < 8 && _inCover && !d.Fire.Holds(this))) return false;
-        d.Fire.Release(this);
-        if (!_inCover && HasContact && d.Cover is { } cover && cover.Find(d, this, ThreatEye(d), 15f) is var i and >= 0)
-        {
-            TakeCoverAt(d, i);
-            State = SoldierState.Reload;
-            return true;
-        }
-        _reloadLeft = 2.2f;
-        State = SoldierState.Reload;
-        Stop();
-        return true;
-    }
 
-    private Vector3 ThreatEye(CombatDirector d) =>
+    internal Vector3 ThreatEye(CombatDirector d) =>
         SeesPlayer && d.Player is not null ? d.Player.EyePosition : LastKnown + new Vector3(0, 1.6f, 0);
 
-    internal bool TryTakeCover(CombatDirector d, float now)
-    {
-        if (!IsUnderFire(now) || _inCover) return false;
-        if (State == SoldierState.TakeCover && _wantMove) return true;
-        if (d.Cover is not { } cover) return false;
-        var i = cover.Find(d, this, ThreatEye(d), 14f);
-        if (i < 0) return false;
-        d.Fire.Release(this);
-        TakeCoverAt(d, i);
-        State = SoldierState.TakeCover;
-        return true;
-    }
 
-    private void TakeCoverAt(CombatDirector d, int index)
+    internal void TakeCoverAt(CombatDirector d, int index)
     {
         _cover = index;
         d.Cover!.Claim(index, this);
@@ -541,41 +461,8 @@ public sealed class Soldier : Behaviour
     /// <summary>Seconds after last seeing him that a soldier in cover still rises to fire where he was.</summary>
     public const float RiseAfterSeen = 4f;
 
-    internal bool TryAttack(CombatDirector d, float now)
-    {
-        if (d.Player is null) return false;
-        // Crouched in cover it may not see him: it rises to fire where he was seen a moment ago.
-        var mayRise = _inCover && HasContact && !_heardOnly && now - LastSeen < RiseAfterSeen;
-        if (!SeesPlayer && !mayRise) return false;
-        d.Searchers.Release(this);
-        // On the way to cover to fire from: keep going.
-        if (!_inCover && State == SoldierState.TakeCover && _wantMove && _cover >= 0) return true;
-        // In the open, a rifleman first gets behind something he can rise from, if it is near.
-        if (!_inCover && !d.Fire.Holds(this) && d.Cover is { } fc &&
-            fc.Find(d, this, ThreatEye(d), 14f, FiringCoverReach, mustFire: true) is var fi and >= 0)
-        {
-            TakeCoverAt(d, fi);
-            State = SoldierState.TakeCover;
-            return true;
-        }
-        if (d.Fire.TryTake(this, now, 1f + (float)d.Rng.NextDouble()))
-        {
-            State = SoldierState.Attack;
-            // Fire from where it stands: in cover it rises to shoot, in the open it stops (unless stepping clear of a mate).
-            if (now >= _sidestepUntil) Stop();
-            return true;
-        }
-        // No token: reposition, in pairs, towards cover near the fight.
-        State = SoldierState.Hold;
-        if (!_inCover && !_wantMove && d.Cover is { } cover && cover.Find(d, this, d.Player.EyePosition, 16f) is var i and >= 0)
-        {
-            TakeCoverAt(d, i);
-            State = SoldierState.TakeCover;
-        }
-        return true;
-    }
 
-    private float _sidestepUntil;
+    internal float _sidestepUntil;
 
     /// <summary>True when another soldier's body is near the line from the muzzle to the target.</summary>
     internal bool MateInLine(CombatDirector d, Vector3 muzzle, Vector3 target, out Soldier? mate)
@@ -601,7 +488,7 @@ public sealed class Soldier : Behaviour
     }
 
     /// <summary>A mate stands in the line: a step to the side, the side away from him, if it can stand there.</summary>
-    private void SidestepFrom(CombatDirector d, Soldier mate, Vector3 target, float now)
+    internal void SidestepFrom(CombatDirector d, Soldier mate, Vector3 target, float now)
     {
         if (_inCover || _wantMove || now < _sidestepUntil) return;
         var to = Flat(target - transform.position);
@@ -618,32 +505,7 @@ public sealed class Soldier : Behaviour
         Go(d, at, 2.5f);
     }
 
-    /// <summary>In cover while the fight is hot: stay down and wait for a chance to fire.</summary>
-    internal bool TryHoldCover(CombatDirector d, float now)
-    {
-        if (!_inCover || !(IsUnderFire(now) || now - MemoryTime < 3f)) return false;
-        State = SoldierState.Hold;
-        Stop();
-        return true;
-    }
 
-    internal bool TryGrenade(CombatDirector d, float now)
-    {
-        if (!HasContact || SeesPlayer || d.Shots is null || d.Player is null) return false;
-        var sq = SquadOf(d);
-        if (sq is null || !sq.MayThrowGrenade(now) || !d.Shots.MayEnemyThrow(now)) return false;
-        var hiddenFor = now - LastSeen;
-        if (hiddenFor < 1.5f || hiddenFor > 6f) return false;
-        var dist = Vector3.Distance(transform.position, LastKnown);
-        if (dist < GrenadeMinRange || dist > GrenadeMaxRange) return false;
-        if (d.Rng.NextDouble() > _skill.GrenadeWill * 0.6f) { sq.LastGrenade = now - GrenadeRetry; return false; }
-        sq.LastGrenade = now;
-        var from = transform.position + new Vector3(0, 1.7f, 0);
-        var aim = GrenadeAim(LastKnown, dist, _skill, d.Rng);
-        d.Shots.ThrowGrenade(from, ThrowVelocity(from, aim), false, gameObject, aim);
-        d.Sounds?.Play(CombatSounds.Throw, from, 1f);
-        return true;
-    }
 
     /// <summary>A throw lands near where it was meant, not on it: the error grows with the distance and falls with skill.</summary>
     internal static Vector3 GrenadeAim(Vector3 target, float distance, Difficulty skill, Random rng)
@@ -672,7 +534,7 @@ public sealed class Soldier : Behaviour
     public const float GrenadeElevation = 30f;
 
     // After a refused throw the squad asks again a few seconds later, not at once.
-    private const float GrenadeRetry = Squad.GrenadeInterval - 3f;
+    internal const float GrenadeRetry = Squad.GrenadeInterval - 3f;
 
     /// <summary>Degrees round the player, from the squad's bearing, that make a flank.</summary>
     public const float FlankAngle = 60f;
@@ -680,8 +542,8 @@ public sealed class Soldier : Behaviour
     /// <summary>Seconds a flank may take before the flanker gives it up.</summary>
     public const float FlankLimit = 20f;
 
-    private Vector3 _flankFrom;
-    private float _flankBaseYaw, _flankStarted, _flankHealth;
+    internal Vector3 _flankFrom;
+    internal float _flankBaseYaw, _flankStarted, _flankHealth;
 
     public bool IsFlanking => _flanking;
 
@@ -734,67 +596,7 @@ public sealed class Soldier : Behaviour
     /// <summary>Degrees round the place the flank started from, from the squad's bearing then.</summary>
     public float FlankProgress => _flanking ? MathF.Abs(DeltaAngle(_flankBaseYaw, YawOf(Flat(transform.position - _flankFrom) + new Vector3(1e-4f, 0, 0)))) : 0f;
 
-    /// <summary>A flank under way keeps the flanker moving: nothing but a grenade stops it until it is round or is hit.</summary>
-    internal bool TryFlank(CombatDirector d, float now)
-    {
-        if (!_flanking) return false;
-        var hit = Health is not null && Health.Health < _flankHealth - 0.5f;
-        var round = FlankProgress >= FlankAngle;
-        var there = !_wantMove || Vector3.DistanceSquared(Flat(transform.position), Flat(_flankTarget)) < 1f;
-        if (hit || round || there || now - _flankStarted > FlankLimit)
-        {
-            _flanking = false;
-            return false;
-        }
-        State = SoldierState.Flank;
-        return true;
-    }
 
-    internal bool TrySearch(CombatDirector d, float now)
-    {
-        if (!HasContact) return false;
-        State = SoldierState.Search;
-        _inCover = false;
-        d.Cover?.Release(this);
-        if (Vector3.DistanceSquared(transform.position, LastKnown) < 2.5f)
-        {
-            if (_searchArrived < 0) _searchArrived = now;
-            Stop();
-            // Nothing there after a look round: the trail is cold.
-            if (now - _searchArrived > 2.5f) { HasContact = false; _searchArrived = -1f; d.Searchers.Release(this); }
-            return true;
-        }
-        _searchArrived = -1f;
-        if (_heardOnly && now < _holdUntil)
-        {
-            // Shots far off: stop, look that way and listen before going to see.
-            Stop();
-            return true;
-        }
-        var speed = _heardOnly ? 2.6f : 3.6f;
-        // While the fight is fresh a rifleman comes up to fighting range of where the player was and
-        // looks from there; only when that shows nothing for a while does it go in to search the place,
-        // and only a few go in at once: the rest keep their distance and wait their turn.
-        var away = Flat(transform.position - LastKnown);
-        var dist = away.Length();
-        var fresh = now - MemoryTime < 3f && now - _standoffSince < StandoffWait;
-        if (fresh || !d.Searchers.TryTake(this, now, SearchTurn))
-        {
-            if (dist > _standoff + 1f)
-            {
-                if (fresh) _standoffSince = float.MaxValue;
-                var at = LastKnown + away / dist * _standoff;
-                if (d.Nav is { } nav && nav.NearestWalkable(at, 6) is var c and >= 0) at = nav.CellCenter(c);
-                Go(d, at, speed);
-                return true;
-            }
-            if (_standoffSince > now) _standoffSince = now;
-            Stop();
-            return true;
-        }
-        Go(d, LastKnown, speed);
-        return true;
-    }
 
     /// <summary>Seconds a soldier has to go in and search before another may take its turn.</summary>
     public const float SearchTurn = 8f;
@@ -802,26 +604,12 @@ public sealed class Soldier : Behaviour
     /// <summary>Seconds a soldier waits at fighting range for a sight of the player before it goes in to search.</summary>
     public const float StandoffWait = 3f;
 
-    internal bool DoPatrol(CombatDirector d, float now)
-    {
-        State = SoldierState.Patrol;
-        _inCover = false;
-        if (Patrol.Length == 0) { Stop(); return true; }
-        var target = Patrol[_patrolIndex % Patrol.Length];
-        if (Vector3.DistanceSquared(Flat(transform.position), Flat(target)) < 1f)
-        {
-            _patrolIndex++;
-            target = Patrol[_patrolIndex % Patrol.Length];
-        }
-        Go(d, target, 1.7f);
-        return true;
-    }
 
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+    internal static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
     // ---- Movement --------------------------------------------------------------------------
 
-    private void Go(CombatDirector d, Vector3 to, float speed)
+    internal void Go(CombatDirector d, Vector3 to, float speed)
     {
         _speed = speed;
         to.Y = 0;
@@ -841,7 +629,7 @@ public sealed class Soldier : Behaviour
         else { _path.Points[0] = to; _path.Count = 1; _path.Status = PathStatus.Ready; }
     }
 
-    private void Stop()
+    internal void Stop()
     {
         _wantMove = false;
         _path.Clear();
@@ -927,9 +715,9 @@ public sealed class Soldier : Behaviour
         transform.rotation = MathUtil.FromEuler(new Vector3(0, _yaw, 0));
     }
 
-    private void TurnBody(float wantYaw, float maxStep) => _yaw += Math.Clamp(DeltaAngle(_yaw, wantYaw), -maxStep, maxStep);
+    internal void TurnBody(float wantYaw, float maxStep) => _yaw += Math.Clamp(DeltaAngle(_yaw, wantYaw), -maxStep, maxStep);
 
-    private Vector3 Separation(CombatDirector d)
+    internal Vector3 Separation(CombatDirector d)
     {
         var push = Vector3.Zero;
         var p = transform.position;
@@ -946,7 +734,7 @@ public sealed class Soldier : Behaviour
         return push;
     }
 
-    private void Arrived(CombatDirector d)
+    internal void Arrived(CombatDirector d)
     {
         _wantMove = false;
         if (_cover >= 0 && d.Cover is not null && Vector3.DistanceSquared(Flat(transform.position), Flat(d.Cover[_cover])) < 1f)
@@ -958,9 +746,9 @@ public sealed class Soldier : Behaviour
     }
 
     /// <summary>When this soldier last reached its cover, for checks.</summary>
-    public float CoverReachedAt { get; private set; } = -1f;
+    public float CoverReachedAt { get; internal set; } = -1f;
 
-    private void FireWeapon(CombatDirector d, float dt, float now, float aimOff)
+    internal void FireWeapon(CombatDirector d, float dt, float now, float aimOff)
     {
         if (_reloadLeft > 0f)
         {
@@ -1024,7 +812,7 @@ public sealed class Soldier : Behaviour
 
     // ---- Stuck ladder ---------------------------------------------------------------------
 
-    private void CheckStuck(CombatDirector d, float now)
+    internal void CheckStuck(CombatDirector d, float now)
     {
         if (!_wantMove || _path.Status != PathStatus.Ready)
         {
@@ -1075,14 +863,14 @@ public sealed class Soldier : Behaviour
         }
     }
 
-    private void Repath(CombatDirector d)
+    internal void Repath(CombatDirector d)
     {
         var to = _destination;
         _wantMove = false;
         Go(d, to, _speed);
     }
 
-    private void MoveOutOfSight(CombatDirector d)
+    internal void MoveOutOfSight(CombatDirector d)
     {
         if (d.Nav is not { } nav || d.Player is null) return;
         var eye = d.Player.EyePosition;
@@ -1130,7 +918,7 @@ public sealed class Soldier : Behaviour
         d?.Sounds?.Play(CombatSounds.BodyFall, transform.position, 0.7f);
     }
 
-    private void Fall(float now)
+    internal void Fall(float now)
     {
         var t = Math.Clamp((now - _deathTime) / 0.6f, 0f, 1f);
         if (Rig is { } rig)
