@@ -26,6 +26,9 @@ if (campaign >= 0 && campaign + 1 < args.Length)
 // the store; per kind, how many saved states were from before the change, after it, or between.
 if (Array.IndexOf(args, "--kill-child") is var kc and >= 0 && kc + 2 < args.Length) return KillHarness.Child(args[kc + 1], args[kc + 2]);
 if (args.Contains("--kill")) return KillBench.Run(args);
+// --monkey [--inputs N] [--seeds N] [--first-seed S]: random inputs over every scene with ads failing often,
+// spread over many seeds; per seed and in total the error lines, exceptions and broken store rules.
+if (args.Contains("--monkey")) return MonkeyBench.Run(args);
 // --gameplay: the level controller's screens in a mission, bytes and milliseconds per frame.
 var menuQuality = Array.IndexOf(args, "--menu-quality");
 if (menuQuality >= 0 && menuQuality + 1 < args.Length) return MenuBench.RunQualityHere(int.Parse(args[menuQuality + 1], System.Globalization.CultureInfo.InvariantCulture));
