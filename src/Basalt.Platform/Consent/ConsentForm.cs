@@ -120,10 +120,11 @@ public sealed class ConsentForm
                 29, Color.Hex(0x4A5058), TextAnchor.UpperLeft, FontStyle.Normal)
             .rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 262), new Vector2(980, 230), new Vector2(0.5f, 0f));
 
-        FormButton(card.transform, DeclineButtonName, "Do not consent", new Vector2(-250, -56), Color.Hex(0xDDE1E6), Color.Hex(0x1F2328))
-            .onClick.AddListener(() => form.Answer(false));
-        FormButton(card.transform, AgreeButtonName, "Consent", new Vector2(250, -56), Color.Hex(0x1A73E8), Color.white)
-            .onClick.AddListener(() => form.Answer(true));
+        var decline = FormButton(card.transform, DeclineButtonName, "Do not consent", new Vector2(-250, -56), Color.Hex(0xDDE1E6), Color.Hex(0x1F2328));
+        decline.onClick.AddListener(() => form.Answer(false));
+        var agree = FormButton(card.transform, AgreeButtonName, "Consent", new Vector2(250, -56), Color.Hex(0x1A73E8), Color.white);
+        agree.onClick.AddListener(() => form.Answer(true));
+        root.AddComponent<FormKeys>().buttons = [decline, agree];
         return root;
     }
 
@@ -134,5 +135,40 @@ public sealed class ConsentForm
         var button = go.AddComponent<Button>();
         UiObjects.Label(go.transform, name + "Label", label, 36, textColor, TextAnchor.MiddleCenter, FontStyle.Bold).rectTransform.Stretch();
         return button;
+    }
+}
+
+/// <summary>
+/// The form's keyboard, as the game's screens have it: Tab (Shift+Tab) and the arrow keys move a
+/// ring between the two answers, Return or Space gives the one in the ring. Escape is left to the
+/// game. Nothing is chosen until a key has put the ring on an answer.
+/// </summary>
+internal sealed class FormKeys : Behaviour
+{
+    public Button[] buttons = [];
+    private int _focus = -1;
+
+    public int Focus => _focus;
+
+    protected override void Update()
+    {
+        if (buttons.Length == 0) return;
+        var back = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
+        var step = Input.GetKeyDown(KeyCode.Tab) ? (back ? -1 : 1)
+            : Input.GetKeyDown(KeyCode.RightArrow) || Input.GetKeyDown(KeyCode.DownArrow) ? 1
+            : Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetKeyDown(KeyCode.UpArrow) ? -1 : 0;
+        if (step != 0)
+        {
+            // The first key lands on the agreeing answer, the form's main one.
+            _focus = _focus < 0 ? buttons.Length - 1 : ((_focus + step) % buttons.Length + buttons.Length) % buttons.Length;
+            for (var i = 0; i < buttons.Length; i++)
+                if (buttons[i].GetComponent<Image>() is { } face)
+                {
+                    face.outlineColor = Color.Hex(0xF2A12E);
+                    face.outlineWidth = i == _focus ? 5 : 0;
+                }
+        }
+        else if (_focus >= 0 && (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space)))
+            buttons[_focus].Press();
     }
 }

@@ -302,7 +302,7 @@ public sealed class MainMenuTests
     [Theory]
     [InlineData(960, 540)]
     [InlineData(2560, 1080)]
-    public void The_video_offer_sits_on_its_locked_mission_without_covering_the_name(int width, int height)
+    public void The_video_offer_sits_inside_its_locked_mission_without_covering_the_name(int width, int height)
     {
         using var rig = new MenuRig(width: width, height: height);
         rig.Ready();
@@ -312,9 +312,9 @@ public sealed class MainMenuTests
         var card = Level(1, 1).rectTransform.GetScreenRect().Pixels;
         var name = Level(1, 1).transform.GetChild(1).GetChild(2).gameObject.rectTransform.GetScreenRect().Pixels;
         var below = Level(1, 6).rectTransform.GetScreenRect().Pixels;
-        Assert.True(offer.Y >= name.Y + name.Height, $"the offer {offer} covers the name {name}");
-        Assert.True(offer.Y < card.Y + card.Height && offer.X >= card.X && offer.X + offer.Width <= card.X + card.Width,
-            $"the offer {offer} is not on its card {card}");
+        Assert.True(offer.Y + offer.Height <= name.Y + 0.5f, $"the offer {offer} covers the name {name}");
+        Assert.True(offer.Y >= card.Y && offer.Y + offer.Height <= card.Y + card.Height && offer.X >= card.X && offer.X + offer.Width <= card.X + card.Width,
+            $"the offer {offer} is not inside its card {card}");
         Assert.True(offer.Y + offer.Height <= below.Y, $"the offer {offer} reaches the card below {below}");
     }
 

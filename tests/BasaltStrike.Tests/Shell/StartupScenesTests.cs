@@ -37,6 +37,30 @@ public sealed class StartupScenesTests
         host.AssertNoErrors();
     }
 
+    /// <summary>The start-up road with the keyboard alone: Tab to an answer, Return gives it, on the consent form and the splash.</summary>
+    [Fact]
+    public void A_first_launch_can_be_passed_with_the_keyboard_alone()
+    {
+        using var host = new GameTestHost();
+        host.StepUntil(() => GameObject.Find("ConsentAgree") is not null, 600, "consent form up");
+        host.Key(KeyCode.Tab);
+        host.Key(KeyCode.Return);
+        host.Step(2);
+        Assert.Null(GameObject.Find("ConsentAgree"));
+        Assert.Contains("\"Obtained\"", File.ReadAllText(Path.Combine(host.DataDir, "consent.json")));
+
+        host.StepUntil(() => host.ActiveScene == "Splash", 600, "splash");
+        host.Step(5);
+        for (var i = 0; i < 4 && PlayerPrefs.GetInt("GameOpenFirstTime") != 1; i++)
+        {
+            host.Key(KeyCode.Tab);
+            var focused = GameObject.Find("SplashCanvas")!.GetComponent<BasaltStrike.Menu.MenuNavigation>()!.Focused;
+            if (focused?.gameObject.name == BasaltStrike.Scenes.SplashScene.AcceptButtonName) host.Key(KeyCode.Return);
+        }
+        Assert.Equal(1, PlayerPrefs.GetInt("GameOpenFirstTime"));
+        host.StepUntil(() => host.ActiveScene == "MainMenu", 900, "main menu active");
+    }
+
     [Fact]
     public void Without_acceptance_the_splash_waits_on_the_privacy_panel_and_writes_nothing()
     {

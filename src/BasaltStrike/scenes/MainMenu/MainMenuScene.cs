@@ -378,11 +378,12 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition<M
             cells[i] = new Vector2(i % 5 * 286, i / 5 * 264);
             levels.Add(LevelButton(grid.transform, menu, content, front, i, accent).At(Vector2.Zero, cells[i], new Vector2(250, 220), Vector2.Zero).gameObject);
         }
-        // The video offers sit on the bottom edge of their locked missions, below the mission's name.
+        // The video offers sit inside their locked missions, under the padlock and above the name,
+        // clear of the gap and of the next card.
         for (var i = 0; i < MenuLayout.LevelsPerFront; i++)
         {
             var v = VideoUnlock(grid.transform, menu, content, tieredUnlock)
-                .At(Vector2.Zero, cells[i] + new Vector2(25, 198), new Vector2(200, 56), Vector2.Zero);
+                .At(Vector2.Zero, cells[i] + new Vector2(25, 88), new Vector2(200, 56), Vector2.Zero);
             videos.Add(v.gameObject);
         }
         return panel;
@@ -418,11 +419,13 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition<M
         title.resizeTextForBestFit = true;
         title.resizeTextMinSize = 16;
 
-        // Child 2: the lock, a dark cover with a padlock.
-        var lockCover = UiObjects.Panel(b.transform, "Lock", Palette.Night.WithAlpha(0.9f), 20).Fill();
+        // Child 2: the lock, a dark cover with a padlock over the number; the mission's name below
+        // it stays readable, so a player sees what is ahead.
+        var lockCover = UiObjects.Panel(b.transform, "Lock", Palette.Night.WithAlpha(0.9f), 20)
+            .At(Vector2.Zero, Vector2.Zero, new Vector2(250, 150), Vector2.Zero);
         lockCover.raycastTarget = false;
-        MenuWidgets.Lock(lockCover.transform, "LockIcon", 74, Palette.Steel).rectTransform
-            .Place(new Vector2(0.5f, 0.5f), new Vector2(0, -16), new Vector2(74, 74));
+        MenuWidgets.Lock(lockCover.transform, "LockIcon", 64, Palette.Steel).rectTransform
+            .Place(new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(64, 64), new Vector2(0.5f, 0f));
 
         // Child 3: the tick of a mission fought through.
         var done = UiObjects.Panel(b.transform, "Done", MenuWidgets.Go, 24)

@@ -26,6 +26,9 @@ public sealed class SplashScene(GameConfig config) : SceneDefinition
         var canvas = Ui.Canvas("SplashCanvas", 0);
         UiObjects.Picture(canvas.transform, "Backdrop", art.Backdrop).Fill();
 
+        // The keyboard as on every screen: Tab and the arrows move the focus, Return presses.
+        canvas.AddComponent<MenuNavigation>().canvas = canvas.GetComponent<Canvas>()!;
+
         var splash = new GameObject("Splash").AddComponent<Splash>();
         splash.privacyPolicyUrl = config.Links.PrivacyPolicy;
 
