@@ -43,32 +43,36 @@ public sealed class Soldier : Behaviour
     internal float _walkPhase;
     public readonly List<GameObject> Zones = new(4);
 
+    /// <summary>What it knows of the player.</summary>
+    public SoldierSenses Senses { get; }
+
+    public Soldier() => Senses = new SoldierSenses(this);
+
+    public bool SeesPlayer => Senses.SeesPlayer;
+    public bool HasContact => Senses.HasContact;
+    public Vector3 LastKnown => Senses.LastKnown;
+    public float MemoryTime => Senses.MemoryTime;
+    public float LastSeen => Senses.LastSeen;
+    public float AcquiredAt => Senses.AcquiredAt;
+    public bool HeardOnly => Senses.HeardOnly;
+    public bool KnowsOfGrenade => Senses.KnowsOfGrenade;
+    public Vector3 GrenadeRest => Senses.GrenadeRest;
+    public float GrenadeReaction => Senses.GrenadeReaction;
+    public void Perceive(CombatDirector d, float now) => Senses.Perceive(d, now);
+    public void HearFromSquad(Vector3 at, float time) => Senses.HearFromSquad(at, time);
+    public void UnderFire(float now, Vector3 from) => Senses.UnderFire(now, from);
+    public bool IsUnderFire(float now) => Senses.IsUnderFire(now);
+
     public CharacterMotor Motor { get; } = new() { Radius = 0.35f, Height = 1.8f };
     public SoldierState State { get; internal set; } = SoldierState.Patrol;
     public bool IsDead => State == SoldierState.Dead;
     public bool DecisionDue { get; internal set; }
 
-    // What it knows.
-    public bool SeesPlayer { get; internal set; }
-    public bool HasContact { get; internal set; }
-    public Vector3 LastKnown { get; internal set; }
-    public float MemoryTime { get; internal set; } = -100f;
-    public float LastSeen { get; internal set; } = -100f;
-    public float AcquiredAt { get; internal set; } = -100f;
     internal float _trackingStart = -100f;
     internal float _lastLateralSign;
-    internal float _heardShotAt = -100f;
-    internal bool _heardOnly;
     internal float _holdUntil = -1f;
     internal float _standoff = 12f;
     internal float _standoffSince = float.MaxValue;
-
-    /// <summary>All it knows of the player is the sound of shots.</summary>
-    public bool HeardOnly => HasContact && _heardOnly;
-
-    // Under fire.
-    internal float _underFireUntil = -1f;
-    internal Vector3 _threat;
 
     // Aim and weapon.
     internal float _yaw, _aimYaw, _aimPitch;
@@ -134,6 +138,24 @@ public sealed class Soldier : Behaviour
     public static float YawOf(Vector3 dir) => Bearing.YawOf(dir);
 
     internal static float DeltaAngle(float from, float to) => Bearing.Delta(from, to);
+
+    // ---- How it moves, for an animation rig to follow (read only) ------------------------------
+
+    /// <summary>Metres per second over the ground this frame.</summary>
+    public float Speed { get; private set; }
+    public bool IsMoving => Speed > 0.05f;
+    public bool IsCrouched => _crouched;
+
+    /// <summary>Up with its rifle on the player: holding a firing token in a fight.</summary>
+    public bool IsAiming { get; private set; }
+
+    /// <summary>When a round or blast last hurt it, -100 before the first.</summary>
+    public float LastHitAt { get; private set; } = -100f;
+
+    /// <summary>The flat direction the killing hit travelled in; zero while it lives.</summary>
+    public Vector3 DeathDirection { get; private set; }
+
+    private float _lastHealth = float.MaxValue;
 
     /// <summary>This soldier as the screen shows it.</summary>
     public Figure AsFigure => new(Id, transform.position, Chest, Eye, _yaw, LastShotAt);
@@ -222,205 +244,13 @@ public sealed class Soldier : Behaviour
         _reserveUntil = 0f;
         if (d.Player is null) return;
         var report = d.Player.transform.position + new Vector3(Gaussian(d.Rng), 0, Gaussian(d.Rng)) * WaveReportError;
-        LastKnown = d.Nav is { } nav && nav.NearestWalkable(report, 8) is var rc and >= 0 ? nav.CellCenter(rc) : d.Player.transform.position;
-        MemoryTime = Time.time;
-        if (!HasContact) DecisionDue = true;
-        HasContact = true;
-        _heardOnly = false;
+        Senses.LastKnown = d.Nav is { } nav && nav.NearestWalkable(report, 8) is var rc and >= 0 ? nav.CellCenter(rc) : d.Player.transform.position;
+        Senses.MemoryTime = Time.time;
+        if (!Senses.HasContact) DecisionDue = true;
+        Senses.HasContact = true;
+        Senses._heardOnly = false;
         State = SoldierState.Search;
     }
-
-    // ---- Perception ---------------------------------------------------------------------
-
-    public void Perceive(CombatDirector d, float now)
-    {
-        if (IsDead || d.Player is null || d.Player.IsDead) { SeesPlayer = false; return; }
-        var player = d.Player;
-        var eye = Eye;
-        var chest = player.ChestPosition;
-        var head = player.EyePosition;
-        var to = chest - eye;
-        var dist = to.Length();
-        var sees = false;
-        // Close by, a soldier knows someone is there even unseen; that is awareness, not a line to shoot along.
-        if (dist < SenseRange && !d.Geometry.LineClear(eye, head) && !d.Geometry.LineClear(eye, chest))
-            Remember(player.transform.position, now);
-        else if (dist < SenseRange) sees = true;
-        else if (dist < SightRange)
-        {
-            var flat = new Vector3(to.X, 0, to.Z);
-            var facing = Forward(_yaw);
-            var cos = flat.LengthSquared() > 1e-6f ? Vector3.Dot(Vector3.Normalize(flat), facing) : 1f;
-            // In a fight, soldiers look about them more widely, but no one has eyes in the back of his head.
-            var alert = HasContact && !_heardOnly && now - MemoryTime < 2f;
-            var half = (alert ? AlertCone : _skill.SightCone) * 0.5f * MathUtil.Deg2Rad;
-            if (cos >= MathF.Cos(half))
-                sees = d.Geometry.LineClear(eye, head) || d.Geometry.LineClear(eye, chest);
-        }
-
-        if (sees)
-        {
-            // Rising again from the cover it last saw him from, within 2 s, it is still on him.
-            var keep = _inCover && _cover >= 0 && _cover == _coverWhenSeen ? TrackingKeptInCover : 1f;
-            if (!SeesPlayer && now - LastSeen > keep)
-            {
-                AcquiredAt = now;
-                _trackingStart = now;
-                DecisionDue = true;
-            }
-            LastSeen = now;
-            _coverWhenSeen = _inCover ? _cover : -1;
-            _standoffSince = float.MaxValue;
-            Remember(player.transform.position, now);
-            if (SquadOf(d) is { } sq) sq.Report(player.transform.position, now);
-        }
-        SeesPlayer = sees;
-        if (!sees)
-        {
-            var shot = now - d.LastPlayerShotTime < 0.25f;
-            if (shot && d.LastPlayerShotTime > _heardShotAt && Vector3.Distance(d.LastPlayerShotAt, eye) is var heard and < HearShots)
-            {
-                _heardShotAt = d.LastPlayerShotTime;
-                HearShot(d, d.LastPlayerShotAt, heard, now);
-            }
-            else if (!shot && player.MakesNoise && dist < HearSteps)
-                Remember(player.transform.position, now);
-        }
-        NoticeGrenade(d, now);
-        if (HasContact && now - MemoryTime > MemorySeconds)
-        {
-            HasContact = false;
-            DecisionDue = true;
-        }
-    }
-
-    /// <summary>Seconds a soldier who ducked behind its cover keeps its aim on the player for when it rises again.</summary>
-    public const float TrackingKeptInCover = 2f;
-
-    internal int _coverWhenSeen = -1;
-
-    // ---- Grenades: noticed only when seen in flight or on the ground, or heard close by ----------
-
-    /// <summary>A grenade within this is heard: thrown, bouncing, rolling.</summary>
-    public const float GrenadeHearing = 10f;
-
-    /// <summary>Sight of a grenade reaches this far; beyond it a small dark ball is not picked out.</summary>
-    public const float GrenadeSight = 30f;
-
-    /// <summary>Seconds from noticing a grenade to moving, on top of nothing: a startle, shorter for better soldiers.</summary>
-    public float GrenadeReaction => _skill.ReactionTime + 0.1f;
-
-    internal float _grenadeNoticedAt = -1f;
-    internal float _grenadeSeenAt = -1f;
-    internal Vector3 _grenadeLast, _grenadeVelocity, _grenadeRest;
-
-    /// <summary>Where this soldier thinks the grenade it noticed will come to rest, for checks.</summary>
-    public Vector3 GrenadeRest => _grenadeRest;
-    public bool KnowsOfGrenade => _grenadeNoticedAt >= 0f;
-
-    internal void NoticeGrenade(CombatDirector d, float now)
-    {
-        var eye = Eye;
-        // The one that threatens it first, else any it might see coming.
-        if (!d.GrenadeNear(transform.position, Projectiles.GrenadeRadius + 1f, out var g) && !d.GrenadeNear(transform.position, GrenadeSight, out g))
-        {
-            _grenadeNoticedAt = -1f;
-            _grenadeSeenAt = -1f;
-            return;
-        }
-        // A grenade far from the one it was watching, or one after a spell with none in sight or earshot, is a new one.
-        if (_grenadeSeenAt >= 0f && (Vector3.DistanceSquared(g, _grenadeLast) > 64f || now - _grenadeSeenAt > 1f)) { _grenadeNoticedAt = -1f; _grenadeSeenAt = -1f; }
-        var dist = Vector3.Distance(g, eye);
-        // Heard once it is down and clattering (on the ground or a crate); in the air it is silent.
-        var noticed = dist < GrenadeHearing && g.Y < 1.2f;
-        if (!noticed)
-        {
-            var flat = new Vector3(g.X - eye.X, 0, g.Z - eye.Z);
-            var cos = flat.LengthSquared() > 1e-6f ? Vector3.Dot(Vector3.Normalize(flat), Forward(_yaw)) : 1f;
-            var alert = HasContact && !_heardOnly && now - MemoryTime < 2f;
-            var half = (alert ? AlertCone : _skill.SightCone) * 0.5f * MathUtil.Deg2Rad;
-            noticed = cos >= MathF.Cos(half) && d.Geometry.LineClear(eye, g + new Vector3(0, 0.1f, 0));
-        }
-        if (!noticed) return;
-        if (_grenadeNoticedAt < 0f) { _grenadeNoticedAt = now; _grenadeVelocity = Vector3.Zero; }
-        else if (_grenadeSeenAt >= 0f && now - _grenadeSeenAt is var gap and > 0.02f and < 0.6f) _grenadeVelocity = (g - _grenadeLast) / gap;
-        _grenadeLast = g;
-        _grenadeSeenAt = now;
-        _grenadeRest = PredictRest(g, _grenadeVelocity);
-        if (State != SoldierState.Escape && now - _grenadeNoticedAt >= GrenadeReaction && InBlast(_grenadeRest)) DecisionDue = true;
-    }
-
-    /// <summary>Where a grenade seen at <paramref name="at"/> moving at <paramref name="v"/> comes to rest: its fall to the ground, then a short roll.</summary>
-    internal static Vector3 PredictRest(Vector3 at, Vector3 v)
-    {
-        var flat = new Vector3(v.X, 0, v.Z);
-        if (v.LengthSquared() < 1f) return new Vector3(at.X, 0, at.Z);
-        var t = 0f;
-        if (at.Y > 0.1f || v.Y > 0f)
-        {
-            // y(t) = at.Y + v.Y t - g t^2 / 2 reaches the ground.
-            const float g = 9.81f;
-            t = (v.Y + MathF.Sqrt(v.Y * v.Y + 2f * g * MathF.Max(0f, at.Y))) / g;
-        }
-        var landing = at + flat * t;
-        var speed = flat.Length();
-        var roll = speed > 0.1f ? flat / speed * MathF.Min(2.5f, speed * 0.25f) : Vector3.Zero;
-        return new Vector3(landing.X + roll.X, 0, landing.Z + roll.Z);
-    }
-
-    internal bool InBlast(Vector3 rest) =>
-        Vector3.DistanceSquared(Flat(transform.position), Flat(rest)) < (Projectiles.GrenadeRadius + 0.5f) * (Projectiles.GrenadeRadius + 0.5f);
-
-    internal void Remember(Vector3 at, float now)
-    {
-        if (!HasContact) DecisionDue = true;
-        HasContact = true;
-        _heardOnly = false;
-        LastKnown = at;
-        MemoryTime = now;
-    }
-
-    /// <summary>A shot heard: a guess at where it came from, off by more the further it was.</summary>
-    internal void HearShot(CombatDirector d, Vector3 at, float distance, float now)
-    {
-        // Just seen: it knows better than the sound can tell it.
-        if (HasContact && now - LastSeen < 2f) { MemoryTime = now; return; }
-        var angle = (float)d.Rng.NextDouble() * MathF.Tau;
-        var off = MathF.Sqrt((float)d.Rng.NextDouble()) * distance * HearingError;
-        var guess = at + new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * off;
-        guess.Y = 0;
-        if (!HasContact)
-        {
-            DecisionDue = true;
-            _heardOnly = true;
-            _holdUntil = distance > AlertRange ? now + 2.5f + (float)d.Rng.NextDouble() * 4f : now;
-        }
-        HasContact = true;
-        LastKnown = guess;
-        MemoryTime = now;
-    }
-
-    public void HearFromSquad(Vector3 at, float time)
-    {
-        if (IsDead || time <= MemoryTime) return;
-        if (!HasContact) DecisionDue = true;
-        HasContact = true;
-        _heardOnly = false;
-        LastKnown = at;
-        MemoryTime = time;
-    }
-
-    /// <summary>A round passed close or hit: take cover at the next decision.</summary>
-    public void UnderFire(float now, Vector3 from)
-    {
-        if (IsDead) return;
-        if (now > _underFireUntil) DecisionDue = true;
-        _underFireUntil = now + 3f;
-        _threat = from;
-        if (!HasContact || now - MemoryTime > 1f) Remember(from, now);
-    }
-
-    public bool IsUnderFire(float now) => now < _underFireUntil;
 
     internal Squad? SquadOf(CombatDirector d) => SquadId >= 0 && d.Squads.TryGetValue(SquadId, out var s) ? s : null;
 
@@ -434,7 +264,7 @@ public sealed class Soldier : Behaviour
         {
             if (now >= _reserveUntil) SentIn(d);
             // Waiting its turn out of sight: it still fights whoever finds it.
-            else if (!HasContact) { Stop(); return; }
+            else if (!Senses.HasContact) { Stop(); return; }
             else _reserveUntil = 0f;
         }
         BehaviourTree.Root.Tick(this, d, now);
@@ -444,7 +274,7 @@ public sealed class Soldier : Behaviour
 
 
     internal Vector3 ThreatEye(CombatDirector d) =>
-        SeesPlayer && d.Player is not null ? d.Player.EyePosition : LastKnown + new Vector3(0, 1.6f, 0);
+        Senses.SeesPlayer && d.Player is not null ? d.Player.EyePosition : Senses.LastKnown + new Vector3(0, 1.6f, 0);
 
 
     internal void TakeCoverAt(CombatDirector d, int index)
@@ -642,6 +472,12 @@ public sealed class Soldier : Behaviour
 
         // Steering along the path.
         var moving = false;
+        Speed = 0f;
+        if (Health is { } h)
+        {
+            if (h.Health < _lastHealth) LastHitAt = now;
+            _lastHealth = h.Health;
+        }
         if (_wantMove && _path.Status == PathStatus.Ready && _pathIndex < _path.Count)
         {
             var target = _path.Points[_pathIndex];
@@ -659,10 +495,12 @@ public sealed class Soldier : Behaviour
                 var step = MathF.Min(dist, _speed * dt);
                 var move = dir * step + Separation(d) * dt;
                 Motor.Position = transform.position;
+                var was = transform.position;
                 Motor.Move(move, dt);
                 transform.position = Motor.Position;
                 moving = true;
-                if (!SeesPlayer || State != SoldierState.Attack) TurnBody(YawOf(dir), 420f * dt);
+                Speed = Vector3.Distance(Flat(was), Flat(transform.position)) / dt;
+                if (!Senses.SeesPlayer || State != SoldierState.Attack) TurnBody(YawOf(dir), 420f * dt);
             }
         }
         else if (_wantMove && _path.Status == PathStatus.Failed)
@@ -675,7 +513,8 @@ public sealed class Soldier : Behaviour
         CheckStuck(d, now);
 
         // Crouch behind cover unless it is firing.
-        _crouched = _inCover && !(State == SoldierState.Attack && d.Fire.Holds(this));
+        IsAiming = State == SoldierState.Attack && d.Fire.Holds(this);
+        _crouched = _inCover && !IsAiming;
         _crouchBlend = MathUtil.Lerp(_crouchBlend, _crouched ? 1f : 0f, dt * 8f);
         if (Rig is { } rig)
         {
@@ -689,8 +528,8 @@ public sealed class Soldier : Behaviour
         if (player is not null)
         {
             Vector3 want;
-            if (SeesPlayer) want = player.ChestPosition;
-            else if (HasContact) want = LastKnown + new Vector3(0, 1.3f, 0);
+            if (Senses.SeesPlayer) want = player.ChestPosition;
+            else if (Senses.HasContact) want = Senses.LastKnown + new Vector3(0, 1.3f, 0);
             else want = transform.position + Forward(_yaw) * 10f + new Vector3(0, 1.3f, 0);
             var to = want - Muzzle;
             var flat = new Vector3(to.X, 0, to.Z);
@@ -699,11 +538,11 @@ public sealed class Soldier : Behaviour
             var turn = _skill.TurnSpeed * dt;
             _aimYaw += Math.Clamp(DeltaAngle(_aimYaw, wantYaw), -turn, turn);
             _aimPitch += Math.Clamp(wantPitch - _aimPitch, -turn, turn);
-            if (SeesPlayer || HasContact) TurnBody(_aimYaw, 360f * dt);
+            if (Senses.SeesPlayer || Senses.HasContact) TurnBody(_aimYaw, 360f * dt);
             else _aimYaw = _yaw;
 
             // The target reversing its sideways motion starts the aim over.
-            if (SeesPlayer)
+            if (Senses.SeesPlayer)
             {
                 var lateral = Vector3.Dot(player.Velocity, new Vector3(-flat.Z, 0, flat.X) / MathF.Max(0.01f, flat.Length()));
                 var sign = MathF.Abs(lateral) > 1f ? MathF.Sign(lateral) : 0f;
@@ -757,8 +596,8 @@ public sealed class Soldier : Behaviour
             return;
         }
         _shotTimer -= dt;
-        if (State != SoldierState.Attack || !SeesPlayer || d.Player is null || !d.Fire.Holds(this)) { _burstLeft = 0; return; }
-        if (now - AcquiredAt < _skill.ReactionTime || aimOff > 6f || _shotTimer > 0f) return;
+        if (State != SoldierState.Attack || !Senses.SeesPlayer || d.Player is null || !d.Fire.Holds(this)) { _burstLeft = 0; return; }
+        if (now - Senses.AcquiredAt < _skill.ReactionTime || aimOff > 6f || _shotTimer > 0f) return;
         if (_mag <= 0) { DecisionDue = true; return; }
         var muzzle = Muzzle;
         // Sight is checked again at the trigger: its own eyes on the player, and a clear line from the
@@ -907,6 +746,7 @@ public sealed class Soldier : Behaviour
         dir.Y = 0;
         if (dir.LengthSquared() < 1e-4f) dir = -Forward(_yaw);
         dir = Vector3.Normalize(dir);
+        DeathDirection = dir;
         // Falls away from the shot: turn about the horizontal axis across it.
         _fallAxis = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir));
         if (Rig is not null)

@@ -7,7 +7,7 @@ internal sealed class AttackLeaf : BtNode
     {
         if (d.Player is null) return false;
         // Crouched in cover it may not see him: it rises to fire where he was seen a moment ago.
-        var mayRise = s._inCover && s.HasContact && !s._heardOnly && now - s.LastSeen < Soldier.RiseAfterSeen;
+        var mayRise = s._inCover && s.HasContact && !s.Senses._heardOnly && now - s.LastSeen < Soldier.RiseAfterSeen;
         if (!s.SeesPlayer && !mayRise) return false;
         d.Searchers.Release(s);
         // On the way to cover to fire from: keep going.

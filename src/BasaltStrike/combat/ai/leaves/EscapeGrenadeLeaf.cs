@@ -7,7 +7,7 @@ internal sealed class EscapeGrenadeLeaf : BtNode
 {
     public override bool Tick(Soldier s, CombatDirector d, float now)
     {
-        if (s._grenadeNoticedAt < 0f || now - s._grenadeNoticedAt < s.GrenadeReaction || !s.InBlast(s._grenadeRest))
+        if (s.Senses._grenadeNoticedAt < 0f || now - s.Senses._grenadeNoticedAt < s.GrenadeReaction || !s.Senses.InBlast(s.Senses._grenadeRest))
         {
             if (s.State == SoldierState.Escape) s.State = SoldierState.Hold;
             return false;
@@ -16,7 +16,7 @@ internal sealed class EscapeGrenadeLeaf : BtNode
         s._flanking = false;
         if (s.State != SoldierState.Escape || !s._wantMove)
         {
-            var target = EscapePoint(s, d, s._grenadeRest);
+            var target = EscapePoint(s, d, s.Senses._grenadeRest);
             s.Go(d, target, 5.5f);
         }
         s.State = SoldierState.Escape;

@@ -16,17 +16,17 @@ internal sealed class SearchLeaf : BtNode
             if (s._searchArrived < 0) s._searchArrived = now;
             s.Stop();
             // Nothing there after a look round: the trail is cold.
-            if (now - s._searchArrived > 2.5f) { s.HasContact = false; s._searchArrived = -1f; d.Searchers.Release(s); }
+            if (now - s._searchArrived > 2.5f) { s.Senses.HasContact = false; s._searchArrived = -1f; d.Searchers.Release(s); }
             return true;
         }
         s._searchArrived = -1f;
-        if (s._heardOnly && now < s._holdUntil)
+        if (s.Senses._heardOnly && now < s._holdUntil)
         {
             // Shots far off: stop, look that way and listen before going to see.
             s.Stop();
             return true;
         }
-        var speed = s._heardOnly ? 2.6f : 3.6f;
+        var speed = s.Senses._heardOnly ? 2.6f : 3.6f;
         // While the fight is fresh a rifleman comes up to fighting range of where the player was and
         // looks from there; only when that shows nothing for a while does it go in to search the place,
         // and only a few go in at once: the rest keep their distance and wait their turn.
