@@ -28,8 +28,9 @@ public static unsafe class RaylibHost
         // The command line's size or fullscreen wins over the ones the player left the window at.
         if (cl.SizeGiven || cl.Fullscreen) Screen.fullScreen = cl.Fullscreen;
         var pace = new FramePace(options.Uncapped);
-        // A replay runs on the recorded clock: workers and scene preparation keep pace with its frames, as headless.
-        if (options.Replay is not null) HeadlessHost.UseVirtualClock();
+        // A recorded or replayed run keeps workers and scene preparation in step with its frames, as headless
+        // does: the ads answer at the same frame in the recording and in every replay of it.
+        if (options.Replay is not null || options.Recorder is not null) HeadlessHost.UseVirtualClock();
         var flags = ConfigFlags.ResizableWindow;
         if (pace.WantsVsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -125,4 +125,21 @@ public sealed class RunReplayTests : IDisposable
         Assert.Equal(LogOf(recorded), windowed.Where(l => !hostOnly.Contains(l)));
         Assert.Equal(StoreOf(recorded), StoreOf(replayed));
     }
+
+    [WindowFact]
+    public void A_run_recorded_in_the_window_replays_headless_to_the_same_log_and_store()
+    {
+        var record = Data("window.rec");
+        var recorded = Data("in-window");
+        Assert.Equal(0, Program.Main(["--autoplay", "--frames", "900", "--data-dir", recorded, "--record", record]));
+        var replayed = Data("headless");
+
+        Assert.Equal(0, Program.Main(["--headless", "--replay", record, "--data-dir", replayed]));
+
+        var windowed = LogOf(recorded);
+        var hostOnly = windowed.Take(10).Where(l => l.StartsWith("Info Input:", StringComparison.Ordinal) ||
+                                                  l.StartsWith("Info No audio device", StringComparison.Ordinal)).ToList();
+        Assert.Equal(windowed.Where(l => !hostOnly.Contains(l)), LogOf(replayed));
+        Assert.Equal(StoreOf(recorded), StoreOf(replayed));
+    }
 }

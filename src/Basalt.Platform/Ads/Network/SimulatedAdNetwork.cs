@@ -130,7 +130,8 @@ public sealed class SimulatedAdNetwork : IAdsBackend, IHostTicker
         }
     }
 
-    private readonly List<Pending> _due = [];
+    // Sized up front: handing answers out must not grow a list in the middle of play.
+    private readonly List<Pending> _due = new(32);
 
     /// <summary>
     /// Host frame: advance the clock and hand what is due to workers. On a settling clock
