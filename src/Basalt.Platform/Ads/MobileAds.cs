@@ -24,31 +24,19 @@ public static class MobileAds
         if (_backend is IHostTicker old) Basalt.Engine.Engine.RemoveTicker(old);
         _backend = backend ?? throw new ArgumentNullException(nameof(backend));
         _options = options ?? (backend as SimulatedAdNetwork)?.Options ?? new AdNetworkOptions();
-        EnsureTicking();
+        // Set-up is where the host clock is given to the network and the overlay; SDK calls register nothing.
+        if (_backend is IHostTicker t) Basalt.Engine.Engine.AddTicker(t);
+        AdOverlay.Instance.Register();
     }
 
     /// <summary>Initialises the SDK; <paramref name="onComplete"/> gets the adapters' statuses.</summary>
     public static void Initialize(Action<InitializationStatus> onComplete)
     {
-        EnsureTicking();
         _backend.Initialize(status => AdCallbacks.Raise(onComplete, status, "initialisation"));
-    }
-
-    /// <summary>The host clock reaches the network and the overlay after an engine reset too.</summary>
-    internal static void EnsureTicking()
-    {
-        if (!MainLoop.IsMainThread)
-        {
-            MainLoop.Enqueue(EnsureTicking);
-            return;
-        }
-        if (_backend is IHostTicker t) Basalt.Engine.Engine.AddTicker(t);
-        AdOverlay.Instance.EnsureRegistered();
     }
 
     internal static void BeginLoad(AdLoad load)
     {
-        EnsureTicking();
         // Before the consent answer the request waits in the SDK; the gate sends it later.
         if (AdRequestGate.Admit(load)) Send(load);
     }

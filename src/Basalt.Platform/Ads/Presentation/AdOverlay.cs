@@ -52,7 +52,8 @@ internal sealed class AdOverlay : IHostTicker, IGameFreezer
 
     public FullScreenAd? Showing => _showing;
 
-    public void EnsureRegistered()
+    /// <summary>The overlay on the host clock and able to freeze the game; the ads SDK's set-up calls it.</summary>
+    public void Register()
     {
         Basalt.Engine.Engine.AddTicker(this);
         Basalt.Engine.Engine.AddFreezer(this);
@@ -61,7 +62,6 @@ internal sealed class AdOverlay : IHostTicker, IGameFreezer
     public void Track(BannerView view)
     {
         lock (_incoming) _incoming.Add(view);
-        MobileAds.EnsureTicking();
     }
 
     public void HostTick(float dt)
@@ -180,7 +180,6 @@ internal sealed class AdOverlay : IHostTicker, IGameFreezer
         _rewardDone = ad.CountdownSeconds <= 0;
         _visual = new FullScreenVisual(ad, creative, FullScreenCanvas().transform, IsTest(ad.AdUnitId), CloseFullScreen);
         _visual.ShowCountdown(ad.CountdownSeconds);
-        EnsureRegistered();
         return null;
     }
 
