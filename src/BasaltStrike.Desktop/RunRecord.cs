@@ -97,7 +97,19 @@ public sealed class RunRecord
     public RunRecorder Create(string path)
     {
         var start = StartJson();
-        var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
+        // As the game's other files: a new file of our own renamed into place, so a link, a device or a
+        // pipe at the name is never written through; the frames then go on into the open file.
+        if (!SafeFiles.MayReplace(path, out var why)) throw new IOException($"{path}: {why}");
+        var temp = SafeFiles.TempPathFor(path);
+        var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.Read | FileShare.Delete, 1 << 16);
+        try { File.Move(temp, path, overwrite: true); }
+        catch
+        {
+            stream.Dispose();
+            try { File.Delete(temp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
         stream.Write(Encoding.ASCII.GetBytes(Magic));
         stream.Write(BitConverter.GetBytes(start.Length));
         stream.Write(start);

@@ -142,4 +142,22 @@ public sealed class RunReplayTests : IDisposable
         Assert.Equal(windowed.Where(l => !hostOnly.Contains(l)), LogOf(replayed));
         Assert.Equal(StoreOf(recorded), StoreOf(replayed));
     }
+
+    [Theory]
+    [InlineData("a link to someone's file", 0)]
+    [InlineData("a directory", 2)]
+    public void A_record_is_written_only_as_a_file_of_its_own(string what, int exit)
+    {
+        var record = Data("run.rec");
+        var victim = Data("victim.txt");
+        File.WriteAllText(victim, "not the game's");
+        if (what == "a directory") Directory.CreateDirectory(record);
+        else File.CreateSymbolicLink(record, victim);
+
+        Assert.Equal(exit, Program.Main(["--headless", "--frames", "30", "--data-dir", Data("data"), "--record", record]));
+
+        Assert.Equal("not the game's", File.ReadAllText(victim));
+        Assert.Equal(what == "a directory", Directory.Exists(record));
+        if (exit == 0) Assert.False(new FileInfo(record).LinkTarget is not null);
+    }
 }
