@@ -201,7 +201,7 @@ public static class Monkey
         int Get(IReadOnlyDictionary<string, int> s, string k) => s.TryGetValue(k, out var v) ? v : 0;
         void Fault(string what)
         {
-            if (report.StoreFaults.Count < 50) report.StoreFaults.Add($"frame {Engine.HostFrameCount}: {what}");
+            if (report.StoreFaults.Count < 50) report.StoreFaults.Add($"frame {FrameLoop.HostFrameCount}: {what}");
         }
         var cash0 = Get(before, StoreKeys.Cash);
         var cash1 = Get(after, StoreKeys.Cash);

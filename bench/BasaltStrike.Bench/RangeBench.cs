@@ -63,7 +63,7 @@ internal static class RangeBench
 
     private static void Step(int frames)
     {
-        for (var i = 0; i < frames; i++) Basalt.Engine.Engine.Frame(default, 1f / 60f);
+        for (var i = 0; i < frames; i++) FrameLoop.Frame(default, 1f / 60f);
     }
 
     private static MissionLayout Yard(float difficulty, int seed, float distance)

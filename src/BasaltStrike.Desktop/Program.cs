@@ -76,7 +76,7 @@ public static class Program
         {
             using var session = new GameSession(new SessionOptions(dataDir, config, cl.Autoplay, cl.Headless, cl.Seed, cl.Level, cl.Gun, cl.Skill), services);
             if (script is not null) session.Script = new ScriptRunner(script, windowed: !cl.Headless);
-            Engine.Recorder = recorder;
+            FrameLoop.Recorder = recorder;
             using var frames = replay?.Frames();
             return cl.Headless ? HeadlessHost.Run(session, services, cl.Frames, frames)
                 : RaylibHost.Run(session, services, cl, WindowOptions.Default with { Replay = frames, Recorder = recorder });
@@ -101,7 +101,7 @@ public static class Program
         }
         finally
         {
-            Engine.Recorder = null;
+            FrameLoop.Recorder = null;
             recorder?.Dispose();
             Log.ClearSinks();
         }

@@ -32,7 +32,7 @@ public sealed class EngineFixture : Basalt.Testing.EngineTestHost
 
     public void Step(int frames = 1, float dt = Dt)
     {
-        for (var i = 0; i < frames; i++) Engine.Frame(default, dt);
+        for (var i = 0; i < frames; i++) FrameLoop.Frame(default, dt);
     }
 
     public void Step(in InputSnapshot input, float dt = Dt, Action? render = null) => StepWith(input, dt, render);

@@ -273,7 +273,7 @@ public sealed class FileFaultTests : IDisposable
     public void A_failing_host_ticker_is_logged_by_name_and_the_frame_goes_on()
     {
         var ticker = new ThrowingTicker();
-        Engine.AddTicker(ticker);
+        FrameLoop.AddTicker(ticker);
         var updates = 0;
         _e.Boot(new TestScene("Only", () => Probe.On("p").Hook = phase => { if (phase == "Update") updates++; }));
 
@@ -284,6 +284,6 @@ public sealed class FileFaultTests : IDisposable
         Assert.True(updates >= 2);
         Assert.All(_e.LogSink.Errors, e => Assert.Contains("host ticker ThrowingTicker", e));
         Assert.Equal(3, _e.LogSink.Errors.Count);
-        Engine.RemoveTicker(ticker);
+        FrameLoop.RemoveTicker(ticker);
     }
 }

@@ -99,11 +99,11 @@ public sealed class FrameTests : IDisposable
         }));
         var freezer = new Freezer();
         var ticker = new Ticker();
-        Engine.AddFreezer(freezer);
-        Engine.AddTicker(ticker);
+        FrameLoop.AddFreezer(freezer);
+        FrameLoop.AddTicker(ticker);
         p.Invoke(nameof(Probe.Ping), 0.05f);
         _e.Step(2);
-        var (frames, time, hostFrames) = (Time.frameCount, Time.time, Engine.HostFrameCount);
+        var (frames, time, hostFrames) = (Time.frameCount, Time.time, FrameLoop.HostFrameCount);
 
         freezer.FreezesGame = true;
         _e.Journal.Clear();
@@ -113,7 +113,7 @@ public sealed class FrameTests : IDisposable
 
         Assert.Equal(frames, Time.frameCount);
         Assert.Equal(time, Time.time);
-        Assert.Equal(hostFrames + 62, Engine.HostFrameCount);
+        Assert.Equal(hostFrames + 62, FrameLoop.HostFrameCount);
         Assert.Equal(64, ticker.Ticks);
         Assert.Empty(_e.Journal); // no Update, no delayed call
         Assert.Equal(["overlay"], clicks); // the game's button is on top but the game is frozen

@@ -52,7 +52,7 @@ public sealed class ProcessResetTests : IDisposable
         Assert.Null(GameObject.Find("left over"));
         Assert.Equal(0, Time.frameCount);
         Assert.Equal(1f, Time.timeScale);
-        Assert.Equal(0, Engine.HostFrameCount);
+        Assert.Equal(0, FrameLoop.HostFrameCount);
         Assert.Empty(Collider.All);
     }
 

@@ -30,10 +30,10 @@ public class EngineTestHost : FrameDriver
 
     public string PrefsPath { get; }
 
-    protected override void RunFrame(in InputSnapshot input, float seconds) => Basalt.Engine.Engine.Frame(input, seconds);
+    protected override void RunFrame(in InputSnapshot input, float seconds) => FrameLoop.Frame(input, seconds);
 
     /// <summary>One frame of a chosen length, with the given input and renderer.</summary>
-    public void StepWith(in InputSnapshot input, float seconds, Action? render = null) => Basalt.Engine.Engine.Frame(input, seconds, render);
+    public void StepWith(in InputSnapshot input, float seconds, Action? render = null) => FrameLoop.Frame(input, seconds, render);
 
     /// <summary>Registers the scenes and builds the first one, as the host does at start-up.</summary>
     public void Boot(params SceneDefinition[] scenes)

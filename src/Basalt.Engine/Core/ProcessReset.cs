@@ -35,7 +35,7 @@ public static class ProcessReset
         Register(ResetLayer.Engine, "engine.audio-listener", AudioListener.Reset);
         Register(ResetLayer.Engine, "engine.physics", Physics.Reset);
         Register(ResetLayer.Engine, "engine.colliders", Collider.ResetAll);
-        Register(ResetLayer.Engine, "engine.frame", Engine.ResetFrameState);
+        Register(ResetLayer.Engine, "engine.frame", FrameLoop.ResetFrameState);
         Register(ResetLayer.Engine, "engine.workers", Workers.Reset);
     }
 

@@ -21,11 +21,11 @@ public static class MobileAds
     /// <summary>Serves every later load from <paramref name="backend"/>. Main loop only.</summary>
     public static void Use(IAdsBackend backend, AdNetworkOptions? options = null)
     {
-        if (_backend is IHostTicker old) Basalt.Engine.Engine.RemoveTicker(old);
+        if (_backend is IHostTicker old) FrameLoop.RemoveTicker(old);
         _backend = backend ?? throw new ArgumentNullException(nameof(backend));
         _options = options ?? (backend as SimulatedAdNetwork)?.Options ?? new AdNetworkOptions();
         // Set-up is where the host clock is given to the network and the overlay; SDK calls register nothing.
-        if (_backend is IHostTicker t) Basalt.Engine.Engine.AddTicker(t);
+        if (_backend is IHostTicker t) FrameLoop.AddTicker(t);
         AdOverlay.Instance.Register();
     }
 
@@ -52,7 +52,7 @@ public static class MobileAds
     /// <summary>Back to the unconfigured SDK: overlay gone, no subscribers, counters at zero. For boot and tests.</summary>
     public static void Reset()
     {
-        if (_backend is IHostTicker old) Basalt.Engine.Engine.RemoveTicker(old);
+        if (_backend is IHostTicker old) FrameLoop.RemoveTicker(old);
         AdOverlay.ResetInstance();
         // Held requests belong to the old backend; whether requests wait is the consent SDK's to say.
         AdRequestGate.DropHeld();

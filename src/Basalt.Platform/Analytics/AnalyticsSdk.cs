@@ -34,12 +34,12 @@ public static class AnalyticsSdk
         _status = status;
         _checkSeconds = Math.Max(0, checkSeconds);
         _clock = new HostClock();
-        Basalt.Engine.Engine.AddTicker(_clock);
+        FrameLoop.AddTicker(_clock);
     }
 
     public static void Shutdown()
     {
-        if (_clock is not null) Basalt.Engine.Engine.RemoveTicker(_clock);
+        if (_clock is not null) FrameLoop.RemoveTicker(_clock);
         _clock = null;
         // A worker still finishing the check may send its events late: once the run is over they go nowhere
         // (its data directory may be gone already), and a write under way is finished first.

@@ -29,14 +29,14 @@ public static class ConsentInformation
         _regionRequiresConsent = regionRequiresConsent;
         _updateSeconds = Math.Max(0, updateSeconds);
         _clock = new HostClock();
-        Basalt.Engine.Engine.AddTicker(_clock);
+        FrameLoop.AddTicker(_clock);
         // From here on no ad request leaves the ads SDK before the user's answer is known.
         AdRequestGate.AwaitConsent();
     }
 
     public static void Shutdown()
     {
-        if (_clock is not null) Basalt.Engine.Engine.RemoveTicker(_clock);
+        if (_clock is not null) FrameLoop.RemoveTicker(_clock);
         _clock = null;
         _updated = false;
         ConsentStatus = ConsentStatus.Unknown;

@@ -46,7 +46,7 @@ public static class ScriptDump
     public static void WriteState(Utf8JsonWriter w)
     {
         w.WriteStartObject();
-        w.WriteNumber("hostFrame", Engine.HostFrameCount);
+        w.WriteNumber("hostFrame", FrameLoop.HostFrameCount);
         w.WriteString("scene", SceneManager.GetActiveScene().name);
         w.WriteNumber("timeScale", Time.timeScale);
 

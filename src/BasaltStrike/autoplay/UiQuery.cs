@@ -46,7 +46,7 @@ public static class UiQuery
         if (!button.interactable || !button.isActiveAndEnabled) return false;
         var r = button.gameObject.rectTransform.GetScreenRect().Pixels;
         if (r.Width < 1 || r.Height < 1) return false;
-        var hit = EventSystem.Raycast(r.Center, Engine.IsGameFrozen);
+        var hit = EventSystem.Raycast(r.Center, FrameLoop.IsGameFrozen);
         return hit is not null && ReferenceEquals(hit.gameObject.GetComponentInParent<Button>(), button);
     }
 

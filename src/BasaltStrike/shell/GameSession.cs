@@ -53,7 +53,7 @@ public sealed class GameSession : IDisposable
         Autoplay = options.Autoplay ? new BuiltInPlayer() : null;
         Services = new PlatformStandIns(Config, options, Autoplay);
 
-        SceneManager.sceneLoaded += s => Log.Info($"Scene \"{s.name}\" activated at frame {Engine.HostFrameCount}");
+        SceneManager.sceneLoaded += s => Log.Info($"Scene \"{s.name}\" activated at frame {FrameLoop.HostFrameCount}");
         var scenes = GameScenes.BuildOrder(Config);
         SceneManager.SetBuildOrder(scenes);
         // The armory's selection, as if the player had picked that gun; the mission's starting-gun hook hands it over.
@@ -105,7 +105,7 @@ public sealed class GameSession : IDisposable
         if (Autoplay is { TakesControl: false } && Combat.CombatDirector.Current is { isActiveAndEnabled: true } director && director.Level is { HasEnded: false })
             input = (_bot ??= new CombatBot(Options.Seed ?? 7, new BotSkill(Options.Skill))).Next(director);
         else _bot = null;
-        Engine.Frame(input, unscaledDeltaTime, render);
+        FrameLoop.Frame(input, unscaledDeltaTime, render);
     }
 
     /// <summary>Window focus, lost or regained; only changes reach the app-state notifier.</summary>

@@ -51,13 +51,13 @@ public sealed class AdOverlayTests
             close?.GetComponent<Button>()!.Press();
             rig.Step();
             Assert.Equal(0, closed);
-            Assert.True(Basalt.Engine.Engine.IsGameFrozen);
+            Assert.True(FrameLoop.IsGameFrozen);
 
             rig.Step(18); // past half a second
             GameObject.Find(AdObjectNames.CloseButton)!.GetComponent<Button>()!.Press();
             rig.Step();
             Assert.Equal(1, closed);
-            Assert.False(Basalt.Engine.Engine.IsGameFrozen);
+            Assert.False(FrameLoop.IsGameFrozen);
         }
     }
 

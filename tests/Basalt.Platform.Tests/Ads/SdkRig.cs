@@ -20,7 +20,7 @@ internal sealed class SdkRig : IDisposable
 
     public void Step(int frames = 1)
     {
-        for (var i = 0; i < frames; i++) Basalt.Engine.Engine.Frame(default, 1f / 60f);
+        for (var i = 0; i < frames; i++) FrameLoop.Frame(default, 1f / 60f);
     }
 
     /// <summary>Waits, boundedly, for work a worker thread is doing right now.</summary>

@@ -98,7 +98,7 @@ public sealed class SimulatedAdNetworkTests
         Assert.Equal("Reward in 5 s", countdown.text);
         rig.Step(150);
         Assert.Equal("Reward in 3 s", countdown.text);
-        Assert.True(Basalt.Engine.Engine.IsGameFrozen);
+        Assert.True(FrameLoop.IsGameFrozen);
         Assert.Null(GameObject.Find(AdObjectNames.CloseButton));
         rig.Step(160);
         Assert.Equal(["opening", "reward 1 Reward"], events);
@@ -108,7 +108,7 @@ public sealed class SimulatedAdNetworkTests
         Assert.Equal(0, offMain);
         Assert.False(ad.IsLoaded());
         rig.Step();
-        Assert.False(Basalt.Engine.Engine.IsGameFrozen);
+        Assert.False(FrameLoop.IsGameFrozen);
     }
 
     [Fact]

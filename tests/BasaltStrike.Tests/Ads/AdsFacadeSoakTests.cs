@@ -73,7 +73,7 @@ public sealed class AdsFacadeSoakTests(ITestOutputHelper output)
             // Let the last answers land.
             for (var i = 0; i < 31 * 60; i++) Frame();
             Assert.True(AdsDiagnostics.Filled + AdsDiagnostics.Failed >= AdsDiagnostics.LoadsStarted, "every load answered");
-            Engine.Frame(default, 1f / 60f);
+            FrameLoop.Frame(default, 1f / 60f);
 
             output.WriteLine($"simulated minutes:        {frames / 3600}");
             output.WriteLine($"scene loads:              {sceneLoads} (facade instances destroyed: {instancesDestroyed})");
@@ -90,8 +90,8 @@ public sealed class AdsFacadeSoakTests(ITestOutputHelper output)
             Assert.True(sceneLoads > 10 && instancesDestroyed > 0 && rewards > 0, "the run exercised what it is for");
             // Whatever happened, the facade standing now is whole: one instance that survives loads.
             SceneManager.LoadScene("Start");
-            Engine.Frame(default, 1f / 60f);
-            Engine.Frame(default, 1f / 60f);
+            FrameLoop.Frame(default, 1f / 60f);
+            FrameLoop.Frame(default, 1f / 60f);
             Assert.True(adsplugin.instance.IsLive());
         }
         finally
@@ -106,7 +106,7 @@ public sealed class AdsFacadeSoakTests(ITestOutputHelper output)
         // that handed them their answers, but none may fall behind it.
         void Frame()
         {
-            Engine.Frame(default, 1f / 60f);
+            FrameLoop.Frame(default, 1f / 60f);
             Assert.True(SpinWait.SpinUntil(() => network.InFlightCount == 0, TimeSpan.FromSeconds(10)), "the workers caught up");
         }
 

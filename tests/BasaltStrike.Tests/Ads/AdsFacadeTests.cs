@@ -74,7 +74,7 @@ public sealed class AdsFacadeTests
 
         var lines = rig.FacadeLines().Where(l => l.Contains("ADMOB")).ToList();
         Assert.Equal(line is null ? [] : Enumerable.Repeat(line, tries), lines);
-        Assert.Equal(shown, Engine.IsGameFrozen);
+        Assert.Equal(shown, FrameLoop.IsGameFrozen);
         Assert.Equal(shown, GameObject.Find(AdObjectNames.FullScreen) is not null);
         Assert.Equal(state == InterstitialCase.WithinFirstSeconds ? 0 : 1, rig.Ads.CountOf(AdFormat.Interstitial));
     }
@@ -99,7 +99,7 @@ public sealed class AdsFacadeTests
         Assert.Equal(FullScreenAdState.Destroyed, first.State);
         Assert.NotSame(first, f.interstitial);
         Assert.Equal(2, rig.Ads.CountOf(AdFormat.Interstitial));
-        Assert.False(Engine.IsGameFrozen);
+        Assert.False(FrameLoop.IsGameFrozen);
     }
 
     [Fact]
@@ -168,11 +168,11 @@ public sealed class AdsFacadeTests
         rig.Step();
         rig.Log.Clear();
         rig.Press(AdObjectNames.Banner);
-        Assert.True(Engine.IsGameFrozen);
+        Assert.True(FrameLoop.IsGameFrozen);
         Assert.Equal(["HandleAdOpened event received"], rig.FacadeLines());
         rig.StepSeconds(2.1f);
         Assert.Equal(["HandleAdOpened event received", "HandleAdClosed event received"], rig.FacadeLines());
-        Assert.False(Engine.IsGameFrozen);
+        Assert.False(FrameLoop.IsGameFrozen);
     }
 
     [Fact]
@@ -236,11 +236,11 @@ public sealed class AdsFacadeTests
         PlayerPrefs.SetInt("RemoveAds", 1);
         f.ShowRewardedAd();
         rig.Step();
-        Assert.False(Engine.IsGameFrozen);
+        Assert.False(FrameLoop.IsGameFrozen);
         PlayerPrefs.SetInt("RemoveAds", 0);
         f.ShowRewardedAd();
         rig.Step();
-        Assert.True(Engine.IsGameFrozen);
+        Assert.True(FrameLoop.IsGameFrozen);
     }
 
     [Fact]
@@ -256,7 +256,7 @@ public sealed class AdsFacadeTests
 
         AppStateEventNotifier.ReportFocus(false);
         AppStateEventNotifier.ReportFocus(true);
-        Assert.True(Engine.IsGameFrozen);
+        Assert.True(FrameLoop.IsGameFrozen);
         rig.StepSeconds(1.2f);
         rig.Press(AdObjectNames.CloseButton);
 

@@ -42,7 +42,7 @@ internal sealed class FacadeRig : IDisposable
 
     public void Step(int frames = 1)
     {
-        for (var i = 0; i < frames; i++) Engine.Frame(default, 1f / 60f);
+        for (var i = 0; i < frames; i++) FrameLoop.Frame(default, 1f / 60f);
     }
 
     public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds * 60f) + 1);
@@ -54,8 +54,8 @@ internal sealed class FacadeRig : IDisposable
         var at = go.rectTransform.GetScreenRect().Pixels.Center;
         var down = new InputSnapshot { PointerPresent = true, PointerPosition = at };
         down.SetButton(MouseButton.Left, true);
-        Engine.Frame(down, 1f / 60f);
-        Engine.Frame(new InputSnapshot { PointerPresent = true, PointerPosition = at }, 1f / 60f);
+        FrameLoop.Frame(down, 1f / 60f);
+        FrameLoop.Frame(new InputSnapshot { PointerPresent = true, PointerPosition = at }, 1f / 60f);
     }
 
     /// <summary>Lines the facade logged, without the SDK's own [Ads] trace.</summary>

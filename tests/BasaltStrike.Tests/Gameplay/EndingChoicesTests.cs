@@ -63,12 +63,12 @@ public sealed class EndingChoicesTests
         Assert.Equal(Gamemanager.DoubleRewardReady, rig.TextOf(GameplayPanelsNames.DoubleRewardLabel));
 
         rig.Press(BasaltStrike.Scenes.GameplayPanels.DoubleRewardButton);
-        Assert.True(Engine.IsGameFrozen);
+        Assert.True(FrameLoop.IsGameFrozen);
         Assert.Equal(1000, PlayerPrefs.GetInt("cash"));
         rig.StepSeconds(6);
         Assert.Equal(2000, PlayerPrefs.GetInt("cash"));
         rig.Press(AdObjectNames.CloseButton);
-        Assert.False(Engine.IsGameFrozen);
+        Assert.False(FrameLoop.IsGameFrozen);
 
         Assert.Equal(Gamemanager.DoubleRewardPaid, rig.TextOf(GameplayPanelsNames.DoubleRewardLabel));
         Assert.Equal("+2000", rig.TextOf(nameof(Gamemanager.Reward)));
@@ -95,7 +95,7 @@ public sealed class EndingChoicesTests
         Assert.Equal(Gamemanager.DoubleRewardNoAd, rig.TextOf(GameplayPanelsNames.DoubleRewardLabel));
         Assert.False(rig.Gm.DoubleRewardButton!.interactable);
         rig.Gm.DoubleReward();
-        Assert.False(Engine.IsGameFrozen);
+        Assert.False(FrameLoop.IsGameFrozen);
         Assert.Equal(1000, PlayerPrefs.GetInt("cash"));
         if (!withAds) return;
         Assert.Equal(1, rig.Ads.CountOf(AdFormat.Rewarded)); // asked once, not once per press

@@ -117,7 +117,7 @@ public sealed class SimulatedAdNetwork : IAdsBackend, IHostTicker
             }
         }
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"[Ads] {load.Format} load requested for \"{id}\" at host frame {Basalt.Engine.Engine.HostFrameCount}{(load.NonPersonalised ? " (non-personalised)" : "")}"));
+            $"[Ads] {load.Format} load requested for \"{id}\" at host frame {FrameLoop.HostFrameCount}{(load.NonPersonalised ? " (non-personalised)" : "")}"));
         Schedule(new Pending(this) { Load = load, Error = error, AnswerTwice = twice }, latency);
     }
 

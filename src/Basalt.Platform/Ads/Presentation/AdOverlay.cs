@@ -55,8 +55,8 @@ internal sealed class AdOverlay : IHostTicker, IGameFreezer
     /// <summary>The overlay on the host clock and able to freeze the game; the ads SDK's set-up calls it.</summary>
     public void Register()
     {
-        Basalt.Engine.Engine.AddTicker(this);
-        Basalt.Engine.Engine.AddFreezer(this);
+        FrameLoop.AddTicker(this);
+        FrameLoop.AddFreezer(this);
     }
 
     public void Track(BannerView view)
@@ -273,8 +273,8 @@ internal sealed class AdOverlay : IHostTicker, IGameFreezer
         var o = _instance;
         _instance = null;
         if (o is null) return;
-        Basalt.Engine.Engine.RemoveTicker(o);
-        Basalt.Engine.Engine.RemoveFreezer(o);
+        FrameLoop.RemoveTicker(o);
+        FrameLoop.RemoveFreezer(o);
         if (MainLoop.IsMainThread)
         {
             if (o._bannerCanvas.IsLive()) EngineObject.Destroy(o._bannerCanvas);

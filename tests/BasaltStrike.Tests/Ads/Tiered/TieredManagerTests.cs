@@ -127,7 +127,7 @@ public sealed class TieredManagerTests
         rig.Step();
         var esc = new InputSnapshot();
         esc.SetKey(KeyCode.Escape, true);
-        Engine.Frame(esc, 1f / 60f);
+        FrameLoop.Frame(esc, 1f / 60f);
         Assert.Equal(quits, rig.Device.QuitRequested);
         Assert.Equal(screenOpen ? 1 : 0, screen.Taken);
     }

@@ -51,14 +51,14 @@ public sealed class TieredPlacementTests
     {
         host.StepUntil(what, 60 * 40, rewarded);
         host.Click(AdObjectNames.CloseButton, 60 * 10);
-        host.StepUntil("the ad gone", 120, () => !Engine.IsGameFrozen);
+        host.StepUntil("the ad gone", 120, () => !FrameLoop.IsGameFrozen);
     }
 
     private static void CloseAnyAd(GameTestHost host)
     {
         if (GameObject.Find(AdObjectNames.CloseButton) is null) return;
         host.Click(AdObjectNames.CloseButton, 60 * 10);
-        host.StepUntil("the ad gone", 120, () => !Engine.IsGameFrozen);
+        host.StepUntil("the ad gone", 120, () => !FrameLoop.IsGameFrozen);
     }
 
     [Theory]
@@ -92,7 +92,7 @@ public sealed class TieredPlacementTests
         Assert.DoesNotContain(host.Lines.Texts.Skip(before), l => l.Contains("Interstitial impression", StringComparison.Ordinal)
             && !interstitials.Any(id => l.Contains(id, StringComparison.Ordinal)));
         host.Click(AdObjectNames.CloseButton, 60 * 10);
-        host.StepUntil("the overlay gone", 60 * 8, () => GameObject.Find("HeadLineText") is null && !Engine.IsGameFrozen);
+        host.StepUntil("the overlay gone", 60 * 8, () => GameObject.Find("HeadLineText") is null && !FrameLoop.IsGameFrozen);
 
         // WATCH VIDEO on the first locked gun.
         host.Click("Next");

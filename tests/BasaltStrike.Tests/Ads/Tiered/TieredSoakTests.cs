@@ -63,7 +63,7 @@ public sealed class TieredSoakTests(ITestOutputHelper output)
             if (dice.Next(900) == 0) { SceneManager.LoadScene(dice.Next(3)); sceneLoads++; }
             if (dice.Next(1500) == 0) { AppStateEventNotifier.ReportFocus(dice.Next(2) == 0); focus++; }
             if (GameObject.Find(AdObjectNames.CloseButton) is { } close && dice.Next(40) == 0) { close.GetComponent<Button>()!.Press(); closes++; }
-            Engine.Frame(default, 1f / 60f);
+            FrameLoop.Frame(default, 1f / 60f);
             // Frames run far faster than real time: the workers may race the frame that handed them their
             // answers, never fall behind it, so a busy machine plays the same twenty minutes as an idle one.
             Assert.True(SpinWait.SpinUntil(() => net.InFlightCount == 0, TimeSpan.FromSeconds(10)), "the workers caught up");
@@ -86,14 +86,14 @@ public sealed class TieredSoakTests(ITestOutputHelper output)
         bool Quiet() => AllAnswered() && net.PendingCount == 0 && net.InFlightCount == 0;
         for (var i = 0; i < 3 * 60 * 60; i++)
         {
-            Engine.Frame(default, 1f / 60f);
+            FrameLoop.Frame(default, 1f / 60f);
             if (i < 21 * 60 || !SpinWait.SpinUntil(Quiet, TimeSpan.FromMilliseconds(20))) continue;
             Thread.Sleep(50);
             if (Quiet()) break;
         }
         Assert.True(SpinWait.SpinUntil(AllAnswered, TimeSpan.FromSeconds(10)),
             $"every load answered: {AdsDiagnostics.LoadsStarted} started, {AdsDiagnostics.Filled} filled, {AdsDiagnostics.Failed} failed");
-        Engine.Frame(default, 1f / 60f);
+        FrameLoop.Frame(default, 1f / 60f);
 
         var managers = CountLive<AdsManager>();
         var overlays = CountObjects(AdsManager.LoadingObjectName);

@@ -4,7 +4,7 @@ namespace Basalt.Engine;
 /// Runs frames. The host calls <see cref="Frame"/> once per displayed frame; it drives
 /// a game frame unless something freezes the game, in which case only the overlay UI runs.
 /// </summary>
-public static class Engine
+public static class FrameLoop
 {
     private static readonly List<IHostTicker> Tickers = [];
     private static readonly List<IGameFreezer> Freezers = [];
@@ -41,7 +41,7 @@ public static class Engine
     /// </summary>
     public static void Frame(in InputSnapshot input, float unscaledDeltaTime, Action? render = null)
     {
-        MainLoop.AssertMainThread("Engine.Frame");
+        MainLoop.AssertMainThread("FrameLoop.Frame");
         // 1. The host frame and its input (as handed over: a recording replays exactly this).
         Recorder?.Record(input, unscaledDeltaTime);
         HostFrameCount++;
