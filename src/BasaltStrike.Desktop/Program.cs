@@ -48,17 +48,19 @@ public static class Program
 
         var dataDir = Path.GetFullPath(replayDir ?? cl.DataDir ?? DataDirectory.Default());
         var config = replay is not null ? Path.Combine(dataDir, ReplayConfigName) : cl.ConfigPath ?? DefaultConfig;
-        // A recorded run fixes its seed here, so the replay draws the same ads.
-        if (cl.RecordPath is not null && cl.Seed is null) cl = cl with { Seed = cl.Autoplay ? BasaltStrike.Ads.AdsSetup.AutoplaySeed : Random.Shared.Next() };
         RunRecorder? recorder = null;
         if (cl.RecordPath is not null)
         {
+            var configBytes = SafeFiles.ReadRegular(Path.GetFullPath(config), BasaltStrike.Config.GameConfig.MaxBytes).Bytes;
+            // A recorded run fixes its seed here (the one asked for, the configuration's, or one drawn now),
+            // so the replay draws the same ads.
+            cl = cl with { Seed = cl.Seed ?? ConfiguredSeed(configBytes) ?? (cl.Autoplay ? BasaltStrike.Ads.AdsSetup.AutoplaySeed : Random.Shared.Next()) };
             try
             {
                 recorder = new RunRecord
                 {
                     Seed = cl.Seed!.Value, Level = cl.Level, Gun = cl.Gun,
-                    Config = SafeFiles.ReadRegular(Path.GetFullPath(config), BasaltStrike.Config.GameConfig.MaxBytes).Bytes,
+                    Config = configBytes,
                     Files = RunRecord.StartingFiles(dataDir),
                 }.Create(Path.GetFullPath(cl.RecordPath));
             }
@@ -108,6 +110,22 @@ public static class Program
     }
 
     private const string ReplayConfigName = "replay-config.json";
+
+    /// <summary>The ad network's seed the configuration fixes, if it fixes one (a damaged file fixes none).</summary>
+    private static int? ConfiguredSeed(byte[]? config)
+    {
+        if (config is null) return null;
+        try
+        {
+            var node = System.Text.Json.Nodes.JsonNode.Parse(config, new System.Text.Json.Nodes.JsonNodeOptions { PropertyNameCaseInsensitive = true },
+                new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return node?["ads"]?["network"]?["seed"] is System.Text.Json.Nodes.JsonValue v && v.TryGetValue<int>(out var seed) ? seed : null;
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or ArgumentException)
+        {
+            return null;
+        }
+    }
 
     /// <summary>
     /// Reads a record and lays out its starting data: in --data-dir when that is new or empty (a

@@ -160,4 +160,23 @@ public sealed class RunReplayTests : IDisposable
         Assert.Equal(what == "a directory", Directory.Exists(record));
         if (exit == 0) Assert.False(new FileInfo(record).LinkTarget is not null);
     }
+
+    [Theory]
+    [InlineData("--seed", 5)]
+    [InlineData("the configuration", 77)]
+    public void A_record_keeps_the_seed_the_run_was_given(string from, int seed)
+    {
+        var config = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "config", "game.json")))!;
+        config["ads"]!["network"]!["seed"] = 77;
+        var configPath = Data("seeded.json");
+        File.WriteAllText(configPath, config.ToJsonString());
+        var record = Data("run.rec");
+        string[] args = ["--headless", "--frames", "30", "--data-dir", Data("data"), "--config", configPath, "--record", record];
+        if (from == "--seed") args = [.. args, "--seed", "5"];
+
+        Assert.Equal(0, Program.Main(args));
+
+        Assert.Equal(seed, RunRecord.Open(record).Seed);
+        Assert.Contains($"Info [Ads] Simulated ad network seed {seed} ", string.Join("\n", LogOf(Data("data"))));
+    }
 }
