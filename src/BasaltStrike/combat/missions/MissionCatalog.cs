@@ -54,7 +54,7 @@ public static class MissionCatalog
         new(1, 9, "Ember Depot", "The enemy's fuel and ammunition depot sits among the cooling flows. Destroy its defenders; expect their best riflemen on the roofs and a heavy relief force.",
             88, 110, 8, 30, 8, 3, 3, 4, 3, 24, 0.40f, 1109),
         new(1, 10, "Basalt Crown", "The ridge commander holds the crown fortress with his elite guard. This ends the ridge campaign. Clear the summit.",
-            92, 116, 9, 32, 8, 3, 3, 5, 3, 25, 0.40f, 1110),
+            92, 116, 9, 32, 8, 3, 3, 5, 3, 25, 0.41f, 1110),
     ];
 
     public static readonly MissionDef[] Front2 =
