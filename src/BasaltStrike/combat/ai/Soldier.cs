@@ -46,7 +46,18 @@ public sealed class Soldier : Behaviour
     /// <summary>What it knows of the player.</summary>
     public SoldierSenses Senses { get; }
 
-    public Soldier() => Senses = new SoldierSenses(this);
+    /// <summary>Its rifle and aim.</summary>
+    public SoldierGun Gun { get; }
+
+    public Soldier()
+    {
+        Senses = new SoldierSenses(this);
+        Gun = new SoldierGun(this);
+    }
+
+    public float FirstShotAt => Gun.FirstShotAt;
+    public int ShotsFired => Gun.ShotsFired;
+    public float LastShotAt => Gun.LastShotAt;
 
     public bool SeesPlayer => Senses.SeesPlayer;
     public bool HasContact => Senses.HasContact;
@@ -68,20 +79,12 @@ public sealed class Soldier : Behaviour
     public bool IsDead => State == SoldierState.Dead;
     public bool DecisionDue { get; internal set; }
 
-    internal float _trackingStart = -100f;
-    internal float _lastLateralSign;
     internal float _holdUntil = -1f;
     internal float _standoff = 12f;
     internal float _standoffSince = float.MaxValue;
 
     // Aim and weapon.
-    internal float _yaw, _aimYaw, _aimPitch;
-    internal int _mag = Magazine;
-    internal float _reloadLeft;
-    internal float _shotTimer;
-    internal int _burstLeft;
-    public float FirstShotAt { get; internal set; } = -1f;
-    public int ShotsFired { get; internal set; }
+    internal float _yaw;
 
     // Movement.
     internal readonly PathRequest _path = new();
@@ -112,7 +115,7 @@ public sealed class Soldier : Behaviour
 
     public Vector3 Chest => transform.position + new Vector3(0, _crouched ? 0.95f : 1.3f, 0);
     public Vector3 Eye => transform.position + new Vector3(0, _crouched ? 1.15f : 1.62f, 0);
-    public Vector3 Muzzle => Rig is { } r && !_crouched ? r.Muzzle.position : transform.position + new Vector3(0, _crouched ? 1.0f : 1.38f, 0) + Forward(_aimYaw) * 0.7f;
+    public Vector3 Muzzle => Rig is { } r && !_crouched ? r.Muzzle.position : transform.position + new Vector3(0, _crouched ? 1.0f : 1.38f, 0) + Forward(Gun._aimYaw) * 0.7f;
     public bool InCover => _inCover;
 
     /// <summary>The point of the body nearest to <paramref name="p"/> (an upright capsule), for splash damage.</summary>
@@ -127,9 +130,9 @@ public sealed class Soldier : Behaviour
         return len <= 0.3f ? p : axis + d * (0.3f / len);
     }
     public bool HoldsToken => CombatDirector.Current?.Fire.Holds(this) ?? false;
-    public float AimYaw => _aimYaw;
-    public float AimPitch => _aimPitch;
-    public Vector3 AimDirection => Direction(_aimYaw, _aimPitch);
+    public float AimYaw => Gun._aimYaw;
+    public float AimPitch => Gun._aimPitch;
+    public Vector3 AimDirection => Direction(Gun._aimYaw, Gun._aimPitch);
 
     public static Vector3 Forward(float yawDeg) => Bearing.Forward(yawDeg);
 
@@ -158,13 +161,11 @@ public sealed class Soldier : Behaviour
     private float _lastHealth = float.MaxValue;
 
     /// <summary>This soldier as the screen shows it.</summary>
-    public Figure AsFigure => new(Id, transform.position, Chest, Eye, _yaw, LastShotAt);
+    public Figure AsFigure => new(Id, transform.position, Chest, Eye, _yaw, Gun.LastShotAt);
 
     /// <summary>A number of its own within the mission, given when it first joins the fight.</summary>
     public int Id { get; internal set; }
 
-    /// <summary>When it last fired, -100 before its first round.</summary>
-    public float LastShotAt { get; internal set; } = -100f;
 
     protected override void OnEnable()
     {
@@ -174,7 +175,7 @@ public sealed class Soldier : Behaviour
         _standoff = 10f + (float)d.Rng.NextDouble() * 6f;
         Motor.Grid = d.Geometry;
         Motor.Position = transform.position;
-        _yaw = _aimYaw = transform.eulerAngles.Y;
+        _yaw = Gun._aimYaw = transform.eulerAngles.Y;
         _stuckWindowStart = Time.time;
         _stuckWindowPos = transform.position;
         if (InWave && !_waveArrived) ArriveWithWave(d);
@@ -293,29 +294,6 @@ public sealed class Soldier : Behaviour
 
 
     internal float _sidestepUntil;
-
-    /// <summary>True when another soldier's body is near the line from the muzzle to the target.</summary>
-    internal bool MateInLine(CombatDirector d, Vector3 muzzle, Vector3 target, out Soldier? mate)
-    {
-        mate = null;
-        var line = target - muzzle;
-        var len = line.Length();
-        if (len < 0.5f) return false;
-        var dir = line / len;
-        var list = d.Soldiers;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var o = list[i];
-            if (ReferenceEquals(o, this) || o.IsDead) continue;
-            var c = o.Chest;
-            var t = Vector3.Dot(c - muzzle, dir);
-            if (t < 0f || t > len) continue;
-            var off = muzzle + dir * t - c;
-            // The body as an upright capsule from the knees to the head, with a margin for the spread.
-            if (off.X * off.X + off.Z * off.Z < 0.55f * 0.55f && off.Y > -0.9f && off.Y < 0.6f) { mate = o; return true; }
-        }
-        return false;
-    }
 
     /// <summary>A mate stands in the line: a step to the side, the side away from him, if it can stand there.</summary>
     internal void SidestepFrom(CombatDirector d, Soldier mate, Vector3 target, float now)
@@ -509,7 +487,7 @@ public sealed class Soldier : Behaviour
             Stop();
             DecisionDue = true;
         }
-        if (moving) _trackingStart = now; // a shooter on the move starts its aim over
+        if (moving) Gun._trackingStart = now; // a shooter on the move starts its aim over
         CheckStuck(d, now);
 
         // Crouch behind cover unless it is firing.
@@ -519,38 +497,12 @@ public sealed class Soldier : Behaviour
         if (Rig is { } rig)
         {
             if (moving) _walkPhase += dt * _speed * 2.4f;
-            rig.Pose(_walkPhase, moving ? MathF.Min(1f, _speed / 4.5f) : 0f, _aimPitch);
+            rig.Pose(_walkPhase, moving ? MathF.Min(1f, _speed / 4.5f) : 0f, Gun._aimPitch);
             rig.Root.transform.localPosition = new Vector3(0, -0.45f * _crouchBlend, 0);
         }
         else Body.localPosition = new Vector3(0, -0.55f * _crouchBlend + (moving ? MathF.Abs(MathF.Sin(now * _speed * 2.2f)) * 0.04f : 0f), 0);
 
-        // Aim: at the player while seen, at the last known place while remembered.
-        if (player is not null)
-        {
-            Vector3 want;
-            if (Senses.SeesPlayer) want = player.ChestPosition;
-            else if (Senses.HasContact) want = Senses.LastKnown + new Vector3(0, 1.3f, 0);
-            else want = transform.position + Forward(_yaw) * 10f + new Vector3(0, 1.3f, 0);
-            var to = want - Muzzle;
-            var flat = new Vector3(to.X, 0, to.Z);
-            var wantYaw = YawOf(flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Forward(_yaw));
-            var wantPitch = MathF.Atan2(to.Y, MathF.Max(0.01f, flat.Length())) * MathUtil.Rad2Deg;
-            var turn = _skill.TurnSpeed * dt;
-            _aimYaw += Math.Clamp(DeltaAngle(_aimYaw, wantYaw), -turn, turn);
-            _aimPitch += Math.Clamp(wantPitch - _aimPitch, -turn, turn);
-            if (Senses.SeesPlayer || Senses.HasContact) TurnBody(_aimYaw, 360f * dt);
-            else _aimYaw = _yaw;
-
-            // The target reversing its sideways motion starts the aim over.
-            if (Senses.SeesPlayer)
-            {
-                var lateral = Vector3.Dot(player.Velocity, new Vector3(-flat.Z, 0, flat.X) / MathF.Max(0.01f, flat.Length()));
-                var sign = MathF.Abs(lateral) > 1f ? MathF.Sign(lateral) : 0f;
-                if (sign != 0f && _lastLateralSign != 0f && sign != _lastLateralSign) _trackingStart = now;
-                if (sign != 0f) _lastLateralSign = sign;
-            }
-            FireWeapon(d, dt, now, MathF.Abs(DeltaAngle(_aimYaw, wantYaw)));
-        }
+        if (player is not null) Gun.Aim(d, player, dt, now);
         transform.rotation = MathUtil.FromEuler(new Vector3(0, _yaw, 0));
     }
 
@@ -586,44 +538,6 @@ public sealed class Soldier : Behaviour
 
     /// <summary>When this soldier last reached its cover, for checks.</summary>
     public float CoverReachedAt { get; internal set; } = -1f;
-
-    internal void FireWeapon(CombatDirector d, float dt, float now, float aimOff)
-    {
-        if (_reloadLeft > 0f)
-        {
-            _reloadLeft -= dt;
-            if (_reloadLeft <= 0f) { _mag = Magazine; DecisionDue = true; }
-            return;
-        }
-        _shotTimer -= dt;
-        if (State != SoldierState.Attack || !Senses.SeesPlayer || d.Player is null || !d.Fire.Holds(this)) { _burstLeft = 0; return; }
-        if (now - Senses.AcquiredAt < _skill.ReactionTime || aimOff > 6f || _shotTimer > 0f) return;
-        if (_mag <= 0) { DecisionDue = true; return; }
-        var muzzle = Muzzle;
-        // Sight is checked again at the trigger: its own eyes on the player, and a clear line from the
-        // muzzle, which must not poke through the wall the soldier stands at. No line, no shot.
-        var eye = Eye;
-        if (!d.Geometry.LineClear(muzzle, d.Player.ChestPosition) || !d.Geometry.LineClear(eye, muzzle) ||
-            (!d.Geometry.LineClear(eye, d.Player.ChestPosition) && !d.Geometry.LineClear(eye, d.Player.EyePosition))) return;
-        // Never through a mate: hold the trigger, and step clear if it can.
-        if (MateInLine(d, muzzle, d.Player.ChestPosition, out var mate))
-        {
-            _burstLeft = 0;
-            SidestepFrom(d, mate!, d.Player.ChestPosition, now);
-            return;
-        }
-        if (_burstLeft <= 0) _burstLeft = 2 + d.Rng.Next(3);
-        var sigma = _skill.SigmaAt(now - _trackingStart) + CrossingError(d.Player, muzzle, _skill);
-        var yaw = _aimYaw + Gaussian(d.Rng) * sigma;
-        var pitch = _aimPitch + Gaussian(d.Rng) * sigma;
-        d.EnemyRound(this, muzzle, Direction(yaw, pitch), _skill.ShotDamage * RifleFalloff(Vector3.Distance(muzzle, d.Player.ChestPosition)));
-        if (FirstShotAt < 0) FirstShotAt = now;
-        LastShotAt = now;
-        ShotsFired++;
-        _mag--;
-        _burstLeft--;
-        _shotTimer = _burstLeft > 0 ? 0.14f : 0.55f + (float)d.Rng.NextDouble() * 0.45f;
-    }
 
     /// <summary>The distance where an enemy rifle round has fallen to half its damage, as for a mid-range rifle of the player's.</summary>
     public const float RifleHalfDamageDistance = 40f;

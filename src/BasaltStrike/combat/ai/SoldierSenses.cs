@@ -64,7 +64,7 @@ public sealed class SoldierSenses(Soldier s)
             if (!SeesPlayer && now - LastSeen > keep)
             {
                 AcquiredAt = now;
-                _s._trackingStart = now;
+                _s.Gun._trackingStart = now;
                 _s.DecisionDue = true;
             }
             LastSeen = now;

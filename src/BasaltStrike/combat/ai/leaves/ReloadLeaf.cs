@@ -5,8 +5,8 @@ internal sealed class ReloadLeaf : BtNode
 {
     public override bool Tick(Soldier s, CombatDirector d, float now)
     {
-        if (s._reloadLeft > 0f) { s.State = SoldierState.Reload; return true; }
-        if (s._mag > 0 && !(s._mag < 8 && s._inCover && !d.Fire.Holds(s))) return false;
+        if (s.Gun._reloadLeft > 0f) { s.State = SoldierState.Reload; return true; }
+        if (s.Gun._mag > 0 && !(s.Gun._mag < 8 && s._inCover && !d.Fire.Holds(s))) return false;
         d.Fire.Release(s);
         if (!s._inCover && s.HasContact && d.Cover is { } cover && cover.Find(d, s, s.ThreatEye(d), 15f) is var i and >= 0)
         {
@@ -14,7 +14,7 @@ internal sealed class ReloadLeaf : BtNode
             s.State = SoldierState.Reload;
             return true;
         }
-        s._reloadLeft = 2.2f;
+        s.Gun._reloadLeft = 2.2f;
         s.State = SoldierState.Reload;
         s.Stop();
         return true;
