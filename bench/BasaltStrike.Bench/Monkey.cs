@@ -25,6 +25,9 @@ public static class Monkey
     {
         public int Seed;
         public int Inputs, Frames, Sessions, Missions, Purchases;
+
+        /// <summary>Frames inside a mission in play (its fight on, not ended), as opposed to its briefing or panels.</summary>
+        public int PlayFrames;
         public readonly SortedSet<string> Scenes = new(StringComparer.Ordinal);
         public readonly List<string> Errors = [];
         public readonly List<string> StoreFaults = [];
@@ -33,7 +36,7 @@ public static class Monkey
         public bool Clean => Errors.Count == 0 && StoreFaults.Count == 0 && Exceptions.Count == 0;
 
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-            $"monkey seed {Seed,6}  inputs {Inputs,6}  frames {Frames,7}  sessions {Sessions,3}  missions {Missions,3}  purchases {Purchases,4}  scenes {Scenes.Count}  error lines {Errors.Count}  exceptions {Exceptions.Count}  store faults {StoreFaults.Count}");
+            $"monkey seed {Seed,6}  inputs {Inputs,6}  frames {Frames,7}  in play {PlayFrames,7}  sessions {Sessions,3}  missions {Missions,3}  purchases {Purchases,4}  scenes {Scenes.Count}  error lines {Errors.Count}  exceptions {Exceptions.Count}  store faults {StoreFaults.Count}");
     }
 
     private sealed class ErrorSink(Report report) : ILogSink
@@ -117,6 +120,8 @@ public static class Monkey
             session.Frame(input, HeadlessHost.FrameSeconds);
             report.Frames++;
             report.Scenes.Add(SceneManager.GetActiveScene().name);
+            if (CombatDirector.Current is { isActiveAndEnabled: true } director && director.Level is { HasEnded: false } && Time.timeScale > 0)
+                report.PlayFrames++;
             var after = PlayerPrefs.Snapshot();
             CheckStore(report, before, after);
             before = after;

@@ -25,7 +25,7 @@ internal static class MonkeyBench
         }
         var scenes = reports.SelectMany(r => r.Scenes).Distinct().Order(StringComparer.Ordinal);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"monkey total  seeds {seeds}  inputs {reports.Sum(r => r.Inputs)}  frames {reports.Sum(r => r.Frames)}  sessions {reports.Sum(r => r.Sessions)}  missions {reports.Sum(r => r.Missions)}  purchases {reports.Sum(r => r.Purchases)}  error lines {reports.Sum(r => r.Errors.Count)}  exceptions {reports.Sum(r => r.Exceptions.Count)}  store faults {reports.Sum(r => r.StoreFaults.Count)}  scenes {string.Join(",", scenes)}  ({Stopwatch.GetElapsedTime(t0).TotalSeconds:F0} s)"));
+            $"monkey total  seeds {seeds}  inputs {reports.Sum(r => r.Inputs)}  frames {reports.Sum(r => r.Frames)}  in play {reports.Sum(r => r.PlayFrames)}  sessions {reports.Sum(r => r.Sessions)}  missions {reports.Sum(r => r.Missions)}  purchases {reports.Sum(r => r.Purchases)}  error lines {reports.Sum(r => r.Errors.Count)}  exceptions {reports.Sum(r => r.Exceptions.Count)}  store faults {reports.Sum(r => r.StoreFaults.Count)}  scenes {string.Join(",", scenes)}  ({Stopwatch.GetElapsedTime(t0).TotalSeconds:F0} s)"));
         return 0;
     }
 }

@@ -23,6 +23,6 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         Assert.Equal(3000, report.Inputs);
         // It went everywhere a player goes.
         Assert.Superset(new SortedSet<string>(["Consent", "Splash", "MainMenu", "GamePlay"]), report.Scenes);
-        Assert.True(report.Missions > 0, "no mission was played");
+        Assert.True(report.Missions > 0 && report.PlayFrames > 0, "no mission was played");
     }
 }
