@@ -8,6 +8,8 @@ public enum KeyCode
     Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
     Space, Return, Escape, Tab, Backspace, LeftShift, RightShift, LeftControl, RightControl,
     UpArrow, DownArrow, LeftArrow, RightArrow, F11,
+    /// <summary>The mouse buttons, so an action can be bound to one (read through the mouse, never set as keys).</summary>
+    Mouse0, Mouse1, Mouse2,
     Count,
 }
 

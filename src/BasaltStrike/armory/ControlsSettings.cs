@@ -25,8 +25,15 @@ public sealed class ControlsSettings : Behaviour
     public GameObject InvertOff = null!;
     public Text Hint = null!;
     public readonly Dictionary<PlayerAction, Text> KeyLabels = [];
+    public readonly Dictionary<PlayerAction, Text> SecondKeyLabels = [];
+    public Text? AimSensitivityValue, PadSensitivityValue, PadDeadZoneValue;
+    public Image? AimSensitivityGauge, PadSensitivityGauge, PadDeadZoneGauge;
+
+    /// <summary>Called after every change, so a mission in progress takes it at once.</summary>
+    public Action? Changed;
 
     private PlayerAction? _waiting;
+    private int _waitingBind;
     private int _waitStartFrame = -1;
     private int _waitEndFrame = -1;
     private Color? _keyColor;
@@ -59,6 +66,24 @@ public sealed class ControlsSettings : Behaviour
         Show();
     }
 
+    public void AimSensitivityStep(int direction)
+    {
+        PlayerSettings.AimSensitivity = Step(PlayerSettings.AimSensitivity, direction, SensitivityStepSize, 1, 100);
+        Show();
+    }
+
+    public void PadSensitivityStep(int direction)
+    {
+        PlayerSettings.PadSensitivity = Step(PlayerSettings.PadSensitivity, direction, SensitivityStepSize, 1, 100);
+        Show();
+    }
+
+    public void PadDeadZoneStep(int direction)
+    {
+        PlayerSettings.PadDeadZone = Step(PlayerSettings.PadDeadZone, direction, 2, 0, PlayerSettings.MaxPadDeadZone);
+        Show();
+    }
+
     public void FieldOfViewStep(int direction)
     {
         PlayerSettings.FieldOfView = Step(PlayerSettings.FieldOfView, direction, FieldOfViewStepSize,
@@ -73,8 +98,12 @@ public sealed class ControlsSettings : Behaviour
     }
 
     /// <summary>Waits for the key the action is to take.</summary>
-    public void Rebind(PlayerAction action)
+    public void Rebind(PlayerAction action) => Rebind(action, 0);
+
+    /// <summary>Waits for the key one of the action's two binds is to take (0 the first, 1 the second).</summary>
+    public void Rebind(PlayerAction action, int bind)
     {
+        _waitingBind = bind == 1 ? 1 : 0;
         _waiting = action;
         _waitStartFrame = Time.frameCount;
         Show();
@@ -89,8 +118,14 @@ public sealed class ControlsSettings : Behaviour
             PlayerSettings.Sensitivity = PlayerSettings.DefaultSensitivity;
             PlayerSettings.FieldOfView = PlayerSettings.DefaultFieldOfView;
             PlayerSettings.InvertY = false;
+            PlayerSettings.AimSensitivity = PlayerSettings.DefaultSensitivity;
+            PlayerSettings.PadSensitivity = PlayerSettings.DefaultPadSensitivity;
+            PlayerSettings.PadDeadZone = PlayerSettings.DefaultPadDeadZone;
             foreach (var a in Enum.GetValues<PlayerAction>())
+            {
                 PlayerPrefs.SetInt(StoreKeys.KeyBindingPrefix + a, (int)PlayerSettings.DefaultKey(a));
+                PlayerPrefs.SetInt(StoreKeys.SecondKeyPrefix + a, (int)PlayerSettings.DefaultSecondKey(a));
+            }
         }
         Show();
         Hint.text = "Controls are back to their defaults.";
@@ -110,12 +145,24 @@ public sealed class ControlsSettings : Behaviour
         if (Time.frameCount == _waitStartFrame) return; // the key that pressed the button is not the answer
         for (var k = KeyCode.None + 1; k < KeyCode.Count; k++)
         {
-            if (!Input.GetKeyDown(k) || !Bindable(k)) continue;
+            // The right and middle buttons answer too; the left one cancels, as a click elsewhere does.
+            var pressed = k switch
+            {
+                KeyCode.Mouse1 or KeyCode.Mouse2 => Input.GetMouseButtonDown(k - KeyCode.Mouse0),
+                KeyCode.Mouse0 => false,
+                _ => Input.GetKeyDown(k),
+            };
+            if (!pressed || !Bindable(k)) continue;
             var before = new Dictionary<PlayerAction, KeyCode>();
             foreach (var a in Enum.GetValues<PlayerAction>()) before[a] = PlayerSettings.Key(a);
-            PlayerSettings.Bind(action, k);
+            PlayerSettings.Bind(action, _waitingBind, k);
             EndWait();
             Show();
+            if (PlayerSettings.Key(action, _waitingBind) != k)
+            {
+                Hint.text = KeyName(k) + " is another action's key: give that action another key first.";
+                return;
+            }
             Hint.text = ActionName(action) + " is now " + KeyName(k) + ".";
             foreach (var a in Enum.GetValues<PlayerAction>())
                 if (a != action && before[a] != PlayerSettings.Key(a))
@@ -135,6 +182,17 @@ public sealed class ControlsSettings : Behaviour
 
     private void Show()
     {
+        Changed?.Invoke();
+        if (AimSensitivityValue is not null) Value(AimSensitivityValue, AimSensitivityGauge, PlayerSettings.AimSensitivity, "", 1, 100);
+        if (PadSensitivityValue is not null) Value(PadSensitivityValue, PadSensitivityGauge, PlayerSettings.PadSensitivity, "", 1, 100);
+        if (PadDeadZoneValue is not null) Value(PadDeadZoneValue, PadDeadZoneGauge, PlayerSettings.PadDeadZone, "%", 0, PlayerSettings.MaxPadDeadZone);
+        foreach (var (a, label) in SecondKeyLabels)
+        {
+            _keyColor ??= label.color;
+            var waiting = _waiting == a && _waitingBind == 1;
+            label.text = waiting ? "PRESS A KEY" : KeyName(PlayerSettings.SecondKey(a));
+            label.color = waiting ? GameSettingS.HighlightColor : _keyColor.Value;
+        }
         var s = PlayerSettings.Sensitivity;
         SensitivityValue.text = s.ToString(CultureInfo.InvariantCulture);
         SensitivityGauge.fillAmount = s / 100f;
@@ -147,12 +205,19 @@ public sealed class ControlsSettings : Behaviour
         foreach (var (a, label) in KeyLabels)
         {
             if (_keyColor is null) _keyColor = label.color;
-            label.text = _waiting == a ? "PRESS A KEY" : KeyName(PlayerSettings.Key(a));
-            label.color = _waiting == a ? GameSettingS.HighlightColor : _keyColor.Value;
+            var waiting = _waiting == a && _waitingBind == 0;
+            label.text = waiting ? "PRESS A KEY" : KeyName(PlayerSettings.Key(a));
+            label.color = waiting ? GameSettingS.HighlightColor : _keyColor.Value;
         }
         Hint.text = _waiting is { } w
             ? "Press the new key for " + ActionName(w) + ". Escape cancels."
             : "Choose an action, then press its new key.";
+    }
+
+    private static void Value(Text text, Image? gauge, int v, string unit, int min, int max)
+    {
+        text.text = v.ToString(CultureInfo.InvariantCulture) + unit;
+        if (gauge is not null) gauge.fillAmount = (v - min) / (float)(max - min);
     }
 
     private static void Marker(GameObject button, bool on)
@@ -173,12 +238,22 @@ public sealed class ControlsSettings : Behaviour
         PlayerAction.Grenade => "GRENADE",
         PlayerAction.NextWeapon => "NEXT WEAPON",
         PlayerAction.PreviousWeapon => "PREVIOUS WEAPON",
+        PlayerAction.Fire => "FIRE",
+        PlayerAction.Aim => "AIM DOWN SIGHTS",
+        PlayerAction.MedKit => "MED-KIT",
+        PlayerAction.Weapon1 => "WEAPON 1",
+        PlayerAction.Weapon2 => "WEAPON 2",
+        PlayerAction.Weapon3 => "WEAPON 3",
         _ => a.ToString().ToUpperInvariant(),
     };
 
     public static string KeyName(KeyCode k) => k switch
     {
         >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => ((int)(k - KeyCode.Alpha0)).ToString(CultureInfo.InvariantCulture),
+        KeyCode.None => "-",
+        KeyCode.Mouse0 => "LEFT MOUSE",
+        KeyCode.Mouse1 => "RIGHT MOUSE",
+        KeyCode.Mouse2 => "MIDDLE MOUSE",
         KeyCode.LeftShift => "LEFT SHIFT",
         KeyCode.RightShift => "RIGHT SHIFT",
         KeyCode.LeftControl => "LEFT CTRL",

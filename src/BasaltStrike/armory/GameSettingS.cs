@@ -23,6 +23,8 @@ public sealed class GameSettingS : Behaviour
     {
         if (PlayerPrefs.HasKey(StoreKeys.Quality)) QualitySettings.SetQualityLevel(Math.Clamp(PlayerPrefs.GetInt(StoreKeys.Quality), 0, 2));
         AudioListener.volume = PlayerPrefs.GetInt(StoreKeys.Sound) == 1 ? 0f : 1f;
+        // The PC settings beside these: frame cap, vsync, the window, the volumes.
+        DisplaySettings.ApplyStored();
     }
 
     protected override void Start()
@@ -43,7 +45,8 @@ public sealed class GameSettingS : Behaviour
     private void ShowMarkers()
     {
         ShowQualityMarker(QualitySettings.GetQualityLevel());
-        ShowSoundMarker(AudioListener.volume > 0f ? 0 : 1);
+        // A master volume at 0 is not the sound switched off: the switch shows what the player chose.
+        ShowSoundMarker(AudioListener.volume > 0f || (PlayerPrefs.GetInt(StoreKeys.Sound) != 1 && DisplaySettings.MasterVolume == 0) ? 0 : 1);
     }
 
     public void GraphicsSetting(int i)
@@ -57,7 +60,7 @@ public sealed class GameSettingS : Behaviour
     public void SoundOnOff(int i)
     {
         if (i is < 0 or > 1) return;
-        AudioListener.volume = i == 0 ? 1f : 0f;
+        AudioListener.volume = DisplaySettings.ListenerVolume(soundOn: i == 0);
         PlayerPrefs.SetInt(StoreKeys.Sound, i);
         ShowSoundMarker(i);
     }

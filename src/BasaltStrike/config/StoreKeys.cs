@@ -38,4 +38,21 @@ public static class StoreKeys
     public const string FieldOfView = "FieldOfView";
     /// <summary>Followed by an action's name: the key code bound to that action.</summary>
     public const string KeyBindingPrefix = "Key_";
+    /// <summary>Followed by an action's name: the action's second key (0 or absent: none but its default).</summary>
+    public const string SecondKeyPrefix = "Key2_";
+    /// <summary>Mouse sensitivity while aiming down the sights, 1 to 100 (absent: the same as the mouse's).</summary>
+    public const string AimSensitivity = "AimSensitivity";
+    /// <summary>Gamepad stick look speed, 1 to 100 (default 50), and the sticks' dead zone in hundredths, 0 to 50 (default 18).</summary>
+    public const string PadSensitivity = "PadSensitivity";
+    public const string PadDeadZone = "PadDeadZone";
+
+    // Display and sound, applied by the window and the sound device.
+    /// <summary>Frames a second the window aims for: 60, 120, 144, or 0 for no limit (absent: 60).</summary>
+    public const string FrameRateCap = "FrameRateCap";
+    /// <summary>1 = frames wait for the display's refresh (absent: on), 0 = they do not.</summary>
+    public const string VSync = "VSync";
+    /// <summary>The window's size when not fullscreen, and 1 while fullscreen, as the player left them.</summary>
+    public const string WindowWidth = "WindowWidth", WindowHeight = "WindowHeight", Fullscreen = "Fullscreen";
+    /// <summary>Master and effects volume, 0 to 100 (absent: 100); the sound switch still silences all.</summary>
+    public const string MasterVolume = "MasterVolume", EffectsVolume = "EffectsVolume";
 }

@@ -201,7 +201,8 @@ public sealed class Gamemanager : Behaviour, ILevelController
             else if (!_briefingLeft || EndPanelUp) Home();
         }
         else if (Input.GetKeyDown(KeyCode.Return) && !_briefingLeft && Description is { activeInHierarchy: true }) OnDesStartClick();
-        else if (Input.GetKeyDown(KeyCode.H) && IsPlaying) Medikit();
+        // The med-kit's key is the player's bind, read with the rest of the controls (see PlayerControls.MedKit).
+        else if (fps_player is null && Input.GetKeyDown(KeyCode.H) && IsPlaying) Medikit();
         if (_completePanelShown) ShowDoubleOffer();
     }
 

@@ -37,6 +37,7 @@ internal static class ProcessState
         Game("ads.remove-ads-holder", static () => BasaltStrike.Ads.Tiered.PlayerPrefManager._instance = null);
         Game("ads.tiered", BasaltStrike.Ads.Tiered.TieredAdsSetup.Reset);
         Game("combat.director", BasaltStrike.Combat.CombatDirector.ResetCurrent);
+        Game("combat.effects-volume", static () => BasaltStrike.Combat.CombatSounds.EffectsVolume = 1f);
     }
 
     private static void Game(string name, Action reset) => ProcessReset.Register(ResetLayer.Game, name, reset);

@@ -134,4 +134,56 @@ public sealed class ControlsPanelTests
         Assert.Equal("35", MenuRig.TextOf("SensitivityValue"));
         Assert.True(MenuRig.Find("InvertY:0").transform.GetChild(0).gameObject.activeSelf);
     }
+
+    /// <summary>
+    /// Each action has a second key: set on the page, read by the mission's controls with the
+    /// first; a key held by another bind moves to the old key; Fire and Aim take mouse buttons.
+    /// </summary>
+    [Fact]
+    public void A_second_key_per_action_works_beside_the_first_and_moves_a_key_in_use()
+    {
+        using var rig = Open();
+        Assert.Equal("LEFT MOUSE", MenuRig.TextOf("Rebind:FireKey"));
+        Assert.Equal("LEFT CTRL", MenuRig.TextOf("Rebind2:CrouchKey"));
+        rig.Click("Rebind2:Fire");
+        rig.Key(KeyCode.F);
+        rig.Click("Rebind2:Jump");
+        rig.Key(KeyCode.F); // F leaves Fire's second key, which had none: nothing is lost
+        Assert.Equal(KeyCode.F, PlayerSettings.SecondKey(PlayerAction.Jump));
+        Assert.Equal(KeyCode.None, PlayerSettings.SecondKey(PlayerAction.Fire));
+        rig.Click("Rebind2:Aim");
+        rig.Key(KeyCode.W); // Forward's first key, and Aim has no second key to give it in return: refused
+        Assert.Equal(KeyCode.None, PlayerSettings.SecondKey(PlayerAction.Aim));
+        Assert.Equal(KeyCode.W, PlayerSettings.Key(PlayerAction.Forward));
+        Assert.Contains("another action's key", MenuRig.TextOf("ControlsHint"));
+        rig.Click("Rebind2:Jump");
+        rig.Key(KeyCode.R); // Reload's first key takes Jump's old second key, F
+        Assert.Equal(KeyCode.R, PlayerSettings.SecondKey(PlayerAction.Jump));
+        Assert.Equal(KeyCode.F, PlayerSettings.Key(PlayerAction.Reload));
+        rig.Click("Rebind2:Jump");
+        rig.Key(KeyCode.F);
+        Assert.Equal("-", MenuRig.TextOf("Rebind2:FireKey"));
+
+        var controls = new PlayerControls();
+        controls.Load();
+        rig.SetKey(KeyCode.F, true);
+        rig.Step();
+        Assert.True(controls.Jump || controls.Held(PlayerAction.Jump));
+        rig.SetKey(KeyCode.F, false);
+        rig.Step();
+
+        rig.Click("AimSensitivityStep:-1");
+        rig.Click("PadDeadZoneStep:1");
+        rig.Click("PadSensitivityStep:1");
+        Assert.Equal(30, PlayerPrefs.GetInt(StoreKeys.AimSensitivity));
+        Assert.Equal(20, PlayerPrefs.GetInt(StoreKeys.PadDeadZone));
+        Assert.Equal(55, PlayerPrefs.GetInt(StoreKeys.PadSensitivity));
+        controls.Load();
+        Assert.Equal(PlayerSettings.DegreesPerPixel(30), controls.AimDegreesPerPixel);
+        Assert.Equal(0.2f, controls.DeadZone, 3);
+
+        rig.Click("ResetControls");
+        foreach (var a in Enum.GetValues<PlayerAction>()) Assert.Equal(PlayerSettings.DefaultSecondKey(a), PlayerSettings.SecondKey(a));
+        Assert.Equal(PlayerSettings.DefaultPadDeadZone, PlayerSettings.PadDeadZone);
+    }
 }

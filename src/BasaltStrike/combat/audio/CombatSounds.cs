@@ -10,6 +10,9 @@ namespace BasaltStrike.Combat;
 /// </summary>
 public static class CombatSounds
 {
+    /// <summary>The player's effects volume, 0 to 1: every sound of the fight is played at this share.</summary>
+    public static float EffectsVolume = 1f;
+
     private const int Rate = 22050;
 
     private static AudioClip[]? _guns;
@@ -205,7 +208,7 @@ public sealed class SoundPool
         var s = _sources[_next];
         _next = (_next + 1) % _sources.Length;
         s.transform.position = at;
-        s.volume = volume;
+        s.volume = volume * CombatSounds.EffectsVolume;
         s.clip = clip;
         s.Play();
     }

@@ -78,9 +78,9 @@ public sealed class FieldTips
         for (var i = 0; i < _texts.Length; i++) _seen[i] = PlayerPrefs.GetInt(KeyPrefix + (FieldTip)i) == 1;
         _texts[(int)FieldTip.Move] = $"{Key(PlayerAction.Forward)} {Key(PlayerAction.Left)} {Key(PlayerAction.Back)} {Key(PlayerAction.Right)} to move, the mouse to look";
         _texts[(int)FieldTip.Cover] = $"You are being hit: get behind cover, {Key(PlayerAction.Crouch)} to crouch";
-        _texts[(int)FieldTip.Aim] = "Hold the right mouse button to aim down the sights";
+        _texts[(int)FieldTip.Aim] = $"Hold {Key(PlayerAction.Aim)} to aim down the sights";
         _texts[(int)FieldTip.Grenade] = $"{Key(PlayerAction.Grenade)} throws a grenade where you look";
-        _texts[(int)FieldTip.Heal] = "Hurt: H uses a med-kit and brings you back to full health";
+        _texts[(int)FieldTip.Heal] = $"Hurt: {Key(PlayerAction.MedKit)} uses a med-kit and brings you back to full health";
     }
 
     /// <summary>Pins a rect to an anchor of its parent, its pivot on the same point.</summary>

@@ -100,7 +100,7 @@ public sealed class PlayerCharacter : Behaviour, IPlayerCharacter
     public void PlayLocal(AudioClip clip, float volume)
     {
         if (_voice is null) return;
-        _voice.volume = volume;
+        _voice.volume = volume * CombatSounds.EffectsVolume;
         _voice.clip = clip;
         _voice.Play();
     }
@@ -120,6 +120,7 @@ public sealed class PlayerCharacter : Behaviour, IPlayerCharacter
 
         if (playing)
         {
+            c.Aiming = Weapons.Aiming;
             var look = c.Look(dt);
             var zoom = Weapons.Current?.Def is { } s && Weapons.Aiming ? MathUtil.Lerp(1f, s.Zoom, Weapons.AimBlend) : 1f;
             Yaw -= look.X / zoom;
@@ -249,7 +250,7 @@ public sealed class PlayerCharacter : Behaviour, IPlayerCharacter
         if (_gunSound is not null)
         {
             _gunSound.clip = shopIndex >= 0 ? CombatSounds.Gun(shopIndex) : CombatSounds.Sidearm;
-            _gunSound.volume = 0.9f;
+            _gunSound.volume = 0.9f * CombatSounds.EffectsVolume;
             _gunSound.Play();
         }
         // The flash rides on the gun in view; through the scope the gun is out of sight, and so is its flash.

@@ -7,6 +7,7 @@ namespace BasaltStrike.Combat;
 public enum PlayerAction
 {
     Forward, Back, Left, Right, Jump, Sprint, Crouch, Reload, Grenade, NextWeapon, PreviousWeapon,
+    Fire, Aim, MedKit, Weapon1, Weapon2, Weapon3,
 }
 
 /// <summary>
@@ -47,6 +48,38 @@ public static class PlayerSettings
         set => PlayerPrefs.SetInt(StoreKeys.FieldOfView, Math.Clamp(value, MinFieldOfView, MaxFieldOfView));
     }
 
+    /// <summary>Mouse sensitivity while aiming down the sights (1 to 100); absent, the mouse's own.</summary>
+    public static int AimSensitivity
+    {
+        get
+        {
+            var v = PlayerPrefs.GetInt(StoreKeys.AimSensitivity);
+            return v is >= 1 and <= 100 ? v : Sensitivity;
+        }
+        set => PlayerPrefs.SetInt(StoreKeys.AimSensitivity, Math.Clamp(value, 1, 100));
+    }
+
+    public const int DefaultPadSensitivity = 50, DefaultPadDeadZone = 18, MaxPadDeadZone = 50;
+
+    /// <summary>Gamepad look speed, 1 to 100; 50 turns at most 200 degrees a second.</summary>
+    public static int PadSensitivity
+    {
+        get
+        {
+            var v = PlayerPrefs.GetInt(StoreKeys.PadSensitivity);
+            return v is >= 1 and <= 100 ? v : DefaultPadSensitivity;
+        }
+        set => PlayerPrefs.SetInt(StoreKeys.PadSensitivity, Math.Clamp(value, 1, 100));
+    }
+
+    /// <summary>How far (in hundredths) a stick must move before it counts, 0 to 50.</summary>
+    public static int PadDeadZone
+    {
+        get => PlayerPrefs.HasKey(StoreKeys.PadDeadZone) && PlayerPrefs.GetInt(StoreKeys.PadDeadZone) is var v and >= 0 and <= MaxPadDeadZone
+            ? v : DefaultPadDeadZone;
+        set => PlayerPrefs.SetInt(StoreKeys.PadDeadZone, Math.Clamp(value, 0, MaxPadDeadZone));
+    }
+
     /// <summary>Degrees of turn per pixel of mouse movement.</summary>
     public static float DegreesPerPixel(int sensitivity) => sensitivity / 100f * 0.3f;
 
@@ -63,8 +96,54 @@ public static class PlayerSettings
         PlayerAction.Grenade => KeyCode.G,
         PlayerAction.NextWeapon => KeyCode.E,
         PlayerAction.PreviousWeapon => KeyCode.Q,
+        PlayerAction.Fire => KeyCode.Mouse0,
+        PlayerAction.Aim => KeyCode.Mouse1,
+        PlayerAction.MedKit => KeyCode.H,
+        PlayerAction.Weapon1 => KeyCode.Alpha1,
+        PlayerAction.Weapon2 => KeyCode.Alpha2,
+        PlayerAction.Weapon3 => KeyCode.Alpha3,
         _ => KeyCode.None,
     };
+
+    /// <summary>The second key an action starts with: Ctrl crouches as well as C.</summary>
+    public static KeyCode DefaultSecondKey(PlayerAction a) => a == PlayerAction.Crouch ? KeyCode.LeftControl : KeyCode.None;
+
+    /// <summary>An action's second key, or <see cref="KeyCode.None"/>.</summary>
+    public static KeyCode SecondKey(PlayerAction a)
+    {
+        var key = StoreKeys.SecondKeyPrefix + a;
+        if (!PlayerPrefs.HasKey(key)) return DefaultSecondKey(a);
+        var v = PlayerPrefs.GetInt(key);
+        return v > (int)KeyCode.None && v < (int)KeyCode.Count ? (KeyCode)v : KeyCode.None;
+    }
+
+    /// <summary>The key of one of an action's two binds (0 the first, 1 the second).</summary>
+    public static KeyCode Key(PlayerAction a, int bind) => bind == 0 ? Key(a) : SecondKey(a);
+
+    /// <summary>
+    /// Binds a key to one of an action's two binds. A key another bind holds moves to this bind's
+    /// old key, so none is lost; a second bind set to its own action's first key is cleared.
+    /// </summary>
+    public static void Bind(PlayerAction a, int bind, KeyCode key)
+    {
+        if (bind == 0)
+        {
+            Bind(a, key);
+            return;
+        }
+        if (key <= KeyCode.None || key >= KeyCode.Count) return;
+        var old = SecondKey(a);
+        // Another action's first key can only move onto a key this bind gives up; with none to give, it stays.
+        if (old == KeyCode.None)
+            foreach (var other in Enum.GetValues<PlayerAction>())
+                if (other != a && Key(other) == key) return;
+        foreach (var other in Enum.GetValues<PlayerAction>())
+        {
+            if (other != a && Key(other) == key) PlayerPrefs.SetInt(StoreKeys.KeyBindingPrefix + other, (int)old);
+            if (other != a && SecondKey(other) == key) PlayerPrefs.SetInt(StoreKeys.SecondKeyPrefix + other, (int)old);
+        }
+        PlayerPrefs.SetInt(StoreKeys.SecondKeyPrefix + a, Key(a) == key ? 0 : (int)key);
+    }
 
     public static KeyCode Key(PlayerAction a)
     {
@@ -75,6 +154,9 @@ public static class PlayerSettings
     /// <summary>A key's name as the screen shows it in a mission.</summary>
     public static string KeyName(KeyCode key) => key switch
     {
+        KeyCode.Mouse0 => "Left mouse",
+        KeyCode.Mouse1 => "Right mouse",
+        KeyCode.Mouse2 => "Middle mouse",
         KeyCode.LeftShift or KeyCode.RightShift => "Shift",
         KeyCode.LeftControl or KeyCode.RightControl => "Ctrl",
         KeyCode.UpArrow => "Up",
@@ -93,7 +175,10 @@ public static class PlayerSettings
         // Both ends of a swap in one write: a game killed in between must not leave one key on two actions.
         using var change = PlayerPrefs.BeginChange();
         foreach (var other in Enum.GetValues<PlayerAction>())
+        {
             if (other != a && Key(other) == key) PlayerPrefs.SetInt(StoreKeys.KeyBindingPrefix + other, (int)old);
+            if (SecondKey(other) == key) PlayerPrefs.SetInt(StoreKeys.SecondKeyPrefix + other, other == a ? 0 : (int)old);
+        }
         PlayerPrefs.SetInt(StoreKeys.KeyBindingPrefix + a, (int)key);
     }
 
@@ -109,23 +194,55 @@ public static class PlayerSettings
 public sealed class PlayerControls
 {
     private readonly KeyCode[] _keys = new KeyCode[Enum.GetValues<PlayerAction>().Length];
+    private readonly KeyCode[] _second = new KeyCode[Enum.GetValues<PlayerAction>().Length];
 
     public float DegreesPerPixel;
+    public float AimDegreesPerPixel;
     public bool InvertY;
+    public float PadSpeed = 1f;
+    public float DeadZone = PlayerSettings.DefaultPadDeadZone / 100f;
+
+    /// <summary>Whether the gun is at the eye this frame (the aiming sensitivity applies); set by the player.</summary>
+    public bool Aiming;
 
     public void Load()
     {
-        foreach (var a in Enum.GetValues<PlayerAction>()) _keys[(int)a] = PlayerSettings.Key(a);
+        foreach (var a in Enum.GetValues<PlayerAction>())
+        {
+            _keys[(int)a] = PlayerSettings.Key(a);
+            _second[(int)a] = PlayerSettings.SecondKey(a);
+        }
         DegreesPerPixel = PlayerSettings.DegreesPerPixel(PlayerSettings.Sensitivity);
+        AimDegreesPerPixel = PlayerSettings.DegreesPerPixel(PlayerSettings.AimSensitivity);
         InvertY = PlayerSettings.InvertY;
+        PadSpeed = PlayerSettings.PadSensitivity / (float)PlayerSettings.DefaultPadSensitivity;
+        DeadZone = PlayerSettings.PadDeadZone / 100f;
     }
 
-    public bool Held(PlayerAction a) => Input.GetKey(_keys[(int)a]);
-    public bool Pressed(PlayerAction a) => Input.GetKeyDown(_keys[(int)a]);
+    public bool Held(PlayerAction a) => Down(_keys[(int)a]) || Down(_second[(int)a]);
+    public bool Pressed(PlayerAction a) => DownNow(_keys[(int)a]) || DownNow(_second[(int)a]);
+
+    private static bool Down(KeyCode k) => k switch
+    {
+        KeyCode.None => false,
+        >= KeyCode.Mouse0 and <= KeyCode.Mouse2 => Input.GetMouseButton(k - KeyCode.Mouse0),
+        _ => Input.GetKey(k),
+    };
+
+    private static bool DownNow(KeyCode k) => k switch
+    {
+        KeyCode.None => false,
+        >= KeyCode.Mouse0 and <= KeyCode.Mouse2 => Input.GetMouseButtonDown(k - KeyCode.Mouse0),
+        _ => Input.GetKeyDown(k),
+    };
 
     private static GamepadState Pad => Input.gamepad;
 
-    private static float Dead(float v) => MathF.Abs(v) < 0.18f ? 0f : (v - MathF.Sign(v) * 0.18f) / 0.82f;
+    private float Dead(float v)
+    {
+        var z = Math.Min(DeadZone, 0.9f);
+        return MathF.Abs(v) < z ? 0f : (v - MathF.Sign(v) * z) / (1f - z);
+    }
 
     /// <summary>Movement wish, x = right, y = forward, length at most 1.</summary>
     public System.Numerics.Vector2 Move()
@@ -141,26 +258,27 @@ public sealed class PlayerControls
     {
         var px = Input.GetAxis("Mouse X") * 10f;
         var py = Input.GetAxis("Mouse Y") * 10f;
-        var look = new System.Numerics.Vector2(px, py) * DegreesPerPixel;
+        var perPixel = Aiming ? AimDegreesPerPixel : DegreesPerPixel;
+        var look = new System.Numerics.Vector2(px, py) * perPixel;
         if (Pad.Connected)
         {
-            // Stick look: up to 200 degrees a second, eased so small moves aim finely.
+            // Stick look: up to 200 degrees a second at the middle setting, eased so small moves aim finely.
             var sx = Dead(Pad.RightStick.X); var sy = Dead(Pad.RightStick.Y);
-            look += new System.Numerics.Vector2(sx * MathF.Abs(sx), sy * MathF.Abs(sy)) * 200f * dt * (DegreesPerPixel / 0.105f);
+            look += new System.Numerics.Vector2(sx * MathF.Abs(sx), sy * MathF.Abs(sy)) * 200f * dt * PadSpeed * (Aiming ? 0.6f : 1f);
         }
         if (InvertY) look.Y = -look.Y;
         return look;
     }
 
-    public bool Fire => Input.GetMouseButton(0) || (Pad.Connected && Pad.RightTrigger > 0.5f);
-    public bool FirePressed => Input.GetMouseButtonDown(0) || (Pad.Connected && Pad.RightTrigger > 0.5f && Input.gamepadBefore.RightTrigger <= 0.5f);
-    public bool Aim => Input.GetMouseButton(1) || (Pad.Connected && Pad.LeftTrigger > 0.5f);
+    public bool Fire => Held(PlayerAction.Fire) || (Pad.Connected && Pad.RightTrigger > 0.5f);
+    public bool FirePressed => Pressed(PlayerAction.Fire) || (Pad.Connected && Pad.RightTrigger > 0.5f && Input.gamepadBefore.RightTrigger <= 0.5f);
+    public bool Aim => Held(PlayerAction.Aim) || (Pad.Connected && Pad.LeftTrigger > 0.5f);
     public bool Jump => Pressed(PlayerAction.Jump) || Input.GetGamepadButtonDown(GamepadButton.South);
     public bool Sprint => Held(PlayerAction.Sprint) || (Pad.Connected && Pad.IsHeld(GamepadButton.LeftStick));
-    public bool Crouch => Held(PlayerAction.Crouch) || Input.GetKey(KeyCode.LeftControl) || (Pad.Connected && Pad.IsHeld(GamepadButton.East));
+    public bool Crouch => Held(PlayerAction.Crouch) || (Pad.Connected && Pad.IsHeld(GamepadButton.East));
     public bool Reload => Pressed(PlayerAction.Reload) || Input.GetGamepadButtonDown(GamepadButton.West);
     public bool Grenade => Pressed(PlayerAction.Grenade) || Input.GetGamepadButtonDown(GamepadButton.RightShoulder);
-    public bool MedKit => Input.GetGamepadButtonDown(GamepadButton.DpadDown);
+    public bool MedKit => Pressed(PlayerAction.MedKit) || Input.GetGamepadButtonDown(GamepadButton.DpadDown);
     public bool Pause => Input.GetGamepadButtonDown(GamepadButton.Start);
 
     public int WeaponStep
@@ -175,13 +293,24 @@ public sealed class PlayerControls
         }
     }
 
-    /// <summary>The number key pressed this frame (1 to 9), or 0.</summary>
+    private bool IsBound(KeyCode k)
+    {
+        for (var i = 0; i < _keys.Length; i++)
+            if (_keys[i] == k || _second[i] == k) return true;
+        return false;
+    }
+
+    /// <summary>The weapon slot asked for this frame (1 to 9: the slot binds, then the number keys), or 0.</summary>
     public int NumberKey
     {
         get
         {
-            for (var i = 1; i <= 9; i++)
-                if (Input.GetKeyDown(KeyCode.Alpha0 + i)) return i;
+            if (Pressed(PlayerAction.Weapon1)) return 1;
+            if (Pressed(PlayerAction.Weapon2)) return 2;
+            if (Pressed(PlayerAction.Weapon3)) return 3;
+            // Past the bound slots the number keys go on as they are.
+            for (var i = 4; i <= 9; i++)
+                if (Input.GetKeyDown(KeyCode.Alpha0 + i) && !IsBound(KeyCode.Alpha0 + i)) return i;
             return 0;
         }
     }

@@ -38,7 +38,14 @@ public sealed partial class MainMenuScene
                 panel.SetActive(false);
                 controls.SetActive(true);
             }, 32)
-            .At(Vector2.Zero, new Vector2(80, 515), new Vector2(1000, 86), Vector2.Zero);
+            .At(Vector2.Zero, new Vector2(80, 515), new Vector2(480, 86), Vector2.Zero);
+        var display = BuildDisplaySound(root, panel);
+        MenuWidgets.Secondary(card.transform, "Open:DisplayPanel", "DISPLAY AND VOLUME", () =>
+            {
+                panel.SetActive(false);
+                display.SetActive(true);
+            }, 32)
+            .At(Vector2.Zero, new Vector2(600, 515), new Vector2(480, 86), Vector2.Zero);
 
         RowLabel(card.transform, "PrivacyLabel", "PRIVACY AND ADS", 630);
         MenuWidgets.Secondary(card.transform, "PrivacyChoices", "PRIVACY CHOICES", extras.PrivacyChoices, 32)
@@ -56,17 +63,58 @@ public sealed partial class MainMenuScene
         return panel;
     }
 
+    /// <summary>The display and sound page, opened from the settings; its close goes back to them.</summary>
+    internal static GameObject BuildDisplaySound(Transform root, GameObject back)
+    {
+        var panel = MenuWidgets.Modal(root, "DisplayPanel", new Color(0.02f, 0.03f, 0.05f, 0.8f));
+        var page = panel.AddComponent<DisplaySoundPage>();
+        var card = MenuWidgets.Card(panel.transform, "DisplayCard", new Vector2(1160, 880), new Vector2(0, 70)); // clear of the banner above
+        var t = card.transform;
+        MenuWidgets.Title(t, "DisplayTitle", "DISPLAY AND VOLUME", 30, 900);
+        MenuWidgets.Close(t, "Close:DisplayPanel", () =>
+            {
+                panel.SetActive(false);
+                back.SetActive(true);
+            })
+            .At(new Vector2(1f, 0f), new Vector2(-24, 24), new Vector2(80, 80), new Vector2(1f, 0f));
+
+        RowLabel(t, "FrameRateLabel", "FRAME RATE LIMIT", 120);
+        var caps = DisplaySettings.FrameRateCaps;
+        for (var i = 0; i < caps.Length; i++)
+        {
+            var fps = caps[i];
+            page.CapButtons.Add(Choice(t, "FrameRateCap:" + fps, fps == 0 ? "NONE" : fps.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                () => page.FrameRateCap(fps), i, 160, caps.Length, 84));
+        }
+        RowLabel(t, "VSyncLabel", "VSYNC", 264);
+        page.VSyncOn = Choice(t, "VSync:1", "ON", () => page.VSync(1), 0, 304, 4, 84);
+        page.VSyncOff = Choice(t, "VSync:0", "OFF", () => page.VSync(0), 1, 304, 4, 84);
+        RowLabel(t, "FullscreenLabel", "FULLSCREEN (F11)", 408);
+        page.FullscreenOn = Choice(t, "Fullscreen:1", "ON", () => page.Fullscreen(1), 0, 448, 4, 84);
+        page.FullscreenOff = Choice(t, "Fullscreen:0", "OFF", () => page.Fullscreen(0), 1, 448, 4, 84);
+
+        RowLabel(t, "MasterLabel", "MASTER VOLUME", 552);
+        (page.MasterValue, page.MasterGauge) = Stepper(t, "MasterVolume", "MasterStep", page.MasterStep, 592, 80, 480);
+        UiObjects.Label(t, "EffectsLabel", "EFFECTS VOLUME", 28, Palette.EmberLight, TextAnchor.MiddleLeft, FontStyle.Bold)
+            .At(Vector2.Zero, new Vector2(600, 552), new Vector2(480, 40), Vector2.Zero);
+        (page.EffectsValue, page.EffectsGauge) = Stepper(t, "EffectsVolume", "EffectsStep", page.EffectsStep, 592, 600, 480);
+        UiObjects.Label(t, "DisplayHint", "Each choice holds at once and at the next start.", 26, Palette.Mist, TextAnchor.MiddleCenter)
+            .At(new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(1000, 44), new Vector2(0.5f, 1f));
+        panel.SetActive(false);
+        return panel;
+    }
+
     private static void RowLabel(Transform parent, string name, string text, float y) =>
         UiObjects.Label(parent, name, text, 28, Palette.EmberLight, TextAnchor.MiddleLeft, FontStyle.Bold)
             .At(Vector2.Zero, new Vector2(80, y), new Vector2(600, 40), Vector2.Zero);
 
     /// <summary>One option of a row: child 0 is its selection marker, shown while it is chosen.</summary>
-    private static GameObject Choice(Transform parent, string name, string label, Action onClick, int slot, float y, int perRow)
+    private static GameObject Choice(Transform parent, string name, string label, Action onClick, int slot, float y, int perRow, float height = 100)
     {
         const float rowWidth = 1000f;
         var width = (rowWidth - 30f * (perRow - 1)) / perRow;
         var b = MenuWidgets.Plain(parent, name, Palette.Slate, onClick, 16)
-            .At(Vector2.Zero, new Vector2(80 + slot * (width + 30), y), new Vector2(width, 100), Vector2.Zero);
+            .At(Vector2.Zero, new Vector2(80 + slot * (width + 30), y), new Vector2(width, height), Vector2.Zero);
         return ChoiceFace(b.transform, name, label);
     }
 

@@ -98,7 +98,7 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition<M
         [
             ("RemoveAdsConfirm", "Close:RemoveAdsConfirm"), ("IAPPanel", "Close:IAPPanel"), ("buynotify", "buynotifyok"),
             ("BuyNotify", "Close:BuyNotify"), ("Lowcahnotify", "Close:Lowcahnotify"), ("FullNotify", "Close:FullNotify"), ("grenade", "Close:grenade"),
-            ("PrivacyPolicy", "Close:PrivacyPolicy"), ("ExitPanel", "NoExit"), ("ControlsPanel", "Close:ControlsPanel"),
+            ("PrivacyPolicy", "Close:PrivacyPolicy"), ("ExitPanel", "NoExit"), ("ControlsPanel", "Close:ControlsPanel"), ("DisplayPanel", "Close:DisplayPanel"),
             ("SettingPanel", "Close:SettingPanel"),
             ("GunViewOff", "GunViewOff"), ("GunPanel", "BackFromGuns"),
             ("LevelPanel1", "Close:LevelPanel1"), ("LevelPanel2", "Close:LevelPanel2"), ("MainMenu", "OnExit"),
@@ -123,7 +123,7 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition<M
         var gate = new GameObject("MainPageAdsGate").AddComponent<PageAdsGate>();
         gate.page = p.Main;
         gate.ads = adsPage;
-        gate.covers = [.. new[] { p.Settings, Descendant(canvas.transform, "ControlsPanel"), p.Store, p.BuyNotify, p.LowCash, p.Full, p.Exit, p.Privacy, p.Loading, p.AdOverlay }
+        gate.covers = [.. new[] { p.Settings, Descendant(canvas.transform, "ControlsPanel"), Descendant(canvas.transform, "DisplayPanel"), p.Store, p.BuyNotify, p.LowCash, p.Full, p.Exit, p.Privacy, p.Loading, p.AdOverlay }
             .Where(c => c is not null).Select(c => c!)];
         TieredAdsPlacements.InMainMenu(menu, shop, p.AdOverlay, adsPage.transform, placements.ArmoryOpening ? p.Shop : null);
         // One interstitial as the armory opens: the tiered one where it is placed there, else the facade's.
