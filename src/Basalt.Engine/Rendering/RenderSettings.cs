@@ -20,6 +20,19 @@ public static class RenderSettings
     /// <summary>The densest fog that keeps <see cref="fogClearRange"/> readable.</summary>
     public static float MaxFogDensity => fogClearRange > 0f ? -MathF.Log(ClearAtRange) / fogClearRange : float.MaxValue;
 
+    /// <summary>
+    /// A sky round the world instead of a flat background: the main camera's background colour
+    /// overhead, fading to the fog's colour at the horizon, the sun's disc where the light comes
+    /// from and a layer of clouds.
+    /// </summary>
+    public static bool sky;
+
+    /// <summary>How much of the sky the clouds cover, 0 to 1.</summary>
+    public static float skyClouds = 0.45f;
+
+    /// <summary>The light in the sky is the moon: a smaller, paler disc and greyer clouds.</summary>
+    public static bool skyMoon;
+
     internal static void Reset()
     {
         fogClearRange = 0f;
@@ -27,5 +40,8 @@ public static class RenderSettings
         fog = false;
         fogColor = new(0.55f, 0.6f, 0.66f);
         fogDensity = 0.015f;
+        sky = false;
+        skyClouds = 0.45f;
+        skyMoon = false;
     }
 }

@@ -65,6 +65,7 @@ internal sealed unsafe class LitShader : IDisposable
         #ifdef TEXTURED
         out vec2 fragTexCoord;
         out float fragFog;
+        out vec3 fragHaze;
         #endif
         #ifdef PIXEL_FOG
         out vec3 fragView;
@@ -101,17 +102,23 @@ internal sealed unsafe class LitShader : IDisposable
         #endif
         #else
             float f = 1.0;
+            vec3 haze = fogColor;
             if (fogOn == 1) {
-                f = exp(-fogDensity * distance(viewPos, world));
+                vec3 toward = world - viewPos;
+                float dist = length(toward);
+                f = exp(-fogDensity * dist);
                 // What glows on its own carries further through the haze.
                 f = clamp(mix(f, 1.0, clamp(emission, 0.0, 1.0) * 0.6), 0.0, 1.0);
+                // The haze takes the sun's light looking towards it, as the sky round the sun does.
+                haze += sunColor * pow(max(dot(toward / max(dist, 0.001), -sunDir), 0.0), 8.0) * 0.22;
             }
         #ifdef TEXTURED
             fragColor = vec4(rgb, base.a);
             fragTexCoord = vertexTexCoord;
             fragFog = f;
+            fragHaze = haze;
         #else
-            fragColor = vec4(mix(fogColor, rgb, f), base.a);
+            fragColor = vec4(mix(haze, rgb, f), base.a);
         #endif
         #endif
         #endif
@@ -149,7 +156,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform float fogDensity;
         #elif defined(TEXTURED)
         in float fragFog;
-        uniform vec3 fogColor;
+        in vec3 fragHaze;
         #endif
         out vec4 finalColor;
         void main() {
@@ -167,7 +174,7 @@ internal sealed unsafe class LitShader : IDisposable
         #elif !defined(PER_PIXEL)
         #ifdef TEXTURED
             vec4 c = texture(texture0, fragTexCoord) * fragColor;
-            finalColor = vec4(mix(fogColor, c.rgb, fragFog), c.a);
+            finalColor = vec4(mix(fragHaze, c.rgb, fragFog), c.a);
         #else
             finalColor = fragColor;
         #endif
@@ -187,7 +194,8 @@ internal sealed unsafe class LitShader : IDisposable
             if (fogOn == 1) {
                 float f = exp(-fogDensity * distance(viewPos, fragWorld));
                 f = mix(f, 1.0, clamp(emission, 0.0, 1.0) * 0.6);
-                rgb = mix(fogColor, rgb, clamp(f, 0.0, 1.0));
+                vec3 haze = fogColor + sunColor * pow(max(dot(-v, -sunDir), 0.0), 8.0) * 0.22;
+                rgb = mix(haze, rgb, clamp(f, 0.0, 1.0));
             }
             finalColor = vec4(rgb, base.a);
         #endif

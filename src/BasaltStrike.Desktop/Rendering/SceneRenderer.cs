@@ -32,6 +32,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RayMaterial _material;
     private readonly Shader _defaultShader;
     private readonly GpuTexture _white;
+    private readonly SkyDome _sky = new();
 
     private Item[] _items = new Item[256];
     private long[] _keys = new long[256];
@@ -178,7 +179,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(new Camera3D(eye, eye + forward, up, fov, CameraProjection.Perspective));
         var count = Gather(frustum, eye, forward, preset.MinAngularRadius, preset.DetailReach);
         Array.Sort(_keys, _order, 0, count);
+        _skyPending = RenderSettings.sky;
+        _skyEye = eye;
+        _skyZenith = Rgb(cam.backgroundColor);
+        _skyHorizon = Rgb(fogColor);
+        _skySunDir = sunDir;
+        _skySun = sunOn ? sunRgb : Vector3.Zero;
+        _skyDetail = preset.PerPixelLighting;
         DrawQueue(count);
+        DrawSkyIfPending();
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000.0);
         RenderStats.Vertices = _vertices;
@@ -261,6 +270,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             ref var first = ref _items[_order[i]];
             var material = first.Renderer.material;
+            // The sky goes between the opaque world and what is seen through glass or smoke.
+            if (material.transparent && _skyPending)
+            {
+                DrawSkyIfPending();
+                applied = null;
+            }
             var entry = first.Entry;
             var run = 1;
             if (!material.transparent)
@@ -330,6 +345,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         GlDirect.Flush();
     }
 
+    private bool _skyPending, _skyDetail;
+    private Vector3 _skyEye, _skyZenith, _skyHorizon, _skySunDir, _skySun;
+
+    /// <summary>Draws the sky once this frame, over every pixel the opaque world left empty.</summary>
+    private void DrawSkyIfPending()
+    {
+        if (!_skyPending) return;
+        _skyPending = false;
+        _sky.Draw(_skyEye, _skyZenith, _skyHorizon, _skySunDir, _skySun, RenderSettings.skyMoon, RenderSettings.skyClouds, _skyDetail);
+    }
+
     /// <summary>Whether smooth materials get their highlight, worked out per pixel, this frame.</summary>
     private bool _perPixelShine;
 
@@ -379,6 +405,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         ReleaseTarget();
+        _sky.Dispose();
         foreach (var shader in _shaders) shader?.Dispose();
         // The default material's shader and texture are raylib's own; only the map array is ours.
         Raylib.MemFree(_material.Maps);

@@ -219,7 +219,7 @@ public sealed class MissionLayout
                 AmmoCrates = crates,
                 Bounds = new Aabb(new Vector3(-HalfW, 0, -HalfD), new Vector3(HalfW, 12, HalfD)),
                 Ground = Ridge ? Color.Hex(0x33302E) : Color.Hex(0x2A2D31),
-                Sky = Ridge ? Color.Hex(0x9FB4C8) : Color.Hex(0x0B1220),
+                Sky = Ridge ? Color.Hex(0x5C84B4) : Color.Hex(0x0B1220),
             };
         }
 

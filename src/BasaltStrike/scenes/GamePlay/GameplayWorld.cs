@@ -445,6 +445,9 @@ public static class GameplayWorld
         RenderSettings.fogColor = night ? Color.Hex(0x0E1626) : Color.Hex(0xA7B2BC);
         RenderSettings.fogDensity = night ? 0.02f : 0.012f;
         RenderSettings.fogClearRange = Soldier.SightRange;
+        RenderSettings.sky = true;
+        RenderSettings.skyMoon = night;
+        RenderSettings.skyClouds = night ? 0.35f : 0.5f;
         RenderSettings.ambientLight = night ? new Color(0.34f, 0.38f, 0.5f) : new Color(0.5f, 0.48f, 0.47f);
         var sun = new GameObject(night ? "Moon" : "Sun").AddComponent<Light>();
         sun.color = night ? Color.Hex(0x9FB6E0) : Color.Hex(0xFFE6C8);
