@@ -5,6 +5,12 @@ public sealed class Material
 {
     public Color color = Color.white;
     public Texture2D? mainTexture;
+
+    /// <summary>
+    /// Surface patterns repeated over the mesh: each vertex's <see cref="Mesh.uv"/> places the
+    /// pattern and the x of its <see cref="Mesh.uv2"/> picks the layer. Null: none.
+    /// </summary>
+    public TextureArray? patterns;
     public bool unlit;
 
     /// <summary>
@@ -33,7 +39,7 @@ public sealed class Material
 
     /// <summary>Whether two materials draw the same way apart from their colour (so their meshes can merge with colours baked in).</summary>
     public bool SameState(Material other) =>
-        ReferenceEquals(mainTexture, other.mainTexture) && unlit == other.unlit && emission == other.emission &&
+        ReferenceEquals(mainTexture, other.mainTexture) && ReferenceEquals(patterns, other.patterns) && unlit == other.unlit && emission == other.emission &&
         smoothness == other.smoothness &&
         transparent == other.transparent && (!transparent || color == other.color);
 }

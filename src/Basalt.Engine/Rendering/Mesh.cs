@@ -12,6 +12,9 @@ public sealed class Mesh : IHostResource
     public Vector3[] normals = [];
     public Color[] colors = [];
     public Vector2[] uv = [];
+
+    /// <summary>Per vertex: x is the layer of the material's patterns (empty: layer 0).</summary>
+    public Vector2[] uv2 = [];
     public int[] triangles = [];
     public string name = "";
 

@@ -214,6 +214,22 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>
+    /// Box mapping: a pattern's coordinates at <paramref name="p"/> taken from the two axes across
+    /// the face's main direction, one repeat every <paramref name="repeat"/> metres. Faces meeting
+    /// at one point of the world get the same coordinates, so tiles laid side by side show no seam.
+    /// </summary>
+    public static Vector2 BoxUv(Vector3 p, Vector3 n, float repeat)
+    {
+        var ax = MathF.Abs(n.X);
+        var ay = MathF.Abs(n.Y);
+        var az = MathF.Abs(n.Z);
+        var k = 1f / repeat;
+        if (ay >= ax && ay >= az) return new Vector2(p.X * k, p.Z * k);
+        if (ax >= az) return new Vector2(p.Z * k, -p.Y * k);
+        return new Vector2(p.X * k, -p.Y * k);
+    }
+
     public void Clear()
     {
         _v.Clear();

@@ -16,6 +16,10 @@ internal sealed class FrameRenderer : IDisposable
 
     private readonly TextureCache _textures = new();
     private readonly MeshCache _meshes = new();
+    private readonly TextureArrayCache _patterns = new()
+    {
+        NearestMipmap = Host.GraphicsProbe.SoftwareExpected() || Host.GraphicsProbe.IsSoftware(Host.GraphicsProbe.RendererName()),
+    };
     private readonly FontSet _fonts;
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
@@ -24,7 +28,7 @@ internal sealed class FrameRenderer : IDisposable
     public FrameRenderer(string fontsDirectory)
     {
         _fonts = new FontSet(fontsDirectory);
-        _scene = new SceneRenderer(_meshes, _textures);
+        _scene = new SceneRenderer(_meshes, _textures, _patterns);
         _ui = new UiRenderer(_fonts, _textures);
         Render = Draw;
         HostUploads.Collect();
@@ -47,6 +51,7 @@ internal sealed class FrameRenderer : IDisposable
         {
             _meshes.Sweep();
             _textures.Sweep();
+            _patterns.Sweep();
         }
     }
 
@@ -81,6 +86,7 @@ internal sealed class FrameRenderer : IDisposable
                 case MeshRenderer { IsDestroyed: false } r:
                     if (r.mesh is { } mesh) _meshes.Get(mesh);
                     if (r.farMesh is { } far) _meshes.Get(far);
+                    if (r.material.patterns is { } patterns) _patterns.Get(patterns);
                     break;
                 case Basalt.Engine.Texture2D texture:
                     _textures.Get(texture);
@@ -98,6 +104,7 @@ internal sealed class FrameRenderer : IDisposable
         _scene.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
+        _patterns.Dispose();
         _fonts.Dispose();
     }
 }

@@ -26,6 +26,12 @@ internal enum ShaderVariant
     /// haze worked out at the corners bands visibly across a wall seen from close by.
     /// </summary>
     PixelFog = 8,
+
+    /// <summary>
+    /// With <see cref="Textured"/>: the picture is a layer of the material's pattern array, picked
+    /// per vertex, as a detail around mid grey that lightens and darkens the colour.
+    /// </summary>
+    Patterned = 16,
 }
 
 /// <summary>
@@ -62,6 +68,10 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform float fogDensity;
         out vec4 fragColor;
+        #ifdef PATTERNED
+        in vec2 vertexTexCoord2;
+        flat out float fragLayer;
+        #endif
         #ifdef TEXTURED
         out vec2 fragTexCoord;
         out float fragFog;
@@ -75,6 +85,9 @@ internal sealed unsafe class LitShader : IDisposable
         out vec3 fragWorld;
         #endif
         void main() {
+        #ifdef PATTERNED
+            fragLayer = vertexTexCoord2.x;
+        #endif
         #ifdef INSTANCED
             // Copies are scaled evenly, so the model matrix turns normals well enough.
             vec3 world = vec3(instanceTransform * vec4(vertexPosition, 1.0));
@@ -134,7 +147,14 @@ internal sealed unsafe class LitShader : IDisposable
         in vec4 fragColor;
         #ifdef TEXTURED
         in vec2 fragTexCoord;
+        #endif
+        #ifdef PATTERNED
+        uniform sampler2DArray patterns;
+        flat in float fragLayer;
+        #define SURFACE() vec4(texture(patterns, vec3(fragTexCoord, fragLayer)).rgb * 2.0, 1.0)
+        #elif defined(TEXTURED)
         uniform sampler2D texture0;
+        #define SURFACE() texture(texture0, fragTexCoord)
         #endif
         #ifdef PER_PIXEL
         in vec3 fragNormal;
@@ -163,7 +183,7 @@ internal sealed unsafe class LitShader : IDisposable
         #if defined(PIXEL_FOG) && !defined(PER_PIXEL)
             vec4 c = fragColor;
         #ifdef TEXTURED
-            c *= texture(texture0, fragTexCoord);
+            c *= SURFACE();
         #endif
             if (fogOn == 1) {
                 float f = exp(-fogDensity * length(fragView));
@@ -173,7 +193,7 @@ internal sealed unsafe class LitShader : IDisposable
             finalColor = c;
         #elif !defined(PER_PIXEL)
         #ifdef TEXTURED
-            vec4 c = texture(texture0, fragTexCoord) * fragColor;
+            vec4 c = SURFACE() * fragColor;
             finalColor = vec4(mix(fragHaze, c.rgb, fragFog), c.a);
         #else
             finalColor = fragColor;
@@ -181,7 +201,7 @@ internal sealed unsafe class LitShader : IDisposable
         #else
             vec4 base = fragColor;
         #ifdef TEXTURED
-            base *= texture(texture0, fragTexCoord);
+            base *= SURFACE();
         #endif
             vec3 n = normalize(fragNormal);
             vec3 light = ambient * (0.55 + 0.3 * (1.0 + n.y)) + sunColor * max(dot(n, -sunDir), 0.0);
@@ -212,6 +232,7 @@ internal sealed unsafe class LitShader : IDisposable
         if ((variant & ShaderVariant.Textured) != 0) defines.Append("#define TEXTURED\n");
         if ((variant & ShaderVariant.Instanced) != 0) defines.Append("#define INSTANCED\n");
         if ((variant & ShaderVariant.PixelFog) != 0) defines.Append("#define PIXEL_FOG\n");
+        if ((variant & ShaderVariant.Patterned) != 0) defines.Append("#define PATTERNED\n");
         var vs = Encoding.UTF8.GetBytes(defines + Vertex + "\0");
         var fs = Encoding.UTF8.GetBytes(defines + Fragment + "\0");
         fixed (byte* v = vs)
@@ -244,6 +265,11 @@ internal sealed unsafe class LitShader : IDisposable
         _fogOn = Location("fogOn");
         _fogColor = Location("fogColor");
         _fogDensity = Location("fogDensity");
+        if ((variant & ShaderVariant.Patterned) != 0 && Location("patterns") is var patterns and >= 0)
+        {
+            var unit = TextureArrayCache.Unit;
+            Raylib.SetShaderValue(Shader, patterns, &unit, ShaderUniformDataType.Int);
+        }
     }
 
     public ShaderVariant Variant { get; }

@@ -49,6 +49,7 @@ internal sealed unsafe class MeshCache : DeviceCache<EngineMesh, MeshCache.Entry
         var normals = mesh.normals.Length == v.Length ? mesh.normals : null;
         var colors = mesh.colors.Length == v.Length ? mesh.colors : null;
         var uv = mesh.uv.Length == v.Length ? mesh.uv : null;
+        var uv2 = mesh.uv2.Length == v.Length ? mesh.uv2 : null;
 
         var m = new GpuMesh
         {
@@ -58,6 +59,7 @@ internal sealed unsafe class MeshCache : DeviceCache<EngineMesh, MeshCache.Entry
             Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
             TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float))),
             Colors = (byte*)Raylib.MemAlloc((uint)(count * 4)),
+            TexCoords2 = uv2 is null ? null : (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float))),
         };
         Vector3[]? faceNormals = normals is null ? FaceNormals(v, tris, triCount) : null;
         for (var k = 0; k < count; k++)
@@ -69,6 +71,11 @@ internal sealed unsafe class MeshCache : DeviceCache<EngineMesh, MeshCache.Entry
             m.Normals[k * 3] = n.X; m.Normals[k * 3 + 1] = n.Y; m.Normals[k * 3 + 2] = n.Z;
             var t = uv is not null ? uv[src] : Vector2.Zero;
             m.TexCoords[k * 2] = t.X; m.TexCoords[k * 2 + 1] = t.Y;
+            if (uv2 is not null)
+            {
+                m.TexCoords2[k * 2] = uv2[src].X;
+                m.TexCoords2[k * 2 + 1] = uv2[src].Y;
+            }
             var c = colors is not null ? colors[src] : Basalt.Engine.Color.white;
             m.Colors[k * 4] = c.R8; m.Colors[k * 4 + 1] = c.G8; m.Colors[k * 4 + 2] = c.B8; m.Colors[k * 4 + 3] = c.A8;
         }

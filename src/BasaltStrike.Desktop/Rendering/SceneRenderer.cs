@@ -27,7 +27,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshCache _meshes;
     private readonly TextureCache _textures;
     /// <summary>The surface programs by <see cref="ShaderVariant"/>; the instanced ones only where a GPU draws.</summary>
-    private readonly LitShader?[] _shaders = new LitShader?[16];
+    private readonly LitShader?[] _shaders = new LitShader?[32];
     private readonly bool _instancing;
     private RayMaterial _material;
     private readonly Shader _defaultShader;
@@ -57,10 +57,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public readonly int Id = id;
     }
 
-    public SceneRenderer(MeshCache meshes, TextureCache textures)
+    private readonly TextureArrayCache _patterns;
+    private uint _boundPatterns;
+
+    public SceneRenderer(MeshCache meshes, TextureCache textures, TextureArrayCache patterns)
     {
         _meshes = meshes;
         _textures = textures;
+        _patterns = patterns;
         // Instancing saves a graphics card the per-draw work; a software rasteriser shades every
         // vertex on the calling thread either way, and measured far slower with it in play.
         var software = Host.GraphicsProbe.SoftwareExpected() || Host.GraphicsProbe.IsSoftware(Host.GraphicsProbe.RendererName());
@@ -70,6 +74,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // The per-pixel form does its own haze; instancing is for graphics cards.
             if ((variant & ShaderVariant.PerPixel) != 0 && (variant & ShaderVariant.PixelFog) != 0) continue;
             if (software && (variant & ShaderVariant.Instanced) != 0) continue;
+            // Patterns are a kind of picture: the form exists only with one.
+            if ((variant & ShaderVariant.Patterned) != 0 && ((variant & ShaderVariant.Textured) == 0 || !GlDirect.HasTextureArrays)) continue;
             _shaders[v] = new LitShader(variant);
         }
         _instancing = !software;
@@ -136,6 +142,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var cam = Camera.main;
         FullClear.Clear(UiRenderer.ToRay(cam is not null ? cam.backgroundColor : NoCameraBackground));
         DrawnLastFrame = 0;
+        _boundPatterns = 0; // the binding is looked at again each frame: another pass may have changed it
         _vertices = _triangles = _unflushed = _handedOff = 0;
         RenderStats.Considered = 0;
         RenderStats.Visible = 0;
@@ -378,6 +385,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var variant = ShaderVariant.Plain;
         if (_perPixelShine && m.smoothness > 0f && !m.unlit) variant |= ShaderVariant.PerPixel;
         if (m.mainTexture is not null) variant |= ShaderVariant.Textured;
+        else if (m.patterns is { } patterns && _patterns.Get(patterns) is var id and not 0)
+        {
+            variant |= ShaderVariant.Textured | ShaderVariant.Patterned;
+            if (id != _boundPatterns)
+            {
+                TextureArrayCache.Bind(id);
+                _boundPatterns = id;
+            }
+        }
         if (instanced) variant |= ShaderVariant.Instanced;
         if (_pixelFog && _closeNow && (variant & ShaderVariant.PerPixel) == 0) variant |= ShaderVariant.PixelFog;
         var shader = _shaders[(int)variant];

@@ -56,6 +56,7 @@ public static class GameplayWorld
         var statics = ChunkMeshes(layout);
         progress(0.75f);
         GunModels.Warm();
+        Surfaces.Warm();
         SoldierModel.WarmEnemies();
         CombatSounds.Warm();
         Basalt.Platform.Ads.Presentation.HouseAdCatalog.Warm();
@@ -84,6 +85,7 @@ public static class GameplayWorld
         public readonly List<Vector3> V = [];
         public readonly List<Vector3> N = [];
         public readonly List<Color> C = [];
+        public readonly List<float> L = []; // the pattern layer of each vertex
         public readonly List<int> T = [];
 
         /// <summary>How much of the mesh is ground, laid first.</summary>
@@ -109,19 +111,23 @@ public static class GameplayWorld
         // behind the walls it lies beyond) than culled cell by cell.
         var aprons = new ChunkMesh[4];
         for (var k = 0; k < aprons.Length; k++) chunks[(int.MinValue, k, lit)] = aprons[k] = new ChunkMesh();
-        Ground(layout, at => For(at, lit), aprons, lamps, NearLampCuts);
+        var ground = layout.Def.Theme == FrontTheme.NightHarbour ? Pattern.Asphalt : Pattern.Sand;
+        var apronGround = ground; // the same surface running on, darkening outwards: no edge where the tiles stop
+        Ground(layout, at => For(at, lit), aprons, lamps, NearLampCuts, ground, apronGround);
         foreach (var c in chunks.Values)
         {
             c.GroundVertices = c.V.Count;
             c.GroundIndices = c.T.Count;
+            Mottle(c, layout.Def.Seed);
         }
         // The far meshes' ground: the same tiles, cut less finely under the lamps.
         var farGround = new Dictionary<(int, int, Surface), ChunkMesh>();
-        Ground(layout, at => Chunk(farGround, at, lit), apronSides: null, lamps, FarLampCuts);
+        Ground(layout, at => Chunk(farGround, at, lit), apronSides: null, lamps, FarLampCuts, ground, apronGround);
+        foreach (var c in farGround.Values) Mottle(c, layout.Def.Seed);
         foreach (var b in layout.Blocks)
         {
             if (b.Hidden) continue;
-            TiledBox(For(b.Box.Center, b.Glow ? glow : lit), b.Box, b.Color);
+            TiledBox(For(b.Box.Center, b.Glow ? glow : lit), b.Box, b.Color, b.Glow ? Pattern.Plain : Surfaces.For(b.Color));
         }
         var hasProps = new HashSet<(int, int, Surface)>();
         foreach (var c in chunks.Values)
@@ -167,7 +173,12 @@ public static class GameplayWorld
                 if (f.V.Count < c.V.Count) farMesh = ToMesh(f, name + ".far");
             }
             var s = key.Item3;
-            list.Add(new StaticChunk(ToMesh(c, name), farMesh, new Material { unlit = s.Unlit, emission = s.Emission, smoothness = s.Smoothness }));
+            list.Add(new StaticChunk(ToMesh(c, name), farMesh, new Material
+            {
+                unlit = s.Unlit, emission = s.Emission, smoothness = s.Smoothness,
+                // What glows is lamp glass and lava: no pattern to show.
+                patterns = s.Unlit ? null : Surfaces.Patterns,
+            }));
         }
         return list;
     }
@@ -182,10 +193,18 @@ public static class GameplayWorld
         return c;
     }
 
-    private static Mesh ToMesh(ChunkMesh c, string name) => new()
+    private static Mesh ToMesh(ChunkMesh c, string name)
     {
-        name = name, vertices = [.. c.V], normals = [.. c.N], colors = [.. c.C], uv = new Vector2[c.V.Count], triangles = [.. c.T],
-    };
+        // Patterns are laid in world coordinates, so whatever meets in the world meets in the pattern too.
+        var uv = new Vector2[c.V.Count];
+        var layers = new Vector2[c.V.Count];
+        for (var k = 0; k < uv.Length; k++)
+        {
+            uv[k] = MeshBuilder.BoxUv(c.V[k], c.N[k], Surfaces.Repeat);
+            layers[k] = new Vector2(c.L[k], 0f);
+        }
+        return new Mesh { name = name, vertices = [.. c.V], normals = [.. c.N], colors = [.. c.C], uv = uv, uv2 = layers, triangles = [.. c.T] };
+    }
 
     /// <summary>Copies vertices [v0, v1) of <paramref name="from"/> into <paramref name="to"/> with the indices [t0, t1) that use them.</summary>
     private static void Append(ChunkMesh to, ChunkMesh from, int v0, int v1, int t0, int t1)
@@ -196,6 +215,7 @@ public static class GameplayWorld
             to.V.Add(from.V[k]);
             to.N.Add(from.N[k]);
             to.C.Add(from.C[k]);
+            to.L.Add(from.L[k]);
         }
         for (var k = t0; k < t1; k++) to.T.Add(shift + from.T[k]);
     }
@@ -228,7 +248,9 @@ public static class GameplayWorld
                     index[k] = c.V.Count;
                     c.V.Add(world[k]);
                     c.N.Add(normals[k]);
-                    c.C.Add((k < m.colors.Length ? m.colors[k] : Color.white) * tint);
+                    var color = (k < m.colors.Length ? m.colors[k] : Color.white) * tint;
+                    c.C.Add(color);
+                    c.L.Add(Surfaces.Layer(Surfaces.For(color)));
                 }
                 c.T.Add(index[k]);
             }
@@ -244,13 +266,13 @@ public static class GameplayWorld
     /// worked out at the corners stays true across a long wall seen from close by. A box standing
     /// on the ground has no bottom: nobody sees it.
     /// </summary>
-    private static void TiledBox(ChunkMesh c, Aabb box, Color color)
+    private static void TiledBox(ChunkMesh c, Aabb box, Color color, Pattern pattern)
     {
         var min = box.Min;
         var max = box.Max;
         var size = max - min;
         void Face(Vector3 origin, Vector3 u, Vector3 v, Vector3 n) =>
-            Grid(c, origin, u, v, Math.Max(1, (int)MathF.Ceiling(u.Length() / BoxCell)), Math.Max(1, (int)MathF.Ceiling(v.Length() / BoxCell)), n, color);
+            Grid(c, origin, u, v, Math.Max(1, (int)MathF.Ceiling(u.Length() / BoxCell)), Math.Max(1, (int)MathF.Ceiling(v.Length() / BoxCell)), n, color, pattern);
         var x = new Vector3(size.X, 0, 0);
         var y = new Vector3(0, size.Y, 0);
         var z = new Vector3(0, 0, size.Z);
@@ -273,7 +295,7 @@ public static class GameplayWorld
     /// cut into <paramref name="nu"/> by <paramref name="nv"/> quads that share their corners.
     /// u x v must point along <paramref name="n"/>: the quads then wind counter-clockwise seen from that side.
     /// </summary>
-    private static void Grid(ChunkMesh c, Vector3 origin, Vector3 u, Vector3 v, int nu, int nv, Vector3 n, Color color)
+    private static void Grid(ChunkMesh c, Vector3 origin, Vector3 u, Vector3 v, int nu, int nv, Vector3 n, Color color, Pattern pattern)
     {
         var start = c.V.Count;
         for (var j = 0; j <= nv; j++)
@@ -282,6 +304,7 @@ public static class GameplayWorld
             c.V.Add(origin + u * (i / (float)nu) + v * (j / (float)nv));
             c.N.Add(n);
             c.C.Add(color);
+            c.L.Add(Surfaces.Layer(pattern));
         }
         for (var j = 0; j < nv; j++)
         for (var i = 0; i < nu; i++)
@@ -301,30 +324,28 @@ public static class GameplayWorld
     /// beyond them a darker apron of large cells. Nothing lies under anything else, so no pixel of
     /// the floor is filled twice.
     /// </summary>
-    private static void Ground(MissionLayout layout, Func<Vector3, ChunkMesh> chunkAt, ChunkMesh[]? apronSides, List<Vector3> lamps, int lampCuts)
+    private static void Ground(MissionLayout layout, Func<Vector3, ChunkMesh> chunkAt, ChunkMesh[]? apronSides, List<Vector3> lamps, int lampCuts,
+        Pattern ground, Pattern apronGround)
     {
         const float tile = 4f;
         var min = layout.Bounds.Min;
         var max = layout.Bounds.Max;
-        var rng = new Random(layout.Def.Seed);
         var nx = (int)MathF.Ceiling((max.X - min.X) / tile);
         var nz = (int)MathF.Ceiling((max.Z - min.Z) / tile);
         for (var ix = 0; ix < nx; ix++)
         for (var iz = 0; iz < nz; iz++)
         {
-            var k = 0.9f + (float)rng.NextDouble() * 0.2f;
-            var c = new Color(layout.Ground.r * k, layout.Ground.g * k, layout.Ground.b * k);
             var x = min.X + ix * tile;
             var z = min.Z + iz * tile;
             var chunk = chunkAt(new Vector3(x + tile / 2, 0, z + tile / 2));
             if (!UnderLamp(new Vector2(x + tile / 2, z + tile / 2), lamps))
             {
-                Quad(chunk, x, z, x + tile, z + tile, c);
+                Quad(chunk, x, z, x + tile, z + tile, layout.Ground, ground);
                 continue;
             }
             // Under a lamp the tile is cut finer, so the pool of light it casts is round; the cuts
             // share their corners, since every vertex costs the same as a triangle's worth of work.
-            Grid(chunk, new Vector3(x, 0, z), new Vector3(0, 0, tile), new Vector3(tile, 0, 0), lampCuts, lampCuts, Vector3.UnitY, c);
+            Grid(chunk, new Vector3(x, 0, z), new Vector3(0, 0, tile), new Vector3(tile, 0, 0), lampCuts, lampCuts, Vector3.UnitY, layout.Ground, ground);
         }
         if (apronSides is null) return;
         // The apron: the tiled rectangle cut out of a larger one.
@@ -345,19 +366,46 @@ public static class GameplayWorld
             var inside = ix1 > ix0 && iz1 > iz0;
             if (!inside)
             {
-                Quad(Side(x, z, x1, z1), x, z, x1, z1, apron);
+                Quad(Side(x, z, x1, z1), x, z, x1, z1, apron, apronGround);
                 continue;
             }
-            if (ix0 > x) Quad(Side(x, z, ix0, z1), x, z, ix0, z1, apron);
-            if (ix1 < x1) Quad(Side(ix1, z, x1, z1), ix1, z, x1, z1, apron);
-            if (iz0 > z) Quad(Side(ix0, z, ix1, iz0), ix0, z, ix1, iz0, apron);
-            if (iz1 < z1) Quad(Side(ix0, iz1, ix1, z1), ix0, iz1, ix1, z1, apron);
+            if (ix0 > x) Quad(Side(x, z, ix0, z1), x, z, ix0, z1, apron, apronGround);
+            if (ix1 < x1) Quad(Side(ix1, z, x1, z1), ix1, z, x1, z1, apron, apronGround);
+            if (iz0 > z) Quad(Side(ix0, z, ix1, iz0), ix0, z, ix1, iz0, apron, apronGround);
+            if (iz1 < z1) Quad(Side(ix0, iz1, ix1, z1), ix0, iz1, ix1, z1, apron, apronGround);
         }
+        // The apron darkens over its first cell out from the tiles, so the edge of the playing area
+        // shows no step.
+        foreach (var side in apronSides)
+            for (var k = 0; k < side.V.Count; k++)
+            {
+                var p = side.V[k];
+                var outX = Math.Max(min.X - p.X, p.X - innerMax.X);
+                var outZ = Math.Max(min.Z - p.Z, p.Z - innerMax.Y);
+                var outside = Math.Max(0f, Math.Max(outX, outZ));
+                side.C[k] = Color.Lerp(layout.Ground, apron, Math.Clamp(outside / OuterCell, 0f, 1f));
+            }
         ChunkMesh Side(float x0, float z0, float x1, float z1)
         {
             var cx = (x0 + x1) / 2;
             var cz = (z0 + z1) / 2;
             return cx < min.X ? apronSides[0] : cx > innerMax.X ? apronSides[1] : cz < min.Z ? apronSides[2] : apronSides[3];
+        }
+    }
+
+    /// <summary>
+    /// Broad patches of lighter and darker ground, worked out from each corner's place in the world,
+    /// so neighbouring tiles agree where they meet (no seams) and the pattern's repeats are broken up.
+    /// </summary>
+    private static void Mottle(ChunkMesh c, int seed)
+    {
+        var noise = new TileNoise(1 << 16, seed);
+        for (var k = 0; k < c.V.Count; k++)
+        {
+            var p = c.V[k];
+            var shade = 0.86f + 0.28f * noise.Fractal(p.X + 4096f, p.Z + 4096f, 2, 24);
+            var col = c.C[k];
+            c.C[k] = new Color(col.r * shade, col.g * shade, col.b * shade, col.a);
         }
     }
 
@@ -416,7 +464,7 @@ public static class GameplayWorld
     }
 
     /// <summary>A floor quad facing up, from (x0, z0) to (x1, z1).</summary>
-    private static void Quad(ChunkMesh c, float x0, float z0, float x1, float z1, Color color)
+    private static void Quad(ChunkMesh c, float x0, float z0, float x1, float z1, Color color, Pattern pattern)
     {
         var start = c.V.Count;
         c.V.Add(new Vector3(x0, 0, z0));
@@ -427,6 +475,7 @@ public static class GameplayWorld
         {
             c.N.Add(Vector3.UnitY);
             c.C.Add(color);
+            c.L.Add(Surfaces.Layer(pattern));
         }
         // Counter-clockwise seen from above.
         c.T.Add(start); c.T.Add(start + 2); c.T.Add(start + 1);
