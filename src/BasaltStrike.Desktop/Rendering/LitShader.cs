@@ -74,7 +74,6 @@ internal sealed unsafe class LitShader : IDisposable
         #endif
         #ifdef TEXTURED
         out vec2 fragTexCoord;
-        out float fragFog;
         out vec3 fragHaze;
         #endif
         #ifdef PIXEL_FOG
@@ -126,10 +125,10 @@ internal sealed unsafe class LitShader : IDisposable
                 haze += sunColor * pow(max(dot(toward / max(dist, 0.001), -sunDir), 0.0), 8.0) * 0.22;
             }
         #ifdef TEXTURED
-            fragColor = vec4(rgb, base.a);
+            // Fog folded in: the picture scales what is left of the surface, the haze adds on top.
+            fragColor = vec4(rgb * f, base.a);
             fragTexCoord = vertexTexCoord;
-            fragFog = f;
-            fragHaze = haze;
+            fragHaze = haze * (1.0 - f);
         #else
             fragColor = vec4(mix(haze, rgb, f), base.a);
         #endif
@@ -175,7 +174,6 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform float fogDensity;
         #elif defined(TEXTURED)
-        in float fragFog;
         in vec3 fragHaze;
         #endif
         out vec4 finalColor;
@@ -194,7 +192,7 @@ internal sealed unsafe class LitShader : IDisposable
         #elif !defined(PER_PIXEL)
         #ifdef TEXTURED
             vec4 c = SURFACE() * fragColor;
-            finalColor = vec4(mix(fragHaze, c.rgb, fragFog), c.a);
+            finalColor = vec4(c.rgb + fragHaze, c.a);
         #else
             finalColor = fragColor;
         #endif

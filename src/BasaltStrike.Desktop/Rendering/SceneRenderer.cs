@@ -49,6 +49,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public MeshCache.Entry Entry;
         public Matrix4x4 World;
         public bool Close;
+
+        /// <summary>Comes within <see cref="PatternReach"/>: its surface patterns are drawn.</summary>
+        public bool Detailed;
     }
 
     /// <summary>The material's small number for sorting; kept in its host slot so a frame does not look it up.</summary>
@@ -179,6 +182,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sunRgb = sunOn ? Rgb(sun!.color) * sun.intensity : Vector3.Zero;
         foreach (var shader in _shaders) shader?.SetFrame(sunDir, sunRgb, Rgb(RenderSettings.ambientLight), eye, fog, Rgb(fogColor), fogDensity);
         _pixelFog = preset.PerPixelLighting && fog;
+        _patternsOn = preset.Patterns;
         _perPixelShine = preset.PerPixelLighting && preset.Highlights;
 
         var frustum = Frustum.From(eye, forward, up, fov, aspect, near, far);
@@ -235,6 +239,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 Renderer = r, Entry = entry, World = world,
                 Close = Vector3.Distance(center, eye) - radius < PixelFogReach,
+                Detailed = _patternsOn && Vector3.Distance(center, eye) - radius < PatternReach,
             };
             _keys[count] = Key(r.material, entry.Id, depth);
             _order[count] = count;
@@ -272,6 +277,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         EngineMaterial? applied = null;
         var appliedClose = false;
+        var appliedDetailed = false;
         var i = 0;
         while (i < count)
         {
@@ -294,6 +300,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (_instances.Length < run) _instances = new Matrix4x4[Math.Max(run, _instances.Length * 2)];
                 for (var k = 0; k < run; k++) _instances[k] = Matrix4x4.Transpose(_items[_order[i + k]].World);
                 _closeNow = true;
+                _detailedNow = _patternsOn;
                 Apply(material, instanced: true);
                 applied = null;
                 fixed (Matrix4x4* m = _instances) Raylib.DrawMeshInstanced(entry.Gpu, _material, m, run);
@@ -304,11 +311,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 for (var k = 0; k < run; k++)
                 {
                     ref var item = ref _items[_order[i + k]];
-                    if (!ReferenceEquals(applied, item.Renderer.material) || item.Close != appliedClose)
+                    if (!ReferenceEquals(applied, item.Renderer.material) || item.Close != appliedClose || item.Detailed != appliedDetailed)
                     {
                         applied = item.Renderer.material;
                         appliedClose = item.Close;
+                        appliedDetailed = item.Detailed;
                         _closeNow = item.Close;
+                        _detailedNow = item.Detailed;
                         Apply(applied, instanced: false);
                     }
                     Raylib.DrawMesh(item.Entry.Gpu, _material, Matrix4x4.Transpose(item.World));
@@ -379,13 +388,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Whether the surface being set up comes within <see cref="PixelFogReach"/>.</summary>
     private bool _closeNow;
 
+    /// <summary>
+    /// Surface patterns are drawn on what comes within this many metres. Beyond it a pattern's
+    /// detail is under a pixel (its mipmap is its mean, the plain colour) and would only cost a
+    /// lookup per pixel.
+    /// </summary>
+    private const float PatternReach = 40f;
+
+    /// <summary>Whether this frame's preset draws patterns at all, and whether the surface being set up gets them.</summary>
+    private bool _patternsOn, _detailedNow;
+
     /// <summary>Picks the program for <paramref name="m"/> and sets the material's colour, picture and surface.</summary>
     private void Apply(EngineMaterial m, bool instanced)
     {
         var variant = ShaderVariant.Plain;
         if (_perPixelShine && m.smoothness > 0f && !m.unlit) variant |= ShaderVariant.PerPixel;
         if (m.mainTexture is not null) variant |= ShaderVariant.Textured;
-        else if (m.patterns is { } patterns && _patterns.Get(patterns) is var id and not 0)
+        else if (_detailedNow && m.patterns is { } patterns && _patterns.Get(patterns) is var id and not 0)
         {
             variant |= ShaderVariant.Textured | ShaderVariant.Patterned;
             if (id != _boundPatterns)

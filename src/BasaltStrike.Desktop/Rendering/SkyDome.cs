@@ -17,19 +17,31 @@ namespace BasaltStrike.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class SkyDome : IDisposable
 {
+    // Everything broad is worked out at the dome's corners: the gradient, the glow round the sun,
+    // where the clouds are and how thin they get low down. Per pixel there is the sun's disc and
+    // one cloud lookup, and only where nothing of the world was drawn.
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
         uniform vec3 zenith;
         uniform vec3 horizon;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec2 cloudShift;
         out vec3 skyDir;
         out vec3 skyColor;
+        out vec3 cloudAt;
         void main() {
-            skyDir = vertexPosition;
-            float up = max(vertexPosition.y, 0.0);
-            // Most of the change sits low over the horizon, as in a real sky.
-            skyColor = mix(horizon, zenith, sqrt(up));
+            vec3 d = normalize(vertexPosition);
+            skyDir = d;
+            float up = max(d.y, 0.0);
+            float s = max(dot(d, -sunDir), 0.0);
+            // Most of the change sits low over the horizon, as in a real sky; the glow round the sun
+            // is the haze's own (the world's fog takes the same tint).
+            skyColor = mix(horizon, zenith, sqrt(up)) + sunColor * (pow(s, 8.0) * 0.22 + pow(s, 90.0) * 0.3);
+            // The cloud layer seen from below, thinning towards the horizon where the haze swallows it.
+            cloudAt = vec3(d.xz / (up + 0.12) * 0.22 + cloudShift, smoothstep(0.0, 0.25, d.y));
             vec4 p = mvp * vec4(vertexPosition, 1.0);
             // On the far plane: the world drawn before it is never overwritten.
             gl_Position = vec4(p.xy, p.w * 0.99999, p.w);
@@ -40,29 +52,20 @@ internal sealed unsafe class SkyDome : IDisposable
         #version 330
         in vec3 skyDir;
         in vec3 skyColor;
+        in vec3 cloudAt;
         uniform sampler2D texture0;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform float sunSize;
         uniform vec3 cloudColor;
         uniform float cloudCover;
-        uniform vec2 cloudShift;
         out vec4 finalColor;
         void main() {
-            vec3 d = normalize(skyDir);
-            float s = max(dot(d, -sunDir), 0.0);
-            // The glow round the sun is the haze's own (the world's fog takes the same tint).
-            vec3 c = skyColor + sunColor * (pow(s, 8.0) * 0.22 + pow(s, 90.0) * 0.3 + smoothstep(sunSize, sunSize + 0.0004, s) * 1.6);
-            float up = d.y;
-            if (up > 0.0 && cloudCover > 0.0) {
-                vec2 uv = d.xz / (up + 0.12) * 0.22 + cloudShift;
-                float a = texture(texture0, uv).a;
-                a = smoothstep(1.0 - cloudCover, 1.18 - cloudCover, a);
-                // Thin out towards the horizon, where the haze swallows them.
-                a *= smoothstep(0.0, 0.25, up);
-                // The sun shines through a thin cloud's edge.
-                vec3 lit = cloudColor + sunColor * pow(s, 8.0) * 0.35;
-                c = mix(c, lit, a * 0.9);
+            float s = dot(normalize(skyDir), -sunDir);
+            vec3 c = skyColor + sunColor * smoothstep(sunSize, sunSize + 0.0004, s) * 1.6;
+            if (cloudCover > 0.0 && cloudAt.z > 0.0) {
+                float a = smoothstep(1.0 - cloudCover, 1.18 - cloudCover, texture(texture0, cloudAt.xy).a) * cloudAt.z;
+                c = mix(c, cloudColor, a * 0.9);
             }
             finalColor = vec4(c, 1.0);
         }
@@ -96,7 +99,7 @@ internal sealed unsafe class SkyDome : IDisposable
         _cloudColor = Location("cloudColor");
         _cloudCover = Location("cloudCover");
         _cloudShift = Location("cloudShift");
-        _mesh = Raylib.GenMeshSphere(1f, 24, 32);
+        _mesh = Raylib.GenMeshSphere(1f, 32, 48);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
         _clouds = CloudTexture();
@@ -167,7 +170,8 @@ internal sealed unsafe class SkyDome : IDisposable
             tex = Raylib.LoadTextureFromImage(image);
         }
         Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        // Bilinear from the mipmaps: the layer is soft, and a blend of two mipmaps per pixel would double its cost.
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
         return tex;
     }

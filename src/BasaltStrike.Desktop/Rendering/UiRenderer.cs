@@ -206,8 +206,14 @@ internal sealed class UiRenderer(FontSet fonts, TextureCache textures)
     /// <summary>Makes the text's layout and parses its markup now, so its first showing allocates nothing.</summary>
     public void Prepare(Text text)
     {
-        _ = text.Runs;
-        _layouts.GetOrCreateValue(text);
+        var runs = text.Runs;
+        var layout = _layouts.GetOrCreateValue(text);
+        // Laid out once where it stands now, so the faces of its sizes are rasterised before play.
+        if (runs.Count > 0 && text.gameObject.rectTransform is { } rt)
+        {
+            var sr = rt.GetScreenRect();
+            layout.Build(text, runs, sr.Pixels, sr.Scale.Y, fonts);
+        }
     }
 
     private void DrawText(Text text, in RectF px, float scale)
