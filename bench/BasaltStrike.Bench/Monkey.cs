@@ -203,46 +203,55 @@ public static class Monkey
     /// <summary>The rules of the store between one frame and the next.</summary>
     private static void CheckStore(Report report, IReadOnlyDictionary<string, int> before, IReadOnlyDictionary<string, int> after)
     {
-        int Get(IReadOnlyDictionary<string, int> s, string k) => s.TryGetValue(k, out var v) ? v : 0;
-        void Fault(string what)
-        {
+        var broken = StoreRuleBreaks(before, after, out var purchases);
+        report.Purchases += purchases;
+        foreach (var what in broken)
             if (report.StoreFaults.Count < 50) report.StoreFaults.Add($"frame {FrameLoop.HostFrameCount}: {what}");
-        }
+    }
+
+    /// <summary>
+    /// What breaks the store's rules from <paramref name="before"/> to <paramref name="after"/>: cash
+    /// below 0, a med-kit or grenade count that rose without its price (the first run's stock aside),
+    /// cash that fell by anything but the price of what was bought in the same change.
+    /// </summary>
+    public static List<string> StoreRuleBreaks(IReadOnlyDictionary<string, int> before, IReadOnlyDictionary<string, int> after, out int purchases)
+    {
+        var broken = new List<string>();
+        purchases = 0;
+        int Get(IReadOnlyDictionary<string, int> s, string k) => s.TryGetValue(k, out var v) ? v : 0;
         var cash0 = Get(before, StoreKeys.Cash);
         var cash1 = Get(after, StoreKeys.Cash);
-        if (cash1 < 0) Fault($"cash is {cash1}");
-        var spent = cash0 - cash1;
+        if (cash1 < 0) broken.Add($"cash is {cash1}");
+        var spent = (long)cash0 - cash1;
         var firstRun = Get(before, StoreKeys.FirstTime) != 1 && Get(after, StoreKeys.FirstTime) == 1;
-        var kits = Get(after, StoreKeys.MediKit) - Get(before, StoreKeys.MediKit);
-        var grenades = Get(after, StoreKeys.Grenade) - Get(before, StoreKeys.Grenade);
+        var kits = (long)Get(after, StoreKeys.MediKit) - Get(before, StoreKeys.MediKit);
+        var grenades = (long)Get(after, StoreKeys.Grenade) - Get(before, StoreKeys.Grenade);
         var gunsBought = 0;
-        var gunPrice = 0;
+        long gunPrice = 0;
         foreach (var gun in GunRecord.Shop)
             if (gun.Key is { } k && Get(before, k) != 1 && Get(after, k) == 1)
             {
                 gunsBought++;
                 gunPrice += gun.Price;
             }
-        var expectedSpend = 0;
+        long supplies = 0;
         if (kits > 0 && !firstRun)
         {
-            if (kits != 1) Fault($"med-kits rose by {kits} at once");
-            expectedSpend += MenuManager.MediKitPrice;
+            if (kits != 1) broken.Add($"med-kits rose by {kits} at once");
+            supplies += MenuManager.MediKitPrice;
         }
         if (grenades > 0 && !firstRun)
         {
-            if (grenades != 1) Fault($"grenades rose by {grenades} at once");
-            expectedSpend += MenuManager.GrenadePrice;
+            if (grenades != 1) broken.Add($"grenades rose by {grenades} at once");
+            supplies += MenuManager.GrenadePrice;
         }
-        if (kits > 0 || grenades > 0) report.Purchases++;
-        if (gunsBought > 0) report.Purchases++;
-        if (spent > 0)
-        {
-            // Cash falls only by a price: of the supplies bought, or of the guns bought, in this frame.
-            if (spent != expectedSpend && spent != expectedSpend + gunPrice)
-                Fault($"cash fell by {spent} (supplies {kits} med-kits, {grenades} grenades, guns {gunsBought})");
-        }
-        else if ((kits > 0 || grenades > 0) && !firstRun)
-            Fault($"{kits} med-kits and {grenades} grenades came without their price");
+        if (supplies > 0) purchases++;
+        if (gunsBought > 0) purchases++;
+        // Cash falls only by a price: of the supplies bought, with or without the guns bought (a gun may come by a video).
+        if (spent > 0 && spent != supplies && spent != supplies + gunPrice)
+            broken.Add($"cash fell by {spent} ({kits} med-kits, {grenades} grenades, {gunsBought} guns came with it)");
+        if (supplies > 0 && spent < supplies)
+            broken.Add($"{kits} med-kits and {grenades} grenades came without their price");
+        return broken;
     }
 }
