@@ -95,7 +95,7 @@ internal static class PlaytestBench
     private static void Chart(string path, float[,] rates, int rows, int cols)
     {
         const int bar = 22, gap = 6, rowH = 120, pad = 30;
-        var w = pad * 2 + cols * (bar + gap);
+        var w = pad * 2 + cols * (bar + gap) + gap;
         var h = pad * 2 + rows * (rowH + pad);
         var px = new byte[w * h * 4];
         void Fill(int x0, int y0, int x1, int y1, byte r, byte g, byte b)

@@ -49,10 +49,14 @@ public sealed class Soldier : Behaviour
     /// <summary>Its rifle and aim.</summary>
     public SoldierGun Gun { get; }
 
+    /// <summary>Its legs: the way it walks and getting unstuck.</summary>
+    public SoldierMotion Motion { get; }
+
     public Soldier()
     {
         Senses = new SoldierSenses(this);
         Gun = new SoldierGun(this);
+        Motion = new SoldierMotion(this);
     }
 
     public float FirstShotAt => Gun.FirstShotAt;
@@ -87,11 +91,6 @@ public sealed class Soldier : Behaviour
     internal float _yaw;
 
     // Movement.
-    internal readonly PathRequest _path = new();
-    internal int _pathIndex;
-    internal Vector3 _destination;
-    internal bool _wantMove;
-    internal float _speed = 2f;
     internal int _patrolIndex;
     internal int _cover = -1;
     internal bool _inCover;
@@ -102,10 +101,6 @@ public sealed class Soldier : Behaviour
     internal float _crouchBlend;
 
     // Stuck ladder.
-    internal float _stuckWindowStart;
-    internal Vector3 _stuckWindowPos;
-    internal int _stuckStage;
-    internal bool _justPlaced;
 
     internal float _deathTime = -1f;
     internal Vector3 _fallAxis = Vector3.UnitX;
@@ -145,7 +140,7 @@ public sealed class Soldier : Behaviour
     // ---- How it moves, for an animation rig to follow (read only) ------------------------------
 
     /// <summary>Metres per second over the ground this frame.</summary>
-    public float Speed { get; private set; }
+    public float Speed => Motion.Speed;
     public bool IsMoving => Speed > 0.05f;
     public bool IsCrouched => _crouched;
 
@@ -176,8 +171,8 @@ public sealed class Soldier : Behaviour
         Motor.Grid = d.Geometry;
         Motor.Position = transform.position;
         _yaw = Gun._aimYaw = transform.eulerAngles.Y;
-        _stuckWindowStart = Time.time;
-        _stuckWindowPos = transform.position;
+        Motion._stuckWindowStart = Time.time;
+        Motion._stuckWindowPos = transform.position;
         if (InWave && !_waveArrived) ArriveWithWave(d);
         d.Register(this);
         _registered = true;
@@ -228,7 +223,7 @@ public sealed class Soldier : Behaviour
         if (order > 0)
         {
             _reserveUntil = Time.time + order * WaveStagger;
-            Stop();
+            Motion.Stop();
             return;
         }
         SentIn(d);
@@ -265,7 +260,7 @@ public sealed class Soldier : Behaviour
         {
             if (now >= _reserveUntil) SentIn(d);
             // Waiting its turn out of sight: it still fights whoever finds it.
-            else if (!Senses.HasContact) { Stop(); return; }
+            else if (!Senses.HasContact) { Motion.Stop(); return; }
             else _reserveUntil = 0f;
         }
         BehaviourTree.Root.Tick(this, d, now);
@@ -283,7 +278,7 @@ public sealed class Soldier : Behaviour
         _cover = index;
         d.Cover!.Claim(index, this);
         _inCover = false;
-        Go(d, d.Cover[index], 5.8f);
+        Motion.Go(d, d.Cover[index], 5.8f);
     }
 
     /// <summary>Metres a soldier will go to reach cover it can fire from before it opens up.</summary>
@@ -298,7 +293,7 @@ public sealed class Soldier : Behaviour
     /// <summary>A mate stands in the line: a step to the side, the side away from him, if it can stand there.</summary>
     internal void SidestepFrom(CombatDirector d, Soldier mate, Vector3 target, float now)
     {
-        if (_inCover || _wantMove || now < _sidestepUntil) return;
+        if (_inCover || Motion._wantMove || now < _sidestepUntil) return;
         var to = Flat(target - transform.position);
         if (to.LengthSquared() < 0.01f) return;
         var across = Vector3.Normalize(new Vector3(-to.Z, 0, to.X));
@@ -310,7 +305,7 @@ public sealed class Soldier : Behaviour
             if (!nav.IsWalkable(at) || !nav.StraightWalk(transform.position, at)) return;
         }
         _sidestepUntil = now + 1.2f;
-        Go(d, at, 2.5f);
+        Motion.Go(d, at, 2.5f);
     }
 
 
@@ -392,7 +387,7 @@ public sealed class Soldier : Behaviour
             d.Cover?.Release(this);
             _inCover = false;
             _cover = -1;
-            Go(d, at, 4.8f);
+            Motion.Go(d, at, 4.8f);
             State = SoldierState.Flank;
             // Off round the side, with a shout to the others: the player can hear it coming.
             d.Sounds?.Play(CombatSounds.Callout, Eye, 0.9f);
@@ -417,78 +412,18 @@ public sealed class Soldier : Behaviour
 
     // ---- Movement --------------------------------------------------------------------------
 
-    internal void Go(CombatDirector d, Vector3 to, float speed)
-    {
-        _speed = speed;
-        to.Y = 0;
-        if (_wantMove && Vector3.DistanceSquared(_destination, to) < 0.25f && _path.Status is PathStatus.Pending or PathStatus.Ready) return;
-        _destination = to;
-        _wantMove = true;
-        _pathIndex = 0;
-        _stuckWindowStart = Time.time;
-        _stuckWindowPos = transform.position;
-        if (d.Nav is { } nav && nav.StraightWalk(transform.position, to))
-        {
-            _path.Points[0] = to;
-            _path.Count = 1;
-            _path.Status = PathStatus.Ready;
-        }
-        else if (d.Paths is not null) d.Paths.Request(_path, transform.position, to);
-        else { _path.Points[0] = to; _path.Count = 1; _path.Status = PathStatus.Ready; }
-    }
-
-    internal void Stop()
-    {
-        _wantMove = false;
-        _path.Clear();
-    }
-
     public void Act(CombatDirector d, float dt, float now)
     {
         if (IsDead) { Fall(now); return; }
         var player = d.Player;
 
-        // Steering along the path.
-        var moving = false;
-        Speed = 0f;
         if (Health is { } h)
         {
             if (h.Health < _lastHealth) LastHitAt = now;
             _lastHealth = h.Health;
         }
-        if (_wantMove && _path.Status == PathStatus.Ready && _pathIndex < _path.Count)
-        {
-            var target = _path.Points[_pathIndex];
-            var to = target - transform.position;
-            to.Y = 0;
-            var dist = to.Length();
-            if (dist < 0.35f)
-            {
-                _pathIndex++;
-                if (_pathIndex >= _path.Count) Arrived(d);
-            }
-            else
-            {
-                var dir = to / dist;
-                var step = MathF.Min(dist, _speed * dt);
-                var move = dir * step + Separation(d) * dt;
-                Motor.Position = transform.position;
-                var was = transform.position;
-                Motor.Move(move, dt);
-                transform.position = Motor.Position;
-                moving = true;
-                Speed = Vector3.Distance(Flat(was), Flat(transform.position)) / dt;
-                if (!Senses.SeesPlayer || State != SoldierState.Attack) TurnBody(YawOf(dir), 420f * dt);
-            }
-        }
-        else if (_wantMove && _path.Status == PathStatus.Failed)
-        {
-            // No way there: stand, and let the next decision choose again.
-            Stop();
-            DecisionDue = true;
-        }
+        var moving = Motion.Steer(d, dt, now);
         if (moving) Gun._trackingStart = now; // a shooter on the move starts its aim over
-        CheckStuck(d, now);
 
         // Crouch behind cover unless it is firing.
         IsAiming = State == SoldierState.Attack && d.Fire.Holds(this);
@@ -496,45 +431,17 @@ public sealed class Soldier : Behaviour
         _crouchBlend = MathUtil.Lerp(_crouchBlend, _crouched ? 1f : 0f, dt * 8f);
         if (Rig is { } rig)
         {
-            if (moving) _walkPhase += dt * _speed * 2.4f;
-            rig.Pose(_walkPhase, moving ? MathF.Min(1f, _speed / 4.5f) : 0f, Gun._aimPitch);
+            if (moving) _walkPhase += dt * Motion._speed * 2.4f;
+            rig.Pose(_walkPhase, moving ? MathF.Min(1f, Motion._speed / 4.5f) : 0f, Gun._aimPitch);
             rig.Root.transform.localPosition = new Vector3(0, -0.45f * _crouchBlend, 0);
         }
-        else Body.localPosition = new Vector3(0, -0.55f * _crouchBlend + (moving ? MathF.Abs(MathF.Sin(now * _speed * 2.2f)) * 0.04f : 0f), 0);
+        else Body.localPosition = new Vector3(0, -0.55f * _crouchBlend + (moving ? MathF.Abs(MathF.Sin(now * Motion._speed * 2.2f)) * 0.04f : 0f), 0);
 
         if (player is not null) Gun.Aim(d, player, dt, now);
         transform.rotation = MathUtil.FromEuler(new Vector3(0, _yaw, 0));
     }
 
     internal void TurnBody(float wantYaw, float maxStep) => _yaw += Math.Clamp(DeltaAngle(_yaw, wantYaw), -maxStep, maxStep);
-
-    internal Vector3 Separation(CombatDirector d)
-    {
-        var push = Vector3.Zero;
-        var p = transform.position;
-        var list = d.Soldiers;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var o = list[i];
-            if (ReferenceEquals(o, this) || o.IsDead) continue;
-            var delta = p - o.transform.position;
-            delta.Y = 0;
-            var dd = delta.LengthSquared();
-            if (dd < 0.64f && dd > 1e-6f) push += delta / MathF.Sqrt(dd) * (0.8f - MathF.Sqrt(dd)) * 3f;
-        }
-        return push;
-    }
-
-    internal void Arrived(CombatDirector d)
-    {
-        _wantMove = false;
-        if (_cover >= 0 && d.Cover is not null && Vector3.DistanceSquared(Flat(transform.position), Flat(d.Cover[_cover])) < 1f)
-        {
-            _inCover = true;
-            CoverReachedAt = Time.time;
-        }
-        DecisionDue = true;
-    }
 
     /// <summary>When this soldier last reached its cover, for checks.</summary>
     public float CoverReachedAt { get; internal set; } = -1f;
@@ -562,85 +469,6 @@ public sealed class Soldier : Behaviour
     }
 
     public static float Gaussian(Random rng) => Bearing.Gaussian(rng);
-
-    // ---- Stuck ladder ---------------------------------------------------------------------
-
-    internal void CheckStuck(CombatDirector d, float now)
-    {
-        if (!_wantMove || _path.Status != PathStatus.Ready)
-        {
-            _stuckWindowStart = now;
-            _stuckWindowPos = transform.position;
-            return;
-        }
-        if (now - _stuckWindowStart < StuckWindow) return;
-        var moved = Vector3.Distance(Flat(transform.position), Flat(_stuckWindowPos));
-        _stuckWindowStart = now;
-        _stuckWindowPos = transform.position;
-        // Right after being placed, a move is the motor settling, not progress.
-        if (moved >= StuckDistance && !_justPlaced) { _stuckStage = 0; return; }
-        var placedBefore = _justPlaced;
-        _justPlaced = false;
-        if (placedBefore && moved >= StuckDistance) return;
-        _stuckStage++;
-        var nav = d.Nav;
-        switch (_stuckStage)
-        {
-            case 1: // find the way again
-                Repath(d);
-                break;
-            case 2: // keep off the cell it could not enter
-                if (nav is not null && _pathIndex < _path.Count)
-                {
-                    var dir = _path.Points[_pathIndex] - transform.position;
-                    dir.Y = 0;
-                    if (dir.LengthSquared() > 1e-4f)
-                        nav.Avoid(nav.CellOf(transform.position + Vector3.Normalize(dir) * NavGrid.CellSize), now + AvoidSeconds);
-                }
-                Repath(d);
-                break;
-            case 3: // stand it on the nearest free cell
-                if (nav is not null && nav.NearestWalkable(transform.position) is var c and >= 0)
-                {
-                    transform.position = nav.CellCenter(c);
-                    Motor.Position = transform.position;
-                    _justPlaced = true;
-                }
-                Repath(d);
-                break;
-            default: // nothing worked: out of sight, and say so
-                MoveOutOfSight(d);
-                d.CountStuck(this);
-                _stuckStage = 0;
-                break;
-        }
-    }
-
-    internal void Repath(CombatDirector d)
-    {
-        var to = _destination;
-        _wantMove = false;
-        Go(d, to, _speed);
-    }
-
-    internal void MoveOutOfSight(CombatDirector d)
-    {
-        if (d.Nav is not { } nav || d.Player is null) return;
-        var eye = d.Player.EyePosition;
-        for (var attempt = 0; attempt < 60; attempt++)
-        {
-            var c = d.Rng.Next(nav.Count);
-            if (!nav.IsWalkable(c)) continue;
-            var p = nav.CellCenter(c);
-            if (Vector3.Distance(p, d.Player.transform.position) < 15f) continue;
-            if (d.Geometry.LineClear(eye, p + new Vector3(0, 1.3f, 0))) continue;
-            transform.position = p;
-            Motor.Position = p;
-            Stop();
-            DecisionDue = true;
-            return;
-        }
-    }
 
     // ---- Death -------------------------------------------------------------------------------
 

@@ -11,7 +11,7 @@ internal sealed class AttackLeaf : BtNode
         if (!s.SeesPlayer && !mayRise) return false;
         d.Searchers.Release(s);
         // On the way to cover to fire from: keep going.
-        if (!s._inCover && s.State == SoldierState.TakeCover && s._wantMove && s._cover >= 0) return true;
+        if (!s._inCover && s.State == SoldierState.TakeCover && s.Motion._wantMove && s._cover >= 0) return true;
         // In the open, a rifleman first gets behind something he can rise from, if it is near.
         if (!s._inCover && !d.Fire.Holds(s) && d.Cover is { } fc &&
             fc.Find(d, s, s.ThreatEye(d), 14f, Soldier.FiringCoverReach, mustFire: true) is var fi and >= 0)
@@ -24,12 +24,12 @@ internal sealed class AttackLeaf : BtNode
         {
             s.State = SoldierState.Attack;
             // Fire from where it stands: in cover it rises to shoot, in the open it stops (unless stepping clear of a mate).
-            if (now >= s._sidestepUntil) s.Stop();
+            if (now >= s._sidestepUntil) s.Motion.Stop();
             return true;
         }
         // No token: reposition, in pairs, towards cover near the fight.
         s.State = SoldierState.Hold;
-        if (!s._inCover && !s._wantMove && d.Cover is { } cover && cover.Find(d, s, d.Player.EyePosition, 16f) is var i and >= 0)
+        if (!s._inCover && !s.Motion._wantMove && d.Cover is { } cover && cover.Find(d, s, d.Player.EyePosition, 16f) is var i and >= 0)
         {
             s.TakeCoverAt(d, i);
             s.State = SoldierState.TakeCover;

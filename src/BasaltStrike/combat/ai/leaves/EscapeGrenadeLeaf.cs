@@ -14,10 +14,10 @@ internal sealed class EscapeGrenadeLeaf : BtNode
         }
         d.Fire.Release(s);
         s._flanking = false;
-        if (s.State != SoldierState.Escape || !s._wantMove)
+        if (s.State != SoldierState.Escape || !s.Motion._wantMove)
         {
             var target = EscapePoint(s, d, s.Senses._grenadeRest);
-            s.Go(d, target, 5.5f);
+            s.Motion.Go(d, target, 5.5f);
         }
         s.State = SoldierState.Escape;
         s._inCover = false;

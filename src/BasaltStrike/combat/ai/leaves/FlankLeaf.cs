@@ -10,7 +10,7 @@ internal sealed class FlankLeaf : BtNode
         if (!s._flanking) return false;
         var hit = s.Health is not null && s.Health.Health < s._flankHealth - 0.5f;
         var round = s.FlankProgress >= Soldier.FlankAngle;
-        var there = !s._wantMove || Vector3.DistanceSquared(Soldier.Flat(s.transform.position), Soldier.Flat(s._flankTarget)) < 1f;
+        var there = !s.Motion._wantMove || Vector3.DistanceSquared(Soldier.Flat(s.transform.position), Soldier.Flat(s._flankTarget)) < 1f;
         if (hit || round || there || now - s._flankStarted > Soldier.FlankLimit)
         {
             s._flanking = false;

@@ -9,14 +9,14 @@ internal sealed class PatrolLeaf : BtNode
     {
         s.State = SoldierState.Patrol;
         s._inCover = false;
-        if (s.Patrol.Length == 0) { s.Stop(); return true; }
+        if (s.Patrol.Length == 0) { s.Motion.Stop(); return true; }
         var target = s.Patrol[s._patrolIndex % s.Patrol.Length];
         if (Vector3.DistanceSquared(Soldier.Flat(s.transform.position), Soldier.Flat(target)) < 1f)
         {
             s._patrolIndex++;
             target = s.Patrol[s._patrolIndex % s.Patrol.Length];
         }
-        s.Go(d, target, 1.7f);
+        s.Motion.Go(d, target, 1.7f);
         return true;
     }
 }

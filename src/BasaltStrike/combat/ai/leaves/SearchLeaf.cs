@@ -14,7 +14,7 @@ internal sealed class SearchLeaf : BtNode
         if (Vector3.DistanceSquared(s.transform.position, s.LastKnown) < 2.5f)
         {
             if (s._searchArrived < 0) s._searchArrived = now;
-            s.Stop();
+            s.Motion.Stop();
             // Nothing there after a look round: the trail is cold.
             if (now - s._searchArrived > 2.5f) { s.Senses.HasContact = false; s._searchArrived = -1f; d.Searchers.Release(s); }
             return true;
@@ -23,7 +23,7 @@ internal sealed class SearchLeaf : BtNode
         if (s.Senses._heardOnly && now < s._holdUntil)
         {
             // Shots far off: stop, look that way and listen before going to see.
-            s.Stop();
+            s.Motion.Stop();
             return true;
         }
         var speed = s.Senses._heardOnly ? 2.6f : 3.6f;
@@ -40,14 +40,14 @@ internal sealed class SearchLeaf : BtNode
                 if (fresh) s._standoffSince = float.MaxValue;
                 var at = s.LastKnown + away / dist * s._standoff;
                 if (d.Nav is { } nav && nav.NearestWalkable(at, 6) is var c and >= 0) at = nav.CellCenter(c);
-                s.Go(d, at, speed);
+                s.Motion.Go(d, at, speed);
                 return true;
             }
             if (s._standoffSince > now) s._standoffSince = now;
-            s.Stop();
+            s.Motion.Stop();
             return true;
         }
-        s.Go(d, s.LastKnown, speed);
+        s.Motion.Go(d, s.LastKnown, speed);
         return true;
     }
 }
