@@ -28,9 +28,8 @@ public static class AdsDiagnostics
     internal static void Stale() => Interlocked.Increment(ref _stale);
     internal static void CallbackFault() => Interlocked.Increment(ref _callbackFaults);
 
-    /// <summary>An ad was seen: the log line the owner's report counts impressions by.</summary>
-    internal static void Impression(AdFormat format, string adUnitId) =>
-        Basalt.Engine.Log.Info($"[Ads] {format} impression for \"{adUnitId}\"");
+    /// <summary>The line logged when an ad is seen, which the owner's report counts impressions by.</summary>
+    internal static string ImpressionLine(AdFormat format, string adUnitId) => $"[Ads] {format} impression for \"{adUnitId}\"";
 
     public static void Reset()
     {

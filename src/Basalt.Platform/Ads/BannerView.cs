@@ -16,6 +16,7 @@ public sealed class BannerView : IAdLoadTarget
     private volatile bool _hidden;
     private volatile bool _destroyed;
     private int _version;
+    private readonly string _impressionLine; // made with the ad, so an impression in play builds no text
 
     public BannerView(string adUnitId, AdSize size, AdPosition position)
     {
@@ -23,6 +24,7 @@ public sealed class BannerView : IAdLoadTarget
         Size = size ?? AdSize.Banner;
         Position = position;
         Format = Size == AdSize.MediumRectangle ? AdFormat.MediumRectangle : AdFormat.Banner;
+        _impressionLine = AdsDiagnostics.ImpressionLine(Format, AdUnitId);
         AdOverlay.Instance.Track(this);
     }
 
@@ -110,7 +112,7 @@ public sealed class BannerView : IAdLoadTarget
     // Player actions, raised by the overlay on the main loop.
     internal void RaiseImpression(AdValue value)
     {
-        AdsDiagnostics.Impression(Format, AdUnitId);
+        Basalt.Engine.Log.Info(_impressionLine);
         AdCallbacks.RaiseOnMainLoop(OnAdImpressionRecorded, "banner impression");
         AdCallbacks.RaiseOnMainLoop(OnAdPaid, value, "banner paid");
     }

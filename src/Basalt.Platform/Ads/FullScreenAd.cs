@@ -22,7 +22,10 @@ public abstract class FullScreenAd : IAdLoadTarget
     {
         AdUnitId = adUnitId ?? "";
         Format = format;
+        _impressionLine = AdsDiagnostics.ImpressionLine(format, AdUnitId);
     }
+
+    private readonly string _impressionLine; // made with the ad, so an impression in play builds no text
 
     public string AdUnitId { get; }
     public AdFormat Format { get; }
@@ -84,7 +87,7 @@ public abstract class FullScreenAd : IAdLoadTarget
     internal void Presented(AdValue value)
     {
         if (_state != FullScreenAdState.Showing) return;
-        AdsDiagnostics.Impression(Format, AdUnitId);
+        Log.Info(_impressionLine);
         AdCallbacks.Raise(OnAdOpening, $"{Format} opening");
         AdCallbacks.Raise(OnAdImpressionRecorded, $"{Format} impression");
         AdCallbacks.Raise(OnAdPaid, value, $"{Format} paid");
