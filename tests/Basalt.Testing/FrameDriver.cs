@@ -1,6 +1,5 @@
 using System.Numerics;
 using Basalt.Engine;
-using BasaltStrike.Autoplay;
 using Xunit.Sdk;
 
 namespace Basalt.Testing;

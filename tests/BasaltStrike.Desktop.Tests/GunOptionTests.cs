@@ -51,7 +51,7 @@ public sealed class GunOptionTests
     [InlineData(1, 0)]
     public void A_mission_started_with_a_gun_holds_that_gun_in_hand(int front, int gun)
     {
-        TestProcess.ResetWithGame();
+        GameTestProcess.ResetWithGame();
         var dir = TestProcess.NewDataDirectory("basalt-gun-");
         var services = new DesktopServices(headless: true);
         try

@@ -18,7 +18,7 @@ internal sealed class CombatRig : IDisposable
     public CombatRig(MissionLayout layout, bool start = true, Action? setup = null)
     {
         Host = new EngineTestHost(1f / 60f, 1920, 1080, fileStore: false);
-        TestProcess.ResetWithGame();
+        GameTestProcess.ResetWithGame();
         MenuManager.CheckLevel = 0;
         MenuManager.CheckEnv = layout.Def.Front;
         setup?.Invoke();

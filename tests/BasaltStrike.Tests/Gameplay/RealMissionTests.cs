@@ -22,7 +22,7 @@ public sealed class RealMissionTests
         public Mission(int front, int mission, int width = 1920, int height = 1080)
         {
             Host = new(1f / 64f, width, height, fileStore: false);
-            TestProcess.ResetWithGame();
+            GameTestProcess.ResetWithGame();
             PlayerPrefs.SetInt("Grenade", 2);
             PlayerPrefs.SetInt("MediKit", 1);
             MenuManager.CheckEnv = front;

@@ -25,7 +25,7 @@ public sealed class ArmoryTests
         Assert.Equal(locked, rig.IsActive("BuyGun"));
         Assert.Equal(locked, rig.IsActive("EarnedReward"));
         // A locked gun cannot be equipped: its buy control lies over the equip control.
-        Assert.Equal(!locked, BasaltStrike.Autoplay.UiQuery.FindPressableByName("GunEquiped") is not null);
+        Assert.Equal(!locked, UiQuery.FindPressableByName("GunEquiped") is not null);
     }
 
     [Theory]
@@ -69,7 +69,7 @@ public sealed class ArmoryTests
         }
         foreach (var (owned, expected) in new[] { (1, 1), (0, 0) })
         {
-            TestProcess.ResetWithGame();
+            GameTestProcess.ResetWithGame();
             PlayerPrefs.Open(null);
             PlayerPrefs.SetInt("G1", owned);
             PlayerPrefs.SetInt(StoreKeys.EquippedGun, 1);

@@ -53,7 +53,7 @@ public sealed class DisplaySoundTests
         }
 
         // A new run on the same store: the engine's statics start over, the store brings the choices back.
-        TestProcess.ResetWithGame();
+        GameTestProcess.ResetWithGame();
         PlayerPrefs.Open(null);
         foreach (var (k, v) in kept) PlayerPrefs.SetInt(k, v);
         GameSettingS.ApplyStored();
@@ -63,6 +63,6 @@ public sealed class DisplaySoundTests
         Assert.True(Screen.fullScreen);
         Assert.Equal(0.8f, AudioListener.volume, 3);
         Assert.Equal(0.9f, CombatSounds.EffectsVolume, 3);
-        TestProcess.ResetWithGame();
+        GameTestProcess.ResetWithGame();
     }
 }

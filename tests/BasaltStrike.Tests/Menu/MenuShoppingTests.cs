@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Basalt.Engine;
 using BasaltStrike.Armory;
 using BasaltStrike.Autoplay;
 using BasaltStrike.Config;

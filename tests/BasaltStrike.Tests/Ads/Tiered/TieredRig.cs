@@ -22,7 +22,7 @@ internal sealed class TieredRig : EngineTestHost
     public TieredRig(int? removeAds = null, Action<TieredAdsConfig>? configure = null)
         : base(screenWidth: 1600, screenHeight: 800, fileStore: false)
     {
-        TestProcess.ResetWithGame();
+        GameTestProcess.ResetWithGame();
         if (removeAds is { } r) PlayerPrefs.SetInt("RemoveAds", r);
         Application.Services = Device;
         Basalt.Engine.Log.AddSink(Log);

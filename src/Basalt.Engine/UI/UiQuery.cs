@@ -1,8 +1,7 @@
 using System.Numerics;
 using System.Text;
-using Basalt.Engine;
 
-namespace BasaltStrike.Autoplay;
+namespace Basalt.Engine;
 
 /// <summary>
 /// Finds what a person could press on screen: a visible, interactable button, by its object name

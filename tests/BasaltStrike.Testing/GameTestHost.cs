@@ -3,7 +3,7 @@ using Basalt.Engine;
 using BasaltStrike.Config;
 using BasaltStrike.Shell;
 
-namespace Basalt.Testing;
+namespace BasaltStrike.Testing;
 
 /// <summary>
 /// The whole game on a temporary data directory, run headless on a virtual clock of 1/60 s frames,
@@ -29,7 +29,7 @@ public sealed class GameTestHost : FrameDriver
     public GameTestHost(bool autoplay = false, string? configJson = null, string? dataDir = null,
         Action<string>? prepareDataDir = null, int? seed = TestSeed, string? startScene = null, bool returningPlayer = false)
     {
-        TestProcess.ResetWithGame();
+        GameTestProcess.ResetWithGame();
         DataDir = dataDir ?? TestProcess.NewDataDirectory();
         OwnsDataDir = dataDir is null;
         Directory.CreateDirectory(DataDir);
@@ -134,7 +134,7 @@ public sealed class GameTestHost : FrameDriver
         try { Session.Dispose(); }
         finally
         {
-            TestProcess.ResetWithGame();
+            GameTestProcess.ResetWithGame();
             if (OwnsDataDir) TestProcess.DeleteQuietly(DataDir);
         }
     }

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace Basalt.Testing;
+namespace BasaltStrike.Testing;
 
 /// <summary>The shipped configuration, as is or with a test's changes applied.</summary>
 public static class TestConfig
