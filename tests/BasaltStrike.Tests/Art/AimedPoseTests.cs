@@ -29,6 +29,35 @@ public sealed class AimedPoseTests
     }
 
     /// <summary>
+    /// At the hip every gun is seen in the same place, low on the right, by its own size: the back
+    /// end stays ahead of the eye (the belt-fed gun's no longer sits beside the cheek and fills the
+    /// corner), and no gun crosses the middle of the view, where the crosshair is.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void A_gun_at_the_hip_sits_low_on_the_right_with_its_back_end_ahead_of_the_eye(int shopIndex)
+    {
+        var model = GunModels.Get(shopIndex);
+        var sight = model.Point("Sight");
+        var hip = PlayerCharacter.HipOffset(model.Bounds, sight);
+        var (min, max) = model.Bounds;
+
+        Assert.True(-(hip.Z + max.Z) >= PlayerCharacter.HipRearClearance - 1e-4f, $"{model.Name}: back end {-(hip.Z + max.Z)} m ahead of the eye");
+        var s = sight + hip;
+        Assert.Equal(0.613f, s.X / -s.Z, 2);
+        Assert.Equal(-0.177f, s.Y / -s.Z, 2);
+        // The left edge of the gun at its nearest point stays right of the view's centre line.
+        Assert.True(hip.X + min.X > 0f, $"{model.Name} reaches across the middle of the view");
+    }
+
+    /// <summary>
     /// Looking down the aimed sights, the aim point shows the target: nothing of the gun that faces the
     /// eye (glass aside) lies on the line of sight, except the lit dot of a red-dot sight, and a red-dot
     /// sight leaves a window around it.

@@ -45,12 +45,19 @@ public sealed class PlayerCharacter : Behaviour, IPlayerCharacter
     public readonly Vector3[] Sights = new Vector3[GunCatalog.SlotCount];
     public readonly Vector3[] Muzzles = new Vector3[GunCatalog.SlotCount];
 
+    /// <summary>Where each slot's gun sits in the camera when held at the hip (see <see cref="HipOffset"/>).</summary>
+    public readonly Vector3[] Hips = new Vector3[GunCatalog.SlotCount];
+
     public float Yaw;
     public float Pitch;
     private float _recoilPitch;
     private float _eye = StandEye;
     private Vector3 _velocity;
     private float _stepTimer;
+
+    // The view model's own motion: where in its stride the body is, and how far the gun lags a turn.
+    private float _stridePhase, _strideAmount;
+    private Vector2 _sway, _lookDelta;
     private bool _deathReported;
     private float _deathTime = -1f;
     private int _shownSlot = -2;
@@ -125,7 +132,9 @@ public sealed class PlayerCharacter : Behaviour, IPlayerCharacter
             var zoom = Weapons.Current?.Def is { } s && Weapons.Aiming ? MathUtil.Lerp(1f, s.Zoom, Weapons.AimBlend) : 1f;
             Yaw -= look.X / zoom;
             Pitch = Math.Clamp(Pitch + look.Y / zoom, -85f, 85f);
+            _lookDelta = look / zoom;
         }
+        else _lookDelta = Vector2.Zero;
         // Recoil kicks the view up and settles back.
         _recoilPitch = MathUtil.Lerp(_recoilPitch, Weapons.RecoilKick, dt * 20f);
 
@@ -145,6 +154,9 @@ public sealed class PlayerCharacter : Behaviour, IPlayerCharacter
         _velocity = new Vector3(moved.X / dt, Motor.Velocity.Y, moved.Z / dt);
         var flatSpeed = new Vector2(_velocity.X, _velocity.Z).Length();
         IsMoving = flatSpeed > 0.6f;
+        // Two steps per stride; the gun rides the stride, more the faster the walk.
+        _stridePhase = (_stridePhase + dt * flatSpeed * 1.45f) % (MathF.PI * 2f);
+        _strideAmount = MathUtil.Lerp(_strideAmount, Motor.IsGrounded ? Math.Min(1.3f, flatSpeed / WalkSpeed) : 0f, dt * 8f);
         MakesNoise = flatSpeed > 2.5f && !crouch;
         if (IsMoving && Motor.IsGrounded)
         {
@@ -191,7 +203,7 @@ public sealed class PlayerCharacter : Behaviour, IPlayerCharacter
                 ViewModels[i]?.SetActive(i == sel);
         }
         // Held at the hip, brought to the eye when aiming, dipped while switching or reloading.
-        var hip = new Vector3(0.19f, -0.19f, -0.36f);
+        var hip = sel >= 0 && Hips[sel] != Vector3.Zero ? Hips[sel] : DefaultHip;
         var sight = sel >= 0 ? Sights[sel] : Vector3.Zero;
         var ads = AimedOffset(sight, def?.Zoom ?? 1f);
         var p = Vector3.Lerp(hip, ads, Weapons.AimBlend);
@@ -204,12 +216,51 @@ public sealed class PlayerCharacter : Behaviour, IPlayerCharacter
         };
         p.Y -= dip * 0.25f;
         p.Z += Weapons.RecoilKick * 0.012f;
-        var bob = IsMoving ? MathF.Sin(Time.time * 9f) * 0.012f * (1f - Weapons.AimBlend) : 0f;
-        p.Y += bob;
+        // Steps: a dip at each footfall and a sideways swing over the stride, much less when aimed.
+        var steady = 1f - 0.85f * Weapons.AimBlend;
+        var stride = _strideAmount * steady;
+        p.Y -= MathF.Abs(MathF.Sin(_stridePhase)) * 0.014f * stride;
+        p.X += MathF.Sin(_stridePhase) * 0.009f * stride;
+        // Turning: the gun trails the view a little and catches up.
+        _sway = Vector2.Lerp(_sway, Vector2.Clamp(_lookDelta * -0.15f, new Vector2(-1f), Vector2.One), Math.Min(1f, dt * 10f));
+        p.X += _sway.X * 0.03f * steady;
+        p.Y += _sway.Y * 0.02f * steady;
+        // A reload tips the gun over to bring the magazine well round, with a knock as the new one seats.
+        var roll = 0f;
+        if (Weapons.State == WeaponState.Reloading)
+        {
+            var r = Weapons.ReloadProgress;
+            roll = MathF.Sin(MathF.PI * Math.Clamp(r * 1.15f, 0f, 1f)) * 32f;
+            var seat = Math.Clamp(1f - MathF.Abs(r - 0.62f) / 0.06f, 0f, 1f);
+            p.Y += seat * 0.018f;
+        }
         ViewModel.localPosition = p;
-        ViewModel.localRotation = MathUtil.FromEuler(new Vector3(dip * -25f, 0, 0));
+        ViewModel.localRotation = MathUtil.FromEuler(new Vector3(dip * -25f, _sway.X * 4f * steady, roll + MathF.Sin(_stridePhase) * 1.2f * stride));
         // The marksman scope fills the view: no gun in the way.
         ViewModel.gameObject.SetActive(!(def?.Kind == GunKind.Marksman && Weapons.AimBlend > 0.9f));
+    }
+
+    /// <summary>The hip hold of a gun without a worked-out one: the starter rifle's.</summary>
+    private static readonly Vector3 DefaultHip = new(0.19f, -0.19f, -0.36f);
+
+    /// <summary>How far in front of the eye the back end of a gun held at the hip stays, in metres.</summary>
+    public const float HipRearClearance = 0.07f;
+
+    /// <summary>The direction from the eye to the rear sight of a gun at the hip (right, down, per metre ahead): low on the right.</summary>
+    private static readonly Vector2 HipSightDirection = new(0.613f, -0.177f);
+
+    /// <summary>
+    /// Where a gun with these bounds and this sight point sits at the hip: pushed out until its
+    /// back end stays <see cref="HipRearClearance"/> ahead of the eye (a long belt-fed gun farther
+    /// than a carbine), never nearer than the starter rifle's hold, then set so its rear sight is
+    /// seen in the same direction as every other gun's. Each gun so covers the corner of the view
+    /// by its real size, and none fills it.
+    /// </summary>
+    public static Vector3 HipOffset((Vector3 Min, Vector3 Max) bounds, Vector3 sight)
+    {
+        var z = MathF.Min(DefaultHip.Z, -HipRearClearance - bounds.Max.Z);
+        var ahead = -(z + sight.Z);
+        return new Vector3(HipSightDirection.X * ahead - sight.X, HipSightDirection.Y * ahead - sight.Y, z);
     }
 
     /// <summary>Eye distance behind the rear sight at no zoom: far enough that the aimed gun keeps to the bottom of the view.</summary>

@@ -618,6 +618,7 @@ public static class GameplayWorld
             pc.ViewModels[slot] = go;
             pc.Sights[slot] = model.Point("Sight");
             pc.Muzzles[slot] = model.Point("Muzzle");
+            pc.Hips[slot] = PlayerCharacter.HipOffset(model.Bounds, pc.Sights[slot]);
         }
 
         pc.View = cam;
