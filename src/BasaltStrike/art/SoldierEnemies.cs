@@ -63,15 +63,36 @@ public sealed class SoldierRig
         Arms.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, aimPitchDegrees * MathUtil.Deg2Rad);
     }
 
-    /// <summary>Falling over backwards as <paramref name="t"/> goes from 0 (standing) to 1 (on the ground).</summary>
+    /// <summary>
+    /// Falling over backwards as <paramref name="t"/> goes from 0 (standing) to 1 (on the ground):
+    /// the knees give, the body goes over about the feet and ends flat on its back, legs straight
+    /// out and a little apart, arms at the sides, head rolled over. The last part settles with a
+    /// small rebound, and at 1 the pose stays. Each body rolls a little to its own side as it
+    /// lands (from where it stands), so no two fall quite alike.
+    /// </summary>
     public void Fall(float t)
     {
-        t = MathUtil.SmoothStep(t);
-        Hips.localPosition = new Vector3(0, 0.95f - 0.75f * t, 0.25f * t);
-        Hips.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 80f * t * MathUtil.Deg2Rad);
-        LegLeft.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -60f * t * MathUtil.Deg2Rad);
-        LegRight.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -45f * t * MathUtil.Deg2Rad);
-        Arms.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 40f * t * MathUtil.Deg2Rad);
+        t = Math.Clamp(t, 0f, 1f);
+        var at = Root.transform.position;
+        var side = MathF.Sin(at.X * 12.9898f + at.Z * 78.233f) * 1.4f % 1f;
+        // Over in the first three quarters, then a short settle.
+        var over = MathUtil.SmoothStep(Math.Min(1f, t / 0.75f));
+        var settle = t > 0.75f ? MathF.Sin((t - 0.75f) / 0.25f * MathF.PI) * 0.06f * (1f - t) * 4f : 0f;
+        var knees = MathF.Sin(over * MathF.PI) * 0.5f; // bend on the way down, straight on the ground
+        // The pelvis swings about the feet: up 0.95 m, it ends 0.85 m behind them and 0.13 m up (the body's depth).
+        var angle = 90f * over;
+        var a = angle * MathUtil.Deg2Rad;
+        Hips.localPosition = new Vector3(0, MathUtil.Lerp(0.95f, 0.13f, over) - knees * 0.25f + settle, MathF.Sin(a) * 0.85f);
+        Hips.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, a) *
+                             Quaternion.CreateFromAxisAngle(Vector3.UnitZ, side * 12f * over * MathUtil.Deg2Rad);
+        LegLeft.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -50f * knees * MathUtil.Deg2Rad) *
+                                Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -7f * over * MathUtil.Deg2Rad);
+        LegRight.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -35f * knees * MathUtil.Deg2Rad) *
+                                 Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 9f * over * MathUtil.Deg2Rad);
+        Torso.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * 10f * over * MathUtil.Deg2Rad);
+        Head.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (side >= 0f ? 55f : -55f) * over * MathUtil.Deg2Rad);
+        // The gun drops from the shoulders to lie along the body.
+        Arms.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -75f * over * MathUtil.Deg2Rad);
     }
 }
 

@@ -74,6 +74,13 @@ public sealed class SoldierTests
 
             rig.Fall(1f);
             Assert.True(rig.Head.position.Y < 0.6f, $"a fallen soldier's head is near the ground, not at {rig.Head.position.Y}");
+            // Flat on the ground, not sitting or kneeling: the whole figure lies low, none of it under the ground.
+            var body = Figure(rig);
+            Assert.True(body.Max.Y < 0.55f && body.Min.Y > -0.15f, $"the fallen figure spans heights {body.Min.Y}..{body.Max.Y}");
+            Assert.True(body.Max.Z - body.Min.Z > 1.4f, "the body lies at its length along the fall");
+            var head = rig.Head.position;
+            rig.Fall(1f);
+            Assert.Equal(head, rig.Head.position); // and stays
         }
     }
 
@@ -106,6 +113,15 @@ public sealed class SoldierTests
         Assert.True(far <= 4 + renderers.Count(r => r.material.emission > 0f) && far < near, $"{far} draws far, {near} near");
         Assert.True(Vector3.Distance(nearBox.Min, farBox.Min) < 0.03f && Vector3.Distance(nearBox.Max, farBox.Max) < 0.03f,
             $"the far figure spans {farBox.Min}..{farBox.Max}, the near one {nearBox.Min}..{nearBox.Max}");
+    }
+
+    private static (Vector3 Min, Vector3 Max) Figure(SoldierRig rig)
+    {
+        var renderers = new List<MeshRenderer>();
+        rig.Root.GetComponentsInChildren(renderers);
+        (Vector3 Min, Vector3 Max) box = (new(float.MaxValue), new(float.MinValue));
+        foreach (var r in renderers) Grow(ref box, r.mesh!, r.transform.localToWorldMatrix);
+        return box;
     }
 
     private static void Grow(ref (Vector3 Min, Vector3 Max) box, Mesh mesh, Matrix4x4 world)
