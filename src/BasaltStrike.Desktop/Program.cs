@@ -9,6 +9,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        Host.ParentConsole.Attach();
         if (Commands.TryRun(args, out var commandExit)) return commandExit;
 
         var cl = CommandLine.Parse(args, out var error);
