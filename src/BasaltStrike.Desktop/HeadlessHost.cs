@@ -23,6 +23,15 @@ public static class HeadlessHost
         Workers.SettleEachFrame = true;
     }
 
+    /// <summary>A window change of a recorded run, told to the game as the window told it then.</summary>
+    public static void ReplayWindowChange((int Width, int Height, bool FullScreen) window)
+    {
+        Screen.windowedWidth = window.Width;
+        Screen.windowedHeight = window.Height;
+        Screen.fullScreen = window.FullScreen;
+        Screen.RaiseWindowChanged();
+    }
+
     public static int Run(GameSession session, DesktopServices services, int? frames, RunReplay? replay = null)
     {
         UseVirtualClock();
@@ -37,6 +46,7 @@ public static class HeadlessHost
                 Screen.SetSize(f.Width, f.Height);
                 Screen.fullScreen = f.FullScreen;
                 if (f.Focus is { } focused) session.SetFocus(focused);
+                if (f.Window is { } window) ReplayWindowChange(window);
                 session.Frame(f.Input, f.DeltaTime);
             }
             else session.Frame(input, FrameSeconds);

@@ -104,9 +104,19 @@ public static unsafe class RaylibHost
                 if (Screen.fullScreen != IsFullscreen()) SetFullscreen(Screen.fullScreen);
                 // What the player chose last frame (the settings page, F11, a dragged border) holds from this one.
                 pace.Apply(force: false);
-                // A replay's window is not the player's: its changes are not theirs to keep.
+                // A replay's window is not the player's: the recorded changes are told instead of its own.
                 if (window.Changed(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), IsFullscreen()) && options.Replay is null)
+                {
+                    options.Recorder?.WindowChanged(Screen.windowedWidth, Screen.windowedHeight, Screen.fullScreen);
                     Screen.RaiseWindowChanged();
+                }
+                if (recorded.Window is { } change)
+                {
+                    // Only what the game keeps: the window itself stays as it is.
+                    var (w, h) = (Screen.windowedWidth, Screen.windowedHeight);
+                    HeadlessHost.ReplayWindowChange(change);
+                    (Screen.windowedWidth, Screen.windowedHeight) = (w, h);
+                }
 
                 // A replay lays the interface out at the recorded size, whatever the window is.
                 if (options.Replay is not null) Screen.SetSize(recorded.Width, recorded.Height);

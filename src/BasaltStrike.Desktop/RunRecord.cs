@@ -39,7 +39,7 @@ public sealed class RunRecord
 
     internal string Path { get; private init; } = "";
 
-    internal const byte FullFrame = 1, SameFrame = 2, FocusLost = 3, FocusGained = 4;
+    internal const byte FullFrame = 1, SameFrame = 2, FocusLost = 3, FocusGained = 4, WindowChanged = 5;
 
     /// <summary>What a run starts from: the files of <paramref name="dataDir"/> (none of the log's) and the configuration.</summary>
     public static Dictionary<string, byte[]> StartingFiles(string dataDir)
@@ -230,6 +230,9 @@ public struct RecordedFrame
 
     /// <summary>Focus lost (false) or regained (true) before this frame, if it changed.</summary>
     public bool? Focus;
+
+    /// <summary>The player settled on a new window before this frame: its windowed size and whether it was fullscreen.</summary>
+    public (int Width, int Height, bool FullScreen)? Window;
 }
 
 /// <summary>Appends frames to a record as the engine runs them. Nothing is made per frame.</summary>
@@ -263,6 +266,17 @@ public sealed class RunRecorder : IFrameRecorder, IDisposable
     /// <summary>The window's focus changed before the next frame.</summary>
     public void Focus(bool focused) => _stream.WriteByte(focused ? RunRecord.FocusGained : RunRecord.FocusLost);
 
+    /// <summary>The player settled on a new window before the next frame (the game keeps its size).</summary>
+    public void WindowChanged(int windowedWidth, int windowedHeight, bool fullScreen)
+    {
+        Span<byte> b = stackalloc byte[6];
+        b[0] = RunRecord.WindowChanged;
+        BitConverter.TryWriteBytes(b[1..], (short)Math.Clamp(windowedWidth, 0, short.MaxValue));
+        BitConverter.TryWriteBytes(b[3..], (short)Math.Clamp(windowedHeight, 0, short.MaxValue));
+        b[5] = fullScreen ? (byte)1 : (byte)0;
+        _stream.Write(b);
+    }
+
     public void Dispose()
     {
         try { _stream.Dispose(); }
@@ -288,6 +302,8 @@ public sealed class RunReplay : IDisposable
     public bool Next(out RecordedFrame frame)
     {
         bool? focus = null;
+        (int, int, bool)? window = null;
+        Span<byte> w = stackalloc byte[5];
         while (true)
         {
             var tag = _stream.ReadByte();
@@ -295,15 +311,20 @@ public sealed class RunReplay : IDisposable
             {
                 case RunRecord.FocusLost: focus = false; continue;
                 case RunRecord.FocusGained: focus = true; continue;
+                case RunRecord.WindowChanged when _stream.ReadAtLeast(w, 5, throwOnEndOfStream: false) == 5:
+                    window = (BitConverter.ToInt16(w), BitConverter.ToInt16(w[2..]), w[4] != 0);
+                    continue;
                 case RunRecord.SameFrame when _any:
                     frame = _last;
                     frame.Focus = focus;
+                    frame.Window = window;
                     return true;
                 case RunRecord.FullFrame when _stream.ReadAtLeast(_frame, _frame.Length, throwOnEndOfStream: false) == _frame.Length:
                     _last = RunRecord.Decode(_frame);
                     _any = true;
                     frame = _last;
                     frame.Focus = focus;
+                    frame.Window = window;
                     return true;
                 default:
                     frame = default;

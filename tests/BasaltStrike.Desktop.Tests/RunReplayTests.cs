@@ -179,4 +179,27 @@ public sealed class RunReplayTests : IDisposable
         Assert.Equal(seed, RunRecord.Open(record).Seed);
         Assert.Contains($"Info [Ads] Simulated ad network seed {seed} ", string.Join("\n", LogOf(Data("data"))));
     }
+
+    [Fact]
+    public void A_window_the_player_settled_on_during_the_recording_is_kept_by_the_replay_too()
+    {
+        // A record as the window host writes one: frames, and between them the player resizing the window.
+        var record = Data("resized.rec");
+        using (var recorder = new RunRecord { Seed = 3 }.Create(record))
+        {
+            for (var i = 0; i < 40; i++)
+            {
+                if (i == 20) recorder.WindowChanged(1500, 800, fullScreen: false);
+                Screen.SetSize(1280, 720);
+                recorder.Record(default, 1f / 60f);
+            }
+        }
+
+        var replayed = Data("replayed");
+        Assert.Equal(0, Program.Main(["--headless", "--replay", record, "--data-dir", replayed]));
+
+        var store = System.Text.Json.JsonDocument.Parse(StoreOf(replayed)).RootElement;
+        Assert.Equal(1500, store.GetProperty(BasaltStrike.Config.StoreKeys.WindowWidth).GetInt32());
+        Assert.Equal(800, store.GetProperty(BasaltStrike.Config.StoreKeys.WindowHeight).GetInt32());
+    }
 }
