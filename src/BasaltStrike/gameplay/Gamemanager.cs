@@ -55,6 +55,10 @@ public sealed class Gamemanager : Behaviour, ILevelController
     public GameObject? CompletePanel;
     public GameObject? FailPanel;
     public GameObject? PausePanel;
+
+    /// <summary>Settings pages the pause panel opens (controls, display and volume); each goes back to the pause.</summary>
+    public GameObject[] PausePages = [];
+    private bool _pausePageOpen;
     public GameObject? Cfpanel;
     public GameObject? AdLoadingPanel;
     public GameObject? MainPlayer;
@@ -194,7 +198,17 @@ public sealed class Gamemanager : Behaviour, ILevelController
         }
 
         // Escape never quits from inside a mission: it pauses, resumes, or leaves a finished one.
-        if (BackKey.Pressed && BackKey.Consume())
+        var page = OpenPausePage;
+        if (_pausePageOpen && page is null)
+        {
+            // Back from a settings page to the pause: its rectangle, kept off the page, comes back.
+            _pausePageOpen = false;
+            if (_pause == PauseStage.Paused) Ads?.ShowMediumBanner();
+        }
+        // A page reading keys (a key being bound) has Escape to itself.
+        if (page?.GetComponent<Armory.ControlsSettings>() is { TakesKeys: true }) { }
+        else if (BackKey.Pressed && page is not null && BackKey.Consume()) ClosePausePage();
+        else if (BackKey.Pressed && BackKey.Consume())
         {
             if (_pause == PauseStage.Paused) Resume();
             else if (IsPlaying) Pause();
@@ -403,8 +417,38 @@ public sealed class Gamemanager : Behaviour, ILevelController
         _pauseRoutine = null;
     }
 
+    private GameObject? OpenPausePage
+    {
+        get
+        {
+            foreach (var p in PausePages)
+                if (p.IsLive() && p.activeSelf) return p;
+            return null;
+        }
+    }
+
+    /// <summary>A settings page over the pause: the pause card and its rectangle make way for it.</summary>
+    public void OpenPauseSettings(int page)
+    {
+        if (_pause != PauseStage.Paused || page < 0 || page >= PausePages.Length) return;
+        PausePanel?.SetActive(false);
+        PausePages[page].SetActive(true);
+        _pausePageOpen = true;
+        Ads?.HideMediumBanner();
+    }
+
+    private void ClosePausePage()
+    {
+        foreach (var p in PausePages)
+            if (p.IsLive()) p.SetActive(false);
+        PausePanel?.SetActive(true);
+    }
+
     public void Resume()
     {
+        foreach (var p in PausePages)
+            if (p.IsLive()) p.SetActive(false);
+        _pausePageOpen = false;
         CancelPendingPause();
         Time.timeScale = 1f;
         Ads?.HideMediumBanner();

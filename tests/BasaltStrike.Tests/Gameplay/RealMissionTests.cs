@@ -222,7 +222,47 @@ public sealed class RealMissionTests
         m.Gm.Pause();
         m.Host.StepSeconds(1);
         Look("pause");
+        m.Gm.OpenPauseSettings(0);
+        m.Host.Step(2);
+        Look("pause controls");
+        m.Host.Key(KeyCode.Escape);
+        m.Gm.OpenPauseSettings(1);
+        m.Host.Step(2);
+        Look("pause display");
         Assert.Empty(small);
+    }
+
+    /// <summary>
+    /// The pause panel opens the controls and the display pages; what changes there holds at once
+    /// in the mission, Escape goes back to the pause, and once more resumes.
+    /// </summary>
+    [Fact]
+    public void Settings_are_reachable_from_the_pause_and_hold_at_once()
+    {
+        using var m = new Mission(1, 0);
+        m.Host.Key(KeyCode.Return);
+        m.Host.Key(KeyCode.Escape);
+        m.Host.StepSeconds(2);
+        Assert.True(m.Gm.PausePanel!.activeSelf);
+
+        m.Host.Click("OpenPauseSettings:0");
+        Assert.True(m.Host.IsActive("ControlsPanel"));
+        Assert.False(m.Gm.PausePanel.activeSelf);
+        var before = m.D.Player!.Controls.DegreesPerPixel;
+        m.Host.Click("SensitivityStep:1");
+        Assert.True(m.D.Player.Controls.DegreesPerPixel > before);
+        m.Host.Key(KeyCode.Escape);
+        Assert.True(m.Gm.PausePanel.activeSelf);
+        Assert.False(m.Host.IsActive("ControlsPanel"));
+
+        m.Host.Click("OpenPauseSettings:1");
+        m.Host.Click("FrameRateCap:120");
+        Assert.Equal(120, Application.targetFrameRate);
+        m.Host.Click("Close:DisplayPanel");
+        Assert.True(m.Gm.PausePanel.activeSelf);
+        m.Host.Key(KeyCode.Escape);
+        Assert.False(m.Gm.PausePanel.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
     }
 
     private static string? FindText(GameObject root, string name)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Basalt.Engine;
+using BasaltStrike.Armory;
 using BasaltStrike.Art;
 using BasaltStrike.Combat;
 using BasaltStrike.Gameplay;
@@ -327,20 +328,27 @@ public static class GameplayPanels
     {
         var panel = Backdrop(root, nameof(Gamemanager.PausePanel), 0.66f);
         gm.PausePanel = panel;
-        var card = CardOn(panel.transform, "PauseCard", new Vector2(560, 640), Palette.Steel);
+        var card = CardOn(panel.transform, "PauseCard", new Vector2(560, 740), Palette.Steel);
         UiObjects.Label(card, "PauseTitle", "PAUSED", 72, Palette.Bone, TextAnchor.MiddleCenter, FontStyle.Bold)
             .At(new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(480, 96), new Vector2(0.5f, 0f));
-        var y = 180f;
+        // The settings a player reaches for in the middle of a fight, on the menu's own pages; they hold at once.
+        var controls = MainMenuScene.BuildControls(root, panel);
+        controls.GetComponent<ControlsSettings>()!.Changed = () => CombatDirector.Current?.Player?.Controls.Load();
+        var display = MainMenuScene.BuildDisplaySound(root, panel);
+        gm.PausePages = [controls, display];
+        var y = 170f;
         foreach (var (name, label, click, primary) in new (string, string, Action, bool)[]
                  {
                      (nameof(Gamemanager.Resume), "RESUME", gm.Resume, true),
+                     ("OpenPauseSettings:0", "CONTROLS", () => gm.OpenPauseSettings(0), false),
+                     ("OpenPauseSettings:1", "DISPLAY AND VOLUME", () => gm.OpenPauseSettings(1), false),
                      (nameof(Gamemanager.Restart), "RESTART MISSION", gm.Restart, false),
                      (nameof(Gamemanager.Home), "QUIT TO MENU", gm.Home, false),
                  })
         {
             Ui.Button(card, name, label, 34, primary ? Palette.Ember : Palette.Slate, primary ? Palette.Night : Palette.Bone, click, 12)
-                .At(new Vector2(0.5f, 0f), new Vector2(0, y), new Vector2(440, 100), new Vector2(0.5f, 0f));
-            y += 122f;
+                .At(new Vector2(0.5f, 0f), new Vector2(0, y), new Vector2(440, 84), new Vector2(0.5f, 0f));
+            y += 100f;
         }
         UiObjects.Label(card, "PauseHint", "Esc to resume", 24, Palette.Mist, TextAnchor.MiddleCenter)
             .At(new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(400, 34), new Vector2(0.5f, 1f));

@@ -11,7 +11,8 @@ public sealed partial class MainMenuScene
 
     private const float ControlsLeft = 80f, ControlsLeftWidth = 620f, ControlsRight = 800f, ControlsRightWidth = 760f;
 
-    private static GameObject BuildControls(Transform root, GameObject settings)
+    /// <summary>The controls page; its close goes back to <paramref name="settings"/> (the settings panel, or the pause).</summary>
+    internal static GameObject BuildControls(Transform root, GameObject settings)
     {
         var panel = MenuWidgets.Modal(root, "ControlsPanel", new Color(0.02f, 0.03f, 0.05f, 0.8f));
         var c = panel.AddComponent<ControlsSettings>();
