@@ -59,8 +59,6 @@ public sealed partial class RoomOrderTests
     /// </summary>
     private static readonly HashSet<string> KnownCrossings = new(StringComparer.Ordinal)
     {
-        "combat/ CombatHud -> scenes/ (using BasaltStrike.Scenes)",
-        "combat/ CombatHud -> scenes/ Ui",
         "menu/ MenuNavigation -> scenes/ (using BasaltStrike.Scenes)",
         "menu/ MenuNavigation -> scenes/ Ui",
     };

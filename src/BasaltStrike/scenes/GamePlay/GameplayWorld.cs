@@ -563,7 +563,7 @@ public static class GameplayWorld
         }
 
         var hudCanvas = Ui.Canvas("CombatHudCanvas", 4);
-        d.Hud = new CombatHud(hudCanvas.transform);
+        d.Hud = HudLayout.Build(hudCanvas.transform);
         d.Tips = new FieldTips(hudCanvas.transform, firstMission: front == 1 && index == 0);
         return briefings;
     }

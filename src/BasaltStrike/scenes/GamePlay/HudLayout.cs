@@ -1,0 +1,192 @@
+using System.Numerics;
+using Basalt.Engine;
+using BasaltStrike.Art;
+using BasaltStrike.Combat;
+
+namespace BasaltStrike.Scenes;
+
+/// <summary>
+/// The shooter's HUD as the scene editor holds it: the low-health edges, the scope, the crosshair,
+/// hit and damage marks, health, ammunition and the weapons carried, the radar. The HUD behaviour
+/// gets the parts it animates.
+/// </summary>
+public static class HudLayout
+{
+    public static CombatHud Build(Transform canvas)
+    {
+        var parts = new HudParts
+        {
+            Cross = new RectTransform[4],
+            CrossTicks = new Image[4],
+            Markers = new Image[4],
+            HurtMarks = new Image[4],
+            Slots = new Text[4],
+            RadarDots = new Image[CombatHud.RadarDots],
+            CrateDots = new Image[CombatHud.CrateDots],
+        };
+        parts.Root = GameObject.CreateUI("CombatHud", canvas);
+        parts.Root.rectTransform.Stretch();
+        var r = parts.Root.transform;
+
+        // Low-health edges first, under everything else.
+        // One picture over the whole screen, clear in the middle and reddening toward the edges and corners.
+        parts.Edges = UiObjects.Picture(r, "DamageVignette", HudArt.HurtVignette, new Color(1f, 1f, 1f, 0f));
+        parts.Edges.rectTransform.Stretch();
+        parts.Edges.raycastTarget = false;
+
+        // Scope: a round field of view in black, darkening toward its rim, with a duplex reticle
+        // (heavy posts outside, fine lines near the centre) and a lit centre dot.
+        parts.Scope = GameObject.CreateUI("Scope", r);
+        parts.Scope.rectTransform.Stretch();
+        var black = new Color(0.01f, 0.01f, 0.01f, 1f);
+        var c = new Vector2(0.5f, 0.5f);
+        const float field = HudArt.ScopeField;
+        Rect(parts.Scope.transform, "ScopeLeft", black, c, new Vector2(-field / 2 + 1, 0), new Vector2(3000, 3000), new Vector2(1f, 0.5f));
+        Rect(parts.Scope.transform, "ScopeRight", black, c, new Vector2(field / 2 - 1, 0), new Vector2(3000, 3000), new Vector2(0f, 0.5f));
+        Rect(parts.Scope.transform, "ScopeTop", black, c, new Vector2(0, -field / 2 + 1), new Vector2(field, 3000), new Vector2(0.5f, 1f));
+        Rect(parts.Scope.transform, "ScopeBottom", black, c, new Vector2(0, field / 2 - 1), new Vector2(field, 3000), new Vector2(0.5f, 0f));
+        UiObjects.Picture(parts.Scope.transform, "ScopeMask", HudArt.ScopeMask).At(c, Vector2.Zero, new Vector2(field, field)).raycastTarget = false;
+        var fine = new Color(0, 0, 0, 0.9f);
+        const float post = field / 2 * 0.62f; // the heavy posts stop short of the centre
+        Rect(parts.Scope.transform, "ScopeH", fine, c, Vector2.Zero, new Vector2(field, 2), null);
+        Rect(parts.Scope.transform, "ScopeV", fine, c, Vector2.Zero, new Vector2(2, field), null);
+        Rect(parts.Scope.transform, "ScopePostLeft", black, c, new Vector2(-field / 2, 0), new Vector2(post, 8), new Vector2(0f, 0.5f));
+        Rect(parts.Scope.transform, "ScopePostRight", black, c, new Vector2(field / 2, 0), new Vector2(post, 8), new Vector2(1f, 0.5f));
+        Rect(parts.Scope.transform, "ScopePostBottom", black, c, new Vector2(0, field / 2), new Vector2(8, post), new Vector2(0.5f, 1f));
+        Rect(parts.Scope.transform, "ScopePostTop", black, c, new Vector2(0, -field / 2), new Vector2(8, post), new Vector2(0.5f, 0f));
+        // Range marks on the fine lines below the centre, for holding over at distance.
+        for (var i = 1; i <= 3; i++)
+            Rect(parts.Scope.transform, "ScopeMark" + i, fine, c, new Vector2(0, i * 38f), new Vector2(i == 3 ? 22 : 14, 2), null);
+        var dot = UiObjects.Panel(parts.Scope.transform, "ScopeDot", CombatHud.Kill, 3.5f).At(c, Vector2.Zero, new Vector2(7, 7));
+        dot.raycastTarget = false;
+        parts.Scope.SetActive(false);
+
+        // Crosshair: four white ticks with a dark outline about the centre, opened by the spread, so
+        // it reads against the sky as against a wall; red while it lies on an enemy.
+        parts.CrossRoot = GameObject.CreateUI("Crosshair", r);
+        parts.CrossRoot.rectTransform.Stretch();
+        for (var i = 0; i < 4; i++)
+        {
+            var vertical = i < 2;
+            var tick = UiObjects.Panel(parts.CrossRoot.transform, "CrossTick" + i, CombatHud.CrossWhite, 1)
+                .At(new Vector2(0.5f, 0.5f), Vector2.Zero, vertical ? new Vector2(5, 22) : new Vector2(22, 5));
+            tick.raycastTarget = false;
+            tick.outlineColor = CombatHud.CrossOutline;
+            tick.outlineWidth = 2;
+            parts.Cross[i] = tick.rectTransform;
+            parts.CrossTicks[i] = tick;
+        }
+        parts.CrossDot = UiObjects.Panel(parts.CrossRoot.transform, "CrossDot", CombatHud.CrossWhite, 2).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(5, 5));
+        parts.CrossDot.raycastTarget = false;
+        parts.CrossDot.outlineColor = CombatHud.CrossOutline;
+        parts.CrossDot.outlineWidth = 1;
+
+        // CombatHud.Hit marker: four short bars set diagonally about the centre.
+        for (var i = 0; i < 4; i++)
+        {
+            var sx = i % 2 == 0 ? -1 : 1;
+            var sy = i < 2 ? -1 : 1;
+            var m = UiObjects.Panel(r, "HitMarker" + i, CombatHud.Hit, 2).At(new Vector2(0.5f, 0.5f), new Vector2(sx * 16, sy * 16), new Vector2(9, 9));
+            m.raycastTarget = false;
+            m.gameObject.SetActive(false);
+            parts.Markers[i] = m;
+        }
+
+        // Damage direction: marks on a ring about the centre.
+        for (var i = 0; i < parts.HurtMarks.Length; i++)
+        {
+            // An arc of the ring about the centre, on the side the hit came from.
+            var m = UiObjects.Picture(r, "HurtMark" + i, HudArt.HurtArcs[0]).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(HudArt.HurtRing, HudArt.HurtRing));
+            m.raycastTarget = false;
+            m.gameObject.SetActive(false);
+            parts.HurtMarks[i] = m;
+        }
+
+        // A live enemy grenade close by: an amber mark on the ring towards it, pulsing faster as the fuse runs down.
+        parts.GrenadeWarning = UiObjects.Panel(r, "GrenadeWarning", Color.Hex(0xF2A12E), 22).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44));
+        parts.GrenadeWarning.raycastTarget = false;
+        parts.GrenadeWarning.outlineColor = CombatHud.Shadow;
+        parts.GrenadeWarning.outlineWidth = 2;
+        var bang = UiObjects.Label(parts.GrenadeWarning.transform, "GrenadeWarningMark", "!", 32, Color.Hex(0x1A1208), TextAnchor.MiddleCenter, FontStyle.Bold);
+        bang.rectTransform.Stretch();
+        parts.GrenadeWarning.gameObject.SetActive(false);
+
+        // Health, bottom left.
+        var hp = UiObjects.Panel(r, "HealthChip", CombatHud.Chip, 14).At(new Vector2(0f, 1f), new Vector2(36, -40), new Vector2(380, 110), new Vector2(0f, 1f));
+        hp.raycastTarget = false;
+        UiObjects.Label(hp.transform, "HealthCaption", "HEALTH", 28, new Color(0.66f, 0.7f, 0.75f), TextAnchor.MiddleLeft, FontStyle.Bold)
+            .At(new Vector2(0f, 0f), new Vector2(22, 12), new Vector2(140, 30), new Vector2(0f, 0f));
+        parts.Health = UiObjects.Label(hp.transform, "HealthValue", "100", 44, CombatHud.Hud, TextAnchor.MiddleRight, FontStyle.Bold)
+            .At(new Vector2(1f, 0f), new Vector2(-22, 4), new Vector2(140, 50), new Vector2(1f, 0f));
+        var track = UiObjects.Panel(hp.transform, "HealthTrack", new Color(1, 1, 1, 0.12f), 5).At(new Vector2(0f, 1f), new Vector2(22, -20), new Vector2(336, 16), new Vector2(0f, 1f));
+        track.raycastTarget = false;
+        parts.HealthFill = UiObjects.Panel(track.transform, "HealthFill", Color.Hex(0x7CCB5A), 5);
+        parts.HealthFill.rectTransform.Stretch();
+        parts.HealthFill.type = ImageType.Filled;
+        parts.HealthFill.fillMethod = FillMethod.Horizontal;
+        parts.HealthFill.raycastTarget = false;
+
+        // Ammunition, bottom right, above the consumable buttons.
+        var ammo = UiObjects.Panel(r, "AmmoChip", CombatHud.Chip, 14).At(new Vector2(1f, 1f), new Vector2(-36, -210), new Vector2(320, 120), new Vector2(1f, 1f));
+        ammo.raycastTarget = false;
+        parts.Ammo = UiObjects.Label(ammo.transform, "AmmoValue", "0", 56, CombatHud.Hud, TextAnchor.MiddleRight, FontStyle.Bold)
+            .At(new Vector2(1f, 0f), new Vector2(-130, 6), new Vector2(160, 66), new Vector2(1f, 0f));
+        parts.Reserve = UiObjects.Label(ammo.transform, "AmmoReserve", "0", 30, new Color(0.7f, 0.74f, 0.8f), TextAnchor.MiddleLeft, FontStyle.Bold)
+            .At(new Vector2(1f, 0f), new Vector2(-118, 18), new Vector2(100, 50), new Vector2(0f, 0f));
+        parts.GunName = UiObjects.Label(ammo.transform, "GunName", "", 28, new Color(0.66f, 0.7f, 0.75f), TextAnchor.MiddleRight, FontStyle.Bold)
+            .At(new Vector2(1f, 1f), new Vector2(-22, -12), new Vector2(280, 30), new Vector2(1f, 1f));
+        // The weapons carried, above the ammunition: their number keys, the one in hand lit.
+        for (var i = 0; i < parts.Slots.Length; i++)
+        {
+            var t = UiObjects.Label(r, "WeaponSlot" + i, "", 26, CombatHud.SlotIdle, TextAnchor.MiddleRight, FontStyle.Bold)
+                .At(new Vector2(1f, 1f), new Vector2(-48, -340 - i * 36), new Vector2(320, 34), new Vector2(1f, 1f));
+            t.shadowColor = CombatHud.Shadow;
+            t.gameObject.SetActive(false);
+            parts.Slots[i] = t;
+        }
+        parts.Status = UiObjects.Label(r, "WeaponStatus", "", 30, Color.Hex(0xF2C14E), TextAnchor.MiddleCenter, FontStyle.Bold)
+            .At(new Vector2(0.5f, 0.5f), new Vector2(0, 110), new Vector2(500, 40));
+        parts.Status.shadowColor = CombatHud.Shadow;
+
+        // Radar, top left below the kill counter.
+        var radar = UiObjects.Panel(r, "Radar", new Color(0.05f, 0.08f, 0.07f, 0.6f), CombatHud.RadarSize / 2).At(new Vector2(0f, 0f), new Vector2(36, 150), new Vector2(CombatHud.RadarSize, CombatHud.RadarSize));
+        radar.raycastTarget = false;
+        radar.outlineColor = new Color(0.5f, 0.9f, 0.6f, 0.35f);
+        radar.outlineWidth = 2;
+        UiObjects.Panel(radar.transform, "RadarRing", Color.clear, CombatHud.RadarSize / 4).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(CombatHud.RadarSize / 2, CombatHud.RadarSize / 2)).outlineColor = new Color(0.5f, 0.9f, 0.6f, 0.2f);
+        foreach (var img in radar.GetComponentsInChildrenList()) img.raycastTarget = false;
+        UiObjects.Panel(radar.transform, "RadarSelf", Color.Hex(0x9CF0B0), 2).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 14)).raycastTarget = false;
+        UiObjects.Panel(radar.transform, "RadarView", new Color(0.6f, 1f, 0.7f, 0.3f), 1).At(new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(2, 50)).raycastTarget = false;
+        for (var i = 0; i < CombatHud.RadarDots; i++)
+        {
+            var d = UiObjects.Panel(radar.transform, "RadarDot" + i, CombatHud.Enemy, 5).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10));
+            d.raycastTarget = false;
+            d.gameObject.SetActive(false);
+            parts.RadarDots[i] = d;
+        }
+        // Ammunition crates not yet opened: amber squares.
+        for (var i = 0; i < CombatHud.CrateDots; i++)
+        {
+            var d = UiObjects.Panel(radar.transform, "RadarCrate" + i, Color.Hex(0xF2C14E), 1).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(12, 12));
+            d.raycastTarget = false;
+            d.outlineColor = CombatHud.Shadow;
+            d.outlineWidth = 1;
+            d.gameObject.SetActive(false);
+            parts.CrateDots[i] = d;
+        }
+        return new CombatHud(parts);
+    }
+
+    private static void Rect(Transform parent, string name, Color c, Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot)
+    {
+        var img = UiObjects.Panel(parent, name, c).At(anchor, pos, size, pivot);
+        img.raycastTarget = false;
+    }
+
+    private static List<Image> GetComponentsInChildrenList(this Image img)
+    {
+        var list = new List<Image>();
+        img.gameObject.GetComponentsInChildren(list, includeInactive: true);
+        return list;
+    }
+}
