@@ -211,6 +211,9 @@ internal sealed class AiProbe
                 {
                     C.CoverUnderFire++;
                     if (w.CoverDone) C.CoverReached++;
+                    else if (Verbose)
+                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                            $"  t={now:0.0} {s.name} under fire with cover near, not in cover 2.5 s later: {s.State}, {Vector3.Distance(s.transform.position, p.transform.position):0} m from the player"));
                     w.CoverClockFrom = -1f;
                 }
             }
