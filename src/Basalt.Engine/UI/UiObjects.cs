@@ -34,4 +34,36 @@ public static class UiObjects
         t.fontStyle = style;
         return t;
     }
+
+    /// <summary>
+    /// A screen-space canvas laid out on 1920x1080 units that always fit whole on screen: a screen
+    /// wider than 16:9 gets more units across, a taller one more units down.
+    /// </summary>
+    public static GameObject Canvas(string name, int sortingOrder)
+    {
+        var go = GameObject.CreateUI(name, null);
+        go.AddComponent<Canvas>().sortingOrder = sortingOrder;
+        go.AddComponent<CanvasScaler>().screenMatchMode = ScreenMatchMode.Expand;
+        return go;
+    }
+
+    /// <summary>An empty rect, for grouping.</summary>
+    public static GameObject Group(Transform parent, string name)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        go.rectTransform.Stretch();
+        return go;
+    }
+
+    /// <summary>A rounded button with a bold centred label; <paramref name="onClick"/> is its persistent listener.</summary>
+    public static Button Button(Transform parent, string name, string label, int fontSize, Color fill, Color textColor,
+        Action onClick, float radius = 12f)
+    {
+        var img = UiObjects.Panel(parent, name, fill, radius);
+        var b = img.gameObject.AddComponent<Button>();
+        b.onClick.AddPersistentListener(onClick);
+        UiObjects.Label(img.transform, name + "Label", label, fontSize, textColor, TextAnchor.MiddleCenter, FontStyle.Bold)
+            .rectTransform.Stretch();
+        return b;
+    }
 }

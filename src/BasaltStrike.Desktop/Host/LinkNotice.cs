@@ -29,7 +29,7 @@ public sealed class LinkNotice : Behaviour
             _showing._left = Seconds;
             return;
         }
-        var root = Ui.Canvas(ObjectName, 1500);
+        var root = UiObjects.Canvas(ObjectName, 1500);
         root.GetComponent<Canvas>()!.isSystemOverlay = true;
         GameObject.DontDestroyOnLoad(root);
         var card = UiObjects.Panel(root.transform, "LinkNoticeCard", Palette.Slate with { a = 0.95f }, 22)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Basalt.Engine;
 using BasaltStrike.Ads.Tiered;
-using BasaltStrike.Scenes;
 
 namespace BasaltStrike.Menu;
 
@@ -34,7 +33,7 @@ public sealed class MenuNavigation : Behaviour
     protected override void Awake()
     {
         // Its own canvas, over every panel of the menu.
-        var layer = Ui.Canvas("FocusCanvas", canvas.sortingOrder + 10);
+        var layer = UiObjects.Canvas("FocusCanvas", canvas.sortingOrder + 10);
         var ringGo = GameObject.CreateUI("FocusRing", layer.transform);
         _ring = ringGo.AddComponent<Image>();
         _ring.color = Color.clear;

@@ -47,21 +47,8 @@ public sealed partial class RoomOrderTests
         }
         foreach (var crossing in SourceCrossings()) crossings.Add(crossing);
 
-        var unexpected = crossings.Except(KnownCrossings).ToList();
-        var gone = KnownCrossings.Except(crossings).ToList();
-        Assert.True(unexpected.Count == 0, "A lower room reaches up:\n" + string.Join("\n", unexpected));
-        Assert.True(gone.Count == 0, "No longer crossing, take it off the known list:\n" + string.Join("\n", gone));
+        Assert.True(crossings.Count == 0, "A lower room reaches up:\n" + string.Join("\n", crossings));
     }
-
-    /// <summary>
-    /// Crossings the game still has, each waiting for its door (a hook the higher room implements,
-    /// a value handed down, a type moved to the room that owns it). The list only shrinks.
-    /// </summary>
-    private static readonly HashSet<string> KnownCrossings = new(StringComparer.Ordinal)
-    {
-        "menu/ MenuNavigation -> scenes/ (using BasaltStrike.Scenes)",
-        "menu/ MenuNavigation -> scenes/ Ui",
-    };
 
     /// <summary>
     /// What the compiled code cannot show: constants are copied into their users and nameof leaves

@@ -18,7 +18,7 @@ public sealed class SceneBehaviourTests
     public void A_drag_of_ten_on_the_mouse_axis_turns_the_object_two_degrees_about_the_downward_axis()
     {
         using var host = new EngineTestHost();
-        var canvas = Ui.Canvas("Canvas", 0);
+        var canvas = UiObjects.Canvas("Canvas", 0);
         var surface = UiObjects.Panel(canvas.transform, "Surface", Color.clear).Fill();
         var target = new GameObject("Target");
         var drag = target.AddComponent<Objects_Rotate>();
@@ -39,7 +39,7 @@ public sealed class SceneBehaviourTests
     public void A_drag_that_starts_off_the_surface_turns_nothing()
     {
         using var host = new EngineTestHost();
-        var canvas = Ui.Canvas("Canvas", 0);
+        var canvas = UiObjects.Canvas("Canvas", 0);
         var surface = UiObjects.Panel(canvas.transform, "Surface", Color.clear).At(Vector2.Zero, Vector2.Zero, new Vector2(200, 200), Vector2.Zero);
         var target = new GameObject("Target");
         target.AddComponent<Objects_Rotate>().dragSurface = surface.gameObject;

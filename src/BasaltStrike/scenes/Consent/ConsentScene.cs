@@ -17,7 +17,7 @@ public sealed class ConsentScene(GameConfig config) : SceneDefinition
     public override void Build(object? prepared)
     {
         var art = StartArt.Shared;
-        var canvas = Ui.Canvas("ConsentCanvas", 0);
+        var canvas = UiObjects.Canvas("ConsentCanvas", 0);
         UiObjects.Picture(canvas.transform, "Backdrop", art.Backdrop).Fill();
         // An ember haze low over the columns, drifting.
         var haze = UiObjects.Picture(canvas.transform, "Haze", art.Glow, Palette.Ember.WithAlpha(0.2f))

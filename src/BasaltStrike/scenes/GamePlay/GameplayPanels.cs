@@ -35,7 +35,7 @@ public static class GameplayPanels
     public static void Build(Gamemanager gm, int front, IReadOnlyList<MissionBriefing> missions)
     {
         BuildInPlay(gm);
-        var canvas = Ui.Canvas(PanelsCanvas, 20);
+        var canvas = UiObjects.Canvas(PanelsCanvas, 20);
         BuildBriefing(gm, canvas.transform, front, missions);
         BuildComplete(gm, canvas.transform);
         BuildFail(gm, canvas.transform);
@@ -48,12 +48,12 @@ public static class GameplayPanels
 
     private static void BuildInPlay(Gamemanager gm)
     {
-        var canvasObject = Ui.Canvas(InPlayCanvas, 5);
+        var canvasObject = UiObjects.Canvas(InPlayCanvas, 5);
         canvasObject.GetComponent<Canvas>()!.enabled = false;
         gm.fpscanvas = canvasObject;
         var root = canvasObject.transform;
 
-        var cf = Ui.Group(root, nameof(Gamemanager.Cfpanel));
+        var cf = UiObjects.Group(root, nameof(Gamemanager.Cfpanel));
         gm.Cfpanel = cf;
 
         // Kill counter, top left.
@@ -67,7 +67,7 @@ public static class GameplayPanels
             .At(new Vector2(1f, 0.5f), new Vector2(-26, 0), new Vector2(170, 60));
 
         // Pause, top right.
-        var pause = Ui.Button(cf.transform, nameof(Gamemanager.Pause), "II", 40, Chip, Palette.Bone, gm.Pause, 14)
+        var pause = UiObjects.Button(cf.transform, nameof(Gamemanager.Pause), "II", 40, Chip, Palette.Bone, gm.Pause, 14)
             .At(new Vector2(1f, 0f), new Vector2(-36, 32), new Vector2(96, 96));
         // Over a bright sky as well as a night: the hint carries its own shadow.
         UiObjects.Label(cf.transform, "PauseHint", "Esc", 28, Palette.Bone, TextAnchor.MiddleCenter, FontStyle.Bold)
@@ -75,7 +75,7 @@ public static class GameplayPanels
         _ = pause;
 
         // Consumables, bottom right: med-kit button and grenades left.
-        var medi = Ui.Button(cf.transform, nameof(Gamemanager.Medikit), "", 30, Chip, Palette.Bone, gm.Medikit, 16)
+        var medi = UiObjects.Button(cf.transform, nameof(Gamemanager.Medikit), "", 30, Chip, Palette.Bone, gm.Medikit, 16)
             .At(new Vector2(1f, 1f), new Vector2(-36, -40), new Vector2(150, 150));
         var mediGrey = MedCross(medi.transform);
         gm.MediText = mediGrey.Count = UiObjects.Label(medi.transform, nameof(Gamemanager.MediText), "0", 34, Palette.Bone,
@@ -175,7 +175,7 @@ public static class GameplayPanels
         for (var i = 0; i < missions.Count; i++)
         {
             var m = missions[i];
-            var entry = Ui.Group(card.transform, "Description" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var entry = UiObjects.Group(card.transform, "Description" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
             UiObjects.Label(entry.transform, "BriefingMission",
                     $"FRONT {front}  ·  MISSION {i + 1} OF {missions.Count}", 26, Palette.Mist, TextAnchor.MiddleLeft, FontStyle.Bold)
                 .At(new Vector2(0f, 0f), new Vector2(64, 100), new Vector2(900, 40));
@@ -195,7 +195,7 @@ public static class GameplayPanels
             gm.Descriptions.Add(entry);
         }
 
-        Ui.Button(card.transform, nameof(Gamemanager.OnDesStartClick), "START MISSION", 38, Palette.Ember, Palette.Night,
+        UiObjects.Button(card.transform, nameof(Gamemanager.OnDesStartClick), "START MISSION", 38, Palette.Ember, Palette.Night,
                 gm.OnDesStartClick, 12)
             .At(new Vector2(1f, 1f), new Vector2(-56, -56), new Vector2(400, 100));
         UiObjects.Label(card.transform, "BriefingStartHint", "or press Enter", 26, Palette.Mist, TextAnchor.MiddleCenter)
@@ -346,7 +346,7 @@ public static class GameplayPanels
                      (nameof(Gamemanager.Home), "QUIT TO MENU", gm.Home, false),
                  })
         {
-            Ui.Button(card, name, label, 34, primary ? Palette.Ember : Palette.Slate, primary ? Palette.Night : Palette.Bone, click, 12)
+            UiObjects.Button(card, name, label, 34, primary ? Palette.Ember : Palette.Slate, primary ? Palette.Night : Palette.Bone, click, 12)
                 .At(new Vector2(0.5f, 0f), new Vector2(0, y), new Vector2(440, 84), new Vector2(0.5f, 0f));
             y += 100f;
         }
@@ -371,7 +371,7 @@ public static class GameplayPanels
     {
         foreach (var b in buttons)
         {
-            Ui.Button(card, b.Name, b.Label, 34, b.Primary ? Palette.Ember : Palette.Slate, b.Primary ? Palette.Night : Palette.Bone, b.Click, 12)
+            UiObjects.Button(card, b.Name, b.Label, 34, b.Primary ? Palette.Ember : Palette.Slate, b.Primary ? Palette.Night : Palette.Bone, b.Click, 12)
                 .At(new Vector2(1f, 0f), new Vector2(-48, y), new Vector2(380, 96), new Vector2(1f, 0f));
             y += 116f;
         }

@@ -562,7 +562,7 @@ public static class GameplayWorld
             wave.SetActive(false);
         }
 
-        var hudCanvas = Ui.Canvas("CombatHudCanvas", 4);
+        var hudCanvas = UiObjects.Canvas("CombatHudCanvas", 4);
         d.Hud = HudLayout.Build(hudCanvas.transform);
         d.Tips = new FieldTips(hudCanvas.transform, firstMission: front == 1 && index == 0);
         return briefings;

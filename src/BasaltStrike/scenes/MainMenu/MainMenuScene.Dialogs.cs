@@ -105,7 +105,7 @@ public sealed partial class MainMenuScene
                 "you play to make the game better. Your ad choices can be changed at any time in Settings.",
                 34, Palette.Mist, TextAnchor.UpperLeft)
             .At(Vector2.Zero, new Vector2(70, 150), new Vector2(1040, 220), Vector2.Zero);
-        var policy = Ui.Button(card.transform, "PrivacyLink", "READ THE PRIVACY POLICY", 30, Color.clear, Palette.Link, menu.PrivacyLink)
+        var policy = UiObjects.Button(card.transform, "PrivacyLink", "READ THE PRIVACY POLICY", 30, Color.clear, Palette.Link, menu.PrivacyLink)
             .At(new Vector2(0f, 1f), new Vector2(70, -44), new Vector2(420, 80), new Vector2(0f, 1f));
         policy.highlightedColor = Color.white;
         policy.GetComponentInChildren<Text>()!.alignment = TextAnchor.MiddleLeft;
@@ -120,7 +120,7 @@ public sealed partial class MainMenuScene
 
     private static GameObject BuildLoadingScreen(Transform root, MenuManager menu, Content content)
     {
-        var panel = Ui.Group(root, "LoadingPanel");
+        var panel = UiObjects.Group(root, "LoadingPanel");
         UiObjects.Panel(panel.transform, "LoadingBlock", Palette.Night).Fill();
         UiObjects.Picture(panel.transform, "LoadingBackdrop", content.Art.Backdrop).Fill();
 
@@ -161,7 +161,7 @@ public sealed partial class MainMenuScene
     /// <summary>The cover over the menu while it settles after the scene opens.</summary>
     private static GameObject BuildCover(Transform root, Content content)
     {
-        var panel = Ui.Group(root, "LoadingCover");
+        var panel = UiObjects.Group(root, "LoadingCover");
         panel.AddComponent<CoverBannerGuard>();
         UiObjects.Panel(panel.transform, "CoverBlock", Palette.Night).Fill();
         UiObjects.Picture(panel.transform, "CoverBackdrop", content.Art.Backdrop).Fill();

@@ -16,7 +16,7 @@ public sealed partial class MainMenuScene
     /// <param name="tieredVideo">WATCH VIDEO shows the tiered rewarded ad ("Guns") rather than the facade's.</param>
     private static GameObject BuildShop(Transform root, MenuManager menu, Content content, Showroom w, Panels p, bool tieredVideo)
     {
-        var panel = Ui.Group(root, "GunPanel");
+        var panel = UiObjects.Group(root, "GunPanel");
         var shop = panel.AddComponent<GunsSelection>();
         shop.GunPanel = panel;
         shop.GunsParent = w.GunsParent;
@@ -29,7 +29,7 @@ public sealed partial class MainMenuScene
         drag.dragSurface = touch.gameObject;
         drag.rotationSpeed = 2f;
 
-        var ui = Ui.Group(panel.transform, "UI");
+        var ui = UiObjects.Group(panel.transform, "UI");
         shop.UI = ui;
         UiObjects.Panel(ui.transform, "ShopShade", new Color(0.03f, 0.04f, 0.06f, 0.62f))
             .At(new Vector2(1f, 0f), Vector2.Zero, new Vector2(880, 2400), new Vector2(1f, 0f)).raycastTarget = false;

@@ -40,7 +40,7 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition<M
     {
         var w = BuildShowroom(content);
 
-        var canvas = Ui.Canvas("MenuCanvas", 0);
+        var canvas = UiObjects.Canvas("MenuCanvas", 0);
         var menu = new GameObject("MenuManager").AddComponent<MenuManager>();
         menu.storeUrl = config.Links.Store;
         menu.privacyPolicyUrl = config.Links.PrivacyPolicy;
@@ -211,7 +211,7 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition<M
 
     private static GameObject BuildMainPanel(Transform root, MenuManager menu, Content content, Panels p)
     {
-        var panel = Ui.Group(root, "MainMenu");
+        var panel = UiObjects.Group(root, "MainMenu");
         var shade = UiObjects.Panel(panel.transform, "TitleShade", new Color(0.03f, 0.04f, 0.06f, 0.55f))
             .At(new Vector2(1f, 0f), Vector2.Zero, new Vector2(920, 2400), new Vector2(1f, 0f));
         shade.raycastTarget = false;
@@ -281,7 +281,7 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition<M
 
     private static Button Link(Transform parent, string name, string label, Action onClick)
     {
-        var b = Ui.Button(parent, name, label, 30, Palette.Night.WithAlpha(0.55f), Palette.Mist, onClick, 14);
+        var b = UiObjects.Button(parent, name, label, 30, Palette.Night.WithAlpha(0.55f), Palette.Mist, onClick, 14);
         return b;
     }
 

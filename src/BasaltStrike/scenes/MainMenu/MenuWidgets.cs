@@ -54,11 +54,11 @@ public static class MenuWidgets
 
     /// <summary>The main call to action of a panel.</summary>
     public static Button Primary(Transform parent, string name, string label, Action onClick, int fontSize = 40) =>
-        Ui.Button(parent, name, label, fontSize, Palette.Ember, Color.white, onClick, 18);
+        UiObjects.Button(parent, name, label, fontSize, Palette.Ember, Color.white, onClick, 18);
 
     public static Button Secondary(Transform parent, string name, string label, Action onClick, int fontSize = 36)
     {
-        var b = Ui.Button(parent, name, label, fontSize, Palette.Slate, Palette.Bone, onClick, 18);
+        var b = UiObjects.Button(parent, name, label, fontSize, Palette.Slate, Palette.Bone, onClick, 18);
         var face = b.GetComponent<Image>()!;
         face.outlineColor = Palette.Steel.WithAlpha(0.45f);
         face.outlineWidth = 2;
@@ -68,7 +68,7 @@ public static class MenuWidgets
     /// <summary>A round close or back control in a corner.</summary>
     public static Button Close(Transform parent, string name, Action onClick, string glyph = "X")
     {
-        var b = Ui.Button(parent, name, glyph, 40, Palette.Slate, Palette.Bone, onClick, 40);
+        var b = UiObjects.Button(parent, name, glyph, 40, Palette.Slate, Palette.Bone, onClick, 40);
         var face = b.GetComponent<Image>()!;
         face.outlineColor = Palette.Steel.WithAlpha(0.5f);
         face.outlineWidth = 2;

@@ -23,7 +23,7 @@ public sealed class SplashScene(GameConfig config) : SceneDefinition
     public override void Build(object? prepared)
     {
         var art = StartArt.Shared;
-        var canvas = Ui.Canvas("SplashCanvas", 0);
+        var canvas = UiObjects.Canvas("SplashCanvas", 0);
         UiObjects.Picture(canvas.transform, "Backdrop", art.Backdrop).Fill();
 
         // The keyboard as on every screen: Tab and the arrows move the focus, Return presses.
@@ -60,7 +60,7 @@ public sealed class SplashScene(GameConfig config) : SceneDefinition
 
     private static GameObject BuildLoadingPanel(Transform parent, StartArt art, Splash splash)
     {
-        var panel = Ui.Group(parent, "LoadingPanel");
+        var panel = UiObjects.Group(parent, "LoadingPanel");
         var column = Column(panel.transform, "LoadingColumn");
         // Under the logo (420 x 0.8 = 336 units tall): the circle with its percentage, then the word.
         const float ringTop = 400;
@@ -81,7 +81,7 @@ public sealed class SplashScene(GameConfig config) : SceneDefinition
 
     private static GameObject BuildPrivacyPanel(Transform parent, Splash splash)
     {
-        var panel = Ui.Group(parent, "PrivacyPanel");
+        var panel = UiObjects.Group(parent, "PrivacyPanel");
         // The whole screen stops the pointer: nothing under the panel can be pressed.
         UiObjects.Panel(panel.transform, "PrivacyShade", new Color(0, 0, 0, 0.35f)).Fill();
 
@@ -102,13 +102,13 @@ public sealed class SplashScene(GameConfig config) : SceneDefinition
                 36, Palette.Mist, TextAnchor.UpperLeft)
             .Pin(Anchor.TopLeft, 1040, 190, inX: 70, inY: 150);
 
-        var policy = Ui.Button(card.transform, PolicyButtonName, "READ THE PRIVACY POLICY", 30, Color.clear, Palette.Link,
+        var policy = UiObjects.Button(card.transform, PolicyButtonName, "READ THE PRIVACY POLICY", 30, Color.clear, Palette.Link,
                 splash.PrivacyPolicy)
             .Pin(Anchor.BottomLeft, 420, 80, inX: 70, inY: 44);
         policy.highlightedColor = Color.white;
         // A text link: it starts where the body text starts.
         policy.GetComponentInChildren<Text>()!.alignment = TextAnchor.MiddleLeft;
-        Ui.Button(card.transform, AcceptButtonName, "ACCEPT", 40, Palette.Ember, Color.white, splash.Accept, 40)
+        UiObjects.Button(card.transform, AcceptButtonName, "ACCEPT", 40, Palette.Ember, Color.white, splash.Accept, 40)
             .Pin(Anchor.BottomRight, 340, 88, inX: 60, inY: 40);
         return panel;
     }

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Basalt.Engine;
 
-namespace BasaltStrike.Scenes;
+namespace Basalt.Engine;
 
 /// <summary>The nine named points of a rectangle.</summary>
 public enum Anchor { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
@@ -14,7 +13,7 @@ public enum Anchor { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bo
 /// card.Pin(Anchor.Top, 1180, 470, inY: 70);             // centred, 70 down from the top
 /// shade.SpanHeight(Anchor.Right, 880);                   // full height, along the right edge
 /// </code>
-/// Layout units are the canvas's: 1920x1080 of them always fit on screen (see <see cref="Ui.Canvas"/>),
+/// Layout units are the canvas's: 1920x1080 of them always fit on screen (see <see cref="UiObjects.Canvas"/>),
 /// with room to spare along the longer side of a screen that is wider or taller than 16:9.
 /// </summary>
 public static class UiLayout
@@ -106,6 +105,13 @@ public static class UiLayout
         rt.pivot = new Vector2(0.5f, 0.5f);
         rt.anchoredPosition = Vector2.Zero;
         rt.sizeDelta = Vector2.Zero;
+        return c;
+    }
+
+    /// <summary>Covers the parent, inset by the same margin on every side.</summary>
+    public static T Fill<T>(this T c, float inset = 0f) where T : Component
+    {
+        c.gameObject.rectTransform.Stretch(inset);
         return c;
     }
 }
