@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 using Basalt.Testing;
 using BasaltStrike.Config;
@@ -132,6 +133,21 @@ public sealed class ReportTests : IDisposable
         Assert.Equal(exit, ReportCommand.Run([option + "=" + value], console, _root, TestConfig.ShippedPath));
         Assert.StartsWith("BasaltStrike: report: ", console.ToString());
         Assert.False(Directory.Exists(Path.Combine(_root, "report")));
+    }
+
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MkFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int mode);
+
+    [Fact]
+    public async Task A_pipe_in_place_of_the_analytics_file_is_said_and_skipped_not_waited_on()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Directory.CreateDirectory(DataDir);
+        Assert.Equal(0, MkFifo(Path.Combine(DataDir, "analytics.jsonl"), Convert.ToInt32("600", 8)));
+        var console = new StringWriter();
+        var run = Task.Run(() => ReportCommand.Run(["--data-dir", DataDir], console, _root, TestConfig.ShippedPath));
+        Assert.Equal(0, await run.WaitAsync(TimeSpan.FromSeconds(30)));
+        Assert.Contains("analytics.jsonl was not read: it is not a regular file", console.ToString());
     }
 
     [Fact]

@@ -104,7 +104,8 @@ public static class ReportCommand
     }
 
     private static string Summary(ReportData d) => string.Create(CultureInfo.InvariantCulture,
-        $"{d.AnalyticsLines} analytics lines ({d.UnreadableAnalyticsLines} unreadable, skipped), {d.LogLines} log lines ({d.UnreadableLogLines} unreadable, skipped); {d.Sessions} session(s); version(s): {(d.Versions.Count == 0 ? "-" : string.Join(", ", d.Versions))}");
+        $"{d.AnalyticsLines} analytics lines ({d.UnreadableAnalyticsLines} unreadable, skipped), {d.LogLines} log lines ({d.UnreadableLogLines} unreadable, skipped); {d.Sessions} session(s); version(s): {(d.Versions.Count == 0 ? "-" : string.Join(", ", d.Versions))}")
+        + string.Concat(d.Problems.Select(p => "\n" + p));
 
     private static void Columns(StringBuilder sb, string[] head, IEnumerable<string[]> rows)
     {

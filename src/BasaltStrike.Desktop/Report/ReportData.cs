@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Basalt.Engine;
@@ -38,6 +39,9 @@ public sealed class ReportData
     public List<string> Versions { get; } = [];
     public List<string> FilesRead { get; } = [];
 
+    /// <summary>Files that are there but could not be read (not a regular file, too large, no permission).</summary>
+    public List<string> Problems { get; } = [];
+
     private static readonly Regex LevelEvent = new(@"^(Selected|Completed|Failed|Paused)_Level_(\d{1,2})$", RegexOptions.CultureInvariant);
     private static readonly Regex AdLine = new(@"^\[Ads\] (\w+) (load requested for|load for|impression for) ""([^""]*)""( filled| failed:)?", RegexOptions.CultureInvariant);
 
@@ -68,9 +72,9 @@ public sealed class ReportData
         var versions = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var line in Lines(path))
         {
-            if (line.Length == 0) continue;
+            if (line is { Length: 0 }) continue;
             AnalyticsLines++;
-            if (!TryEvent(line, out var e))
+            if (line is null || !TryEvent(line, out var e))
             {
                 UnreadableAnalyticsLines++;
                 continue;
@@ -115,7 +119,6 @@ public sealed class ReportData
     private static bool TryEvent(string line, out Event e)
     {
         e = default;
-        if (line.Length > MaxLineLength) return false;
         try
         {
             using var doc = JsonDocument.Parse(line);
@@ -142,9 +145,9 @@ public sealed class ReportData
     {
         foreach (var raw in Lines(path))
         {
-            if (raw.Length == 0) continue;
+            if (raw is { Length: 0 }) continue;
             LogLines++;
-            if (raw.Length > MaxLineLength || !LogFileLine.TryParse(raw, out var line))
+            if (raw is null || !LogFileLine.TryParse(raw, out var line))
             {
                 UnreadableLogLines++;
                 continue;
@@ -166,30 +169,33 @@ public sealed class ReportData
         }
     }
 
-    /// <summary>The lines of a file that may be missing, huge, or not a regular file; a missing one has none.</summary>
-    private IEnumerable<string> Lines(string path)
+    /// <summary>Files larger than this are not read (a year of play writes a few megabytes).</summary>
+    public const long MaxFileBytes = 256L * 1024 * 1024;
+
+    /// <summary>
+    /// The lines of a file that may be missing, huge, damaged or not a regular file (read without ever
+    /// blocking on a pipe); a missing one has none. A line longer than <see cref="MaxLineLength"/> comes
+    /// as null, without being made into a string.
+    /// </summary>
+    private IEnumerable<string?> Lines(string path)
     {
-        if (!File.Exists(path)) yield break;
-        StreamReader reader;
-        try
+        var read = SafeFiles.ReadRegular(path, MaxFileBytes);
+        if (!read.Ok)
         {
-            reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
+            if (read.Fault != SafeFiles.ReadFault.Missing) Problems.Add($"{path} was not read: {read.Message}");
             yield break;
         }
         FilesRead.Add(path);
-        using (reader)
+        var bytes = read.Bytes!;
+        var at = 0;
+        while (at < bytes.Length)
         {
-            while (true)
-            {
-                string? line;
-                try { line = reader.ReadLine(); }
-                catch (IOException) { yield break; }
-                if (line is null) yield break;
-                yield return line;
-            }
+            var end = Array.IndexOf(bytes, (byte)'\n', at);
+            if (end < 0) end = bytes.Length;
+            var length = end - at;
+            if (length > 0 && bytes[end - 1] == (byte)'\r') length--;
+            yield return length > MaxLineLength ? null : Encoding.UTF8.GetString(bytes, at, length);
+            at = end + 1;
         }
     }
 
