@@ -151,6 +151,24 @@ public sealed class RealMissionTests
     }
 
     [Fact]
+    public void The_cover_prompt_comes_with_the_first_hit_in_the_open()
+    {
+        using var m = new Mission(1, 0);
+        PlayerPrefs.SetInt(FieldTips.KeyPrefix + FieldTip.Move, 1);
+        m.Gm.Restart();
+        m.Host.Step(2);
+        m.Host.Key(KeyCode.Return);
+        m.Host.StepSeconds(3);
+        Assert.Null(m.D.Tips!.Showing);
+        var p = m.D.Player!;
+        p.TakeDamage(20f, p.transform.position + new System.Numerics.Vector3(0, 1.2f, 1.5f), explosion: false);
+        m.Host.Step();
+        Assert.Equal(FieldTip.Cover, m.D.Tips.Showing);
+        m.Host.Key(KeyCode.Return);
+        Assert.Null(m.D.Tips.Showing);
+    }
+
+    [Fact]
     public void A_med_kit_at_full_health_is_not_spent_and_the_way_is_marked_on_the_first_mission_only()
     {
         using var m = new Mission(2, 6);

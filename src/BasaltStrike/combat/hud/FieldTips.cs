@@ -10,7 +10,7 @@ public enum FieldTip { Move, Cover, Aim, Grenade, Heal }
 /// <summary>
 /// A new player's guide in the field: on the first mission a marker toward the enemy's area
 /// until first contact, and on any mission a few one-line prompts, each when it matters (moving
-/// and looking at the start, cover when first hit, aiming at first contact, a grenade at a
+/// and looking at the start, cover when first hit in the open, aiming at first contact, a grenade at a
 /// close fight, a med-kit when hurt). Each prompt is shown once per install and goes when the
 /// player does what it says, presses Enter, or after a few seconds. Prompts and marker keep
 /// clear of the crosshair. Shown prompts are stored when the mission's scene goes, not in play,
@@ -77,7 +77,7 @@ public sealed class FieldTips
 
         for (var i = 0; i < _texts.Length; i++) _seen[i] = PlayerPrefs.GetInt(KeyPrefix + (FieldTip)i) == 1;
         _texts[(int)FieldTip.Move] = $"{Key(PlayerAction.Forward)} {Key(PlayerAction.Left)} {Key(PlayerAction.Back)} {Key(PlayerAction.Right)} to move, the mouse to look";
-        _texts[(int)FieldTip.Cover] = $"You are being hit: get behind cover, {Key(PlayerAction.Crouch)} to crouch";
+        _texts[(int)FieldTip.Cover] = $"Hit in the open: get behind cover, {Key(PlayerAction.Crouch)} to crouch behind low walls";
         _texts[(int)FieldTip.Aim] = $"Hold {Key(PlayerAction.Aim)} to aim down the sights";
         _texts[(int)FieldTip.Grenade] = $"{Key(PlayerAction.Grenade)} throws a grenade where you look";
         _texts[(int)FieldTip.Heal] = $"Hurt: {Key(PlayerAction.MedKit)} uses a med-kit and brings you back to full health";
@@ -147,7 +147,7 @@ public sealed class FieldTips
         {
             if (Want(FieldTip.Move) && now - _playStart > 0.5f) Show(FieldTip.Move, p, now);
             else if (Want(FieldTip.Heal) && p.health < 50f && PlayerPrefs.GetInt(StoreKeys.MediKit) > 0) Show(FieldTip.Heal, p, now);
-            else if (Want(FieldTip.Cover) && now - p.LastHurtTime < 0.5f && !p.IsCrouched) Show(FieldTip.Cover, p, now);
+            else if (Want(FieldTip.Cover) && now - p.LastHurtTime < 0.5f && !p.IsCrouched && InTheOpen(d, p)) Show(FieldTip.Cover, p, now);
             else if (Want(FieldTip.Aim) && nearestFighting is not null && !p.Weapons.Aiming) Show(FieldTip.Aim, p, now);
             else if (Want(FieldTip.Grenade) && Seen(FieldTip.Aim) && nearestFighting is not null && p.Grenades.ammo > 0 &&
                      nearestSq is > 10f * 10f and < 30f * 30f)
@@ -156,6 +156,10 @@ public sealed class FieldTips
     }
 
     private bool Want(FieldTip t) => !_seen[(int)t];
+
+    /// <summary>Hit with nothing between the shooter and the player even at crouching height: in the open.</summary>
+    private static bool InTheOpen(CombatDirector d, PlayerCharacter p) =>
+        d.Geometry.LineClear(p.LastHurtFrom, p.transform.position + new Vector3(0, 0.9f, 0));
 
     private void Show(FieldTip t, PlayerCharacter p, float now)
     {
