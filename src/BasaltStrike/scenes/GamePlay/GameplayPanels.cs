@@ -58,57 +58,57 @@ public static class GameplayPanels
 
         // Kill counter, top left.
         var kills = UiObjects.Panel(cf.transform, "KillCounter", Chip, 14)
-            .At(new Vector2(0f, 0f), new Vector2(36, 32), new Vector2(300, 96));
+            .Pin(Anchor.TopLeft, 300, 96, inX: 36, inY: 32);
         kills.raycastTarget = false;
         UiObjects.Label(kills.transform, "KillCounterCaption", "KILLS", 28, Palette.Mist, TextAnchor.MiddleLeft, FontStyle.Bold)
-            .At(new Vector2(0f, 0.5f), new Vector2(26, 0), new Vector2(100, 40));
+            .Pin(Anchor.Left, 100, 40, inX: 26);
         gm.EnemyCount = UiObjects.Label(kills.transform, nameof(Gamemanager.EnemyCount), "0/0", 48, Palette.Bone,
                 TextAnchor.MiddleRight, FontStyle.Bold)
-            .At(new Vector2(1f, 0.5f), new Vector2(-26, 0), new Vector2(170, 60));
+            .Pin(Anchor.Right, 170, 60, inX: 26);
 
         // Pause, top right.
         var pause = UiObjects.Button(cf.transform, nameof(Gamemanager.Pause), "II", 40, Chip, Palette.Bone, gm.Pause, 14)
-            .At(new Vector2(1f, 0f), new Vector2(-36, 32), new Vector2(96, 96));
+            .Pin(Anchor.TopRight, 96, 96, inX: 36, inY: 32);
         // Over a bright sky as well as a night: the hint carries its own shadow.
         UiObjects.Label(cf.transform, "PauseHint", "Esc", 28, Palette.Bone, TextAnchor.MiddleCenter, FontStyle.Bold)
-            .At(new Vector2(1f, 0f), new Vector2(-36, 134), new Vector2(96, 30)).shadowColor = new Color(0, 0, 0, 0.75f);
+            .Pin(Anchor.TopRight, 96, 30, inX: 36, inY: 134).shadowColor = new Color(0, 0, 0, 0.75f);
         _ = pause;
 
         // Consumables, bottom right: med-kit button and grenades left.
         var medi = UiObjects.Button(cf.transform, nameof(Gamemanager.Medikit), "", 30, Chip, Palette.Bone, gm.Medikit, 16)
-            .At(new Vector2(1f, 1f), new Vector2(-36, -40), new Vector2(150, 150));
+            .Pin(Anchor.BottomRight, 150, 150, inX: 36, inY: 40);
         var mediGrey = MedCross(medi.transform);
         gm.MediText = mediGrey.Count = UiObjects.Label(medi.transform, nameof(Gamemanager.MediText), "0", 34, Palette.Bone,
                 TextAnchor.MiddleRight, FontStyle.Bold)
-            .At(new Vector2(1f, 1f), new Vector2(-14, -6), new Vector2(80, 44));
+            .Pin(Anchor.BottomRight, 80, 44, inX: 14, inY: 6);
         UiObjects.Label(medi.transform, "MedikitHint", "H", 28, Palette.Mist, TextAnchor.MiddleLeft, FontStyle.Bold)
-            .At(new Vector2(0f, 1f), new Vector2(14, -6), new Vector2(40, 44));
+            .Pin(Anchor.BottomLeft, 40, 44, inX: 14, inY: 6);
 
         var nade = UiObjects.Panel(cf.transform, "Grenades", Chip, 16)
-            .At(new Vector2(1f, 1f), new Vector2(-206, -40), new Vector2(150, 150));
+            .Pin(Anchor.BottomRight, 150, 150, inX: 206, inY: 40);
         nade.raycastTarget = false;
         var nadeGrey = GrenadeIcon(nade.transform);
         gm.GrenadeText = nadeGrey.Count = UiObjects.Label(nade.transform, nameof(Gamemanager.GrenadeText), "0", 34, Palette.Bone,
                 TextAnchor.MiddleRight, FontStyle.Bold)
-            .At(new Vector2(1f, 1f), new Vector2(-14, -6), new Vector2(80, 44));
+            .Pin(Anchor.BottomRight, 80, 44, inX: 14, inY: 6);
         UiObjects.Label(nade.transform, "GrenadeHint", "G", 28, Palette.Mist, TextAnchor.MiddleLeft, FontStyle.Bold)
-            .At(new Vector2(0f, 1f), new Vector2(14, -6), new Vector2(40, 44));
+            .Pin(Anchor.BottomLeft, 40, 44, inX: 14, inY: 6);
 
         // Kill banner, upper middle; outside the controls so it outlives their hiding for its 1.5 s.
         var banner = UiObjects.Panel(root, nameof(Gamemanager.DeathKillImage), new Color(0.07f, 0.08f, 0.1f, 0.82f), 10)
-            .At(new Vector2(0.5f, 0f), new Vector2(0, 210), new Vector2(520, 92), new Vector2(0.5f, 0f));
+            .Pin(Anchor.Top, 520, 92, inY: 210);
         banner.raycastTarget = false;
         banner.outlineColor = Palette.Ember;
         banner.outlineWidth = 3;
         KillMark(banner.transform);
         gm.KillBannerText = UiObjects.Label(banner.transform, KillBannerText, Gamemanager.KillBannerBody, 46, Palette.Bone,
                 TextAnchor.MiddleCenter, FontStyle.Bold)
-            .At(new Vector2(0.5f, 0.5f), new Vector2(24, 0), new Vector2(420, 70));
+            .Pin(Anchor.Center, 420, 70, inX: 24);
         banner.gameObject.SetActive(false);
         gm.DeathKillImage = banner.gameObject;
 
         var xp = UiObjects.Label(root, nameof(Gamemanager.XP), "+5 EXPERIENCE", 38, Gold, TextAnchor.MiddleCenter, FontStyle.Bold)
-            .At(new Vector2(0.5f, 0f), new Vector2(0, 312), new Vector2(420, 50), new Vector2(0.5f, 0f));
+            .Pin(Anchor.Top, 420, 50, inY: 312);
         xp.shadowColor = new Color(0, 0, 0, 0.85f);
         xp.gameObject.SetActive(false);
         gm.XP = xp.gameObject;
@@ -118,7 +118,7 @@ public static class GameplayPanels
     private static void KillMark(Transform banner)
     {
         var mark = UiObjects.Panel(banner, "KillBannerMark", Color.clear, 24)
-            .At(new Vector2(0f, 0.5f), new Vector2(28, 0), new Vector2(48, 48));
+            .Pin(Anchor.Left, 48, 48, inX: 28);
         mark.raycastTarget = false;
         mark.outlineColor = Palette.Ember;
         mark.outlineWidth = 5;
@@ -130,7 +130,7 @@ public static class GameplayPanels
             UiObjects.Panel(mark.transform, "KillBannerTick", Palette.Ember, 2)
                 .At(new Vector2(0.5f, 0.5f), at, size).raycastTarget = false;
         UiObjects.Panel(mark.transform, "KillBannerDot", Palette.Ember, 4)
-            .At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(8, 8)).raycastTarget = false;
+            .Pin(Anchor.Center, 8, 8).raycastTarget = false;
     }
 
     private static GreyWhenNone MedCross(Transform parent)
@@ -163,13 +163,13 @@ public static class GameplayPanels
         var description = Backdrop(root, nameof(Gamemanager.Description), 0.86f);
         gm.Description = description;
         var card = UiObjects.Panel(description.transform, "BriefingCard", Card, 18)
-            .At(new Vector2(0.5f, 0.5f), new Vector2(-210, 0), new Vector2(1080, 660));
+            .Pin(Anchor.Center, 1080, 660, inX: -210);
         card.outlineColor = Line;
         card.outlineWidth = 2;
         UiObjects.Panel(card.transform, "BriefingStripe", Palette.Ember, 3)
-            .At(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(8, 660 - 2 * CardRadius), new Vector2(0f, 0.5f)).raycastTarget = false;
+            .Pin(Anchor.Left, 8, 660 - 2 * CardRadius).raycastTarget = false;
         UiObjects.Label(card.transform, "BriefingHeader", "MISSION BRIEFING", 30, Palette.EmberLight, TextAnchor.MiddleLeft, FontStyle.Bold)
-            .At(new Vector2(0f, 0f), new Vector2(64, 48), new Vector2(600, 44));
+            .Pin(Anchor.TopLeft, 600, 44, inX: 64, inY: 48);
 
         gm.Descriptions.Clear();
         for (var i = 0; i < missions.Count; i++)
@@ -178,46 +178,46 @@ public static class GameplayPanels
             var entry = UiObjects.Group(card.transform, "Description" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
             UiObjects.Label(entry.transform, "BriefingMission",
                     $"FRONT {front}  ·  MISSION {i + 1} OF {missions.Count}", 26, Palette.Mist, TextAnchor.MiddleLeft, FontStyle.Bold)
-                .At(new Vector2(0f, 0f), new Vector2(64, 100), new Vector2(900, 40));
+                .Pin(Anchor.TopLeft, 900, 40, inX: 64, inY: 100);
             UiObjects.Label(entry.transform, "BriefingTitle", m.Title.ToUpperInvariant(), 72, Palette.Bone, TextAnchor.MiddleLeft, FontStyle.Bold)
-                .At(new Vector2(0f, 0f), new Vector2(64, 150), new Vector2(960, 96));
+                .Pin(Anchor.TopLeft, 960, 96, inX: 64, inY: 150);
             UiObjects.Label(entry.transform, "BriefingOrders", m.Orders, 34, Palette.Mist, TextAnchor.UpperLeft)
-                .At(new Vector2(0f, 0f), new Vector2(64, 272), new Vector2(950, 210));
+                .Pin(Anchor.TopLeft, 950, 210, inX: 64, inY: 272);
             if (i < gm.TotalEnemy.Count)
             {
                 UiObjects.Label(entry.transform, "BriefingTargets", "HOSTILES", 24, Palette.Mist, TextAnchor.MiddleLeft, FontStyle.Bold)
-                    .At(new Vector2(0f, 1f), new Vector2(64, -122), new Vector2(200, 30));
+                    .Pin(Anchor.BottomLeft, 200, 30, inX: 64, inY: 122);
                 UiObjects.Label(entry.transform, "BriefingTargetCount",
                         gm.TotalEnemy[i].ToString(System.Globalization.CultureInfo.InvariantCulture), 56, Palette.Bone,
                         TextAnchor.MiddleLeft, FontStyle.Bold)
-                    .At(new Vector2(0f, 1f), new Vector2(64, -66), new Vector2(200, 64));
+                    .Pin(Anchor.BottomLeft, 200, 64, inX: 64, inY: 66);
             }
             gm.Descriptions.Add(entry);
         }
 
         UiObjects.Button(card.transform, nameof(Gamemanager.OnDesStartClick), "START MISSION", 38, Palette.Ember, Palette.Night,
                 gm.OnDesStartClick, 12)
-            .At(new Vector2(1f, 1f), new Vector2(-56, -56), new Vector2(400, 100));
+            .Pin(Anchor.BottomRight, 400, 100, inX: 56, inY: 56);
         UiObjects.Label(card.transform, "BriefingStartHint", "or press Enter", 26, Palette.Mist, TextAnchor.MiddleCenter)
-            .At(new Vector2(1f, 1f), new Vector2(-56, -14), new Vector2(400, 30));
+            .Pin(Anchor.BottomRight, 400, 30, inX: 56, inY: 14);
 
         // The second briefing panel: how to fight, beside the orders.
         var controls = UiObjects.Panel(root, nameof(Gamemanager.Description2), Card, 18)
-            .At(new Vector2(0.5f, 0.5f), new Vector2(570, 0), new Vector2(420, 660));
+            .Pin(Anchor.Center, 420, 660, inX: 570);
         controls.outlineColor = Line;
         controls.outlineWidth = 2;
         gm.Description2 = controls.gameObject;
         UiObjects.Label(controls.transform, "ControlsHeader", "FIELD CONTROLS", 30, Palette.EmberLight, TextAnchor.MiddleLeft, FontStyle.Bold)
-            .At(new Vector2(0f, 0f), new Vector2(40, 48), new Vector2(360, 44));
+            .Pin(Anchor.TopLeft, 360, 44, inX: 40, inY: 48);
         var y = 112f;
         foreach (var (key, what) in ControlLines())
         {
             var k = UiObjects.Panel(controls.transform, "ControlKey", Palette.Slate, 8)
-                .At(new Vector2(0f, 0f), new Vector2(40, y), new Vector2(120, 48));
+                .Pin(Anchor.TopLeft, 120, 48, inX: 40, inY: y);
             k.raycastTarget = false;
             UiObjects.Label(k.transform, "ControlKeyLabel", key, 24, Palette.Bone, TextAnchor.MiddleCenter, FontStyle.Bold).Fill();
             UiObjects.Label(controls.transform, "ControlAction", what, 26, Palette.Mist, TextAnchor.MiddleLeft)
-                .At(new Vector2(0f, 0f), new Vector2(180, y), new Vector2(220, 48));
+                .Pin(Anchor.TopLeft, 220, 48, inX: 180, inY: y);
             y += 58f;
         }
     }
@@ -252,7 +252,7 @@ public static class GameplayPanels
         gm.CompletePanel = panel;
         var card = CardOn(panel.transform, "CompleteCard", new Vector2(1040, 780), Gold);
         UiObjects.Label(card, "CompleteTitle", "MISSION COMPLETE", 72, Gold, TextAnchor.MiddleLeft, FontStyle.Bold)
-            .At(new Vector2(0f, 0f), new Vector2(56, 50), new Vector2(940, 96));
+            .Pin(Anchor.TopLeft, 940, 96, inX: 56, inY: 50);
 
         // Left column: what the mission counted and what it pays.
         gm.KillcountPanel = StatRow(card, "Kills", nameof(Gamemanager.KillcountPanel), 0);
@@ -262,20 +262,20 @@ public static class GameplayPanels
         gm.Bonus = StatRow(card, "Head-kill bonus", nameof(Gamemanager.Bonus), 3);
         gm.MissionPointsText = StatRow(card, "Mission cleared", nameof(Gamemanager.MissionPointsText), 4);
         UiObjects.Panel(card, "CompleteRule", Line, 0)
-            .At(new Vector2(0f, 0f), new Vector2(56, 516), new Vector2(520, 2)).raycastTarget = false;
+            .Pin(Anchor.TopLeft, 520, 2, inX: 56, inY: 516).raycastTarget = false;
         UiObjects.Label(card, "TotalCaption", "TOTAL", 28, Palette.Mist, TextAnchor.MiddleLeft, FontStyle.Bold)
-            .At(new Vector2(0f, 0f), new Vector2(56, 540), new Vector2(260, 40));
+            .Pin(Anchor.TopLeft, 260, 40, inX: 56, inY: 540);
         gm.Total = UiObjects.Label(card, nameof(Gamemanager.Total), "0", 80, Palette.Bone, TextAnchor.MiddleLeft, FontStyle.Bold)
-            .At(new Vector2(0f, 0f), new Vector2(56, 580), new Vector2(260, 96));
+            .Pin(Anchor.TopLeft, 260, 96, inX: 56, inY: 580);
         UiObjects.Label(card, "RewardCaption", "CASH", 28, Palette.Mist, TextAnchor.MiddleLeft, FontStyle.Bold)
-            .At(new Vector2(0f, 0f), new Vector2(330, 540), new Vector2(260, 40));
+            .Pin(Anchor.TopLeft, 260, 40, inX: 330, inY: 540);
         gm.Reward = UiObjects.Label(card, nameof(Gamemanager.Reward), "+" + Gamemanager.CompletionCash, 80, Gold,
                 TextAnchor.MiddleLeft, FontStyle.Bold)
-            .At(new Vector2(0f, 0f), new Vector2(330, 580), new Vector2(280, 96));
+            .Pin(Anchor.TopLeft, 280, 96, inX: 330, inY: 580);
 
         // Right column: the double reward (a rewarded ad pays the cash once more), then the ways on.
         var dblFill = UiObjects.Panel(card, DoubleRewardButton, Color.Hex(0x2F7D4F), 12)
-            .At(new Vector2(1f, 0f), new Vector2(-48, 180), new Vector2(380, 200), new Vector2(1f, 0f));
+            .Pin(Anchor.TopRight, 380, 200, inX: 48, inY: 180);
         dblFill.outlineColor = Gold;
         dblFill.outlineWidth = 2;
         var dbl = dblFill.gameObject.AddComponent<Button>();
@@ -283,15 +283,15 @@ public static class GameplayPanels
         gm.DoubleRewardButton = dbl;
         gm.DoubleRewardText = UiObjects.Label(dbl.transform, DoubleRewardButton + "Label", Gamemanager.DoubleRewardReady, 32,
                 Palette.Bone, TextAnchor.MiddleCenter, FontStyle.Bold)
-            .At(new Vector2(0.5f, 0f), new Vector2(0, 16), new Vector2(350, 46), new Vector2(0.5f, 0f));
+            .Pin(Anchor.Top, 350, 46, inY: 16);
         // One offer, saying what it gives: the cash once more. The points doubled are kept for the
         // controller but not shown, so the tile does not read as two offers.
         UiObjects.Label(dbl.transform, "DoubleRewardGain", "+" + Gamemanager.CompletionCash + " CASH", 52, Gold, TextAnchor.MiddleCenter, FontStyle.Bold)
-            .At(new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(350, 66), new Vector2(0.5f, 0f));
+            .Pin(Anchor.Top, 350, 66, inY: 70);
         gm.doubletext = UiObjects.Label(dbl.transform, nameof(Gamemanager.doubletext), "0", 52, Gold, TextAnchor.MiddleLeft, FontStyle.Bold);
         gm.doubletext.gameObject.SetActive(false);
         UiObjects.Label(dbl.transform, "DoubleRewardCaption", "by watching one ad", 26, Palette.Bone, TextAnchor.MiddleCenter)
-            .At(new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(350, 36), new Vector2(0.5f, 1f));
+            .Pin(Anchor.Bottom, 350, 36, inY: 14);
 
         ButtonColumn(card, 420,
             (nameof(Gamemanager.Next), "NEXT MISSION", gm.Next, true),
@@ -304,9 +304,9 @@ public static class GameplayPanels
     {
         var y = 166f + row * 68f;
         UiObjects.Label(card, valueName + "Caption", caption, 34, Palette.Mist, TextAnchor.MiddleLeft)
-            .At(new Vector2(0f, 0f), new Vector2(56, y), new Vector2(340, 64));
+            .Pin(Anchor.TopLeft, 340, 64, inX: 56, inY: y);
         return UiObjects.Label(card, valueName, "0", 48, Palette.Bone, TextAnchor.MiddleRight, FontStyle.Bold)
-            .At(new Vector2(0f, 0f), new Vector2(396, y), new Vector2(180, 64));
+            .Pin(Anchor.TopLeft, 180, 64, inX: 396, inY: y);
     }
 
     private static void BuildFail(Gamemanager gm, Transform root)
@@ -315,9 +315,9 @@ public static class GameplayPanels
         gm.FailPanel = panel;
         var card = CardOn(panel.transform, "FailCard", new Vector2(820, 440), Danger);
         UiObjects.Label(card, "FailTitle", "MISSION FAILED", 72, Danger, TextAnchor.MiddleLeft, FontStyle.Bold)
-            .At(new Vector2(0f, 0f), new Vector2(56, 50), new Vector2(720, 96));
+            .Pin(Anchor.TopLeft, 720, 96, inX: 56, inY: 50);
         UiObjects.Label(card, "FailNote", "You were killed in action.\nRegroup and go again.", 34, Palette.Mist, TextAnchor.UpperLeft)
-            .At(new Vector2(0f, 0f), new Vector2(56, 180), new Vector2(320, 200));
+            .Pin(Anchor.TopLeft, 320, 200, inX: 56, inY: 180);
         ButtonColumn(card, 170,
             (nameof(Gamemanager.Restart), "RETRY", gm.Restart, true),
             (nameof(Gamemanager.Home), "MENU", gm.Home, false));
@@ -330,7 +330,7 @@ public static class GameplayPanels
         gm.PausePanel = panel;
         var card = CardOn(panel.transform, "PauseCard", new Vector2(560, 740), Palette.Steel);
         UiObjects.Label(card, "PauseTitle", "PAUSED", 72, Palette.Bone, TextAnchor.MiddleCenter, FontStyle.Bold)
-            .At(new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(480, 96), new Vector2(0.5f, 0f));
+            .Pin(Anchor.Top, 480, 96, inY: 50);
         // The settings a player reaches for in the middle of a fight, on the menu's own pages; they hold at once.
         var controls = MainMenuScene.BuildControls(root, panel);
         controls.GetComponent<ControlsSettings>()!.Changed = () => CombatDirector.Current?.Player?.Controls.Load();
@@ -347,11 +347,11 @@ public static class GameplayPanels
                  })
         {
             UiObjects.Button(card, name, label, 34, primary ? Palette.Ember : Palette.Slate, primary ? Palette.Night : Palette.Bone, click, 12)
-                .At(new Vector2(0.5f, 0f), new Vector2(0, y), new Vector2(440, 84), new Vector2(0.5f, 0f));
+                .Pin(Anchor.Top, 440, 84, inY: y);
             y += 100f;
         }
         UiObjects.Label(card, "PauseHint", "Esc to resume", 24, Palette.Mist, TextAnchor.MiddleCenter)
-            .At(new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(400, 34), new Vector2(0.5f, 1f));
+            .Pin(Anchor.Bottom, 400, 34, inY: 36);
         panel.SetActive(false);
     }
 
@@ -362,7 +362,7 @@ public static class GameplayPanels
         card.outlineColor = Line;
         card.outlineWidth = 2;
         UiObjects.Panel(card.transform, name + "Stripe", stripe, 3)
-            .At(new Vector2(0.5f, 0f), new Vector2(0, 0), new Vector2(size.X - 2 * CardRadius, 8), new Vector2(0.5f, 0f)).raycastTarget = false;
+            .Pin(Anchor.Top, size.X - 2 * CardRadius, 8).raycastTarget = false;
         return card.transform;
     }
 
@@ -372,7 +372,7 @@ public static class GameplayPanels
         foreach (var b in buttons)
         {
             UiObjects.Button(card, b.Name, b.Label, 34, b.Primary ? Palette.Ember : Palette.Slate, b.Primary ? Palette.Night : Palette.Bone, b.Click, 12)
-                .At(new Vector2(1f, 0f), new Vector2(-48, y), new Vector2(380, 96), new Vector2(1f, 0f));
+                .Pin(Anchor.TopRight, 380, 96, inX: 48, inY: y);
             y += 116f;
         }
     }
@@ -382,9 +382,9 @@ public static class GameplayPanels
         var panel = Backdrop(root, nameof(Gamemanager.AdLoadingPanel), 0.9f);
         gm.AdLoadingPanel = panel;
         UiObjects.Label(panel.transform, "AdLoadingText", "Loading ad...", 44, Palette.Bone, TextAnchor.MiddleCenter, FontStyle.Bold)
-            .At(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(800, 70));
+            .Pin(Anchor.Center, 800, 70, inY: 40);
         var bar = UiObjects.Panel(panel.transform, "AdLoadingBar", Palette.Slate, 4)
-            .At(new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(360, 8));
+            .Pin(Anchor.Center, 360, 8, inY: -30);
         bar.raycastTarget = false;
         var fill = UiObjects.Panel(bar.transform, "AdLoadingFill", Palette.Ember, 4);
         fill.raycastTarget = false;

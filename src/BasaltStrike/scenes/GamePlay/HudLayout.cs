@@ -45,7 +45,7 @@ public static class HudLayout
         Rect(parts.Scope.transform, "ScopeRight", black, c, new Vector2(field / 2 - 1, 0), new Vector2(3000, 3000), new Vector2(0f, 0.5f));
         Rect(parts.Scope.transform, "ScopeTop", black, c, new Vector2(0, -field / 2 + 1), new Vector2(field, 3000), new Vector2(0.5f, 1f));
         Rect(parts.Scope.transform, "ScopeBottom", black, c, new Vector2(0, field / 2 - 1), new Vector2(field, 3000), new Vector2(0.5f, 0f));
-        UiObjects.Picture(parts.Scope.transform, "ScopeMask", HudArt.ScopeMask).At(c, Vector2.Zero, new Vector2(field, field)).raycastTarget = false;
+        UiObjects.Picture(parts.Scope.transform, "ScopeMask", HudArt.ScopeMask).Pin(Anchor.Center, field, field).raycastTarget = false;
         var fine = new Color(0, 0, 0, 0.9f);
         const float post = field / 2 * 0.62f; // the heavy posts stop short of the centre
         Rect(parts.Scope.transform, "ScopeH", fine, c, Vector2.Zero, new Vector2(field, 2), null);
@@ -57,7 +57,7 @@ public static class HudLayout
         // Range marks on the fine lines below the centre, for holding over at distance.
         for (var i = 1; i <= 3; i++)
             Rect(parts.Scope.transform, "ScopeMark" + i, fine, c, new Vector2(0, i * 38f), new Vector2(i == 3 ? 22 : 14, 2), null);
-        var dot = UiObjects.Panel(parts.Scope.transform, "ScopeDot", CombatHud.Kill, 3.5f).At(c, Vector2.Zero, new Vector2(7, 7));
+        var dot = UiObjects.Panel(parts.Scope.transform, "ScopeDot", CombatHud.Kill, 3.5f).Pin(Anchor.Center, 7, 7);
         dot.raycastTarget = false;
         parts.Scope.SetActive(false);
 
@@ -69,14 +69,14 @@ public static class HudLayout
         {
             var vertical = i < 2;
             var tick = UiObjects.Panel(parts.CrossRoot.transform, "CrossTick" + i, CombatHud.CrossWhite, 1)
-                .At(new Vector2(0.5f, 0.5f), Vector2.Zero, vertical ? new Vector2(5, 22) : new Vector2(22, 5));
+                .Pin(Anchor.Center, vertical ? 5 : 22, vertical ? 22 : 5);
             tick.raycastTarget = false;
             tick.outlineColor = CombatHud.CrossOutline;
             tick.outlineWidth = 2;
             parts.Cross[i] = tick.rectTransform;
             parts.CrossTicks[i] = tick;
         }
-        parts.CrossDot = UiObjects.Panel(parts.CrossRoot.transform, "CrossDot", CombatHud.CrossWhite, 2).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(5, 5));
+        parts.CrossDot = UiObjects.Panel(parts.CrossRoot.transform, "CrossDot", CombatHud.CrossWhite, 2).Pin(Anchor.Center, 5, 5);
         parts.CrossDot.raycastTarget = false;
         parts.CrossDot.outlineColor = CombatHud.CrossOutline;
         parts.CrossDot.outlineWidth = 1;
@@ -86,7 +86,7 @@ public static class HudLayout
         {
             var sx = i % 2 == 0 ? -1 : 1;
             var sy = i < 2 ? -1 : 1;
-            var m = UiObjects.Panel(r, "HitMarker" + i, CombatHud.Hit, 2).At(new Vector2(0.5f, 0.5f), new Vector2(sx * 16, sy * 16), new Vector2(9, 9));
+            var m = UiObjects.Panel(r, "HitMarker" + i, CombatHud.Hit, 2).Pin(Anchor.Center, 9, 9, inX: sx * 16, inY: sy * 16);
             m.raycastTarget = false;
             m.gameObject.SetActive(false);
             parts.Markers[i] = m;
@@ -96,14 +96,14 @@ public static class HudLayout
         for (var i = 0; i < parts.HurtMarks.Length; i++)
         {
             // An arc of the ring about the centre, on the side the hit came from.
-            var m = UiObjects.Picture(r, "HurtMark" + i, HudArt.HurtArcs[0]).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(HudArt.HurtRing, HudArt.HurtRing));
+            var m = UiObjects.Picture(r, "HurtMark" + i, HudArt.HurtArcs[0]).Pin(Anchor.Center, HudArt.HurtRing, HudArt.HurtRing);
             m.raycastTarget = false;
             m.gameObject.SetActive(false);
             parts.HurtMarks[i] = m;
         }
 
         // A live enemy grenade close by: an amber mark on the ring towards it, pulsing faster as the fuse runs down.
-        parts.GrenadeWarning = UiObjects.Panel(r, "GrenadeWarning", Color.Hex(0xF2A12E), 22).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44));
+        parts.GrenadeWarning = UiObjects.Panel(r, "GrenadeWarning", Color.Hex(0xF2A12E), 22).Pin(Anchor.Center, 44, 44);
         parts.GrenadeWarning.raycastTarget = false;
         parts.GrenadeWarning.outlineColor = CombatHud.Shadow;
         parts.GrenadeWarning.outlineWidth = 2;
@@ -112,13 +112,13 @@ public static class HudLayout
         parts.GrenadeWarning.gameObject.SetActive(false);
 
         // Health, bottom left.
-        var hp = UiObjects.Panel(r, "HealthChip", CombatHud.Chip, 14).At(new Vector2(0f, 1f), new Vector2(36, -40), new Vector2(380, 110), new Vector2(0f, 1f));
+        var hp = UiObjects.Panel(r, "HealthChip", CombatHud.Chip, 14).Pin(Anchor.BottomLeft, 380, 110, inX: 36, inY: 40);
         hp.raycastTarget = false;
         UiObjects.Label(hp.transform, "HealthCaption", "HEALTH", 28, new Color(0.66f, 0.7f, 0.75f), TextAnchor.MiddleLeft, FontStyle.Bold)
-            .At(new Vector2(0f, 0f), new Vector2(22, 12), new Vector2(140, 30), new Vector2(0f, 0f));
+            .Pin(Anchor.TopLeft, 140, 30, inX: 22, inY: 12);
         parts.Health = UiObjects.Label(hp.transform, "HealthValue", "100", 44, CombatHud.Hud, TextAnchor.MiddleRight, FontStyle.Bold)
-            .At(new Vector2(1f, 0f), new Vector2(-22, 4), new Vector2(140, 50), new Vector2(1f, 0f));
-        var track = UiObjects.Panel(hp.transform, "HealthTrack", new Color(1, 1, 1, 0.12f), 5).At(new Vector2(0f, 1f), new Vector2(22, -20), new Vector2(336, 16), new Vector2(0f, 1f));
+            .Pin(Anchor.TopRight, 140, 50, inX: 22, inY: 4);
+        var track = UiObjects.Panel(hp.transform, "HealthTrack", new Color(1, 1, 1, 0.12f), 5).Pin(Anchor.BottomLeft, 336, 16, inX: 22, inY: 20);
         track.raycastTarget = false;
         parts.HealthFill = UiObjects.Panel(track.transform, "HealthFill", Color.Hex(0x7CCB5A), 5);
         parts.HealthFill.rectTransform.Stretch();
@@ -127,39 +127,39 @@ public static class HudLayout
         parts.HealthFill.raycastTarget = false;
 
         // Ammunition, bottom right, above the consumable buttons.
-        var ammo = UiObjects.Panel(r, "AmmoChip", CombatHud.Chip, 14).At(new Vector2(1f, 1f), new Vector2(-36, -210), new Vector2(320, 120), new Vector2(1f, 1f));
+        var ammo = UiObjects.Panel(r, "AmmoChip", CombatHud.Chip, 14).Pin(Anchor.BottomRight, 320, 120, inX: 36, inY: 210);
         ammo.raycastTarget = false;
         parts.Ammo = UiObjects.Label(ammo.transform, "AmmoValue", "0", 56, CombatHud.Hud, TextAnchor.MiddleRight, FontStyle.Bold)
-            .At(new Vector2(1f, 0f), new Vector2(-130, 6), new Vector2(160, 66), new Vector2(1f, 0f));
+            .Pin(Anchor.TopRight, 160, 66, inX: 130, inY: 6);
         parts.Reserve = UiObjects.Label(ammo.transform, "AmmoReserve", "0", 30, new Color(0.7f, 0.74f, 0.8f), TextAnchor.MiddleLeft, FontStyle.Bold)
-            .At(new Vector2(1f, 0f), new Vector2(-118, 18), new Vector2(100, 50), new Vector2(0f, 0f));
+            .Pin(Anchor.TopRight, 100, 50, inX: 118, inY: 18, pivot: Anchor.TopLeft);
         parts.GunName = UiObjects.Label(ammo.transform, "GunName", "", 28, new Color(0.66f, 0.7f, 0.75f), TextAnchor.MiddleRight, FontStyle.Bold)
-            .At(new Vector2(1f, 1f), new Vector2(-22, -12), new Vector2(280, 30), new Vector2(1f, 1f));
+            .Pin(Anchor.BottomRight, 280, 30, inX: 22, inY: 12);
         // The weapons carried, above the ammunition: their number keys, the one in hand lit.
         for (var i = 0; i < parts.Slots.Length; i++)
         {
             var t = UiObjects.Label(r, "WeaponSlot" + i, "", 26, CombatHud.SlotIdle, TextAnchor.MiddleRight, FontStyle.Bold)
-                .At(new Vector2(1f, 1f), new Vector2(-48, -340 - i * 36), new Vector2(320, 34), new Vector2(1f, 1f));
+                .Pin(Anchor.BottomRight, 320, 34, inX: 48, inY: -(-340 - i * 36));
             t.shadowColor = CombatHud.Shadow;
             t.gameObject.SetActive(false);
             parts.Slots[i] = t;
         }
         parts.Status = UiObjects.Label(r, "WeaponStatus", "", 30, Color.Hex(0xF2C14E), TextAnchor.MiddleCenter, FontStyle.Bold)
-            .At(new Vector2(0.5f, 0.5f), new Vector2(0, 110), new Vector2(500, 40));
+            .Pin(Anchor.Center, 500, 40, inY: 110);
         parts.Status.shadowColor = CombatHud.Shadow;
 
         // Radar, top left below the kill counter.
-        var radar = UiObjects.Panel(r, "Radar", new Color(0.05f, 0.08f, 0.07f, 0.6f), CombatHud.RadarSize / 2).At(new Vector2(0f, 0f), new Vector2(36, 150), new Vector2(CombatHud.RadarSize, CombatHud.RadarSize));
+        var radar = UiObjects.Panel(r, "Radar", new Color(0.05f, 0.08f, 0.07f, 0.6f), CombatHud.RadarSize / 2).Pin(Anchor.TopLeft, CombatHud.RadarSize, CombatHud.RadarSize, inX: 36, inY: 150);
         radar.raycastTarget = false;
         radar.outlineColor = new Color(0.5f, 0.9f, 0.6f, 0.35f);
         radar.outlineWidth = 2;
-        UiObjects.Panel(radar.transform, "RadarRing", Color.clear, CombatHud.RadarSize / 4).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(CombatHud.RadarSize / 2, CombatHud.RadarSize / 2)).outlineColor = new Color(0.5f, 0.9f, 0.6f, 0.2f);
+        UiObjects.Panel(radar.transform, "RadarRing", Color.clear, CombatHud.RadarSize / 4).Pin(Anchor.Center, CombatHud.RadarSize / 2, CombatHud.RadarSize / 2).outlineColor = new Color(0.5f, 0.9f, 0.6f, 0.2f);
         foreach (var img in radar.GetComponentsInChildrenList()) img.raycastTarget = false;
-        UiObjects.Panel(radar.transform, "RadarSelf", Color.Hex(0x9CF0B0), 2).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 14)).raycastTarget = false;
-        UiObjects.Panel(radar.transform, "RadarView", new Color(0.6f, 1f, 0.7f, 0.3f), 1).At(new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(2, 50)).raycastTarget = false;
+        UiObjects.Panel(radar.transform, "RadarSelf", Color.Hex(0x9CF0B0), 2).Pin(Anchor.Center, 10, 14).raycastTarget = false;
+        UiObjects.Panel(radar.transform, "RadarView", new Color(0.6f, 1f, 0.7f, 0.3f), 1).Pin(Anchor.Center, 2, 50, inY: -30).raycastTarget = false;
         for (var i = 0; i < CombatHud.RadarDots; i++)
         {
-            var d = UiObjects.Panel(radar.transform, "RadarDot" + i, CombatHud.Enemy, 5).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10));
+            var d = UiObjects.Panel(radar.transform, "RadarDot" + i, CombatHud.Enemy, 5).Pin(Anchor.Center, 10, 10);
             d.raycastTarget = false;
             d.gameObject.SetActive(false);
             parts.RadarDots[i] = d;
@@ -167,7 +167,7 @@ public static class HudLayout
         // Ammunition crates not yet opened: amber squares.
         for (var i = 0; i < CombatHud.CrateDots; i++)
         {
-            var d = UiObjects.Panel(radar.transform, "RadarCrate" + i, Color.Hex(0xF2C14E), 1).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(12, 12));
+            var d = UiObjects.Panel(radar.transform, "RadarCrate" + i, Color.Hex(0xF2C14E), 1).Pin(Anchor.Center, 12, 12);
             d.raycastTarget = false;
             d.outlineColor = CombatHud.Shadow;
             d.outlineWidth = 1;
