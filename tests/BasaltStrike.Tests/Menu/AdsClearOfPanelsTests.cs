@@ -20,6 +20,7 @@ public sealed class AdsClearOfPanelsTests
         {
             data.Add(w, h, "Settings", "SettingPanel", "SettingsCard");
             data.Add(w, h, "Open:ControlsPanel", "ControlsPanel", "ControlsCard");
+            data.Add(w, h, "Open:DisplayPanel", "DisplayPanel", "DisplayCard");
             data.Add(w, h, "OnExit", "ExitPanel", "ExitCard");
         }
         return data;
@@ -37,7 +38,7 @@ public sealed class AdsClearOfPanelsTests
         Assert.True(MenuRig.Find("MainPageAds").activeInHierarchy);
         Assert.NotNull(GameObject.Find(AdObjectNames.Banner));
 
-        if (opener == "Open:ControlsPanel") rig.Click("Settings");
+        if (opener.StartsWith("Open:", StringComparison.Ordinal)) rig.Click("Settings");
         rig.Click(opener);
         while (rig.Ads.Fill(AdFormat.Banner, CompletionThread.Main) | rig.Ads.Fill(AdFormat.MediumRectangle, CompletionThread.Main)) { }
         rig.Step(3);

@@ -417,7 +417,8 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition<M
                 TextAnchor.MiddleCenter, FontStyle.Bold)
             .At(new Vector2(0.5f, 0f), new Vector2(0, 154), new Vector2(230, 40), new Vector2(0.5f, 0f));
         title.resizeTextForBestFit = true;
-        title.resizeTextMinSize = 16;
+        // Never below 12 pixels in the smallest window.
+        title.resizeTextMinSize = 24;
 
         // Child 2: the lock, a dark cover with a padlock over the number; the mission's name below
         // it stays readable, so a player sees what is ahead.
