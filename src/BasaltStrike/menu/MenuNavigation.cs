@@ -180,8 +180,7 @@ public sealed class MenuNavigation : Behaviour
         var px = _focus.gameObject.rectTransform.GetScreenRect().Pixels;
         var f = _ring.gameObject.rectTransform.root.gameObject.GetComponent<Canvas>()!.ScaleFactor;
         const float pad = 8f;
-        _ring.rectTransform.Place(Vector2.Zero, new Vector2(px.X / f - pad, px.Y / f - pad),
-            new Vector2(px.Width / f + 2 * pad, px.Height / f + 2 * pad), Vector2.Zero);
+        _ring.rectTransform.Pin(Anchor.TopLeft, px.Width / f + 2 * pad, px.Height / f + 2 * pad, inX: px.X / f - pad, inY: px.Y / f - pad);
         if (!_ring.gameObject.activeSelf) _ring.gameObject.SetActive(true);
     }
 }

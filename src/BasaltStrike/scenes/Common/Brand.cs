@@ -37,15 +37,15 @@ public static class Brand
         var root = GameObject.CreateUI(name, parent);
 
         var glowImg = UiObjects.Picture(root.transform, name + "Glow", glow, Palette.Ember.WithAlpha(0.35f))
-            .At(new Vector2(0.5f, 0f), new Vector2(0, 95), new Vector2(380, 380));
+            .Pin(Anchor.Top, 380, 380, inY: 95);
         var emblemImg = UiObjects.Picture(root.transform, name + "Emblem", emblem, Palette.Bone)
-            .At(new Vector2(0.5f, 0f), new Vector2(0, 95), new Vector2(200, 200));
+            .Pin(Anchor.Top, 200, 200, inY: 95);
 
         var title = UiObjects.Label(root.transform, name + "Title", Title, 128, Palette.Bone, TextAnchor.MiddleCenter, FontStyle.Bold)
-            .At(new Vector2(0.5f, 0f), new Vector2(0, 275), new Vector2(1200, 150));
+            .Pin(Anchor.Top, 1200, 150, inY: 275);
         title.shadowColor = new Color(0, 0, 0, 0.6f);
         UiObjects.Label(root.transform, name + "Tagline", Tagline, 36, Palette.EmberLight, TextAnchor.MiddleCenter, FontStyle.Bold)
-            .At(new Vector2(0.5f, 0f), new Vector2(0, 398), new Vector2(1200, 50));
+            .Pin(Anchor.Top, 1200, 50, inY: 398);
         return (root, emblemImg.rectTransform, glowImg);
     }
 }

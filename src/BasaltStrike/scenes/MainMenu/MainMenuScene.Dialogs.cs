@@ -16,7 +16,7 @@ public sealed partial class MainMenuScene
         MenuWidgets.Title(card.transform, "StoreTitle", "SUPPLIES", 34, 900);
         MenuWidgets.Body(card.transform, "StoreNote", "Stock up before you deploy. Cash is earned in missions.", 120, 900, 44, 30);
         MenuWidgets.Close(card.transform, "Close:grenade", () => panel.SetActive(false))
-            .At(new Vector2(1f, 0f), new Vector2(-24, 24), new Vector2(80, 80), new Vector2(1f, 0f));
+            .Pin(Anchor.TopRight, 80, 80, inX: 24, inY: 24);
 
         StoreItem(card.transform, "MediKitCard", "MED-KIT", "Restores your health in the field.", "1,000",
             t => MenuWidgets.MedKit(t, "MediKitArt", 110), "BuyMediKit", menu.BuyMediKit, new Vector2(-265, 100));
@@ -32,17 +32,17 @@ public sealed partial class MainMenuScene
             .At(new Vector2(0.5f, 0.5f), offset, new Vector2(480, 400));
         item.raycastTarget = false;
         var pic = art(item.transform);
-        pic.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 34), new Vector2(120, 120), new Vector2(0.5f, 0f));
+        pic.rectTransform.Pin(Anchor.Top, 120, 120, inY: 34);
         UiObjects.Label(item.transform, name + "Title", title, 44, Palette.Bone, TextAnchor.MiddleCenter, FontStyle.Bold)
-            .At(new Vector2(0.5f, 0f), new Vector2(0, 168), new Vector2(440, 54), new Vector2(0.5f, 0f));
+            .Pin(Anchor.Top, 440, 54, inY: 168);
         UiObjects.Label(item.transform, name + "Text", text, 28, Palette.Mist, TextAnchor.MiddleCenter)
-            .At(new Vector2(0.5f, 0f), new Vector2(0, 222), new Vector2(440, 40), new Vector2(0.5f, 0f));
+            .Pin(Anchor.Top, 440, 40, inY: 222);
         var b = MenuWidgets.Primary(item.transform, buyName, "", buy)
-            .At(new Vector2(0.5f, 1f), new Vector2(0, -28), new Vector2(300, 86), new Vector2(0.5f, 1f));
+            .Pin(Anchor.Bottom, 300, 86, inY: 28);
         MenuWidgets.Coin(b.transform, buyName + "Coin", 44).GetComponent<Image>()!
-            .At(new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(44, 44), new Vector2(0f, 0.5f));
+            .Pin(Anchor.Left, 44, 44, inX: 40);
         UiObjects.Label(b.transform, buyName + "Price", price, 40, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold)
-            .At(new Vector2(0f, 0.5f), new Vector2(96, 0), new Vector2(180, 60), new Vector2(0f, 0.5f));
+            .Pin(Anchor.Left, 180, 60, inX: 96);
     }
 
     /// <summary>A notice with one button that closes it.</summary>
@@ -53,7 +53,7 @@ public sealed partial class MainMenuScene
         MenuWidgets.Title(card.transform, name + "Title", title, 44, 740, 54);
         MenuWidgets.Body(card.transform, name + "Text", text, 130, 700, 110);
         MenuWidgets.Primary(card.transform, "Close:" + name, "OK", () => panel.SetActive(false))
-            .At(new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(260, 86), new Vector2(0.5f, 1f));
+            .Pin(Anchor.Bottom, 260, 86, inY: 40);
         return panel;
     }
 
@@ -69,7 +69,7 @@ public sealed partial class MainMenuScene
         slot.raycastTarget = false;
         slot.gameObject.AddComponent<AdSlot>();
         UiObjects.Label(slot.transform, "SlotLabel", "SPONSORED", 24, Palette.Steel.WithAlpha(0.7f), TextAnchor.UpperLeft, FontStyle.Bold)
-            .At(Vector2.Zero, new Vector2(16, -34), new Vector2(300, 30), Vector2.Zero);
+            .Pin(Anchor.TopLeft, 300, 30, inX: 16, inY: -34);
 
         var card = MenuWidgets.Card(panel.transform, "ExitCard", new Vector2(640, 480), new Vector2(-60, 0), new Vector2(1f, 0.5f));
         MenuWidgets.Title(card.transform, "ExitTitle", "LEAVING ALREADY?", 44, 580, 52);
@@ -80,9 +80,9 @@ public sealed partial class MainMenuScene
                 panel.SetActive(false);
                 p.Main.SetActive(true);
             })
-            .At(new Vector2(0.5f, 1f), new Vector2(-140, -44), new Vector2(250, 90), new Vector2(0.5f, 1f));
+            .Pin(Anchor.Bottom, 250, 90, inX: -140, inY: 44);
         MenuWidgets.Secondary(card.transform, "Quit", "EXIT GAME", menu.Quit)
-            .At(new Vector2(0.5f, 1f), new Vector2(140, -44), new Vector2(250, 90), new Vector2(0.5f, 1f));
+            .Pin(Anchor.Bottom, 250, 90, inX: 140, inY: 44);
         var layout = panel.AddComponent<ExitLayout>();
         layout.slot = slot.gameObject;
         layout.card = card.rectTransform;
@@ -96,23 +96,23 @@ public sealed partial class MainMenuScene
         var panel = MenuWidgets.Modal(root, "PrivacyPolicy");
         var card = MenuWidgets.Card(panel.transform, "PrivacyCard", new Vector2(1180, 560));
         UiObjects.Label(card.transform, "PrivacyTitle", "PRIVACY & TERMS", 52, Palette.Bone, TextAnchor.MiddleLeft, FontStyle.Bold)
-            .At(Vector2.Zero, new Vector2(70, 40), new Vector2(900, 70), Vector2.Zero);
+            .Pin(Anchor.TopLeft, 900, 70, inX: 70, inY: 40);
         UiObjects.Panel(card.transform, "PrivacyRule", Palette.Ember, 2)
-            .At(Vector2.Zero, new Vector2(70, 118), new Vector2(120, 5), Vector2.Zero).raycastTarget = false;
+            .Pin(Anchor.TopLeft, 120, 5, inX: 70, inY: 118).raycastTarget = false;
         UiObjects.Label(card.transform, "PrivacyBody",
                 "Basalt Strike keeps your progress on this device and shows ads from our partners, who may " +
                 "use your device's identifiers to measure and personalise them. We also count which missions " +
                 "you play to make the game better. Your ad choices can be changed at any time in Settings.",
                 34, Palette.Mist, TextAnchor.UpperLeft)
-            .At(Vector2.Zero, new Vector2(70, 150), new Vector2(1040, 220), Vector2.Zero);
+            .Pin(Anchor.TopLeft, 1040, 220, inX: 70, inY: 150);
         var policy = UiObjects.Button(card.transform, "PrivacyLink", "READ THE PRIVACY POLICY", 30, Color.clear, Palette.Link, menu.PrivacyLink)
-            .At(new Vector2(0f, 1f), new Vector2(70, -44), new Vector2(420, 80), new Vector2(0f, 1f));
+            .Pin(Anchor.BottomLeft, 420, 80, inX: 70, inY: 44);
         policy.highlightedColor = Color.white;
         policy.GetComponentInChildren<Text>()!.alignment = TextAnchor.MiddleLeft;
         MenuWidgets.Primary(card.transform, "PrivacyAccept", "ACCEPT", menu.PrivacyAccept)
-            .At(new Vector2(1f, 1f), new Vector2(-60, -40), new Vector2(320, 88), new Vector2(1f, 1f));
+            .Pin(Anchor.BottomRight, 320, 88, inX: 60, inY: 40);
         MenuWidgets.Close(card.transform, "Close:PrivacyPolicy", () => panel.SetActive(false))
-            .At(new Vector2(1f, 0f), new Vector2(-24, 24), new Vector2(80, 80), new Vector2(1f, 0f));
+            .Pin(Anchor.TopRight, 80, 80, inX: 24, inY: 24);
         return panel;
     }
 
@@ -125,18 +125,18 @@ public sealed partial class MainMenuScene
         UiObjects.Picture(panel.transform, "LoadingBackdrop", content.Art.Backdrop).Fill();
 
         var info = GameObject.CreateUI("LoadingInfo", panel.transform);
-        info.rectTransform.Place(new Vector2(1f, 0f), new Vector2(-80, 180), new Vector2(860, 260), new Vector2(1f, 0f));
+        info.rectTransform.Pin(Anchor.TopRight, 860, 260, inX: 80, inY: 180);
         var front = UiObjects.Label(info.transform, "LoadingFront", "", 34, Palette.EmberLight, TextAnchor.MiddleLeft, FontStyle.Bold)
-            .At(Vector2.Zero, Vector2.Zero, new Vector2(860, 44), Vector2.Zero);
+            .Pin(Anchor.TopLeft, 860, 44);
         var mission = UiObjects.Label(info.transform, "LoadingMission", "", 80, Palette.Bone, TextAnchor.MiddleLeft, FontStyle.Bold)
-            .At(Vector2.Zero, new Vector2(0, 42), new Vector2(860, 96), Vector2.Zero);
+            .Pin(Anchor.TopLeft, 860, 96, inY: 42);
         mission.shadowColor = new Color(0, 0, 0, 0.6f);
         var caption = panel.AddComponent<LoadingCaption>();
         caption.front = front;
         caption.mission = mission;
 
         var track = UiObjects.Panel(info.transform, "LoadingTrack", Palette.Night.WithAlpha(0.85f), 14)
-            .At(Vector2.Zero, new Vector2(0, 170), new Vector2(860, 28), Vector2.Zero);
+            .Pin(Anchor.TopLeft, 860, 28, inY: 170);
         track.outlineColor = Palette.Steel.WithAlpha(0.4f);
         track.outlineWidth = 2;
         track.raycastTarget = false;
@@ -146,15 +146,15 @@ public sealed partial class MainMenuScene
         bar.fillAmount = 0f;
         bar.raycastTarget = false;
         var percent = UiObjects.Label(info.transform, "loadingText", "0%", 36, Palette.Bone, TextAnchor.MiddleRight, FontStyle.Bold)
-            .At(Vector2.Zero, new Vector2(660, 210), new Vector2(200, 48), Vector2.Zero);
+            .Pin(Anchor.TopLeft, 200, 48, inX: 660, inY: 210);
         UiObjects.Label(info.transform, "LoadingWord", "DEPLOYING", 30, Palette.Mist, TextAnchor.MiddleLeft, FontStyle.Bold)
-            .At(Vector2.Zero, new Vector2(0, 210), new Vector2(400, 48), Vector2.Zero);
+            .Pin(Anchor.TopLeft, 400, 48, inY: 210);
         menu.loadingBar = bar;
         menu.loadingText = percent;
 
         UiObjects.Label(panel.transform, "LoadingTip", "Tip: a head shot drops a soldier at once. Grenades clear groups behind cover.",
                 30, Palette.Mist, TextAnchor.MiddleRight)
-            .At(new Vector2(1f, 1f), new Vector2(-80, -70), new Vector2(620, 90), new Vector2(1f, 1f));
+            .Pin(Anchor.BottomRight, 620, 90, inX: 80, inY: 70);
         return panel;
     }
 
@@ -167,12 +167,12 @@ public sealed partial class MainMenuScene
         UiObjects.Picture(panel.transform, "CoverBackdrop", content.Art.Backdrop).Fill();
         Brand.Build(panel.transform, "CoverLogo", 360, content.Art.Emblem, content.Art.Glow);
         var spinner = UiObjects.Picture(panel.transform, "CoverSpinner", content.Art.Ring, Palette.Ember)
-            .At(new Vector2(0.5f, 1f), new Vector2(0, -170), new Vector2(90, 90), new Vector2(0.5f, 0.5f));
+            .Pin(Anchor.Bottom, 90, 90, inY: 170, pivot: Anchor.Center);
         spinner.type = ImageType.Filled;
         spinner.fillMethod = FillMethod.Radial360;
         spinner.gameObject.AddComponent<Spinner>().image = spinner;
         UiObjects.Label(panel.transform, "CoverLabel", "PREPARING YOUR OPERATION", 30, Palette.Mist, TextAnchor.MiddleCenter, FontStyle.Bold)
-            .At(new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(800, 44), new Vector2(0.5f, 0.5f));
+            .Pin(Anchor.Bottom, 800, 44, inY: 90, pivot: Anchor.Center);
         return panel;
     }
 
@@ -181,12 +181,12 @@ public sealed partial class MainMenuScene
     {
         var panel = MenuWidgets.Modal(root, "LoadingPanelAD", new Color(0.01f, 0.02f, 0.03f, 0.78f));
         var spinner = UiObjects.Picture(panel.transform, "AdSpinner", content.Art.Ring, Palette.Ember)
-            .At(new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(120, 120));
+            .Pin(Anchor.Center, 120, 120, inY: -40);
         spinner.type = ImageType.Filled;
         spinner.fillMethod = FillMethod.Radial360;
         spinner.gameObject.AddComponent<Spinner>().image = spinner;
         UiObjects.Label(panel.transform, "AdLabel", "AD LOADING", 36, Palette.Bone, TextAnchor.MiddleCenter, FontStyle.Bold)
-            .At(new Vector2(0.5f, 0.5f), new Vector2(0, 70), new Vector2(700, 50));
+            .Pin(Anchor.Center, 700, 50, inY: 70);
         return panel;
     }
 }

@@ -20,7 +20,7 @@ public sealed partial class MainMenuScene
                 panel.SetActive(false);
                 w.Soldier.SetActive(true);
             })
-            .At(new Vector2(1f, 0f), new Vector2(-24, 24), new Vector2(80, 80), new Vector2(1f, 0f));
+            .Pin(Anchor.TopRight, 80, 80, inX: 24, inY: 24);
 
         RowLabel(card.transform, "GraphicsLabel", "GRAPHICS", 130);
         settings.LowBtn = Choice(card.transform, "GraphicsSetting:0", "LOW", () => settings.GraphicsSetting(0), 0, 175, 3);
@@ -38,28 +38,28 @@ public sealed partial class MainMenuScene
                 panel.SetActive(false);
                 controls.SetActive(true);
             }, 32)
-            .At(Vector2.Zero, new Vector2(80, 515), new Vector2(480, 86), Vector2.Zero);
+            .Pin(Anchor.TopLeft, 480, 86, inX: 80, inY: 515);
         var display = BuildDisplaySound(root, panel);
         MenuWidgets.Secondary(card.transform, "Open:DisplayPanel", "DISPLAY AND VOLUME", () =>
             {
                 panel.SetActive(false);
                 display.SetActive(true);
             }, 32)
-            .At(Vector2.Zero, new Vector2(600, 515), new Vector2(480, 86), Vector2.Zero);
+            .Pin(Anchor.TopLeft, 480, 86, inX: 600, inY: 515);
 
         RowLabel(card.transform, "PrivacyLabel", "PRIVACY AND ADS", 630);
         MenuWidgets.Secondary(card.transform, "PrivacyChoices", "PRIVACY CHOICES", extras.PrivacyChoices, 32)
-            .At(Vector2.Zero, new Vector2(80, 675), new Vector2(480, 86), Vector2.Zero);
+            .Pin(Anchor.TopLeft, 480, 86, inX: 80, inY: 675);
         var confirm = BuildRemoveAdsConfirm(root, extras);
         var remove = MenuWidgets.Secondary(card.transform, "Open:RemoveAdsConfirm", "REMOVE ADS", () => confirm.SetActive(true), 32)
-            .At(Vector2.Zero, new Vector2(600, 675), new Vector2(480, 86), Vector2.Zero);
+            .Pin(Anchor.TopLeft, 480, 86, inX: 600, inY: 675);
         var removed = UiObjects.Label(card.transform, "AdsRemoved", "ADS REMOVED", 32, MenuWidgets.Go, TextAnchor.MiddleCenter, FontStyle.Bold)
-            .At(Vector2.Zero, new Vector2(600, 675), new Vector2(480, 86), Vector2.Zero);
+            .Pin(Anchor.TopLeft, 480, 86, inX: 600, inY: 675);
         extras.RemoveAdsBtn = remove.gameObject;
         extras.AdsRemovedLabel = removed.gameObject;
         extras.RemoveAdsConfirm = confirm;
         extras.StatusLine = UiObjects.Label(card.transform, "StatusLine", "", 26, Palette.Mist, TextAnchor.MiddleCenter)
-            .At(new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(1000, 44), new Vector2(0.5f, 1f));
+            .Pin(Anchor.Bottom, 1000, 44, inY: 24);
         return panel;
     }
 
@@ -76,7 +76,7 @@ public sealed partial class MainMenuScene
                 panel.SetActive(false);
                 back.SetActive(true);
             })
-            .At(new Vector2(1f, 0f), new Vector2(-24, 24), new Vector2(80, 80), new Vector2(1f, 0f));
+            .Pin(Anchor.TopRight, 80, 80, inX: 24, inY: 24);
 
         RowLabel(t, "FrameRateLabel", "FRAME RATE LIMIT", 120);
         var caps = DisplaySettings.FrameRateCaps;
@@ -96,17 +96,17 @@ public sealed partial class MainMenuScene
         RowLabel(t, "MasterLabel", "MASTER VOLUME", 552);
         (page.MasterValue, page.MasterGauge) = Stepper(t, "MasterVolume", "MasterStep", page.MasterStep, 592, 80, 480);
         UiObjects.Label(t, "EffectsLabel", "EFFECTS VOLUME", 28, Palette.EmberLight, TextAnchor.MiddleLeft, FontStyle.Bold)
-            .At(Vector2.Zero, new Vector2(600, 552), new Vector2(480, 40), Vector2.Zero);
+            .Pin(Anchor.TopLeft, 480, 40, inX: 600, inY: 552);
         (page.EffectsValue, page.EffectsGauge) = Stepper(t, "EffectsVolume", "EffectsStep", page.EffectsStep, 592, 600, 480);
         UiObjects.Label(t, "DisplayHint", "Each choice holds at once and at the next start.", 26, Palette.Mist, TextAnchor.MiddleCenter)
-            .At(new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(1000, 44), new Vector2(0.5f, 1f));
+            .Pin(Anchor.Bottom, 1000, 44, inY: 24);
         panel.SetActive(false);
         return panel;
     }
 
     private static void RowLabel(Transform parent, string name, string text, float y) =>
         UiObjects.Label(parent, name, text, 28, Palette.EmberLight, TextAnchor.MiddleLeft, FontStyle.Bold)
-            .At(Vector2.Zero, new Vector2(80, y), new Vector2(600, 40), Vector2.Zero);
+            .Pin(Anchor.TopLeft, 600, 40, inX: 80, inY: y);
 
     /// <summary>One option of a row: child 0 is its selection marker, shown while it is chosen.</summary>
     private static GameObject Choice(Transform parent, string name, string label, Action onClick, int slot, float y, int perRow, float height = 100)
@@ -114,7 +114,7 @@ public sealed partial class MainMenuScene
         const float rowWidth = 1000f;
         var width = (rowWidth - 30f * (perRow - 1)) / perRow;
         var b = MenuWidgets.Plain(parent, name, Palette.Slate, onClick, 16)
-            .At(Vector2.Zero, new Vector2(80 + slot * (width + 30), y), new Vector2(width, height), Vector2.Zero);
+            .Pin(Anchor.TopLeft, width, height, inX: 80 + slot * (width + 30), inY: y);
         return ChoiceFace(b.transform, name, label);
     }
 
@@ -138,9 +138,9 @@ public sealed partial class MainMenuScene
         MenuWidgets.Title(card.transform, "RemoveAdsTitle", "REMOVE ADS?", 44, 740, 54);
         MenuWidgets.Body(card.transform, "RemoveAdsText", "Ads will be switched off on this device for good. Rewarded unlocks go with them.", 130, 700, 130);
         MenuWidgets.Primary(card.transform, "RemoveAds", "REMOVE ADS", extras.RemoveAds)
-            .At(new Vector2(0.5f, 1f), new Vector2(-150, -40), new Vector2(280, 86), new Vector2(0.5f, 1f));
+            .Pin(Anchor.Bottom, 280, 86, inX: -150, inY: 40);
         MenuWidgets.Secondary(card.transform, "Close:RemoveAdsConfirm", "CANCEL", () => panel.SetActive(false))
-            .At(new Vector2(0.5f, 1f), new Vector2(150, -40), new Vector2(280, 86), new Vector2(0.5f, 1f));
+            .Pin(Anchor.Bottom, 280, 86, inX: 150, inY: 40);
         panel.SetActive(false);
         return panel;
     }

@@ -32,7 +32,7 @@ public sealed partial class MainMenuScene
         var ui = UiObjects.Group(panel.transform, "UI");
         shop.UI = ui;
         UiObjects.Panel(ui.transform, "ShopShade", new Color(0.03f, 0.04f, 0.06f, 0.62f))
-            .At(new Vector2(1f, 0f), Vector2.Zero, new Vector2(880, 2400), new Vector2(1f, 0f)).raycastTarget = false;
+            .Pin(Anchor.TopRight, 880, 2400).raycastTarget = false;
         var back = MenuWidgets.Back(ui.transform, "BackFromGuns", () =>
         {
             menu.BackFromGuns();
@@ -44,23 +44,23 @@ public sealed partial class MainMenuScene
         });
         // Under the back control: the top middle belongs to the banner.
         UiObjects.Label(ui.transform, "ShopTitle", "ARMORY", 56, Palette.Bone, TextAnchor.MiddleLeft, FontStyle.Bold)
-            .At(Vector2.Zero, new Vector2(64, 150), new Vector2(400, 80), Vector2.Zero);
+            .Pin(Anchor.TopLeft, 400, 80, inX: 64, inY: 150);
 
         var cash = Pill(ui.transform, "ShopCashPill", 30);
         cash.rectTransform.anchoredPosition = new Vector2(-40, 30);
         MenuWidgets.Coin(cash.transform, "ShopCashIcon", 48).GetComponent<Image>()!
-            .At(new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(48, 48), new Vector2(0f, 0.5f));
+            .Pin(Anchor.Left, 48, 48, inX: 14);
         shop.TotalCoins = PillText(cash.transform, "TotalCoins");
 
         // The gun's card on the right.
         var card = GameObject.CreateUI("GunCard", ui.transform);
-        card.rectTransform.Place(new Vector2(1f, 0f), new Vector2(-80, 180), new Vector2(720, 720), new Vector2(1f, 0f));
+        card.rectTransform.Pin(Anchor.TopRight, 720, 720, inX: 80, inY: 180);
         shop.gunname = UiObjects.Label(card.transform, "gunname", "", 64, Palette.Bone, TextAnchor.MiddleLeft, FontStyle.Bold)
-            .At(Vector2.Zero, Vector2.Zero, new Vector2(720, 80), Vector2.Zero);
+            .Pin(Anchor.TopLeft, 720, 80);
         shop.gunname.resizeTextForBestFit = true;
         shop.gunname.resizeTextMinSize = 36;
         shop.gundescription = UiObjects.Label(card.transform, "gundescription", "", 28, Palette.Mist, TextAnchor.UpperLeft)
-            .At(Vector2.Zero, new Vector2(0, 86), new Vector2(720, 120), Vector2.Zero);
+            .Pin(Anchor.TopLeft, 720, 120, inY: 86);
 
         string[] stats = ["DAMAGE", "RANGE", "ACCURACY", "RELOAD", "SCOPE"];
         var bars = new Image[stats.Length];
@@ -68,7 +68,7 @@ public sealed partial class MainMenuScene
         {
             var y = 216 + i * 58;
             UiObjects.Label(card.transform, stats[i] + "Label", stats[i], 28, Palette.Bone, TextAnchor.MiddleLeft, FontStyle.Bold)
-                .At(Vector2.Zero, new Vector2(0, y), new Vector2(200, 40), Vector2.Zero);
+                .Pin(Anchor.TopLeft, 200, 40, inY: y);
             bars[i] = MenuWidgets.Gauge(card.transform, stats[i].ToLowerInvariant() + "bar", new Vector2(210, y + 10), new Vector2(510, 20), Palette.Ember);
         }
         shop.damagebar = bars[0];
@@ -78,11 +78,11 @@ public sealed partial class MainMenuScene
         shop.scopebar = bars[4];
 
         var priceRow = GameObject.CreateUI("PriceRow", card.transform);
-        priceRow.rectTransform.Place(Vector2.Zero, new Vector2(0, 516), new Vector2(720, 60), Vector2.Zero);
+        priceRow.rectTransform.Pin(Anchor.TopLeft, 720, 60, inY: 516);
         MenuWidgets.Coin(priceRow.transform, "PriceCoin", 44).GetComponent<Image>()!
-            .At(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(44, 44), new Vector2(0f, 0.5f));
+            .Pin(Anchor.Left, 44, 44);
         shop.GunPriceTxt = UiObjects.Label(priceRow.transform, "GunPriceTxt", "", 44, MenuWidgets.Gold, TextAnchor.MiddleLeft, FontStyle.Bold)
-            .At(new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(400, 60), new Vector2(0f, 0.5f));
+            .Pin(Anchor.Left, 400, 60, inX: 60);
 
         var equip = MenuWidgets.Primary(card.transform, "GunEquiped", "EQUIP", () =>
             {
@@ -92,14 +92,14 @@ public sealed partial class MainMenuScene
                 w.GunsParent.SetActive(false);
                 menu.Soldier.SetActive(true);
             })
-            .At(Vector2.Zero, new Vector2(0, 600), new Vector2(340, 96), Vector2.Zero);
+            .Pin(Anchor.TopLeft, 340, 96, inY: 600);
         // The buy control lies over the equip control: a locked gun cannot be equipped.
         var buy = MenuWidgets.Plain(card.transform, "BuyGun", MenuWidgets.Gold, shop.BuyGun, 18)
-            .At(Vector2.Zero, new Vector2(0, 600), new Vector2(340, 96), Vector2.Zero);
+            .Pin(Anchor.TopLeft, 340, 96, inY: 600);
         MenuWidgets.Lock(buy.transform, "BuyLock", 44, Palette.Night).rectTransform
-            .Place(new Vector2(0f, 0.5f), new Vector2(34, 0), new Vector2(44, 44), new Vector2(0f, 0.5f));
+            .Pin(Anchor.Left, 44, 44, inX: 34);
         UiObjects.Label(buy.transform, "BuyLabel", "BUY", 40, Palette.Night, TextAnchor.MiddleCenter, FontStyle.Bold)
-            .At(new Vector2(0f, 0.5f), new Vector2(90, 0), new Vector2(220, 60), new Vector2(0f, 0.5f));
+            .Pin(Anchor.Left, 220, 60, inX: 90);
         shop.LockBtn = buy.gameObject;
         var video = MenuWidgets.Plain(card.transform, "EarnedReward", Palette.Slate, () =>
             {
@@ -107,34 +107,34 @@ public sealed partial class MainMenuScene
                 if (tieredVideo && TieredAdsPlacements.Rewarded() is { } ad) ad.ShowAd(ShowRewardedAd.Guns);
                 else shop.EarnedReward();
             }, 18)
-            .At(Vector2.Zero, new Vector2(370, 600), new Vector2(350, 96), Vector2.Zero);
+            .Pin(Anchor.TopLeft, 350, 96, inX: 370, inY: 600);
         var vface = video.GetComponent<Image>()!;
         vface.outlineColor = MenuWidgets.Gold;
         vface.outlineWidth = 3;
         MenuWidgets.Icon(video.transform, "VideoPlay", content.Icons.Play, MenuWidgets.Gold, new Vector2(40, 40))
-            .At(new Vector2(0f, 0.5f), new Vector2(26, 0), new Vector2(40, 40), new Vector2(0f, 0.5f));
+            .Pin(Anchor.Left, 40, 40, inX: 26);
         UiObjects.Label(video.transform, "VideoText", "WATCH VIDEO", 32, Palette.Bone, TextAnchor.MiddleCenter, FontStyle.Bold)
-            .At(new Vector2(0f, 0.5f), new Vector2(76, 0), new Vector2(250, 50), new Vector2(0f, 0.5f));
+            .Pin(Anchor.Left, 250, 50, inX: 76);
         var hint = UiObjects.Label(video.transform, "GunBuy", "UNLOCK FREE", 22, MenuWidgets.Gold, TextAnchor.MiddleCenter, FontStyle.Bold)
-            .At(new Vector2(0.5f, 1f), new Vector2(0, 30), new Vector2(300, 30), new Vector2(0.5f, 1f));
+            .Pin(Anchor.Bottom, 300, 30, inY: -30);
         shop.GunBuy = hint.gameObject;
         shop.VideoBtn = video.gameObject;
 
         // Step through the guns under the display.
         var nav = GameObject.CreateUI("GunNav", ui.transform);
-        nav.rectTransform.Place(new Vector2(0f, 1f), new Vector2(120, -70), new Vector2(720, 100), new Vector2(0f, 1f));
+        nav.rectTransform.Pin(Anchor.BottomLeft, 720, 100, inX: 120, inY: 70);
         MenuWidgets.Secondary(nav.transform, "Previous", "<", shop.Previous, 56)
-            .At(Vector2.Zero, Vector2.Zero, new Vector2(120, 100), Vector2.Zero);
+            .Pin(Anchor.TopLeft, 120, 100);
         var view = MenuWidgets.Secondary(nav.transform, "GunViewOn", "FULL VIEW", () => { }, 32)
-            .At(Vector2.Zero, new Vector2(150, 0), new Vector2(420, 100), Vector2.Zero);
+            .Pin(Anchor.TopLeft, 420, 100, inX: 150);
         MenuWidgets.Secondary(nav.transform, "Next", ">", shop.Next, 56)
-            .At(Vector2.Zero, new Vector2(600, 0), new Vector2(120, 100), Vector2.Zero);
+            .Pin(Anchor.TopLeft, 120, 100, inX: 600);
         UiObjects.Label(ui.transform, "DragHint", "DRAG TO TURN", 24, Palette.Steel, TextAnchor.MiddleCenter, FontStyle.Bold)
-            .At(new Vector2(0f, 1f), new Vector2(120, -186), new Vector2(720, 34), new Vector2(0f, 1f));
+            .Pin(Anchor.BottomLeft, 720, 34, inX: 120, inY: 186);
 
         // Full view: the interface goes, the gun comes forward; one control brings it all back.
         var leave = MenuWidgets.Secondary(panel.transform, "GunViewOff", "CLOSE VIEW", () => { }, 32)
-            .At(new Vector2(1f, 1f), new Vector2(-60, -60), new Vector2(300, 90), new Vector2(1f, 1f));
+            .Pin(Anchor.BottomRight, 300, 90, inX: 60, inY: 60);
         leave.onClick.AddPersistentListener(() =>
         {
             shop.GunViewOff();
@@ -144,7 +144,7 @@ public sealed partial class MainMenuScene
         });
         // Comes and goes with the control that ends the full view.
         UiObjects.Label(leave.transform, "FullViewHint", "DRAG TO TURN THE GUN", 28, Palette.Steel, TextAnchor.MiddleRight, FontStyle.Bold)
-            .At(new Vector2(1f, 0f), new Vector2(0, -56), new Vector2(600, 40), new Vector2(1f, 0f));
+            .Pin(Anchor.TopRight, 600, 40, inY: -56);
         leave.gameObject.SetActive(false);
         view.onClick.AddPersistentListener(() =>
         {
@@ -187,7 +187,7 @@ public sealed partial class MainMenuScene
                 shop.GunsParent.SetActive(true);
                 shop.touchbutton.SetActive(true);
             })
-            .At(new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(260, 86), new Vector2(0.5f, 1f));
+            .Pin(Anchor.Bottom, 260, 86, inY: 40);
         panel.SetActive(false);
         return panel;
     }

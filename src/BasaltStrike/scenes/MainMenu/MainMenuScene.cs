@@ -213,27 +213,27 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition<M
     {
         var panel = UiObjects.Group(root, "MainMenu");
         var shade = UiObjects.Panel(panel.transform, "TitleShade", new Color(0.03f, 0.04f, 0.06f, 0.55f))
-            .At(new Vector2(1f, 0f), Vector2.Zero, new Vector2(920, 2400), new Vector2(1f, 0f));
+            .Pin(Anchor.TopRight, 920, 2400);
         shade.raycastTarget = false;
 
         BuildWallet(panel.transform, menu);
 
         var col = GameObject.CreateUI("MainColumn", panel.transform);
         // Short enough for 21:9, where the bottom-right banner comes up to 824 of the 942 rows.
-        col.rectTransform.Place(new Vector2(1f, 0f), new Vector2(-80, 236), new Vector2(760, 580), new Vector2(1f, 0f));
+        col.rectTransform.Pin(Anchor.TopRight, 760, 580, inX: 80, inY: 236);
         var title = UiObjects.Label(col.transform, "MenuTitle", Brand.Title, 104, Palette.Bone, TextAnchor.MiddleLeft, FontStyle.Bold)
-            .At(Vector2.Zero, Vector2.Zero, new Vector2(760, 120), Vector2.Zero);
+            .Pin(Anchor.TopLeft, 760, 120);
         title.shadowColor = new Color(0, 0, 0, 0.6f);
         UiObjects.Label(col.transform, "MenuTagline", Brand.Tagline, 32, Palette.EmberLight, TextAnchor.MiddleLeft, FontStyle.Bold)
-            .At(Vector2.Zero, new Vector2(4, 118), new Vector2(760, 44), Vector2.Zero);
+            .Pin(Anchor.TopLeft, 760, 44, inX: 4, inY: 118);
         UiObjects.Panel(col.transform, "MenuRule", Palette.Ember, 2)
-            .At(Vector2.Zero, new Vector2(4, 168), new Vector2(140, 6), Vector2.Zero).raycastTarget = false;
+            .Pin(Anchor.TopLeft, 140, 6, inX: 4, inY: 168).raycastTarget = false;
 
         for (var front = 1; front <= 2; front++)
         {
             var f = front;
             var b = FrontButton(col.transform, menu, f, content)
-                .At(Vector2.Zero, new Vector2(0, 190 + 112 * (f - 1)), new Vector2(760, 100), Vector2.Zero);
+                .Pin(Anchor.TopLeft, 760, 100, inY: 190 + 112 * (f - 1));
             b.onClick.AddPersistentListener(() =>
             {
                 panel.SetActive(false);
@@ -247,34 +247,34 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition<M
                 menu.ButtonEvent("Armory_Opened");
                 menu.Loadguns();
             })
-            .At(Vector2.Zero, new Vector2(0, row), new Vector2(240, 86), Vector2.Zero);
+            .Pin(Anchor.TopLeft, 240, 86, inY: row);
         armory.onClick.AddPersistentListener(() => menu.Soldier.SetActive(false));
         MenuWidgets.Secondary(col.transform, "Open:grenade", "SUPPLIES", () =>
             {
                 menu.ButtonEvent("Supplies_Opened");
                 menu.grenade.SetActive(true);
             })
-            .At(Vector2.Zero, new Vector2(260, row), new Vector2(240, 86), Vector2.Zero);
+            .Pin(Anchor.TopLeft, 240, 86, inX: 260, inY: row);
         MenuWidgets.Secondary(col.transform, "Settings", "SETTINGS", () =>
             {
                 menu.ButtonEvent("Settings_Opened");
                 menu.Settings();
             })
-            .At(Vector2.Zero, new Vector2(520, row), new Vector2(240, 86), Vector2.Zero);
+            .Pin(Anchor.TopLeft, 240, 86, inX: 520, inY: row);
 
         var small = row + 98;
         Link(col.transform, "RateUs", "RATE US", () =>
         {
             menu.ButtonEvent("Rate_Us");
             menu.RateUs();
-        }).At(Vector2.Zero, new Vector2(0, small), new Vector2(180, 60), Vector2.Zero);
+        }).Pin(Anchor.TopLeft, 180, 60, inY: small);
         Link(col.transform, "Open:PrivacyPolicy", "PRIVACY", () => menu.PrivacyPolicy.SetActive(true))
-            .At(Vector2.Zero, new Vector2(200, small), new Vector2(180, 60), Vector2.Zero);
+            .Pin(Anchor.TopLeft, 180, 60, inX: 200, inY: small);
         var exit = Link(col.transform, "OnExit", "EXIT", () =>
         {
             menu.ButtonEvent("Exit_Opened");
             menu.OnExit();
-        }).At(Vector2.Zero, new Vector2(580, small), new Vector2(180, 60), Vector2.Zero);
+        }).Pin(Anchor.TopLeft, 180, 60, inX: 580, inY: small);
         exit.GetComponentInChildren<Text>()!.color = Color.Hex(0xF08A80);
         return panel;
     }
@@ -293,49 +293,49 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition<M
         face.outlineColor = (front == 1 ? Palette.Ember : Palette.Link).WithAlpha(0.8f);
         face.outlineWidth = 3;
         UiObjects.Panel(b.transform, "Stripe", front == 1 ? Palette.Ember : Palette.Link, 6)
-            .At(new Vector2(0f, 0.5f), new Vector2(18, 0), new Vector2(10, 70), new Vector2(0f, 0.5f)).raycastTarget = false;
+            .Pin(Anchor.Left, 10, 70, inX: 18).raycastTarget = false;
         UiObjects.Label(b.transform, "FrontNumber", MenuLayout.FrontLabel(front), 26, front == 1 ? Palette.EmberLight : Palette.Link,
                 TextAnchor.MiddleLeft, FontStyle.Bold)
-            .At(new Vector2(0f, 0f), new Vector2(50, 14), new Vector2(400, 34), Vector2.Zero);
+            .Pin(Anchor.TopLeft, 400, 34, inX: 50, inY: 14);
         UiObjects.Label(b.transform, "FrontName", MenuLayout.FrontName(front), 48, Palette.Bone, TextAnchor.MiddleLeft, FontStyle.Bold)
-            .At(new Vector2(0f, 0f), new Vector2(50, 40), new Vector2(520, 54), Vector2.Zero);
+            .Pin(Anchor.TopLeft, 520, 54, inX: 50, inY: 40);
         var progress = UiObjects.Label(b.transform, "FrontProgress", "", 28, Palette.Mist, TextAnchor.MiddleRight, FontStyle.Bold)
-            .At(new Vector2(1f, 0.5f), new Vector2(-90, 0), new Vector2(200, 50), new Vector2(1f, 0.5f));
+            .Pin(Anchor.Right, 200, 50, inX: 90);
         var counter = b.gameObject.AddComponent<FrontProgress>();
         counter.key = front == 1 ? StoreKeys.Unlocked : StoreKeys.Unlocked2;
         counter.label = progress;
         MenuWidgets.Icon(b.transform, "Go", content.Icons.Play, Palette.Bone, new Vector2(44, 44), Vector2.Zero)
-            .At(new Vector2(1f, 0.5f), new Vector2(-30, 0), new Vector2(44, 44), new Vector2(1f, 0.5f));
+            .Pin(Anchor.Right, 44, 44, inX: 30);
         return b;
     }
 
     private static void BuildWallet(Transform parent, MenuManager menu)
     {
         var wallet = GameObject.CreateUI("Wallet", parent);
-        wallet.rectTransform.Place(new Vector2(1f, 0f), new Vector2(-40, 24), new Vector2(300, 200), new Vector2(1f, 0f));
+        wallet.rectTransform.Pin(Anchor.TopRight, 300, 200, inX: 40, inY: 24);
 
         var cash = Pill(wallet.transform, "CashPill", 0);
         MenuWidgets.Coin(cash.transform, "CashIcon", 48).GetComponent<Image>()!
-            .At(new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(48, 48), new Vector2(0f, 0.5f));
+            .Pin(Anchor.Left, 48, 48, inX: 14);
         var cashText = PillText(cash.transform, "Cash");
         var cl = cash.AddComponent<CashLabel>();
         cl.label = cashText;
 
         var med = Pill(wallet.transform, "MediKitPill", 68);
         MenuWidgets.MedKit(med.transform, "MediKitIcon", 46).GetComponent<Image>()!
-            .At(new Vector2(0f, 0.5f), new Vector2(15, 0), new Vector2(46, 46), new Vector2(0f, 0.5f));
+            .Pin(Anchor.Left, 46, 46, inX: 15);
         menu.MediTxt = PillText(med.transform, "MediTxt");
 
         var gren = Pill(wallet.transform, "GrenadePill", 136);
         MenuWidgets.Grenade(gren.transform, "GrenadeIcon", 50).rectTransform
-            .Place(new Vector2(0f, 0.5f), new Vector2(14, 2), new Vector2(50, 50), new Vector2(0f, 0.5f));
+            .Pin(Anchor.Left, 50, 50, inX: 14, inY: 2);
         menu.grenadeTxt = PillText(gren.transform, "grenadeTxt");
     }
 
     private static GameObject Pill(Transform parent, string name, float y)
     {
         var pill = UiObjects.Panel(parent, name, Palette.Night.WithAlpha(0.78f), 34)
-            .At(new Vector2(1f, 0f), new Vector2(0, y), new Vector2(290, 60), new Vector2(1f, 0f));
+            .Pin(Anchor.TopRight, 290, 60, inY: y);
         pill.outlineColor = Palette.Steel.WithAlpha(0.35f);
         pill.outlineWidth = 2;
         pill.raycastTarget = false;
@@ -344,7 +344,7 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition<M
 
     private static Text PillText(Transform parent, string name) =>
         UiObjects.Label(parent, name, "0", 38, Palette.Bone, TextAnchor.MiddleRight, FontStyle.Bold)
-            .At(new Vector2(1f, 0.5f), new Vector2(-26, 0), new Vector2(200, 60), new Vector2(1f, 0.5f));
+            .Pin(Anchor.Right, 200, 60, inX: 26);
 
     // ---- Mission panels ------------------------------------------------------------------------
 
@@ -360,16 +360,16 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition<M
 
         var accent = front == 1 ? Palette.Ember : Palette.Link;
         var head = GameObject.CreateUI("Header", panel.transform);
-        head.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(1394, 110), new Vector2(0.5f, 0f));
+        head.rectTransform.Pin(Anchor.Top, 1394, 110, inY: 170);
         UiObjects.Label(head.transform, "FrontNumber", MenuLayout.FrontLabel(front), 30, accent, TextAnchor.MiddleLeft, FontStyle.Bold)
-            .At(Vector2.Zero, Vector2.Zero, new Vector2(600, 40), Vector2.Zero);
+            .Pin(Anchor.TopLeft, 600, 40);
         UiObjects.Label(head.transform, "FrontName", MenuLayout.FrontName(front), 64, Palette.Bone, TextAnchor.MiddleLeft, FontStyle.Bold)
-            .At(Vector2.Zero, new Vector2(0, 36), new Vector2(900, 76), Vector2.Zero).shadowColor = new Color(0, 0, 0, 0.5f);
+            .Pin(Anchor.TopLeft, 900, 76, inY: 36).shadowColor = new Color(0, 0, 0, 0.5f);
         UiObjects.Label(head.transform, "Hint", "Clear a mission to unlock the next.", 30, Palette.Mist, TextAnchor.MiddleRight)
-            .At(new Vector2(1f, 0f), new Vector2(0, 60), new Vector2(600, 44), new Vector2(1f, 0f));
+            .Pin(Anchor.TopRight, 600, 44, inY: 60);
 
         var grid = GameObject.CreateUI("Missions", panel.transform);
-        grid.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(1394, 500), new Vector2(0.5f, 0f));
+        grid.rectTransform.Pin(Anchor.Top, 1394, 500, inY: 300);
         var levels = front == 1 ? menu.Levels1 : menu.Levels2;
         var videos = front == 1 ? menu.videoadbtns : menu.videoadbtns2;
         var cells = new Vector2[MenuLayout.LevelsPerFront];
@@ -399,7 +399,7 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition<M
         marker.raycastTarget = false;
         var glow = UiObjects.Picture(marker.transform, "MarkerGlow", content.Icons.Glow, accent.WithAlpha(0.5f)).Fill(-40);
         var ribbon = UiObjects.Panel(marker.transform, "NextRibbon", accent, 14)
-            .At(new Vector2(0.5f, 0f), new Vector2(0, -22), new Vector2(130, 40), new Vector2(0.5f, 0f));
+            .Pin(Anchor.Top, 130, 40, inY: -22);
         ribbon.raycastTarget = false;
         UiObjects.Label(ribbon.transform, "NextLabel", "NEXT", 26, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold).rectTransform.Stretch();
         marker.gameObject.AddComponent<MarkerPulse>().glow = glow;
@@ -410,12 +410,12 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition<M
         var caption = GameObject.CreateUI("Caption", b.transform);
         caption.rectTransform.Stretch();
         UiObjects.Label(caption.transform, "Number", MenuLayout.Two(level + 1), 92, Palette.Bone, TextAnchor.MiddleCenter, FontStyle.Bold)
-            .At(new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(240, 110), new Vector2(0.5f, 0f));
+            .Pin(Anchor.Top, 240, 110, inY: 40);
         UiObjects.Label(caption.transform, "Word", "MISSION", 26, Palette.Mist, TextAnchor.MiddleCenter, FontStyle.Bold)
-            .At(new Vector2(0.5f, 0f), new Vector2(0, 18), new Vector2(240, 32), new Vector2(0.5f, 0f));
+            .Pin(Anchor.Top, 240, 32, inY: 18);
         var title = UiObjects.Label(caption.transform, "MissionName", MenuLayout.MissionName(front, level), 24, Palette.EmberLight.WithAlpha(0.9f),
                 TextAnchor.MiddleCenter, FontStyle.Bold)
-            .At(new Vector2(0.5f, 0f), new Vector2(0, 154), new Vector2(230, 40), new Vector2(0.5f, 0f));
+            .Pin(Anchor.Top, 230, 40, inY: 154);
         title.resizeTextForBestFit = true;
         // Never below 12 pixels in the smallest window.
         title.resizeTextMinSize = 24;
@@ -423,14 +423,14 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition<M
         // Child 2: the lock, a dark cover with a padlock over the number; the mission's name below
         // it stays readable, so a player sees what is ahead.
         var lockCover = UiObjects.Panel(b.transform, "Lock", Palette.Night.WithAlpha(0.9f), 20)
-            .At(Vector2.Zero, Vector2.Zero, new Vector2(250, 150), Vector2.Zero);
+            .Pin(Anchor.TopLeft, 250, 150);
         lockCover.raycastTarget = false;
         MenuWidgets.Lock(lockCover.transform, "LockIcon", 64, Palette.Steel).rectTransform
-            .Place(new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(64, 64), new Vector2(0.5f, 0f));
+            .Pin(Anchor.Top, 64, 64, inY: 14);
 
         // Child 3: the tick of a mission fought through.
         var done = UiObjects.Panel(b.transform, "Done", MenuWidgets.Go, 24)
-            .At(new Vector2(1f, 0f), new Vector2(-12, 12), new Vector2(48, 48), new Vector2(1f, 0f));
+            .Pin(Anchor.TopRight, 48, 48, inX: 12, inY: 12);
         done.raycastTarget = false;
         MenuWidgets.Icon(done.transform, "DoneTick", content.Icons.Tick, Color.white, new Vector2(40, 40));
         done.gameObject.SetActive(false);
@@ -446,9 +446,9 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition<M
             else menu.EarnedReward();
         }, 31);
         MenuWidgets.Icon(b.transform, "PlayIcon", content.Icons.Play, Palette.Night, new Vector2(34, 34))
-            .At(new Vector2(0f, 0.5f), new Vector2(18, 0), new Vector2(34, 34), new Vector2(0f, 0.5f));
+            .Pin(Anchor.Left, 34, 34, inX: 18);
         UiObjects.Label(b.transform, "VideoLabel", "UNLOCK", 28, Palette.Night, TextAnchor.MiddleCenter, FontStyle.Bold)
-            .At(new Vector2(0f, 0.5f), new Vector2(58, 0), new Vector2(130, 50), new Vector2(0f, 0.5f));
+            .Pin(Anchor.Left, 130, 50, inX: 58);
         b.gameObject.SetActive(false);
         return b;
     }

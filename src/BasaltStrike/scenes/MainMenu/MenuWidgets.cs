@@ -32,7 +32,7 @@ public static class MenuWidgets
     public static Text Title(Transform parent, string name, string text, float y, float width, int size = 56)
     {
         var t = UiObjects.Label(parent, name, text, size, Palette.Bone, TextAnchor.MiddleCenter, FontStyle.Bold)
-            .At(new Vector2(0.5f, 0f), new Vector2(0, y), new Vector2(width, size * 1.4f), new Vector2(0.5f, 0f));
+            .Pin(Anchor.Top, width, size * 1.4f, inY: y);
         t.shadowColor = new Color(0, 0, 0, 0.5f);
         return t;
     }
@@ -40,7 +40,7 @@ public static class MenuWidgets
     public static Text Body(Transform parent, string name, string text, float y, float width, float height, int size = 34)
     {
         return UiObjects.Label(parent, name, text, size, Palette.Mist, TextAnchor.UpperCenter)
-            .At(new Vector2(0.5f, 0f), new Vector2(0, y), new Vector2(width, height), new Vector2(0.5f, 0f));
+            .Pin(Anchor.Top, width, height, inY: y);
     }
 
     /// <summary>A button with no label of its own: its content is laid out by the caller.</summary>
@@ -79,7 +79,7 @@ public static class MenuWidgets
     public static Button Back(Transform parent, string name, Action onClick)
     {
         var b = Secondary(parent, name, "<  BACK", onClick, 34)
-            .At(new Vector2(0f, 0f), new Vector2(60, 50), new Vector2(230, 84), Vector2.Zero);
+            .Pin(Anchor.TopLeft, 230, 84, inX: 60, inY: 50);
         return b;
     }
 
@@ -110,17 +110,17 @@ public static class MenuWidgets
     {
         var root = GameObject.CreateUI(name, parent);
         var body = UiObjects.Panel(root.transform, name + "Body", Color.Hex(0x5E6B3C), size * 0.36f)
-            .At(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(size * 0.72f, size * 0.78f), new Vector2(0.5f, 1f));
+            .Pin(Anchor.Bottom, size * 0.72f, size * 0.78f);
         body.raycastTarget = false;
         for (var i = 0; i < 2; i++)
             UiObjects.Panel(body.transform, name + "Band" + i, Color.Hex(0x414B29), 2)
-                .At(new Vector2(0.5f, 0f), new Vector2(0, size * (0.26f + 0.2f * i)), new Vector2(size * 0.72f, size * 0.05f), new Vector2(0.5f, 0f))
+                .Pin(Anchor.Top, size * 0.72f, size * 0.05f, inY: size * (0.26f + 0.2f * i))
                 .raycastTarget = false;
         var cap = UiObjects.Panel(root.transform, name + "Cap", Palette.Steel, 4)
-            .At(new Vector2(0.5f, 0f), new Vector2(0, size * 0.04f), new Vector2(size * 0.34f, size * 0.2f), new Vector2(0.5f, 0f));
+            .Pin(Anchor.Top, size * 0.34f, size * 0.2f, inY: size * 0.04f);
         cap.raycastTarget = false;
         var ring = UiObjects.Panel(root.transform, name + "Ring", Color.clear, size * 0.1f)
-            .At(new Vector2(0.5f, 0f), new Vector2(size * 0.24f, 0), new Vector2(size * 0.2f, size * 0.2f), new Vector2(0.5f, 0f));
+            .Pin(Anchor.Top, size * 0.2f, size * 0.2f, inX: size * 0.24f);
         ring.outlineColor = Palette.Steel;
         ring.outlineWidth = Math.Max(2, size * 0.04f);
         ring.raycastTarget = false;
@@ -132,15 +132,15 @@ public static class MenuWidgets
     {
         var root = GameObject.CreateUI(name, parent);
         var shackle = UiObjects.Panel(root.transform, name + "Shackle", Color.clear, size * 0.24f)
-            .At(new Vector2(0.5f, 0.5f), new Vector2(0, -size * 0.2f), new Vector2(size * 0.5f, size * 0.6f));
+            .Pin(Anchor.Center, size * 0.5f, size * 0.6f, inY: -size * 0.2f);
         shackle.outlineColor = color;
         shackle.outlineWidth = Math.Max(3, size * 0.09f);
         shackle.raycastTarget = false;
         var body = UiObjects.Panel(root.transform, name + "Body", color, size * 0.1f)
-            .At(new Vector2(0.5f, 0.5f), new Vector2(0, size * 0.17f), new Vector2(size * 0.78f, size * 0.56f));
+            .Pin(Anchor.Center, size * 0.78f, size * 0.56f, inY: size * 0.17f);
         body.raycastTarget = false;
         var hole = UiObjects.Panel(body.transform, name + "Keyhole", Palette.Night, size * 0.06f)
-            .At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.12f, size * 0.22f));
+            .Pin(Anchor.Center, size * 0.12f, size * 0.22f);
         hole.raycastTarget = false;
         return root;
     }
