@@ -47,10 +47,18 @@ internal sealed unsafe class FontSet : IDisposable
         Font font;
         if (_missing[weight] || !File.Exists(path))
         {
-            if (!_missing[weight]) Log.Error($"Font {path} is missing; texts use the built-in font.");
+            // The executable carries its own copy, so a game copied without its fonts still reads as itself.
+            var copy = BuiltIn(weight);
+            if (!_missing[weight])
+            {
+                if (copy is not null) Log.Warning($"Font {path} is missing; texts use the copy inside the game.");
+                else Log.Error($"Font {path} is missing; texts use the built-in font.");
+            }
             _missing[weight] = true;
-            font = Raylib.GetFontDefault();
-            return new Face(font, owned: false);
+            if (copy is null) return new Face(Raylib.GetFontDefault(), owned: false);
+            font = Raylib.LoadFontFromMemory(".ttf", copy, size, Codepoints, Codepoints.Length);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            return new Face(font, owned: true);
         }
         var bytes = Encoding.UTF8.GetBytes(path + "\0");
         fixed (byte* p = bytes)
@@ -58,6 +66,20 @@ internal sealed unsafe class FontSet : IDisposable
             font = Raylib.LoadFontEx((sbyte*)p, size, cps, Codepoints.Length);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return new Face(font, owned: true);
+    }
+
+    private static readonly string[] BuiltInNames = ["fonts/Oswald-Medium.ttf", "fonts/Oswald-Bold.ttf"];
+    private readonly byte[]?[] _builtIn = new byte[2][];
+
+    /// <summary>The face's file as built into the executable, or null if this build has none.</summary>
+    private byte[]? BuiltIn(int weight)
+    {
+        if (_builtIn[weight] is { } known) return known;
+        using var stream = typeof(FontSet).Assembly.GetManifestResourceStream(BuiltInNames[weight]);
+        if (stream is null) return null;
+        using var copy = new MemoryStream();
+        stream.CopyTo(copy);
+        return _builtIn[weight] = copy.ToArray();
     }
 
     private static int[] BuildCodepoints()

@@ -22,6 +22,19 @@ public sealed class WindowDressingTests
     }
 
     [Theory]
+    [InlineData("Oswald-Medium.ttf")]
+    [InlineData("Oswald-Bold.ttf")]
+    public void The_executable_carries_the_same_faces_as_the_fonts_beside_it(string face)
+    {
+        // The copy a game moved without its assets folder draws its texts with.
+        using var inside = typeof(BasaltStrike.Desktop.Program).Assembly.GetManifestResourceStream("fonts/" + face);
+        Assert.NotNull(inside);
+        using var bytes = new MemoryStream();
+        inside.CopyTo(bytes);
+        Assert.Equal(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", face)), bytes.ToArray());
+    }
+
+    [Theory]
     [InlineData("/nonexistent/basalt-opener")] // no program to open links with
     [InlineData("false")]                      // an opener that finds no browser and says so by its exit code
     public void A_link_that_cannot_be_opened_shows_a_short_notice_with_the_address(string opener)
