@@ -93,7 +93,7 @@ public sealed class ConsentForm
         backdrop.AddComponent<Image>().color = new Color(0.02f, 0.03f, 0.05f, 0.72f);
 
         var card = GameObject.CreateUI("ConsentCard", root.transform);
-        card.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1120, 660));
+        card.rectTransform.Pin(Anchor.Center, 1120, 660);
         // A quarter larger than drawn: the text stays at reading size down to the smallest window.
         card.rectTransform.localScale = new Vector3(1.25f, 1.25f, 1f);
         var cardImage = card.AddComponent<Image>();
@@ -101,7 +101,7 @@ public sealed class ConsentForm
         cardImage.cornerRadius = 26;
 
         var badge = GameObject.CreateUI("ConsentBadge", card.transform);
-        badge.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 58), new Vector2(96, 96), new Vector2(0.5f, 0f));
+        badge.rectTransform.Pin(Anchor.Top, 96, 96, inY: 58);
         var badgeImage = badge.AddComponent<Image>();
         badgeImage.color = Color.Hex(0x1A73E8);
         badgeImage.cornerRadius = 48;
@@ -109,7 +109,7 @@ public sealed class ConsentForm
 
         UiObjects.Label(card.transform, "ConsentTitle", "Basalt Strike asks for your consent to use your personal data to:", 40,
                 Color.Hex(0x1F2328), TextAnchor.MiddleCenter, FontStyle.Bold)
-            .rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 180), new Vector2(1000, 60), new Vector2(0.5f, 0f));
+            .rectTransform.Pin(Anchor.Top, 1000, 60, inY: 180);
 
         UiObjects.Label(card.transform, "ConsentBody",
                 "•  Personalised advertising and content, advertising and content measurement\n" +
@@ -118,7 +118,7 @@ public sealed class ConsentForm
                 "Your personal data will be processed and information from your device may be stored.\n" +
                 "You can change your choice at any time from the game's settings.",
                 29, Color.Hex(0x4A5058), TextAnchor.UpperLeft, FontStyle.Normal)
-            .rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 262), new Vector2(980, 230), new Vector2(0.5f, 0f));
+            .rectTransform.Pin(Anchor.Top, 980, 230, inY: 262);
 
         var decline = FormButton(card.transform, DeclineButtonName, "Do not consent", new Vector2(-250, -56), Color.Hex(0xDDE1E6), Color.Hex(0x1F2328));
         decline.onClick.AddListener(() => form.Answer(false));

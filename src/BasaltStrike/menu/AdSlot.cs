@@ -18,6 +18,6 @@ public sealed class AdSlot : Behaviour
         var canvas = gameObject.rectTransform.root.gameObject.GetComponent<Canvas>();
         var scale = canvas?.ScaleFactor ?? 1f;
         var size = sizeDp * AdMetrics.PixelsPerDp / scale;
-        gameObject.rectTransform.Place(new Vector2(0f, 1f), Vector2.Zero, size + new Vector2(marginUnits, marginUnits), new Vector2(0f, 1f));
+        gameObject.rectTransform.Pin(Anchor.BottomLeft, size.X + marginUnits, size.Y + marginUnits);
     }
 }

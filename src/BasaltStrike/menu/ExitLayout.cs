@@ -23,7 +23,7 @@ public sealed class ExitLayout : Behaviour
         var removed = PlayerPrefs.GetInt(StoreKeys.RemoveAds, 0) != 0;
         if (slot.activeSelf == removed) slot.SetActive(!removed);
         var size = card.sizeDelta;
-        if (removed) card.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size, new Vector2(0.5f, 0.5f));
-        else card.Place(new Vector2(1f, 0.5f), besideAd, size, new Vector2(1f, 0.5f));
+        if (removed) card.Pin(Anchor.Center, size.X, size.Y);
+        else card.Pin(Anchor.Right, size.X, size.Y, inX: -besideAd.X, inY: besideAd.Y);
     }
 }

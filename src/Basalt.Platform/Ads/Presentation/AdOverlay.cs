@@ -258,12 +258,11 @@ internal sealed class AdOverlay : IHostTicker, IGameFreezer
         page.rectTransform.Stretch();
         var card = UiObjects.Panel(page.transform, "Card", new Color(0, 0, 0, 0.7f), 16);
         card.raycastTarget = false;
-        card.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 150));
+        card.rectTransform.Pin(Anchor.Center, 360, 150);
         AdUi.Label("Title", card.transform, "Basalt Strike - store page", 22, Color.white, TextAnchor.MiddleCenter, true)
-            .rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(330, 40), new Vector2(0.5f, 0));
+            .rectTransform.Pin(Anchor.Top, 330, 40, inY: 20);
         AdUi.Label("Note", card.transform, c.Headline + ". Returning to the game...", 14, new Color(0.85f, 0.85f, 0.9f),
-            TextAnchor.MiddleCenter).rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(330, 40),
-            new Vector2(0.5f, 0));
+            TextAnchor.MiddleCenter).rectTransform.Pin(Anchor.Top, 330, 40, inY: 80);
         return page.gameObject;
     }
 

@@ -18,13 +18,13 @@ internal static class BannerVisual
         var tr = root.transform;
         if (medium)
         {
-            UiObjects.Picture(tr, "Art", c.WideArt).rectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(300, 150));
+            UiObjects.Picture(tr, "Art", c.WideArt).rectTransform.Pin(Anchor.TopLeft, 300, 150);
             AdUi.Label("Headline", tr, c.Headline, 17, Color.white, bold: true).rectTransform
-                .Place(Vector2.Zero, new Vector2(12, 156), new Vector2(276, 24));
+                .Pin(Anchor.TopLeft, 276, 24, inX: 12, inY: 156);
             AdUi.Label("Body", tr, c.Body, 11, new Color(0.85f, 0.85f, 0.88f)).rectTransform
-                .Place(Vector2.Zero, new Vector2(12, 180), new Vector2(276, 28));
+                .Pin(Anchor.TopLeft, 276, 28, inX: 12, inY: 180);
             AdUi.Label("Advertiser", tr, c.Advertiser, 10, new Color(0.7f, 0.7f, 0.75f)).rectTransform
-                .Place(new Vector2(0, 1), new Vector2(12, -10), new Vector2(120, 20));
+                .Pin(Anchor.BottomLeft, 120, 20, inX: 12, inY: 10);
             CallToAction(tr, c, new Vector2(1, 1), new Vector2(-10, -8), new Vector2(120, 28), 12);
             AdUi.Badge(tr, new Vector2(4, 4), 1f, test);
         }
@@ -33,7 +33,7 @@ internal static class BannerVisual
             var h = view.Size.Resolve().Height;
             var icon = h - 10;
             UiObjects.Picture(tr, "Icon", c.Icon, radius: 6).rectTransform
-                .Place(new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(icon, icon));
+                .Pin(Anchor.Left, icon, icon, inX: 6);
             var textLeft = icon + 14;
             var headline = AdUi.Label("Headline", tr, c.Headline, Math.Clamp((int)(h * 0.3f), 10, 20), Color.white, bold: true);
             StretchRow(headline.rectTransform, textLeft, 0.08f, 0.55f);

@@ -33,14 +33,14 @@ internal sealed class FullScreenVisual
         Region(info.rectTransform, 0.6f, appOpen ? 0.12f : 0, 1, 1);
         var it = info.transform;
         UiObjects.Picture(it, "Icon", c.Icon, radius: 14).rectTransform
-            .Place(new Vector2(0.5f, 0), new Vector2(0, 48), new Vector2(72, 72), new Vector2(0.5f, 0));
+            .Pin(Anchor.Top, 72, 72, inY: 48);
         Line(it, "Advertiser", c.Advertiser, 13, new Color(0.65f, 0.67f, 0.72f), 126, 18, false);
         Line(it, "Headline", c.Headline, 24, Color.white, 148, 34, true);
         Line(it, "Body", c.Body, 14, new Color(0.82f, 0.83f, 0.87f), 186, 44, false);
         Line(it, "Rating", "Rated 4.7  -  Free  -  Action", 12, c.Accent, 234, 18, false);
         var cta = UiObjects.Panel(it, AdObjectNames.CallToAction, Color.Hex(0x1DB954), 22);
         cta.raycastTarget = false;
-        cta.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(190, 44), new Vector2(0.5f, 1));
+        cta.rectTransform.Pin(Anchor.Bottom, 190, 44, inY: 40);
         AdUi.Label("Caption", cta.transform, c.CallToAction, 18, Color.white, TextAnchor.MiddleCenter, bold: true)
             .rectTransform.Stretch(2);
 
@@ -54,7 +54,7 @@ internal sealed class FullScreenVisual
                 .rectTransform.Stretch(12);
             var cont = AdUi.Button(AdObjectNames.CloseButton, tr, new Color(1, 1, 1, 0.95f), 16, "Continue to app  >", 14,
                 Color.Hex(0x1B1B1B), onClose);
-            cont.gameObject.rectTransform.Place(new Vector2(1, 0), new Vector2(-10, 8), new Vector2(170, 32));
+            cont.gameObject.rectTransform.Pin(Anchor.TopRight, 170, 32, inX: 10, inY: 8);
             _close = cont.gameObject;
         }
         else
@@ -63,7 +63,7 @@ internal sealed class FullScreenVisual
             var img = close.gameObject.GetComponent<Image>()!;
             img.outlineColor = new Color(1, 1, 1, 0.8f);
             img.outlineWidth = 2;
-            close.gameObject.rectTransform.Place(new Vector2(1, 0), new Vector2(-10, 10), new Vector2(36, 36));
+            close.gameObject.rectTransform.Pin(Anchor.TopRight, 36, 36, inX: 10, inY: 10);
             _close = close.gameObject;
         }
         _close.SetActive(false);
@@ -72,7 +72,7 @@ internal sealed class FullScreenVisual
         {
             var pill = UiObjects.Panel(tr, AdObjectNames.Countdown, new Color(0, 0, 0, 0.65f), 16);
             pill.raycastTarget = false;
-            pill.rectTransform.Place(new Vector2(1, 0), new Vector2(-54, 12), new Vector2(150, 32));
+            pill.rectTransform.Pin(Anchor.TopRight, 150, 32, inX: 54, inY: 12);
             _countdown = AdUi.Label("Text", pill.transform, "", 14, Color.white, TextAnchor.MiddleCenter, bold: true);
             _countdown.rectTransform.Stretch(4);
         }

@@ -18,7 +18,7 @@ public static class Brand
         Sprite emblem, Sprite glow)
     {
         var block = Build(parent, name, emblem, glow);
-        block.Root.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, centerY), Size, new Vector2(0.5f, 0.5f));
+        block.Root.rectTransform.Pin(Anchor.Top, Size.X, Size.Y, inY: centerY, pivot: Anchor.Center);
         return block;
     }
 

@@ -128,7 +128,7 @@ public static class GameplayPanels
                      (new Vector2(-22, 0), new Vector2(16, 6)), (new Vector2(22, 0), new Vector2(16, 6)),
                  })
             UiObjects.Panel(mark.transform, "KillBannerTick", Palette.Ember, 2)
-                .At(new Vector2(0.5f, 0.5f), at, size).raycastTarget = false;
+                .Pin(Anchor.Center, size.X, size.Y, inX: at.X, inY: at.Y).raycastTarget = false;
         UiObjects.Panel(mark.transform, "KillBannerDot", Palette.Ember, 4)
             .Pin(Anchor.Center, 8, 8).raycastTarget = false;
     }
@@ -151,7 +151,7 @@ public static class GameplayPanels
 
     private static Image Icon(Transform parent, string name, Color color, float radius, Vector2 at, Vector2 size)
     {
-        var img = UiObjects.Panel(parent, name, color, radius).At(new Vector2(0.5f, 0.5f), at, size);
+        var img = UiObjects.Panel(parent, name, color, radius).Pin(Anchor.Center, size.X, size.Y, inX: at.X, inY: at.Y);
         img.raycastTarget = false;
         return img;
     }
@@ -358,7 +358,7 @@ public static class GameplayPanels
     /// <summary>A card at the right edge with a coloured top stripe; returns where its content goes.</summary>
     private static Transform CardOn(Transform panel, string name, Vector2 size, Color stripe)
     {
-        var card = UiObjects.Panel(panel, name, Card, CardRadius).At(RightEdge, CardAt, size, RightEdge);
+        var card = UiObjects.Panel(panel, name, Card, CardRadius).Pin(Anchor.Right, size.X, size.Y, inX: -CardAt.X, inY: CardAt.Y);
         card.outlineColor = Line;
         card.outlineWidth = 2;
         UiObjects.Panel(card.transform, name + "Stripe", stripe, 3)

@@ -29,7 +29,7 @@ public sealed partial class MainMenuScene
         Func<Transform, GameObject> art, string buyName, Action buy, Vector2 offset)
     {
         var item = UiObjects.Panel(parent, name, Palette.Slate, 20)
-            .At(new Vector2(0.5f, 0.5f), offset, new Vector2(480, 400));
+            .Pin(Anchor.Center, 480, 400, inX: offset.X, inY: offset.Y);
         item.raycastTarget = false;
         var pic = art(item.transform);
         pic.rectTransform.Pin(Anchor.Top, 120, 120, inY: 34);

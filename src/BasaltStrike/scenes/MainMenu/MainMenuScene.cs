@@ -376,14 +376,14 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition<M
         for (var i = 0; i < MenuLayout.LevelsPerFront; i++)
         {
             cells[i] = new Vector2(i % 5 * 286, i / 5 * 264);
-            levels.Add(LevelButton(grid.transform, menu, content, front, i, accent).At(Vector2.Zero, cells[i], new Vector2(250, 220), Vector2.Zero).gameObject);
+            levels.Add(LevelButton(grid.transform, menu, content, front, i, accent).Pin(Anchor.TopLeft, 250, 220, inX: cells[i].X, inY: cells[i].Y).gameObject);
         }
         // The video offers sit inside their locked missions, under the padlock and above the name,
         // clear of the gap and of the next card.
         for (var i = 0; i < MenuLayout.LevelsPerFront; i++)
         {
             var v = VideoUnlock(grid.transform, menu, content, tieredUnlock)
-                .At(Vector2.Zero, cells[i] + new Vector2(25, 88), new Vector2(200, 56), Vector2.Zero);
+                .Pin(Anchor.TopLeft, 200, 56, inX: cells[i].X + 25, inY: cells[i].Y + 88);
             videos.Add(v.gameObject);
         }
         return panel;

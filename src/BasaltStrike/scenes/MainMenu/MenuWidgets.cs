@@ -148,14 +148,16 @@ public static class MenuWidgets
     /// <summary>A white picture tinted, letting the pointer through.</summary>
     public static Image Icon(Transform parent, string name, Sprite sprite, Color tint, Vector2 size, Vector2? position = null)
     {
-        return UiObjects.Picture(parent, name, sprite, tint).At(new Vector2(0.5f, 0.5f), position ?? Vector2.Zero, size);
+        var at = position ?? Vector2.Zero;
+        return UiObjects.Picture(parent, name, sprite, tint).Pin(Anchor.Center, size.X, size.Y, inX: at.X, inY: at.Y);
     }
 
     /// <summary>A small rounded bar, for crosses and rules.</summary>
     public static Image Bar(Transform parent, string name, Color color, Vector2 size, Vector2? position = null)
     {
+        var at = position ?? Vector2.Zero;
         var bar = UiObjects.Panel(parent, name, color, Math.Min(size.X, size.Y) * 0.25f)
-            .At(new Vector2(0.5f, 0.5f), position ?? Vector2.Zero, size);
+            .Pin(Anchor.Center, size.X, size.Y, inX: at.X, inY: at.Y);
         bar.raycastTarget = false;
         return bar;
     }
@@ -164,7 +166,7 @@ public static class MenuWidgets
     public static Image Gauge(Transform parent, string name, Vector2 position, Vector2 size, Color fill)
     {
         var track = UiObjects.Panel(parent, name + "Track", Palette.Night.WithAlpha(0.85f), size.Y / 2f)
-            .At(Vector2.Zero, position, size, Vector2.Zero);
+            .Pin(Anchor.TopLeft, size.X, size.Y, inX: position.X, inY: position.Y);
         track.raycastTarget = false;
         var bar = UiObjects.Panel(track.transform, name, fill, size.Y / 2f).Fill();
         bar.type = ImageType.Filled;
