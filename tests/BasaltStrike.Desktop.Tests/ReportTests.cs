@@ -7,6 +7,7 @@ using BasaltStrike.Desktop.Report;
 namespace BasaltStrike.Desktop.Tests;
 
 /// <summary>The owner's report over a data directory with a little of everything, readable and not.</summary>
+[Collection("Engine")] // it reads the configuration, whose errors would go to the log of a test running beside it
 public sealed class ReportTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("basalt-report-").FullName;

@@ -144,7 +144,11 @@ public sealed class ConsentConfig
 /// </summary>
 internal static class ConfigValues
 {
-    private static readonly NullabilityInfoContext Nullability = new();
+    // One per thread: the context caches in plain dictionaries, and a configuration may be read on
+    // several threads at once (the report, tests); shared, one clash broke every later read.
+    [ThreadStatic] private static NullabilityInfoContext? _nullability;
+
+    private static NullabilityInfoContext Nullability => _nullability ??= new();
 
     public static void Clean(JsonNode node, Type type, string where, List<string> faults)
     {

@@ -35,6 +35,17 @@ public sealed class DamagedFilesTests
         Assert.Equal(1, PlayerPrefs.GetInt("GameOpenFirstTime"));
     }
 
+    [Fact]
+    public void The_configuration_reads_whole_on_many_threads_at_once()
+    {
+        // The report and the tests read it off the main loop; one clash used to spoil every later read.
+        var ids = new System.Collections.Concurrent.ConcurrentBag<string>();
+        Parallel.For(0, 64, new ParallelOptions { MaxDegreeOfParallelism = 16 },
+            _ => ids.Add(BasaltStrike.Config.GameConfig.Load(TestConfig.ShippedPath).Ads.Facade.InterstitialId));
+        Assert.Equal(64, ids.Count);
+        Assert.All(ids, id => Assert.StartsWith("ca-app-pub-", id));
+    }
+
     [Theory]
     [InlineData("{ \"links\": ")]
     [InlineData("[]")]
