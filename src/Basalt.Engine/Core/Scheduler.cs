@@ -81,16 +81,20 @@ internal static class Scheduler
     internal static void Invoke(Behaviour owner, string name, float delay)
     {
         MainLoop.AssertMainThread("Invoke");
-        var method = Methods.GetOrAdd((owner.GetType(), name), static key => FindOperation(key.Item1, key.Item2));
-        if (method is null)
-        {
-            Log.Error($"Trying to Invoke method: {owner.GetType().Name}.{name} couldn't be called.");
-            return;
-        }
-        // One bound delegate per behaviour and method, made on its first use.
+        // One bound delegate per behaviour and method, made on its first use. A call bound before is
+        // found by its name alone: the first look-up by type and name in the shared table can make
+        // the runtime's comparers for that key, and a kill banner's first hide in a fight must not.
         var bound = owner.BoundCalls ??= new Dictionary<string, Action>(StringComparer.Ordinal);
         if (!bound.TryGetValue(name, out var call))
+        {
+            var method = Methods.GetOrAdd((owner.GetType(), name), static key => FindOperation(key.Item1, key.Item2));
+            if (method is null)
+            {
+                Log.Error($"Trying to Invoke method: {owner.GetType().Name}.{name} couldn't be called.");
+                return;
+            }
             bound[name] = call = (Action)Delegate.CreateDelegate(typeof(Action), owner, method);
+        }
         var c = FreeCalls.Count > 0 ? FreeCalls.Pop() : new DelayedCall();
         c.Owner = owner;
         c.Name = name;
