@@ -282,6 +282,12 @@ public sealed class Effects
         if (!_viewFlash.activeSelf) _viewFlash.SetActive(true);
     }
 
+    /// <summary>
+    /// Hangs the player's own flash on the gun in view while the mission is built, so the first shot
+    /// of the fight moves nothing in the hierarchy (a first move can make the runtime's comparers).
+    /// </summary>
+    public void MountViewFlash(Transform gun) => _viewFlash.transform.SetParent(gun);
+
     /// <summary>Whether the view is through a magnifying scope and <paramref name="at"/> is at the viewer's own gun.</summary>
     private static bool Scoped(Vector3 at) =>
         Camera.main is { } cam && cam.fieldOfView < ScopedFov && Vector3.DistanceSquared(cam.transform.position, at) < 4f;

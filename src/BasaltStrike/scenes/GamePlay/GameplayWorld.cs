@@ -623,6 +623,7 @@ public static class GameplayWorld
 
         pc.View = cam;
         pc.ViewModel = holder.transform;
+        d.Fx?.MountViewFlash(holder.transform);
         pc.Weapons = weapons;
         pc.Grenades = grenades;
         pc.Body = body;
