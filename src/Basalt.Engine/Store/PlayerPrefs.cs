@@ -25,6 +25,16 @@ public static class PlayerPrefs
 
     public static string? FilePath => _file?.FilePath;
 
+    /// <summary>
+    /// Makes room for <paramref name="keys"/> keys not stored yet, so that writing them later (a
+    /// mission's first pay, in the frame it is won) grows nothing then. Values and the file are untouched.
+    /// </summary>
+    public static void Reserve(int keys)
+    {
+        AssertMainLoop();
+        _values.EnsureCapacity(_values.Count + Math.Max(0, keys));
+    }
+
     public static int GetInt(string key) => GetInt(key, 0);
 
     public static int GetInt(string key, int defaultValue)

@@ -171,6 +171,8 @@ public sealed class Gamemanager : Behaviour, ILevelController
         if (GrenadeText is not null) GrenadeText.text = Number(grenades);
         Ads?.HideMediumBanner();
         MissionAttempts.Begin(MenuManager.CheckEnv, Level + 1);
+        // The win stores the unlock and the pay, either of which may be a key the store has never held.
+        PlayerPrefs.Reserve(2);
         _completionAhead = PrepareCoroutine(LevelCompleted());
         _failureAhead = PrepareCoroutine(LevelFailAD());
     }
