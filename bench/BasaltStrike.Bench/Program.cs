@@ -10,6 +10,10 @@ var gallery = Array.IndexOf(args, "--gallery");
 if (gallery >= 0 && gallery + 1 < args.Length)
     return RenderBench.Screenshot(new GunGalleryScene((int)RenderBench.Arg(args, "--only", -1), RenderBench.Arg(args, "--yaw", 90),
         RenderBench.Arg(args, "--pitch", 0)), args[gallery + 1]);
+// --soldier-gallery FILE [--frames N] [--yaw D] [--focus I]: a row of soldiers walking, running, strafing, crouching, firing, flinching and falling.
+var soldiers = Array.IndexOf(args, "--soldier-gallery");
+if (soldiers >= 0 && soldiers + 1 < args.Length)
+    return RenderBench.Screenshot(new SoldierGalleryScene(RenderBench.Arg(args, "--yaw", 90), (int)RenderBench.Arg(args, "--focus", -1)), args[soldiers + 1], frames: (int)RenderBench.Arg(args, "--frames", 60));
 // --yard FILE --front 1|2 [--props N] [--soldiers N] [--gallery-props]: a stretch of front from the art kits.
 var yard = Array.IndexOf(args, "--yard");
 if (yard >= 0 && yard + 1 < args.Length)
@@ -72,7 +76,7 @@ if (args.Contains("--art-stats"))
     foreach (var k in Enum.GetValues<BasaltStrike.Art.PropKind>())
         Console.WriteLine($"{k,-16} {BasaltStrike.Art.Props.Get(k).Parts.Sum(p => p.Mesh.vertices.Length),6} vertices {BasaltStrike.Art.Props.Get(k).Parts.Count} parts, far {BasaltStrike.Art.Props.GetFar(k).Parts.Sum(p => p.Mesh.vertices.Length),6}");
     foreach (var kind in Enum.GetValues<BasaltStrike.Art.EnemyLook>())
-        Console.WriteLine($"{kind,-16} {BasaltStrike.Art.SoldierModel.EnemyParts(kind).Sum(m => m.Parts.Sum(p => p.Mesh.vertices.Length)) + BasaltStrike.Art.SoldierModel.EnemyParts(kind)[4].Parts.Sum(p => p.Mesh.vertices.Length),6} vertices");
+        Console.WriteLine($"{kind,-16} {BasaltStrike.Art.SoldierModel.EnemyParts(kind).Sum(m => m.Parts.Sum(p => p.Mesh.vertices.Length)) + BasaltStrike.Art.SoldierModel.EnemyParts(kind).Skip(4).Sum(m => m.Parts.Sum(p => p.Mesh.vertices.Length)),6} vertices");
     for (var i = 0; i < 8; i++) Console.WriteLine($"gun {i,-12} {BasaltStrike.Art.GunModels.Get(i).Parts.Sum(p => p.Mesh.vertices.Length),6} vertices");
     return 0;
 }

@@ -171,7 +171,8 @@ internal sealed class YardScene(int front, int props, int soldiers, float size =
                 var rig = SoldierModel.BuildEnemy(i % 2 == 0 ? EnemyLook.Rifleman : EnemyLook.Trooper);
                 rig.Root.transform.position = new Vector3(-2.4f + i * 1.6f, 0, 1.5f);
                 rig.Root.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (150f + i * 25f) * MathUtil.Deg2Rad);
-                rig.Pose(i * 0.9f, i == 3 ? 1f : 0.3f, i == 2 ? -10f : 0f);
+                for (var f = 0; f < 20 + i * 7; f++)
+                    rig.Animate(new SoldierAct { Velocity = new Vector2(0, i == 3 ? 5f : 1.5f), Aiming = i == 2, AimPitch = -10f }, Step);
             }
             cam.transform.position = new Vector3(0, 7f, 9f);
             cam.transform.LookAt(new Vector3(0, 0.5f, -7f));
@@ -208,7 +209,7 @@ internal sealed class YardScene(int front, int props, int soldiers, float size =
             if (!_started) { _start = transform.position; _started = true; }
             // Where the walk is at this frame of the lap: the same at every level.
             var phase = Sweep.FrameOfLap * Step * 6f;
-            Rig.Pose(phase, 1f, MathF.Sin(phase * 0.2f) * 10f);
+            Rig.Animate(new SoldierAct { Velocity = new Vector2(0, 1.6f), Aiming = true, AimPitch = MathF.Sin(phase * 0.2f) * 10f }, Step);
             var turn = phase * 0.05f;
             transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn);
             var r = 1.6f / 6f / 0.05f;
@@ -305,5 +306,93 @@ internal static class QualityBench
                 $"  quality {levels[s]}: {(Measured - 1) / seconds,6:F1} fps  {(bytes[b] - bytes[a]) / (double)(Measured - 1),6:F1} B/frame  {draws[s] / (double)Measured,6:F0} draws  3D pass {sceneMs[s] / Measured,6:F2} ms  CPU {(cpu[b] - cpu[a]) / (Measured - 1),6:F2} ms/frame"));
         }
         return 0;
+    }
+}
+
+/// <summary>
+/// A row of soldiers side on, each doing one thing the rig shows: standing, walking, running,
+/// strafing, crouch-walking, aiming and firing, flinching from hits, and falling (back, face
+/// down, to a side). Frames step by 1/60 s, so the picture at frame N is the same every run.
+/// </summary>
+internal sealed class SoldierGalleryScene(float yaw, int focus = -1) : SceneDefinition
+{
+    public override string Name => "SoldierGallery";
+
+    private static readonly string[] Acts = ["stand", "walk", "run", "strafe", "crouch-walk", "aim-fire", "flinch", "fall-back", "fall-face", "fall-side"];
+
+    public override void Build(object? prepared)
+    {
+        // The whole row, or one soldier close up (three of them in the picture).
+        var x = focus < 0 ? 0f : -6.75f + focus * 1.5f;
+        Backdrop.Build(new Vector3(x, focus < 0 ? 1.4f : 1.1f, focus < 0 ? 9.5f : 4.2f), new Vector3(x, 0.8f, 0), fov: 55f);
+        var floor = new MeshBuilder().Grid(Matrix4x4.CreateScale(40f, 1, 40f), 20, (_, _) => 0f,
+            (x, z, _) => Color.Lerp(Color.Hex(0x4A4540), Color.Hex(0x5A544C), 0.5f + 0.5f * MathF.Sin(x * 40f) * MathF.Cos(z * 40f))).ToMesh("Floor");
+        new GameObject("Floor").AddComponent<MeshRenderer>().mesh = floor;
+        for (var i = 0; i < Acts.Length; i++)
+        {
+            var rig = SoldierModel.BuildEnemy(i % 2 == 0 ? EnemyLook.Rifleman : EnemyLook.Trooper);
+            var go = new GameObject(Acts[i]);
+            rig.Root.transform.SetParent(go.transform);
+            go.transform.position = new Vector3(-6.75f + i * 1.5f, 0, 0);
+            go.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
+            go.AddComponent<Actor>().Set(rig, Acts[i]);
+        }
+    }
+
+    private sealed class Actor : Behaviour
+    {
+        private SoldierRig _rig = null!;
+        private string _act = "";
+        private int _frame;
+        private Vector3 _home;
+
+        public void Set(SoldierRig rig, string act)
+        {
+            _rig = rig;
+            _act = act;
+        }
+
+        protected override void Update()
+        {
+            const float dt = 1f / 60f;
+            if (_frame == 0) _home = transform.position;
+            _frame++;
+            var velocity = _act switch
+            {
+                "walk" => new Vector2(0, 1.8f),
+                "run" => new Vector2(0, 5.8f),
+                "strafe" => new Vector2(2.5f, 0),
+                "crouch-walk" => new Vector2(0, 2f),
+                _ => Vector2.Zero,
+            };
+            var act = new SoldierAct
+            {
+                Velocity = velocity,
+                Crouched = _act == "crouch-walk",
+                Aiming = _act is "aim-fire" or "flinch" or "strafe" or "fall-back" or "fall-face" or "fall-side",
+                Fired = _act == "aim-fire" && _frame % 7 == 0,
+                Hit = _act == "flinch" && _frame % 40 == 0,
+                HitFrom = new Vector2(0, 1),
+            };
+            if (_act.StartsWith("fall", StringComparison.Ordinal) && _frame > 30)
+            {
+                if (_frame == 31)
+                {
+                    var facing = Vector3.Transform(-Vector3.UnitZ, transform.rotation);
+                    var right = Vector3.Transform(Vector3.UnitX, transform.rotation);
+                    _rig.Die(_act == "fall-back" ? -facing : _act == "fall-face" ? facing : right);
+                }
+                _rig.Fall((_frame - 31) * dt / 0.6f);
+                return;
+            }
+            _rig.Animate(act, dt);
+            // Walkers go back and forth over a few metres so they stay in the picture.
+            if (velocity != Vector2.Zero)
+            {
+                var t = _frame * dt;
+                var world = Vector3.Transform(new Vector3(velocity.X, 0, -velocity.Y), transform.rotation);
+                transform.position = _home + world * (t % 1.2f);
+            }
+        }
     }
 }

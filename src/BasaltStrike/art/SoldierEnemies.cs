@@ -14,6 +14,32 @@ public enum EnemyLook
 }
 
 /// <summary>
+/// What a soldier is doing in one frame, as its rig shows it. Directions are in the body's own
+/// frame: X to its right, Y forward.
+/// </summary>
+public struct SoldierAct
+{
+    /// <summary>Ground velocity, metres per second.</summary>
+    public Vector2 Velocity;
+
+    public bool Crouched;
+
+    /// <summary>Rifle up at the shoulder, on a target.</summary>
+    public bool Aiming;
+
+    /// <summary>Degrees the rifle points above the level while aiming.</summary>
+    public float AimPitch;
+
+    /// <summary>A round left the gun this frame.</summary>
+    public bool Fired;
+
+    /// <summary>Hurt this frame, by something from <see cref="HitFrom"/> (unit, body frame).</summary>
+    public bool Hit;
+
+    public Vector2 HitFrom;
+}
+
+/// <summary>
 /// An enemy soldier placed in a scene: the pivots a controller animates and the parts a hit-zone
 /// system hangs its colliders on. Feet at the root's origin, facing the root's forward (-Z).
 /// </summary>
@@ -34,10 +60,15 @@ public sealed class SoldierRig
     /// <summary>Shoulder pivot carrying both arms and the gun: pitch it to aim up or down.</summary>
     public required Transform Arms { get; init; }
 
-    /// <summary>Hip joints: swing them about X to walk.</summary>
+    /// <summary>Hip joints: the thighs hang from them.</summary>
     public required Transform LegLeft { get; init; }
 
     public required Transform LegRight { get; init; }
+
+    /// <summary>Knee joints, children of the hip joints: the shins and boots hang from them.</summary>
+    public required Transform KneeLeft { get; init; }
+
+    public required Transform KneeRight { get; init; }
 
     /// <summary>The gun's muzzle, a child of <see cref="Arms"/>: tracers and flashes start here.</summary>
     public required Transform Muzzle { get; init; }
@@ -48,27 +79,172 @@ public sealed class SoldierRig
     public static readonly (Vector3 Center, Vector3 Size) LegZone = (new(0, -0.45f, 0), new(0.2f, 0.9f, 0.24f));
     public static readonly (Vector3 Center, Vector3 Size) ArmsZone = (new(0, -0.08f, -0.2f), new(0.6f, 0.22f, 0.45f));
 
+    /// <summary>Hip joint to knee, and knee to sole, metres; the hip joints sit <see cref="HipDrop"/> under the pelvis pivot.</summary>
+    public const float Thigh = 0.42f, Shin = 0.5f, HipDrop = 0.03f, HipWidth = 0.11f;
+
+    /// <summary>The pelvis pivot's height standing and crouched.</summary>
+    public const float StandHeight = 0.95f, CrouchHeight = 0.58f;
+
+    private static readonly Vector3 ShoulderAt = new(0, 0.42f, 0);
+
+    // What the pose carries from frame to frame.
+    private Vector2 _velocity;
+    private float _phase;     // gait cycles walked, fractional part used
+    private float _gait;      // 0 standing to 1 in full stride
+    private float _crouch, _aim;
+    private float _recoilAge = 10f, _flinchAge = 10f;
+    private Vector2 _flinchFrom;
+    private float _lastStride = 0.6f, _lastStance = 0.6f;
+
+    // The fall, set at death.
+    private float _fallTwist;       // degrees the body turns about its feet as it goes down
+    private bool _fallForward;      // on its face, or on its back
+    private float _fallFromHeight = StandHeight, _fallFromBend;
+    private Quaternion _fallFromTurn = Quaternion.Identity;
+
     /// <summary>
-    /// A simple pose: <paramref name="walkPhase"/> in radians drives the leg swing and a little bob
-    /// (scaled by <paramref name="stride"/>, 0 standing to 1 running); <paramref name="aimPitchDegrees"/>
-    /// raises the arms and the gun. Allocation-free: call it every frame.
+    /// Poses the soldier for one frame of what it is doing: the legs step in a walk, run or
+    /// crouched cycle whose stride and rate follow the speed, so a planted foot stays where it
+    /// was put (the direction of travel may be any way round the body: strafing and backing off
+    /// step that way); the hips drop and the knees bend to crouch; the rifle is held low when
+    /// calm and raised to the shoulder to aim, kicks with each round, and a hit jerks the body
+    /// away from where it came from. Allocation-free: call it every frame.
     /// </summary>
-    public void Pose(float walkPhase, float stride, float aimPitchDegrees)
+    public void Animate(in SoldierAct act, float dt)
     {
-        var swing = MathF.Sin(walkPhase) * 32f * stride * MathUtil.Deg2Rad;
-        LegLeft.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, swing);
-        LegRight.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -swing);
-        Hips.localPosition = new Vector3(0, 0.95f - MathF.Abs(MathF.Cos(walkPhase)) * 0.04f * stride, 0);
-        Torso.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Sin(walkPhase) * 4f * stride * MathUtil.Deg2Rad);
-        Arms.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, aimPitchDegrees * MathUtil.Deg2Rad);
+        dt = Math.Clamp(dt, 0f, 0.1f);
+        _velocity = Vector2.Lerp(_velocity, act.Velocity, Math.Min(1f, dt * 12f));
+        _crouch = Approach(_crouch, act.Crouched ? 1f : 0f, dt * 5f);
+        _aim = Approach(_aim, act.Aiming ? 1f : 0f, dt * 6f);
+        _recoilAge = act.Fired ? 0f : _recoilAge + dt;
+        if (act.Hit)
+        {
+            _flinchAge = 0f;
+            _flinchFrom = act.HitFrom;
+        }
+        else _flinchAge += dt;
+
+        var speed = _velocity.Length();
+        var run = MathUtil.Clamp01((speed - 2.2f) / 3f);
+        if (speed > 0.2f)
+        {
+            // A longer stride and less of the cycle on the ground the faster it goes; crouched, short steps.
+            _lastStride = MathF.Min(1.5f, 0.42f + 0.17f * speed) * (1f - 0.3f * _crouch);
+            _lastStance = MathUtil.Lerp(0.62f, 0.36f, run);
+            // The ground slides under a planted foot at exactly the speed of travel.
+            _phase += dt * speed * _lastStance / _lastStride;
+            if (_phase > 1000f) _phase -= 1000f;
+            _gait = Approach(_gait, 1f, dt * 6f);
+        }
+        else _gait = Approach(_gait, 0f, dt * 5f);
+        var dir = speed > 0.05f ? _velocity / speed : Vector2.Zero;
+        var flinch = FlinchCurve(_flinchAge);
+        var recoil = MathF.Exp(-_recoilAge * 24f);
+
+        // Hips: down when crouched, lowest as a foot takes the weight, with a jolt when hit.
+        var beta = _lastStance;
+        var bob = _gait * (0.025f + 0.035f * run) * (0.5f + 0.5f * MathF.Cos(4f * MathF.PI * (_phase - beta * 0.5f)));
+        var hipsY = MathUtil.Lerp(StandHeight, CrouchHeight, _crouch) - bob - 0.05f * flinch;
+        var sway = MathF.Sin(2f * MathF.PI * _phase) * _gait;
+        Hips.localPosition = new Vector3(sway * 0.015f * (1f - run), hipsY, 0);
+        var hipsTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, sway * 5f * MathUtil.Deg2Rad);
+        Hips.localRotation = hipsTurn;
+
+        // Feet: each on its own half of the cycle, on the ground while in stance, lifted through the swing.
+        var lift = (0.07f + 0.13f * run) * (1f - 0.4f * _crouch);
+        for (var k = 0; k < 2; k++)
+        {
+            var p = Frac(_phase + k * 0.5f);
+            float along, up;
+            if (p < beta)
+            {
+                along = _lastStride * (0.5f - p / beta);
+                up = 0f;
+            }
+            else
+            {
+                var q = (p - beta) / (1f - beta);
+                along = _lastStride * (MathUtil.SmoothStep(q) - 0.5f);
+                up = MathF.Sin(MathF.PI * q) * lift;
+            }
+            along *= _gait;
+            up *= _gait;
+            var side = k == 0 ? -1f : 1f;
+            // Crouched, the feet spread and the left one steps ahead.
+            var foot = new Vector3(side * (HipWidth + 0.04f * _crouch) + dir.X * along, up,
+                -dir.Y * along + (k == 0 ? -0.2f : 0.14f) * _crouch);
+            Reach(k == 0 ? LegLeft : LegRight, k == 0 ? KneeLeft : KneeRight, side, foot, Hips.localPosition, hipsTurn);
+        }
+
+        // Upper body: leaning into the run and the crouch, twisting against the hips, pushed away by a hit.
+        var forward = MathF.Max(0f, _velocity.Y);
+        var lean = 3f + 9f * MathUtil.Clamp01(forward / 5.5f) * (1f - 0.5f * _aim) + 14f * _crouch;
+        var hitPitch = _flinchFrom.Y * 14f * flinch;
+        var hitRoll = _flinchFrom.X * 12f * flinch;
+        Torso.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -sway * 8f * (1f - 0.6f * _aim) * MathUtil.Deg2Rad) *
+                              Quaternion.CreateFromAxisAngle(Vector3.UnitZ, hitRoll * MathUtil.Deg2Rad) *
+                              Quaternion.CreateFromAxisAngle(Vector3.UnitX, (hitPitch - lean + 2f * recoil) * MathUtil.Deg2Rad);
+        // The head keeps level and looks down the sights when aiming.
+        Head.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, (lean * 0.7f - 8f * _aim + hitPitch * 0.8f) * MathUtil.Deg2Rad) *
+                             Quaternion.CreateFromAxisAngle(Vector3.UnitZ, hitRoll * 0.8f * MathUtil.Deg2Rad);
+        // The rifle: low in front when calm, at the shoulder and on the mark when aiming; each round kicks it up and back.
+        var pitch = MathUtil.Lerp(-26f, act.AimPitch, _aim) + lean - 2f * recoil + 7f * recoil - 12f * flinch;
+        Arms.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * MathUtil.Deg2Rad);
+        Arms.localPosition = ShoulderAt + new Vector3(0, 0.05f * _aim - 0.03f * (1f - _aim), 0.02f * _aim + 0.06f * recoil);
     }
 
     /// <summary>
-    /// Falling over backwards as <paramref name="t"/> goes from 0 (standing) to 1 (on the ground):
-    /// the knees give, the body goes over about the feet and ends flat on its back, legs straight
-    /// out and a little apart, arms at the sides, head rolled over. The last part settles with a
-    /// small rebound, and at 1 the pose stays. Each body rolls a little to its own side as it
-    /// lands (from where it stands), so no two fall quite alike.
+    /// Turns a leg so its sole lands on <paramref name="foot"/> (in the rig root's space): the
+    /// thigh swings and rolls at the hip, the knee bends forward as much as the distance needs.
+    /// </summary>
+    private static void Reach(Transform leg, Transform knee, float side, Vector3 foot, Vector3 hipsAt, Quaternion hipsTurn)
+    {
+        var local = Vector3.Transform(foot - hipsAt, Quaternion.Conjugate(hipsTurn));
+        var d = local - new Vector3(side * HipWidth, -HipDrop, 0);
+        var roll = MathF.Atan2(d.X, -d.Y);
+        var h = MathF.Sqrt(d.X * d.X + d.Y * d.Y);
+        var reach = Math.Clamp(MathF.Sqrt(h * h + d.Z * d.Z), 0.2f, (Thigh + Shin) * 0.9999f);
+        var toward = MathF.Atan2(-d.Z, h);
+        var kneeAngle = MathF.Acos(Math.Clamp((Thigh * Thigh + Shin * Shin - reach * reach) / (2f * Thigh * Shin), -1f, 1f));
+        var hipAngle = MathF.Acos(Math.Clamp((Thigh * Thigh + reach * reach - Shin * Shin) / (2f * Thigh * reach), -1f, 1f));
+        leg.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, toward + hipAngle);
+        knee.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -(MathF.PI - kneeAngle));
+    }
+
+    /// <summary>A hit's jerk: in at once, out over a third of a second.</summary>
+    private static float FlinchCurve(float age) => age < 0.05f ? age / 0.05f : MathF.Exp(-(age - 0.05f) * 9f);
+
+    private static float Approach(float from, float to, float step) => from < to ? MathF.Min(to, from + step) : MathF.Max(to, from - step);
+
+    private static float Frac(float x) => x - MathF.Floor(x);
+
+    /// <summary>
+    /// Readies the fall for a killing hit that travelled along <paramref name="direction"/> (world
+    /// space): the body goes down along it, on its back when the round came from in front and
+    /// on its face when it came from behind, turning as it falls by as much as the hit came from
+    /// a side. The fall starts from the pose it was in (a crouched man falls from his crouch).
+    /// </summary>
+    public void Die(Vector3 direction)
+    {
+        var local = Vector3.Transform(direction, Quaternion.Conjugate(Root.transform.rotation));
+        local.Y = 0;
+        if (local.LengthSquared() < 1e-6f) local = Vector3.UnitZ;
+        local = Vector3.Normalize(local);
+        _fallForward = local.Z < 0f; // forward is -Z: hit from behind
+        _fallTwist = _fallForward ? MathF.Atan2(-local.X, -local.Z) : MathF.Atan2(local.X, local.Z);
+        _fallTwist *= MathUtil.Rad2Deg;
+        _fallFromHeight = Hips.localPosition.Y;
+        _fallFromTurn = Root.transform.localRotation;
+        _fallFromBend = MathUtil.Clamp01((StandHeight - _fallFromHeight) / (StandHeight - CrouchHeight));
+    }
+
+    /// <summary>
+    /// Going down as <paramref name="t"/> goes from 0 (standing) to 1 (on the ground), the way
+    /// <see cref="Die"/> set: the knees give, the body goes over about the feet and ends flat,
+    /// legs straight out and a little apart, the gun along the body (on the back) or flung out
+    /// ahead (on the face), head rolled over. The last part settles with a small rebound, and
+    /// at 1 the pose stays. Each body rolls a little to its own side as it lands (from where
+    /// it stands), so no two fall quite alike.
     /// </summary>
     public void Fall(float t)
     {
@@ -78,39 +254,46 @@ public sealed class SoldierRig
         // Over in the first three quarters, then a short settle.
         var over = MathUtil.SmoothStep(Math.Min(1f, t / 0.75f));
         var settle = t > 0.75f ? MathF.Sin((t - 0.75f) / 0.25f * MathF.PI) * 0.06f * (1f - t) * 4f : 0f;
-        var knees = MathF.Sin(over * MathF.PI) * 0.5f; // bend on the way down, straight on the ground
-        // The pelvis swings about the feet: up 0.95 m, it ends 0.85 m behind them and 0.13 m up (the body's depth).
-        var angle = 90f * over;
-        var a = angle * MathUtil.Deg2Rad;
-        Hips.localPosition = new Vector3(0, MathUtil.Lerp(0.95f, 0.13f, over) - knees * 0.25f + settle, MathF.Sin(a) * 0.85f);
-        Hips.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, a) *
+        // The knees bend on the way down (from the crouch's bend, if crouched) and are straight on the ground.
+        var knees = MathF.Max(MathF.Sin(over * MathF.PI) * 0.5f, _fallFromBend * (1f - MathUtil.Clamp01(over * 1.6f)));
+        var way = _fallForward ? -1f : 1f;
+        // The pelvis swings about the feet: it ends 0.85 m along the fall and 0.13 m up (the body's depth).
+        var a = 90f * over * MathUtil.Deg2Rad;
+        Root.transform.localRotation = _fallFromTurn * Quaternion.CreateFromAxisAngle(Vector3.UnitY, _fallTwist * over * MathUtil.Deg2Rad);
+        Hips.localPosition = new Vector3(0, MathUtil.Lerp(_fallFromHeight, 0.13f, over) - knees * 0.2f + settle, way * MathF.Sin(a) * 0.85f);
+        Hips.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, way * a) *
                              Quaternion.CreateFromAxisAngle(Vector3.UnitZ, side * 12f * over * MathUtil.Deg2Rad);
-        LegLeft.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -50f * knees * MathUtil.Deg2Rad) *
+        // Falling back the legs trail out in front; falling forward they fold under, then straighten behind.
+        LegLeft.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 40f * knees * MathUtil.Deg2Rad) *
                                 Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -7f * over * MathUtil.Deg2Rad);
-        LegRight.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -35f * knees * MathUtil.Deg2Rad) *
+        LegRight.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 28f * knees * MathUtil.Deg2Rad) *
                                  Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 9f * over * MathUtil.Deg2Rad);
+        KneeLeft.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -95f * knees * MathUtil.Deg2Rad);
+        KneeRight.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -70f * knees * MathUtil.Deg2Rad);
         Torso.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * 10f * over * MathUtil.Deg2Rad);
         Head.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (side >= 0f ? 55f : -55f) * over * MathUtil.Deg2Rad);
-        // The gun drops from the shoulders to lie along the body.
-        Arms.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -75f * over * MathUtil.Deg2Rad);
+        // On the back the gun drops from the shoulders to lie along the body; on the face the arms go out ahead.
+        Arms.localPosition = ShoulderAt;
+        Arms.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, (_fallForward ? 105f : -75f) * over * MathUtil.Deg2Rad);
     }
 }
 
 public static partial class SoldierModel
 {
-    private sealed record Kit(Model Pelvis, Model Torso, Model Head, Model Arms, Model Leg, Vector3 Muzzle)
+    private sealed record Kit(Model Pelvis, Model Torso, Model Head, Model Arms, Model Leg, Model Shin, Vector3 Muzzle)
     {
         /// <summary>
         /// Far stand-ins: the body (pelvis, chest and head as one, none of them posed apart enough
-        /// to tell at that distance), the arms with the gun, a leg. Fewer round sides, matte and metal
+        /// to tell at that distance), the arms with the gun, a thigh, a shin with its boot. Fewer round sides, matte and metal
         /// in one mesh; glowing parts stay their own renderers, so visors still glow.
         /// </summary>
         public Mesh FarBody { get; init; } = new();
         public Mesh FarArms { get; init; } = new();
         public Mesh FarLeg { get; init; } = new();
+        public Mesh FarShin { get; init; } = new();
     }
 
-    /// <summary>Past this distance a soldier draws its stand-ins: four draws (and its glow) instead of up to fourteen.</summary>
+    /// <summary>Past this distance a soldier draws its stand-ins: six draws (and its glow) instead of up to sixteen.</summary>
     public const float FarDistance = 22f;
 
     /// <summary>Where the head pivot sits on the torso pivot.</summary>
@@ -131,6 +314,7 @@ public static partial class SoldierModel
             FarBody = body.ToMesh(kind + ".FarBody"),
             FarArms = FoldMetal(new MeshBuilder(), far.Arms, Matrix4x4.Identity).ToMesh(kind + ".FarArms"),
             FarLeg = FoldMetal(new MeshBuilder(), far.Leg, Matrix4x4.Identity).ToMesh(kind + ".FarLeg"),
+            FarShin = FoldMetal(new MeshBuilder(), far.Shin, Matrix4x4.Identity).ToMesh(kind + ".FarShin"),
         };
     }
 
@@ -172,7 +356,7 @@ public static partial class SoldierModel
     public static IReadOnlyList<Model> EnemyParts(EnemyLook kind)
     {
         var k = Kits[(int)kind].Value;
-        return [k.Pelvis, k.Torso, k.Head, k.Arms, k.Leg];
+        return [k.Pelvis, k.Torso, k.Head, k.Arms, k.Leg, k.Shin];
     }
 
     /// <summary>Places an enemy soldier of <paramref name="kind"/>, standing at the parent's origin. Main loop only.</summary>
@@ -190,14 +374,27 @@ public static partial class SoldierModel
         var arms = Pivot("Arms", torso, new Vector3(0, 0.42f, 0));
         Lod(k.Arms.Instantiate(arms, "ArmsMesh"), k.FarArms);
         var muzzle = Pivot("Muzzle", arms, k.Muzzle);
-        var legL = Pivot("LegLeft", hips, new Vector3(-0.11f, -0.03f, 0));
+        var legL = Pivot("LegLeft", hips, new Vector3(-SoldierRig.HipWidth, -SoldierRig.HipDrop, 0));
         Lod(k.Leg.Instantiate(legL, "LegMeshLeft"), k.FarLeg);
-        var legR = Pivot("LegRight", hips, new Vector3(0.11f, -0.03f, 0));
+        var kneeL = Pivot("KneeLeft", legL, new Vector3(0, -SoldierRig.Thigh, 0));
+        Lod(k.Shin.Instantiate(kneeL, "ShinMeshLeft"), k.FarShin);
+        var legR = Pivot("LegRight", hips, new Vector3(SoldierRig.HipWidth, -SoldierRig.HipDrop, 0));
         Lod(k.Leg.Instantiate(legR, "LegMeshRight"), k.FarLeg);
+        var kneeR = Pivot("KneeRight", legR, new Vector3(0, -SoldierRig.Thigh, 0));
+        Lod(k.Shin.Instantiate(kneeR, "ShinMeshRight"), k.FarShin);
         return new SoldierRig
         {
-            Kind = kind, Root = root, Hips = hips, Torso = torso, Head = head, Arms = arms,
-            LegLeft = legL, LegRight = legR, Muzzle = muzzle,
+            Kind = kind,
+            Root = root,
+            Hips = hips,
+            Torso = torso,
+            Head = head,
+            Arms = arms,
+            LegLeft = legL,
+            LegRight = legR,
+            KneeLeft = kneeL,
+            KneeRight = kneeR,
+            Muzzle = muzzle,
         };
     }
 
@@ -298,13 +495,16 @@ public static partial class SoldierModel
         }
         var muzzle = new Vector3(gx, gy + (trooper ? 0f : 0.03f), trooper ? -0.95f : -1.08f) + new Vector3(0, 0.42f, 0);
 
-        // One leg from the hip joint down; used mirrored-free for both sides.
+        // One leg, used mirror-free for both sides: the thigh from the hip joint down, the shin
+        // with its knee pad and boot from the knee (0.42 m under the hip joint) down.
         var l = new PropsSketch(name + ".Leg") { Far = far };
-        l.Box(new Vector3(0, -0.22f, 0), new Vector3(0.18f, 0.42f, 0.2f), cloth);
-        l.Box(new Vector3(0, -0.62f, 0), new Vector3(0.16f, 0.4f, 0.18f), cloth);
-        l.Box(new Vector3(0, -0.45f, -0.1f), new Vector3(0.14f, 0.1f, 0.04f), trooper ? armour : clothDark, m: trooper ? PropsSketch.Metal : null);
-        l.Box(new Vector3(0, -0.86f, -0.03f), new Vector3(0.17f, 0.14f, 0.3f), boot);
-        if (trooper) l.Box(new Vector3(0, -0.62f, -0.095f), new Vector3(0.13f, 0.26f, 0.03f), armour, m: PropsSketch.Metal);
-        return new Kit(pelvis.ToModel(shade: false), t.ToModel(shade: false), h.ToModel(shade: false), a.ToModel(shade: false), l.ToModel(shade: false), muzzle - new Vector3(0, 0.42f, 0));
+        l.Box(new Vector3(0, -0.22f, 0), new Vector3(0.18f, 0.44f, 0.2f), cloth);
+        var sh = new PropsSketch(name + ".Shin") { Far = far };
+        sh.Box(new Vector3(0, -0.2f, 0), new Vector3(0.16f, 0.42f, 0.18f), cloth);
+        sh.Box(new Vector3(0, -0.03f, -0.1f), new Vector3(0.14f, 0.1f, 0.04f), trooper ? armour : clothDark, m: trooper ? PropsSketch.Metal : null);
+        sh.Box(new Vector3(0, -0.44f, -0.03f), new Vector3(0.17f, 0.14f, 0.3f), boot);
+        if (trooper) sh.Box(new Vector3(0, -0.2f, -0.095f), new Vector3(0.13f, 0.26f, 0.03f), armour, m: PropsSketch.Metal);
+        return new Kit(pelvis.ToModel(shade: false), t.ToModel(shade: false), h.ToModel(shade: false), a.ToModel(shade: false), l.ToModel(shade: false),
+            sh.ToModel(shade: false), muzzle - new Vector3(0, 0.42f, 0));
     }
 }

@@ -68,10 +68,11 @@ public sealed class SoldierTests
             var foot = Vector3.Transform(new Vector3(0, -0.92f, 0), rig.LegLeft.localToWorldMatrix);
             Assert.InRange(foot.Y, -0.05f, 0.05f);
 
-            rig.Pose(MathF.PI / 2, 1f, 20f);
+            for (var i = 0; i < 30; i++) rig.Animate(new SoldierAct { Velocity = new Vector2(0, 2f), Aiming = true, AimPitch = 20f }, 1f / 60f);
             Assert.NotEqual(rig.LegLeft.rotation, rig.LegRight.rotation);
             Assert.True(rig.Muzzle.position.Y > rig.Arms.position.Y, "aiming up raises the muzzle");
 
+            rig.Die(new Vector3(0, 0, 1));
             rig.Fall(1f);
             Assert.True(rig.Head.position.Y < 0.6f, $"a fallen soldier's head is near the ground, not at {rig.Head.position.Y}");
             // Flat on the ground, not sitting or kneeling: the whole figure lies low, none of it under the ground.
@@ -110,9 +111,135 @@ public sealed class SoldierTests
             far++;
             Grow(ref farBox, r.farMesh ?? r.mesh!, r.transform.localToWorldMatrix);
         }
-        Assert.True(far <= 4 + renderers.Count(r => r.material.emission > 0f) && far < near, $"{far} draws far, {near} near");
+        Assert.True(far <= 6 + renderers.Count(r => r.material.emission > 0f) && far < near, $"{far} draws far, {near} near");
         Assert.True(Vector3.Distance(nearBox.Min, farBox.Min) < 0.03f && Vector3.Distance(nearBox.Max, farBox.Max) < 0.03f,
             $"the far figure spans {farBox.Min}..{farBox.Max}, the near one {nearBox.Min}..{nearBox.Max}");
+    }
+
+    /// <summary>Where a leg's sole is: the end of the shin under its knee.</summary>
+    private static Vector3 Sole(Transform knee) => Vector3.Transform(new Vector3(0, -SoldierRig.Shin, 0), knee.localToWorldMatrix);
+
+    public static TheoryData<string, float, float, bool> Gaits() => new()
+    {
+        { "walk", 0f, 1.8f, false },
+        { "run", 0f, 5.8f, false },
+        { "strafe", 2.5f, 0f, false },
+        { "back off", -0.6f, -1.4f, false },
+        { "crouch-walk", 0f, 2f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Gaits))]
+    public void A_moving_soldier_steps_with_planted_feet_that_do_not_slide(string gait, float right, float forward, bool crouched)
+    {
+        using var host = new GameTestHost();
+        var rig = SoldierModel.BuildEnemy(EnemyLook.Rifleman);
+        var root = rig.Root.transform;
+        root.eulerAngles = new Vector3(0, 30f, 0);
+        const float dt = 1f / 60f;
+        var act = new SoldierAct { Velocity = new Vector2(right, forward), Crouched = crouched };
+        // The root moves over the ground as the soldier would, along its own right and forward.
+        var world = right * Vector3.Transform(Vector3.UnitX, root.rotation) + forward * Vector3.Transform(-Vector3.UnitZ, root.rotation);
+        var knees = new[] { rig.KneeLeft, rig.KneeRight };
+        var last = new Vector3[2];
+        var planted = new bool[2];
+        float slid = 0f, stanceTime = 0f, highest = 0f, lowest = 1f;
+        for (var i = 0; i < 240; i++)
+        {
+            root.position += world * dt;
+            rig.Animate(act, dt);
+            if (i < 60) continue; // settle into the stride first
+            for (var k = 0; k < 2; k++)
+            {
+                var sole = Sole(knees[k]);
+                highest = MathF.Max(highest, sole.Y);
+                lowest = MathF.Min(lowest, sole.Y);
+                var down = sole.Y < 0.005f;
+                if (down && planted[k])
+                {
+                    slid += Vector3.Distance(new Vector3(sole.X, 0, sole.Z), new Vector3(last[k].X, 0, last[k].Z));
+                    stanceTime += dt;
+                }
+                planted[k] = down;
+                last[k] = sole;
+            }
+        }
+        var speed = world.Length();
+        Assert.True(stanceTime > 0.5f, $"{gait}: the feet are on the ground {stanceTime:0.00} s of 3 s");
+        Assert.True(slid / stanceTime < 0.05f * speed, $"{gait}: planted feet slide {slid / stanceTime:0.000} m/s at {speed} m/s");
+        Assert.True(highest > 0.04f, $"{gait}: the feet lift only {highest:0.000} m through a step");
+        Assert.True(lowest > -0.02f, $"{gait}: a sole goes {lowest:0.000} m into the ground");
+        var head = rig.Head.position.Y;
+        if (crouched) Assert.InRange(head, 1.0f, 1.3f);
+        else Assert.True(head > 1.4f, $"{gait}: the head is at {head:0.00} m");
+    }
+
+    [Fact]
+    public void The_rifle_comes_up_to_aim_kicks_when_fired_and_a_hit_rocks_the_body_away_from_it()
+    {
+        using var host = new GameTestHost();
+        var rig = SoldierModel.BuildEnemy(EnemyLook.Trooper);
+        const float dt = 1f / 60f;
+        for (var i = 0; i < 60; i++) rig.Animate(new SoldierAct(), dt);
+        var low = rig.Muzzle.position;
+        var aim = new SoldierAct { Aiming = true };
+        for (var i = 0; i < 60; i++) rig.Animate(aim, dt);
+        var raised = rig.Muzzle.position;
+        Assert.True(raised.Y > low.Y + 0.1f, $"the muzzle comes up from {low.Y:0.00} to {raised.Y:0.00} m to aim");
+        Assert.InRange(raised.Y, 1.25f, 1.5f); // at the shoulder, level
+
+        rig.Animate(aim with { Fired = true }, dt);
+        rig.Animate(aim, dt);
+        Assert.True(rig.Muzzle.position.Z > raised.Z + 0.02f, "a round kicks the gun back");
+        for (var i = 0; i < 30; i++) rig.Animate(aim, dt);
+        Assert.True(Vector3.Distance(rig.Muzzle.position, raised) < 0.01f, "and it comes back on the mark");
+
+        var head = rig.Head.position;
+        rig.Animate(aim with { Hit = true, HitFrom = new Vector2(0, 1) }, dt);
+        for (var i = 0; i < 4; i++) rig.Animate(aim, dt);
+        Assert.True(rig.Head.position.Z > head.Z + 0.05f, "a hit from in front rocks the head back");
+        for (var i = 0; i < 60; i++) rig.Animate(aim, dt);
+        Assert.True(Vector3.Distance(rig.Head.position, head) < 0.01f, "and he steadies");
+    }
+
+    public static TheoryData<float, bool> HitBearings() => new()
+    {
+        // Degrees round from the way the soldier faces that the round travelled, and whether it ends face down.
+        { 180f, false }, // from in front: onto his back
+        { 0f, true },    // from behind: onto his face
+        { 100f, false }, // from his left and a little in front, travelling right
+        { -80f, true },  // from his right and a little behind
+        { 135f, false },
+        { -40f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(HitBearings))]
+    public void A_killed_soldier_falls_along_the_hit_and_ends_flat_and_still(float bearing, bool faceDown)
+    {
+        using var host = new GameTestHost();
+        var rig = SoldierModel.BuildEnemy(EnemyLook.Rifleman);
+        var root = rig.Root.transform;
+        root.position = new Vector3(3, 0, 4);
+        root.eulerAngles = new Vector3(0, 70f, 0);
+        var facing = Vector3.Transform(-Vector3.UnitZ, root.rotation);
+        var travel = Vector3.Transform(facing, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -bearing * MathUtil.Deg2Rad));
+        for (var i = 0; i < 20; i++) rig.Animate(new SoldierAct { Aiming = true }, 1f / 60f);
+        rig.Die(travel);
+        for (var t = 0f; t <= 1f; t += 0.05f) rig.Fall(t);
+        rig.Fall(1f);
+
+        var head = rig.Head.position - root.position;
+        var along = Vector3.Dot(new Vector3(head.X, 0, head.Z), travel);
+        var across = Vector3.Cross(new Vector3(head.X, 0, head.Z), travel).Length();
+        Assert.True(along > 1.2f && across < 0.45f, $"the head lies {along:0.00} m along the hit and {across:0.00} m off it");
+        var body = Figure(rig);
+        Assert.True(body.Max.Y < 0.55f && body.Min.Y > -0.15f, $"the fallen figure spans heights {body.Min.Y:0.00}..{body.Max.Y:0.00}");
+        var chest = Vector3.Transform(-Vector3.UnitZ, rig.Torso.rotation);
+        Assert.True(faceDown ? chest.Y < -0.7f : chest.Y > 0.7f, $"the chest faces {chest}");
+        var still = rig.Head.position;
+        rig.Fall(1f);
+        Assert.Equal(still, rig.Head.position);
     }
 
     private static (Vector3 Min, Vector3 Max) Figure(SoldierRig rig)

@@ -40,7 +40,7 @@ public sealed class Soldier : Behaviour
     public IDamageable Health = null!;
     public Transform Body = null!;
     public SoldierRig? Rig;
-    internal float _walkPhase;
+    private readonly SoldierAnimator _animator = new();
     public readonly List<GameObject> Zones = new(4);
 
     /// <summary>What it knows of the player.</summary>
@@ -429,16 +429,11 @@ public sealed class Soldier : Behaviour
         IsAiming = State == SoldierState.Attack && d.Fire.Holds(this);
         _crouched = _inCover && !IsAiming;
         _crouchBlend = MathUtil.Lerp(_crouchBlend, _crouched ? 1f : 0f, dt * 8f);
-        if (Rig is { } rig)
-        {
-            if (moving) _walkPhase += dt * Motion._speed * 2.4f;
-            rig.Pose(_walkPhase, moving ? MathF.Min(1f, Motion._speed / 4.5f) : 0f, Gun._aimPitch);
-            rig.Root.transform.localPosition = new Vector3(0, -0.45f * _crouchBlend, 0);
-        }
-        else Body.localPosition = new Vector3(0, -0.55f * _crouchBlend + (moving ? MathF.Abs(MathF.Sin(now * Motion._speed * 2.2f)) * 0.04f : 0f), 0);
+        if (Rig is null) Body.localPosition = new Vector3(0, -0.55f * _crouchBlend + (moving ? MathF.Abs(MathF.Sin(now * Motion._speed * 2.2f)) * 0.04f : 0f), 0);
 
         if (player is not null) Gun.Aim(d, player, dt, now);
         transform.rotation = MathUtil.FromEuler(new Vector3(0, _yaw, 0));
+        if (Rig is { } rig) _animator.Pose(this, rig, dt);
     }
 
     internal void TurnBody(float wantYaw, float maxStep) => _yaw += Math.Clamp(DeltaAngle(_yaw, wantYaw), -maxStep, maxStep);
@@ -491,12 +486,7 @@ public sealed class Soldier : Behaviour
         DeathDirection = dir;
         // Falls away from the shot: turn about the horizontal axis across it.
         _fallAxis = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir));
-        if (Rig is not null)
-        {
-            // The rig falls backwards: face the shot first.
-            _yaw = YawOf(-dir);
-            transform.rotation = MathUtil.FromEuler(new Vector3(0, _yaw, 0));
-        }
+        Rig?.Die(dir);
         d?.Sounds?.Play(CombatSounds.BodyFall, transform.position, 0.7f);
     }
 
@@ -505,7 +495,6 @@ public sealed class Soldier : Behaviour
         var t = Math.Clamp((now - _deathTime) / 0.6f, 0f, 1f);
         if (Rig is { } rig)
         {
-            rig.Root.transform.localPosition = Vector3.Zero;
             rig.Fall(t);
             return;
         }
