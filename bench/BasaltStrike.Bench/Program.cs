@@ -14,6 +14,10 @@ if (gallery >= 0 && gallery + 1 < args.Length)
 var soldiers = Array.IndexOf(args, "--soldier-gallery");
 if (soldiers >= 0 && soldiers + 1 < args.Length)
     return RenderBench.Screenshot(new SoldierGalleryScene(RenderBench.Arg(args, "--yaw", 90), (int)RenderBench.Arg(args, "--focus", -1)), args[soldiers + 1], frames: (int)RenderBench.Arg(args, "--frames", 60));
+// --fx-gallery FILE [--frames N] [--night]: rounds striking each surface, flashes, tracers to 120 m, cases and blood.
+var fxGallery = Array.IndexOf(args, "--fx-gallery");
+if (fxGallery >= 0 && fxGallery + 1 < args.Length)
+    return RenderBench.Screenshot(new FxGalleryScene(args.Contains("--night")), args[fxGallery + 1], frames: (int)RenderBench.Arg(args, "--frames", 60));
 // --yard FILE --front 1|2 [--props N] [--soldiers N] [--gallery-props]: a stretch of front from the art kits.
 var yard = Array.IndexOf(args, "--yard");
 if (yard >= 0 && yard + 1 < args.Length)

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Basalt.Engine;
 using BasaltStrike.Art;
+using BasaltStrike.Combat;
 using BasaltStrike.Config;
 using BasaltStrike.Desktop;
 using BasaltStrike.Scenes;
@@ -393,6 +394,96 @@ internal sealed class SoldierGalleryScene(float yaw, int focus = -1) : SceneDefi
                 var world = Vector3.Transform(new Vector3(velocity.X, 0, -velocity.Y), transform.rotation);
                 transform.position = _home + world * (t % 1.2f);
             }
+        }
+    }
+}
+
+/// <summary>
+/// The combat effects on their own: rounds striking a steel, a plank, a concrete, a rock and a
+/// sandbag wall (left to right), a gunner at the side whose flash lights the ground, tracers
+/// across the range to 120 m, spent cases from a gun by the eye, and a head hit before a wall.
+/// By day, or by night with --night. Frames step by 1/60 s.
+/// </summary>
+internal sealed class FxGalleryScene(bool night) : SceneDefinition
+{
+    public override string Name => "FxGallery";
+
+    public override void Build(object? prepared)
+    {
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = night ? Color.Hex(0x0B1220) : Color.Hex(0x9A8F86);
+        RenderSettings.fogDensity = night ? 0.02f : 0.012f;
+        RenderSettings.ambientLight = night ? new Color(0.34f, 0.38f, 0.5f) : new Color(0.5f, 0.48f, 0.47f);
+        var cam = new GameObject("Main Camera").AddComponent<Camera>();
+        cam.backgroundColor = RenderSettings.fogColor;
+        cam.fieldOfView = 60f;
+        cam.farClipPlane = 300f;
+        cam.transform.position = new Vector3(0, 3.2f, 7f);
+        cam.transform.LookAt(new Vector3(0, 0.9f, 0));
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.color = night ? Color.Hex(0x9FB6E0) : Color.Hex(0xFFE6C8);
+        sun.intensity = night ? 0.85f : 1.2f;
+        sun.transform.LookAt(night ? new Vector3(-0.4f, -1f, 0.5f) : new Vector3(0.5f, -1f, -0.35f));
+
+        var ground = new MeshBuilder().Box(new Vector3(0, -0.05f, -60f), new Vector3(80f, 0.1f, 140f), night ? Color.Hex(0x2A2D31) : Color.Hex(0x33302E)).ToMesh("Ground");
+        new GameObject("Ground").AddComponent<MeshRenderer>().mesh = ground;
+        var grid = new StaticGrid();
+        var walls = new (Color Paint, ImpactSurface Surface)[]
+        {
+            (Color.Hex(0x2F5A78), ImpactSurface.Metal), (Color.Hex(0x6E4226), ImpactSurface.Wood), (Color.Hex(0x7A7A76), ImpactSurface.Concrete),
+            (Color.Hex(0x2E3138), ImpactSurface.Rock), (Color.Hex(0xA08A68), ImpactSurface.Sand),
+        };
+        for (var i = 0; i < walls.Length; i++)
+        {
+            var min = new Vector3(-5.5f + i * 2.2f, 0, -1f);
+            var box = new Aabb(min, min + new Vector3(2f, 2.6f, 0.6f));
+            grid.Add(box);
+            var mesh = new MeshBuilder().Box((box.Min + box.Max) * 0.5f, box.Max - box.Min, walls[i].Paint).ToMesh("Wall" + i);
+            new GameObject("Wall" + i).AddComponent<MeshRenderer>().mesh = mesh;
+        }
+        grid.Build();
+        Physics.Static = grid;
+        var fx = new Effects(new GameObject("Fx").transform);
+        new GameObject("Range").AddComponent<Range>().Set(fx, walls);
+    }
+
+    private sealed class Range : Behaviour
+    {
+        private Effects _fx = null!;
+        private (Color Paint, ImpactSurface Surface)[] _walls = [];
+        private int _frame;
+
+        public void Set(Effects fx, (Color, ImpactSurface)[] walls)
+        {
+            _fx = fx;
+            _walls = walls;
+        }
+
+        protected override void Update()
+        {
+            const float dt = 1f / 60f;
+            _frame++;
+            if (_frame % 9 == 0)
+                for (var i = 0; i < _walls.Length; i++)
+                {
+                    var at = new Vector3(-4.5f + i * 2.2f, 0.7f + (_frame / 9 % 4) * 0.35f, -0.4f);
+                    _fx.Impact(at, Vector3.UnitZ, _walls[i].Surface, Vector3.Normalize(new Vector3(0.3f, -0.2f, -1f)));
+                }
+            // A gunner off to the left fires down the range; his flash lights the ground round him.
+            if (_frame % 5 == 0)
+            {
+                var muzzle = new Vector3(-1.8f, 1.4f, 3.6f);
+                var far = new Vector3(-20f + (_frame % 40), 1f, -120f);
+                _fx.Tracer(muzzle, far);
+                _fx.Flash(muzzle, 0.4f);
+                _fx.MuzzleLight(muzzle, Vector3.Normalize(far - muzzle));
+                _fx.Tracer(new Vector3(-20f, 1.5f, -100f), new Vector3(70f, 1.5f, -100f));
+                _fx.Tracer(new Vector3(-12f, 1.5f, -30f), new Vector3(40f, 1.5f, -30f));
+            }
+            // Cases from a gun held by the eye, off to its right.
+            if (_frame % 6 == 0) _fx.Case(new Vector3(0.35f, 1.35f, 6.2f), Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, GunKind.Automatic);
+            if (_frame % 30 == 0) _fx.Blood(new Vector3(2.5f, 1.5f, 1.2f), new Vector3(0, 0, 1), kill: true, HitZoneKind.Head);
+            _fx.Tick(dt);
         }
     }
 }

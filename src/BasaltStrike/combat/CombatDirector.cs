@@ -20,6 +20,10 @@ public sealed class CombatDirector : Behaviour
     public static void ResetCurrent() => Current = null;
 
     public StaticGrid Geometry = Physics.Static;
+
+    /// <summary>What each of <see cref="Geometry"/>'s boxes is made of, by box index, and the open ground's.</summary>
+    public ImpactSurface[] BoxSurfaces = [];
+    public ImpactSurface GroundSurface = ImpactSurface.Concrete;
     public NavGrid? Nav;
     public PathFinder? Paths;
     public CoverMap? Cover;
@@ -231,7 +235,7 @@ public sealed class CombatDirector : Behaviour
         var mask = PhysicsLayers.World | PhysicsLayers.Enemy;
         var end = origin + dir * range;
         var dist = range;
-        if (Physics.Raycast(origin, dir, range, out var hit, mask, Player?.gameObject))
+        if (RoundHits(origin, dir, range, out var hit, mask, Player?.gameObject))
         {
             end = hit.point;
             dist = hit.distance;
@@ -249,11 +253,11 @@ public sealed class CombatDirector : Behaviour
                 zone.TakeHit(info, gun.HeadMultiplier);
                 hitEnemy = true;
                 killed = owner.IsDead;
-                Fx?.Blood(hit.point, -dir, killed);
+                Fx?.Blood(hit.point, -dir, killed, zone.kind);
             }
             else if (hit.collider is null)
             {
-                Fx?.Impact(hit.point, hit.normal);
+                Fx?.Impact(hit.point, hit.normal, SurfaceOf(hit), dir);
                 Sounds?.Play(CombatSounds.Impact, hit.point, 0.5f);
             }
         }
@@ -271,6 +275,25 @@ public sealed class CombatDirector : Behaviour
         return dist;
     }
 
+    /// <summary>
+    /// The first thing a round along this line strikes: a box, a body, or the level's floor (the
+    /// plane y = 0 under every box, which the physics does not hold), where it kicks up dirt
+    /// instead of flying on unseen under the ground.
+    /// </summary>
+    private static bool RoundHits(Vector3 from, Vector3 dir, float range, out RaycastHit hit, PhysicsLayers mask, GameObject? ignore)
+    {
+        var found = Physics.Raycast(from, dir, range, out hit, mask, ignore);
+        if (dir.Y >= -1e-4f || from.Y <= 0f) return found;
+        var floor = -from.Y / dir.Y;
+        if (floor >= (found ? hit.distance : range)) return found;
+        hit = new RaycastHit { point = from + dir * floor, normal = Vector3.UnitY, distance = floor, staticIndex = -1 };
+        return true;
+    }
+
+    /// <summary>What a level hit struck: its box's surface, or the open ground's.</summary>
+    public ImpactSurface SurfaceOf(in RaycastHit hit) =>
+        hit.staticIndex >= 0 && hit.staticIndex < BoxSurfaces.Length ? BoxSurfaces[hit.staticIndex] : GroundSurface;
+
     /// <summary>Whether a round along this line would land on a living enemy first (what the crosshair lies on).</summary>
     public bool EnemyUnderAim(Vector3 origin, Vector3 dir) =>
         Physics.Raycast(origin, dir, 250f, out var hit, PhysicsLayers.World | PhysicsLayers.Enemy, Player?.gameObject) &&
@@ -282,15 +305,16 @@ public sealed class CombatDirector : Behaviour
         EnemyShot?.Invoke(shooter, muzzle);
         var mask = PhysicsLayers.World | PhysicsLayers.Player;
         var end = muzzle + dir * 120f;
-        if (Physics.Raycast(muzzle, dir, 120f, out var hit, mask, shooter.gameObject))
+        if (RoundHits(muzzle, dir, 120f, out var hit, mask, shooter.gameObject))
         {
             end = hit.point;
             if (hit.collider is not null && Player is not null && ReferenceEquals(hit.collider.gameObject, Player.gameObject))
                 Player.TakeDamage(damage, muzzle, explosion: false);
-            else if (hit.collider is null) Fx?.Impact(hit.point, hit.normal);
+            else if (hit.collider is null) Fx?.Impact(hit.point, hit.normal, SurfaceOf(hit), dir);
         }
         Fx?.Tracer(muzzle, end);
         Fx?.Flash(muzzle);
+        Fx?.MuzzleLight(muzzle, dir);
         Sounds?.Play(CombatSounds.EnemyRifle, muzzle, 0.8f);
     }
 
@@ -310,8 +334,12 @@ public sealed class CombatDirector : Behaviour
             if (amount <= 0f) continue;
             s.Health.ApplyDamage(new DamageInfo
             {
-                Amount = amount, Point = at, Direction = Vector3.Normalize(s.Chest - at + new Vector3(0, 0.01f, 0)),
-                AttackerPosition = attackerPosition, FromPlayer = fromPlayer, Explosion = true,
+                Amount = amount,
+                Point = at,
+                Direction = Vector3.Normalize(s.Chest - at + new Vector3(0, 0.01f, 0)),
+                AttackerPosition = attackerPosition,
+                FromPlayer = fromPlayer,
+                Explosion = true,
             }, null);
             s.UnderFire(Time.time, at);
         }

@@ -45,6 +45,9 @@ public sealed class PlayerCharacter : Behaviour, IPlayerCharacter
     public readonly Vector3[] Sights = new Vector3[GunCatalog.SlotCount];
     public readonly Vector3[] Muzzles = new Vector3[GunCatalog.SlotCount];
 
+    /// <summary>Each slot's ejection port in gun space, where its spent cases come out.</summary>
+    public readonly Vector3[] Ejects = new Vector3[GunCatalog.SlotCount];
+
     /// <summary>Where each slot's gun sits in the camera when held at the hip (see <see cref="HipOffset"/>).</summary>
     public readonly Vector3[] Hips = new Vector3[GunCatalog.SlotCount];
 
@@ -306,7 +309,15 @@ public sealed class PlayerCharacter : Behaviour, IPlayerCharacter
         }
         // The flash rides on the gun in view; through the scope the gun is out of sight, and so is its flash.
         if (ViewModel is null) d.Fx?.Flash(muzzle + look * 0.05f, 0.12f);
-        else if (ViewModel.gameObject.activeSelf && Weapons.Selected >= 0) d.Fx?.ViewFlash(ViewModel, Muzzles[Weapons.Selected], Weapons.Aiming ? 0.09f : 0.12f);
+        else if (ViewModel.gameObject.activeSelf && Weapons.Selected >= 0)
+        {
+            d.Fx?.ViewFlash(ViewModel, Muzzles[Weapons.Selected], Weapons.Aiming ? 0.09f : 0.12f);
+            // The spent case flies out of the port to the right; through the scope the gun is out of sight, and so is it.
+            var m = ViewModel.localToWorldMatrix;
+            d.Fx?.Case(Vector3.Transform(Ejects[Weapons.Selected], m), Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitX, m)),
+                Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, m)), Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, m)), def.Kind);
+        }
+        d.Fx?.MuzzleLight(muzzle, look);
         if (def.Kind == GunKind.Rocket)
         {
             d.Shots?.FireRocket(eye + look * 0.8f, WeaponManager.SpreadDirection(look, Vector3.UnitY, spread * 0.3f, rng));

@@ -507,6 +507,8 @@ public static class GameplayWorld
         var directorGo = new GameObject("CombatDirector");
         var d = directorGo.AddComponent<CombatDirector>();
         d.Geometry = p.Grid;
+        d.BoxSurfaces = ImpactSurfaces.Of(layout);
+        d.GroundSurface = ImpactSurfaces.Ground(def.Theme);
         d.Nav = p.Nav;
         d.Paths = new PathFinder(p.Nav) { Penalty = p.Cover.Penalty };
         d.Cover = p.Cover;
@@ -618,6 +620,7 @@ public static class GameplayWorld
             pc.ViewModels[slot] = go;
             pc.Sights[slot] = model.Point("Sight");
             pc.Muzzles[slot] = model.Point("Muzzle");
+            pc.Ejects[slot] = model.Point("Eject");
             pc.Hips[slot] = PlayerCharacter.HipOffset(model.Bounds, pc.Sights[slot]);
         }
 
