@@ -79,7 +79,7 @@ public sealed class FrameTests : IDisposable
         canvas.sortingOrder = sortingOrder;
         canvas.isSystemOverlay = overlay;
         var go = GameObject.CreateUI(name, root.transform);
-        go.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100));
+        go.rectTransform.Pin(Anchor.Center, 200, 100);
         go.AddComponent<Image>();
         var button = go.AddComponent<Button>();
         button.onClick.AddListener(onClick);

@@ -75,7 +75,7 @@ public sealed class UiTests : IDisposable
     private static Button MakeButton(string name, Transform parent, Vector2 position, List<string> clicks)
     {
         var go = GameObject.CreateUI(name, parent);
-        go.rectTransform.Place(new Vector2(0.5f, 0.5f), position, new Vector2(300, 120), new Vector2(0.5f, 0.5f));
+        go.rectTransform.Pin(Anchor.Center, 300, 120, position.X, position.Y);
         go.AddComponent<Image>();
         var b = go.AddComponent<Button>();
         b.onClick.AddListener(() => clicks.Add(name));
@@ -183,7 +183,7 @@ public sealed class UiTests : IDisposable
             MakeButton("sibling", high.transform, new Vector2(400, 0), clicks);
             // A later sibling panel covers "sibling": drawn over it, so it takes the pointer.
             cover = GameObject.CreateUI("cover", high.transform);
-            cover.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(400, 0), new Vector2(400, 200), new Vector2(0.5f, 0.5f));
+            cover.rectTransform.Pin(Anchor.Center, 400, 200, inX: 400);
             cover.AddComponent<Image>();
         }));
         _e.Step();
@@ -249,7 +249,7 @@ public sealed class UiTests : IDisposable
     public void A_local_scale_shrinks_the_rect_and_its_children_about_its_pivot()
     {
         var canvas = MakeCanvas("canvas");
-        var panel = GameObject.CreateUI("panel", canvas.transform).rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 120), new Vector2(0.5f, 0.5f));
+        var panel = GameObject.CreateUI("panel", canvas.transform).rectTransform.Pin(Anchor.Center, 300, 120);
         panel.localScale = new Vector3(0.5f, 0.5f, 1f);
         var child = GameObject.CreateUI("child", panel).rectTransform.Stretch();
 

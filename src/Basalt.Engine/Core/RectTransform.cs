@@ -14,16 +14,6 @@ public sealed class RectTransform : Transform
     public Vector2 anchoredPosition;
     public Vector2 sizeDelta = new(100, 100);
 
-    /// <summary>Anchors the rect at one point of its parent with a fixed size.</summary>
-    public RectTransform Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivotAt = null)
-    {
-        anchorMin = anchorMax = anchor;
-        pivot = pivotAt ?? anchor;
-        anchoredPosition = position;
-        sizeDelta = size;
-        return this;
-    }
-
     /// <summary>Stretches the rect over its parent, inset by the given margins.</summary>
     public RectTransform Stretch(float inset = 0f)
     {

@@ -120,18 +120,18 @@ public sealed class ConsentForm
                 29, Color.Hex(0x4A5058), TextAnchor.UpperLeft, FontStyle.Normal)
             .rectTransform.Pin(Anchor.Top, 980, 230, inY: 262);
 
-        var decline = FormButton(card.transform, DeclineButtonName, "Do not consent", new Vector2(-250, -56), Color.Hex(0xDDE1E6), Color.Hex(0x1F2328));
+        var decline = FormButton(card.transform, DeclineButtonName, "Do not consent", -250, Color.Hex(0xDDE1E6), Color.Hex(0x1F2328));
         decline.onClick.AddListener(() => form.Answer(false));
-        var agree = FormButton(card.transform, AgreeButtonName, "Consent", new Vector2(250, -56), Color.Hex(0x1A73E8), Color.white);
+        var agree = FormButton(card.transform, AgreeButtonName, "Consent", 250, Color.Hex(0x1A73E8), Color.white);
         agree.onClick.AddListener(() => form.Answer(true));
         root.AddComponent<FormKeys>().buttons = [decline, agree];
         return root;
     }
 
-    private static Button FormButton(Transform parent, string name, string label, Vector2 pos, Color fill, Color textColor)
+    /// <summary>One of the two answers, side by side along the card's bottom; <paramref name="inX"/> from its middle.</summary>
+    private static Button FormButton(Transform parent, string name, string label, float inX, Color fill, Color textColor)
     {
-        var go = UiObjects.Panel(parent, name, fill, 46).gameObject;
-        go.rectTransform.Place(new Vector2(0.5f, 1f), pos, new Vector2(440, 92), new Vector2(0.5f, 1f));
+        var go = UiObjects.Panel(parent, name, fill, 46).Pin(Anchor.Bottom, 440, 92, inX: inX, inY: 56).gameObject;
         var button = go.AddComponent<Button>();
         UiObjects.Label(go.transform, name + "Label", label, 36, textColor, TextAnchor.MiddleCenter, FontStyle.Bold).rectTransform.Stretch();
         return button;

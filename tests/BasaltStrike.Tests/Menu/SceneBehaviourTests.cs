@@ -40,7 +40,7 @@ public sealed class SceneBehaviourTests
     {
         using var host = new EngineTestHost();
         var canvas = UiObjects.Canvas("Canvas", 0);
-        var surface = UiObjects.Panel(canvas.transform, "Surface", Color.clear).At(Vector2.Zero, Vector2.Zero, new Vector2(200, 200), Vector2.Zero);
+        var surface = UiObjects.Panel(canvas.transform, "Surface", Color.clear).Pin(Anchor.TopLeft, 200, 200);
         var target = new GameObject("Target");
         target.AddComponent<Objects_Rotate>().dragSurface = surface.gameObject;
         host.PointAt(new Vector2(900, 500));

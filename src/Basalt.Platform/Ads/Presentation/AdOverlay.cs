@@ -110,7 +110,7 @@ internal sealed class AdOverlay : IHostTicker, IGameFreezer
             // Another picture for the same ad is not another impression.
             if (!newAd) s.ImpressionDone = counted;
         }
-        else if (resized) BannerVisual.Place(v, s.Visual!.rectTransform);
+        else if (resized) BannerVisual.FitToWindow(v, s.Visual!.rectTransform);
         s.Visual!.SetActive(visible);
         if (visible && !s.ImpressionDone)
         {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Basalt.Engine;
 
 namespace Basalt.Platform.Ads.Presentation;
@@ -43,24 +42,25 @@ internal static class AdUi
         return b;
     }
 
-    /// <summary>The small yellow "Ad" mark every ad carries.</summary>
-    public static void Badge(Transform parent, Vector2 at, float scale, bool test)
+    /// <summary>The small yellow "Ad" mark every ad carries, in its top-left corner <paramref name="inset"/> units in.</summary>
+    public static void Badge(Transform parent, float inset, float scale, bool test)
     {
-        var badge = UiObjects.Panel(parent, "AdBadge", Color.Hex(0xFFC72C), 3 * scale);
+        var badge = UiObjects.Panel(parent, "AdBadge", Color.Hex(0xFFC72C), 3 * scale)
+            .Pin(Anchor.TopLeft, (test ? 52 : 22) * scale, 14 * scale, inset, inset);
         badge.raycastTarget = false;
-        badge.rectTransform.Place(Vector2.Zero, at, new Vector2((test ? 52 : 22) * scale, 14 * scale));
         Label("Text", badge.transform, test ? "Test Ad" : "Ad", (int)MathF.Round(11 * scale), Color.Hex(0x1B1B1B),
             TextAnchor.MiddleCenter, bold: true).rectTransform.Stretch();
     }
 
-    public static Vector2 Anchor(AdPosition p) => p switch
+    /// <summary>The window's point an ad at a position sits on.</summary>
+    public static Anchor AnchorOf(AdPosition p) => p switch
     {
-        AdPosition.Top => new(0.5f, 0f),
-        AdPosition.Bottom => new(0.5f, 1f),
-        AdPosition.TopLeft => new(0f, 0f),
-        AdPosition.TopRight => new(1f, 0f),
-        AdPosition.BottomLeft => new(0f, 1f),
-        AdPosition.BottomRight => new(1f, 1f),
-        _ => new(0.5f, 0.5f),
+        AdPosition.Top => Anchor.Top,
+        AdPosition.Bottom => Anchor.Bottom,
+        AdPosition.TopLeft => Anchor.TopLeft,
+        AdPosition.TopRight => Anchor.TopRight,
+        AdPosition.BottomLeft => Anchor.BottomLeft,
+        AdPosition.BottomRight => Anchor.BottomRight,
+        _ => Anchor.Center,
     };
 }

@@ -14,7 +14,7 @@ internal static class BannerVisual
         var button = root.gameObject.AddComponent<Button>();
         button.onClick.AddListener(onClick);
         button.pressedScale = 1f;
-        Place(view, root.rectTransform);
+        FitToWindow(view, root.rectTransform);
         var tr = root.transform;
         if (medium)
         {
@@ -25,8 +25,8 @@ internal static class BannerVisual
                 .Pin(Anchor.TopLeft, 276, 28, inX: 12, inY: 180);
             AdUi.Label("Advertiser", tr, c.Advertiser, 10, new Color(0.7f, 0.7f, 0.75f)).rectTransform
                 .Pin(Anchor.BottomLeft, 120, 20, inX: 12, inY: 10);
-            CallToAction(tr, c, new Vector2(1, 1), new Vector2(-10, -8), new Vector2(120, 28), 12);
-            AdUi.Badge(tr, new Vector2(4, 4), 1f, test);
+            CallToAction(tr, c, Anchor.BottomRight, 120, 28, 10, 8, 12);
+            AdUi.Badge(tr, 4, 1f, test);
         }
         else
         {
@@ -39,19 +39,17 @@ internal static class BannerVisual
             StretchRow(headline.rectTransform, textLeft, 0.08f, 0.55f);
             var body = AdUi.Label("Body", tr, c.Body, Math.Clamp((int)(h * 0.2f), 7, 14), new Color(0.85f, 0.85f, 0.88f));
             StretchRow(body.rectTransform, textLeft, 0.52f, 0.92f);
-            CallToAction(tr, c, new Vector2(1, 0.5f), new Vector2(-6, 0), new Vector2(Math.Min(86, h * 1.6f), h * 0.56f),
-                Math.Clamp((int)(h * 0.22f), 8, 14));
-            AdUi.Badge(tr, new Vector2(2, 2), Math.Clamp(h / 60f, 0.6f, 1.2f), test);
+            CallToAction(tr, c, Anchor.Right, Math.Min(86, h * 1.6f), h * 0.56f, 6, 0, Math.Clamp((int)(h * 0.22f), 8, 14));
+            AdUi.Badge(tr, 2, Math.Clamp(h / 60f, 0.6f, 1.2f), test);
         }
         return root.gameObject;
     }
 
     /// <summary>Puts the banner at its position with its size for the current window.</summary>
-    public static void Place(BannerView view, RectTransform rt)
+    public static void FitToWindow(BannerView view, RectTransform rt)
     {
         var (w, h) = view.Size.Resolve();
-        var anchor = AdUi.Anchor(view.Position);
-        rt.Place(anchor, Vector2.Zero, new Vector2(w, h));
+        rt.Pin(AdUi.AnchorOf(view.Position), w, h);
     }
 
     private static void StretchRow(RectTransform rt, float left, float top, float bottom)
@@ -63,11 +61,10 @@ internal static class BannerVisual
         rt.sizeDelta = new Vector2(-left - 100, 0);
     }
 
-    private static void CallToAction(Transform parent, HouseAdCreative c, Vector2 anchor, Vector2 at, Vector2 size, int font)
+    private static void CallToAction(Transform parent, HouseAdCreative c, Anchor at, float width, float height, float inX, float inY, int font)
     {
-        var cta = UiObjects.Panel(parent, AdObjectNames.CallToAction, Color.Hex(0x1DB954), size.Y / 2);
+        var cta = UiObjects.Panel(parent, AdObjectNames.CallToAction, Color.Hex(0x1DB954), height / 2).Pin(at, width, height, inX, inY);
         cta.raycastTarget = false; // the whole banner is the click target
-        cta.rectTransform.Place(anchor, at, size);
         AdUi.Label("Caption", cta.transform, c.CallToAction, font, Color.white, TextAnchor.MiddleCenter, bold: true)
             .rectTransform.Stretch(2);
     }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Basalt.Engine;
 
 namespace Basalt.Platform.Ads.Presentation;
@@ -24,13 +23,11 @@ internal sealed class FullScreenVisual
         var tr = Root.transform;
         var appOpen = ad.Format == AdFormat.AppOpen;
 
-        var art = UiObjects.Picture(tr, "Art", c.Art);
-        Region(art.rectTransform, 0, appOpen ? 0.12f : 0, 0.6f, 1);
-        AdUi.Badge(art.transform, new Vector2(10, 10), 1.3f, test);
+        var art = UiObjects.Picture(tr, "Art", c.Art).Share(0, appOpen ? 0.12f : 0, 0.6f, 1);
+        AdUi.Badge(art.transform, 10, 1.3f, test);
 
-        var info = UiObjects.Panel(tr, "Info", new Color(0.09f, 0.1f, 0.13f));
+        var info = UiObjects.Panel(tr, "Info", new Color(0.09f, 0.1f, 0.13f)).Share(0.6f, appOpen ? 0.12f : 0, 1, 1);
         info.raycastTarget = false;
-        Region(info.rectTransform, 0.6f, appOpen ? 0.12f : 0, 1, 1);
         var it = info.transform;
         UiObjects.Picture(it, "Icon", c.Icon, radius: 14).rectTransform
             .Pin(Anchor.Top, 72, 72, inY: 48);
@@ -46,9 +43,8 @@ internal sealed class FullScreenVisual
 
         if (appOpen)
         {
-            var header = UiObjects.Panel(tr, "Header", new Color(0.07f, 0.08f, 0.1f));
+            var header = UiObjects.Panel(tr, "Header", new Color(0.07f, 0.08f, 0.1f)).Share(0, 0, 1, 0.12f);
             header.raycastTarget = false;
-            Region(header.rectTransform, 0, 0, 1, 0.12f);
             var greeting = ad is AppOpenAd { FirstLaunch: true } ? "Welcome to Basalt Strike" : "Welcome back to Basalt Strike";
             AdUi.Label("Title", header.transform, greeting, 16, Color.white, bold: true)
                 .rectTransform.Stretch(12);
@@ -94,22 +90,7 @@ internal sealed class FullScreenVisual
 
     public bool CloseShown => _close.activeSelf;
 
-    private static void Region(RectTransform rt, float x0, float y0, float x1, float y1)
-    {
-        rt.anchorMin = new Vector2(x0, y0);
-        rt.anchorMax = new Vector2(x1, y1);
-        rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.anchoredPosition = Vector2.Zero;
-        rt.sizeDelta = Vector2.Zero;
-    }
-
-    private static void Line(Transform parent, string name, string text, int size, Color color, float y, float h, bool bold)
-    {
-        var l = AdUi.Label(name, parent, text, size, color, TextAnchor.MiddleCenter, bold);
-        l.rectTransform.anchorMin = new Vector2(0, 0);
-        l.rectTransform.anchorMax = new Vector2(1, 0);
-        l.rectTransform.pivot = new Vector2(0.5f, 0);
-        l.rectTransform.anchoredPosition = new Vector2(0, y);
-        l.rectTransform.sizeDelta = new Vector2(-24, h);
-    }
+    /// <summary>A line of the copy across the panel, <paramref name="y"/> down from its top.</summary>
+    private static void Line(Transform parent, string name, string text, int size, Color color, float y, float h, bool bold) =>
+        AdUi.Label(name, parent, text, size, color, TextAnchor.MiddleCenter, bold).SpanWidth(Anchor.Top, h, inY: y, left: 12, right: 12);
 }

@@ -53,26 +53,25 @@ public sealed class FieldTips
         var r = _root.transform;
 
         // Below the middle of the screen, under the crosshair and the weapon's status line.
-        var panel = Pin(UiObjects.Panel(r, "FieldTip", new Color(0.05f, 0.06f, 0.08f, 0.78f), 16),
-            new Vector2(0.5f, 0.5f), new Vector2(0, 250), new Vector2(980, 96));
+        var panel = UiObjects.Panel(r, "FieldTip", new Color(0.05f, 0.06f, 0.08f, 0.78f), 16).Pin(Anchor.Center, 980, 96, inY: 250);
         panel.raycastTarget = false;
         panel.outlineColor = new Color(0.95f, 0.76f, 0.3f, 0.8f);
         panel.outlineWidth = 2;
         _prompt = panel.gameObject;
         _promptText = UiObjects.Label(panel.transform, "FieldTipText", "", 32, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
-        Pin(_promptText, new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(940, 48));
-        Pin(UiObjects.Label(panel.transform, "FieldTipDismiss", "Enter: got it", 26, new Color(0.75f, 0.78f, 0.82f), TextAnchor.MiddleCenter),
-            new Vector2(0.5f, 1f), new Vector2(0, -6), new Vector2(400, 30));
+        _promptText.Pin(Anchor.Top, 940, 48, inY: 8);
+        UiObjects.Label(panel.transform, "FieldTipDismiss", "Enter: got it", 26, new Color(0.75f, 0.78f, 0.82f), TextAnchor.MiddleCenter)
+            .Pin(Anchor.Bottom, 400, 30, inY: 6);
         _prompt.SetActive(false);
 
-        _arrow = Pin(UiObjects.Panel(r, "EnemyAreaMarker", Color.Hex(0xE5483A), 20), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 72));
+        _arrow = UiObjects.Panel(r, "EnemyAreaMarker", Color.Hex(0xE5483A), 20).Pin(Anchor.Center, 200, 72);
         _arrow.raycastTarget = false;
         _arrow.outlineColor = new Color(0, 0, 0, 0.6f);
         _arrow.outlineWidth = 2;
-        Pin(UiObjects.Label(_arrow.transform, "EnemyAreaCaption", "ENEMY AREA", 26, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold),
-            new Vector2(0.5f, 0f), new Vector2(0, 6), new Vector2(200, 30));
-        _arrowText = UiObjects.Label(_arrow.transform, "EnemyAreaDistance", "", 26, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
-        Pin(_arrowText, new Vector2(0.5f, 1f), new Vector2(0, -6), new Vector2(200, 30));
+        UiObjects.Label(_arrow.transform, "EnemyAreaCaption", "ENEMY AREA", 26, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold)
+            .Pin(Anchor.Top, 200, 30, inY: 6);
+        _arrowText = UiObjects.Label(_arrow.transform, "EnemyAreaDistance", "", 26, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold)
+            .Pin(Anchor.Bottom, 200, 30, inY: 6);
         _arrow.gameObject.SetActive(false);
 
         for (var i = 0; i < _texts.Length; i++) _seen[i] = PlayerPrefs.GetInt(KeyPrefix + (FieldTip)i) == 1;
@@ -81,13 +80,6 @@ public sealed class FieldTips
         _texts[(int)FieldTip.Aim] = $"Hold {Key(PlayerAction.Aim)} to aim down the sights";
         _texts[(int)FieldTip.Grenade] = $"{Key(PlayerAction.Grenade)} throws a grenade where you look";
         _texts[(int)FieldTip.Heal] = $"Hurt: {Key(PlayerAction.MedKit)} uses a med-kit and brings you back to full health";
-    }
-
-    /// <summary>Pins a rect to an anchor of its parent, its pivot on the same point.</summary>
-    private static T Pin<T>(T c, Vector2 anchor, Vector2 position, Vector2 size) where T : Component
-    {
-        c.gameObject.rectTransform.Place(anchor, position, size, anchor);
-        return c;
     }
 
     private static string Key(PlayerAction a) => PlayerSettings.KeyName(PlayerSettings.Key(a));

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Basalt.Engine;
 
 namespace BasaltStrike.Scenes;
@@ -17,18 +16,7 @@ public static class Ui
     public static GameObject AboveBanner(Transform canvas, string name)
     {
         var go = GameObject.CreateUI(name, canvas);
-        var rt = go.rectTransform;
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = new Vector2(1f, 1f - BannerShare);
-        rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.anchoredPosition = Vector2.Zero;
-        rt.sizeDelta = Vector2.Zero;
+        go.rectTransform.Share(0f, 0f, 1f, 1f - BannerShare);
         return go;
-    }
-
-    public static T At<T>(this T c, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null) where T : Component
-    {
-        c.gameObject.rectTransform.Place(anchor, position, size, pivot);
-        return c;
     }
 }

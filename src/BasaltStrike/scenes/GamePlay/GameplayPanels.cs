@@ -1,4 +1,3 @@
-using System.Numerics;
 using Basalt.Engine;
 using BasaltStrike.Armory;
 using BasaltStrike.Art;
@@ -122,13 +121,9 @@ public static class GameplayPanels
         mark.raycastTarget = false;
         mark.outlineColor = Palette.Ember;
         mark.outlineWidth = 5;
-        foreach (var (at, size) in new[]
-                 {
-                     (new Vector2(0, -22), new Vector2(6, 16)), (new Vector2(0, 22), new Vector2(6, 16)),
-                     (new Vector2(-22, 0), new Vector2(16, 6)), (new Vector2(22, 0), new Vector2(16, 6)),
-                 })
+        foreach (var (w, h, x, y) in new (float, float, float, float)[] { (6, 16, 0, -22), (6, 16, 0, 22), (16, 6, -22, 0), (16, 6, 22, 0) })
             UiObjects.Panel(mark.transform, "KillBannerTick", Palette.Ember, 2)
-                .Pin(Anchor.Center, size.X, size.Y, inX: at.X, inY: at.Y).raycastTarget = false;
+                .Pin(Anchor.Center, w, h, inX: x, inY: y).raycastTarget = false;
         UiObjects.Panel(mark.transform, "KillBannerDot", Palette.Ember, 4)
             .Pin(Anchor.Center, 8, 8).raycastTarget = false;
     }
@@ -136,22 +131,23 @@ public static class GameplayPanels
     private static GreyWhenNone MedCross(Transform parent)
     {
         var grey = parent.gameObject.AddComponent<GreyWhenNone>();
-        grey.Icons.Add(Icon(parent, "MedikitCrossV", Danger, 4, new Vector2(0, -14), new Vector2(22, 64)));
-        grey.Icons.Add(Icon(parent, "MedikitCrossH", Danger, 4, new Vector2(0, -14), new Vector2(64, 22)));
+        grey.Icons.Add(Icon(parent, "MedikitCrossV", Danger, 4, 22, 64, 0, -14));
+        grey.Icons.Add(Icon(parent, "MedikitCrossH", Danger, 4, 64, 22, 0, -14));
         return grey;
     }
 
     private static GreyWhenNone GrenadeIcon(Transform parent)
     {
         var grey = parent.gameObject.AddComponent<GreyWhenNone>();
-        grey.Icons.Add(Icon(parent, "GrenadeBody", Color.Hex(0x6B7A4A), 26, new Vector2(0, -8), new Vector2(52, 60)));
-        grey.Icons.Add(Icon(parent, "GrenadeLever", Palette.Steel, 3, new Vector2(6, -44), new Vector2(30, 12)));
+        grey.Icons.Add(Icon(parent, "GrenadeBody", Color.Hex(0x6B7A4A), 26, 52, 60, 0, -8));
+        grey.Icons.Add(Icon(parent, "GrenadeLever", Palette.Steel, 3, 30, 12, 6, -44));
         return grey;
     }
 
-    private static Image Icon(Transform parent, string name, Color color, float radius, Vector2 at, Vector2 size)
+    /// <summary>A part of a button's picture, off its centre by inX/inY.</summary>
+    private static Image Icon(Transform parent, string name, Color color, float radius, float width, float height, float inX, float inY)
     {
-        var img = UiObjects.Panel(parent, name, color, radius).Pin(Anchor.Center, size.X, size.Y, inX: at.X, inY: at.Y);
+        var img = UiObjects.Panel(parent, name, color, radius).Pin(Anchor.Center, width, height, inX, inY);
         img.raycastTarget = false;
         return img;
     }
@@ -242,15 +238,15 @@ public static class GameplayPanels
     // The ads facade puts its medium rectangle in the bottom-left corner over these panels, so
     // their cards stand at the right edge and keep every button in their right-hand column.
 
-    private static readonly Vector2 RightEdge = new(1f, 0.5f);
-    private static readonly Vector2 CardAt = new(-56, -40);
+    // In from the right edge, a little above the middle.
+    private const float CardInX = 56f, CardInY = -40f;
     private const float CardRadius = 18f;
 
     private static void BuildComplete(Gamemanager gm, Transform root)
     {
         var panel = Backdrop(root, nameof(Gamemanager.CompletePanel), 0.8f);
         gm.CompletePanel = panel;
-        var card = CardOn(panel.transform, "CompleteCard", new Vector2(1040, 780), Gold);
+        var card = CardOn(panel.transform, "CompleteCard", 1040, 780, Gold);
         UiObjects.Label(card, "CompleteTitle", "MISSION COMPLETE", 72, Gold, TextAnchor.MiddleLeft, FontStyle.Bold)
             .Pin(Anchor.TopLeft, 940, 96, inX: 56, inY: 50);
 
@@ -313,7 +309,7 @@ public static class GameplayPanels
     {
         var panel = Backdrop(root, nameof(Gamemanager.FailPanel), 0.72f);
         gm.FailPanel = panel;
-        var card = CardOn(panel.transform, "FailCard", new Vector2(820, 440), Danger);
+        var card = CardOn(panel.transform, "FailCard", 820, 440, Danger);
         UiObjects.Label(card, "FailTitle", "MISSION FAILED", 72, Danger, TextAnchor.MiddleLeft, FontStyle.Bold)
             .Pin(Anchor.TopLeft, 720, 96, inX: 56, inY: 50);
         UiObjects.Label(card, "FailNote", "You were killed in action.\nRegroup and go again.", 34, Palette.Mist, TextAnchor.UpperLeft)
@@ -328,7 +324,7 @@ public static class GameplayPanels
     {
         var panel = Backdrop(root, nameof(Gamemanager.PausePanel), 0.66f);
         gm.PausePanel = panel;
-        var card = CardOn(panel.transform, "PauseCard", new Vector2(560, 740), Palette.Steel);
+        var card = CardOn(panel.transform, "PauseCard", 560, 740, Palette.Steel);
         UiObjects.Label(card, "PauseTitle", "PAUSED", 72, Palette.Bone, TextAnchor.MiddleCenter, FontStyle.Bold)
             .Pin(Anchor.Top, 480, 96, inY: 50);
         // The settings a player reaches for in the middle of a fight, on the menu's own pages; they hold at once.
@@ -356,13 +352,13 @@ public static class GameplayPanels
     }
 
     /// <summary>A card at the right edge with a coloured top stripe; returns where its content goes.</summary>
-    private static Transform CardOn(Transform panel, string name, Vector2 size, Color stripe)
+    private static Transform CardOn(Transform panel, string name, float width, float height, Color stripe)
     {
-        var card = UiObjects.Panel(panel, name, Card, CardRadius).Pin(Anchor.Right, size.X, size.Y, inX: -CardAt.X, inY: CardAt.Y);
+        var card = UiObjects.Panel(panel, name, Card, CardRadius).Pin(Anchor.Right, width, height, inX: CardInX, inY: CardInY);
         card.outlineColor = Line;
         card.outlineWidth = 2;
         UiObjects.Panel(card.transform, name + "Stripe", stripe, 3)
-            .Pin(Anchor.Top, size.X - 2 * CardRadius, 8).raycastTarget = false;
+            .Pin(Anchor.Top, width - 2 * CardRadius, 8).raycastTarget = false;
         return card.transform;
     }
 

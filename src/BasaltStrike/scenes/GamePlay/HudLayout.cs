@@ -1,4 +1,3 @@
-using System.Numerics;
 using Basalt.Engine;
 using BasaltStrike.Art;
 using BasaltStrike.Combat;
@@ -38,26 +37,26 @@ public static class HudLayout
         // (heavy posts outside, fine lines near the centre) and a lit centre dot.
         parts.Scope = GameObject.CreateUI("Scope", r);
         parts.Scope.rectTransform.Stretch();
+        var s = parts.Scope.transform;
         var black = new Color(0.01f, 0.01f, 0.01f, 1f);
-        var c = new Vector2(0.5f, 0.5f);
         const float field = HudArt.ScopeField;
-        Rect(parts.Scope.transform, "ScopeLeft", black, c, new Vector2(-field / 2 + 1, 0), new Vector2(3000, 3000), new Vector2(1f, 0.5f));
-        Rect(parts.Scope.transform, "ScopeRight", black, c, new Vector2(field / 2 - 1, 0), new Vector2(3000, 3000), new Vector2(0f, 0.5f));
-        Rect(parts.Scope.transform, "ScopeTop", black, c, new Vector2(0, -field / 2 + 1), new Vector2(field, 3000), new Vector2(0.5f, 1f));
-        Rect(parts.Scope.transform, "ScopeBottom", black, c, new Vector2(0, field / 2 - 1), new Vector2(field, 3000), new Vector2(0.5f, 0f));
-        UiObjects.Picture(parts.Scope.transform, "ScopeMask", HudArt.ScopeMask).Pin(Anchor.Center, field, field).raycastTarget = false;
+        Rect(s, "ScopeLeft", black).Pin(Anchor.Center, 3000, 3000, inX: -field / 2 + 1, pivot: Anchor.Right);
+        Rect(s, "ScopeRight", black).Pin(Anchor.Center, 3000, 3000, inX: field / 2 - 1, pivot: Anchor.Left);
+        Rect(s, "ScopeTop", black).Pin(Anchor.Center, field, 3000, inY: -field / 2 + 1, pivot: Anchor.Bottom);
+        Rect(s, "ScopeBottom", black).Pin(Anchor.Center, field, 3000, inY: field / 2 - 1, pivot: Anchor.Top);
+        UiObjects.Picture(s, "ScopeMask", HudArt.ScopeMask).Pin(Anchor.Center, field, field).raycastTarget = false;
         var fine = new Color(0, 0, 0, 0.9f);
         const float post = field / 2 * 0.62f; // the heavy posts stop short of the centre
-        Rect(parts.Scope.transform, "ScopeH", fine, c, Vector2.Zero, new Vector2(field, 2), null);
-        Rect(parts.Scope.transform, "ScopeV", fine, c, Vector2.Zero, new Vector2(2, field), null);
-        Rect(parts.Scope.transform, "ScopePostLeft", black, c, new Vector2(-field / 2, 0), new Vector2(post, 8), new Vector2(0f, 0.5f));
-        Rect(parts.Scope.transform, "ScopePostRight", black, c, new Vector2(field / 2, 0), new Vector2(post, 8), new Vector2(1f, 0.5f));
-        Rect(parts.Scope.transform, "ScopePostBottom", black, c, new Vector2(0, field / 2), new Vector2(8, post), new Vector2(0.5f, 1f));
-        Rect(parts.Scope.transform, "ScopePostTop", black, c, new Vector2(0, -field / 2), new Vector2(8, post), new Vector2(0.5f, 0f));
+        Rect(s, "ScopeH", fine).Pin(Anchor.Center, field, 2);
+        Rect(s, "ScopeV", fine).Pin(Anchor.Center, 2, field);
+        Rect(s, "ScopePostLeft", black).Pin(Anchor.Center, post, 8, inX: -field / 2, pivot: Anchor.Left);
+        Rect(s, "ScopePostRight", black).Pin(Anchor.Center, post, 8, inX: field / 2, pivot: Anchor.Right);
+        Rect(s, "ScopePostBottom", black).Pin(Anchor.Center, 8, post, inY: field / 2, pivot: Anchor.Bottom);
+        Rect(s, "ScopePostTop", black).Pin(Anchor.Center, 8, post, inY: -field / 2, pivot: Anchor.Top);
         // Range marks on the fine lines below the centre, for holding over at distance.
         for (var i = 1; i <= 3; i++)
-            Rect(parts.Scope.transform, "ScopeMark" + i, fine, c, new Vector2(0, i * 38f), new Vector2(i == 3 ? 22 : 14, 2), null);
-        var dot = UiObjects.Panel(parts.Scope.transform, "ScopeDot", CombatHud.Kill, 3.5f).Pin(Anchor.Center, 7, 7);
+            Rect(s, "ScopeMark" + i, fine).Pin(Anchor.Center, i == 3 ? 22 : 14, 2, inY: i * 38f);
+        var dot = UiObjects.Panel(s, "ScopeDot", CombatHud.Kill, 3.5f).Pin(Anchor.Center, 7, 7);
         dot.raycastTarget = false;
         parts.Scope.SetActive(false);
 
@@ -139,7 +138,7 @@ public static class HudLayout
         for (var i = 0; i < parts.Slots.Length; i++)
         {
             var t = UiObjects.Label(r, "WeaponSlot" + i, "", 26, CombatHud.SlotIdle, TextAnchor.MiddleRight, FontStyle.Bold)
-                .Pin(Anchor.BottomRight, 320, 34, inX: 48, inY: -(-340 - i * 36));
+                .Pin(Anchor.BottomRight, 320, 34, inX: 48, inY: 340 + i * 36);
             t.shadowColor = CombatHud.Shadow;
             t.gameObject.SetActive(false);
             parts.Slots[i] = t;
@@ -177,10 +176,12 @@ public static class HudLayout
         return new CombatHud(parts);
     }
 
-    private static void Rect(Transform parent, string name, Color c, Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot)
+    /// <summary>A plain rectangle of the scope that lets the pointer through; the caller pins it.</summary>
+    private static Image Rect(Transform parent, string name, Color c)
     {
-        var img = UiObjects.Panel(parent, name, c).At(anchor, pos, size, pivot);
+        var img = UiObjects.Panel(parent, name, c);
         img.raycastTarget = false;
+        return img;
     }
 
     private static List<Image> GetComponentsInChildrenList(this Image img)

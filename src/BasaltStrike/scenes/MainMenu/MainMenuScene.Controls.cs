@@ -16,7 +16,7 @@ public sealed partial class MainMenuScene
     {
         var panel = MenuWidgets.Modal(root, "ControlsPanel", new Color(0.02f, 0.03f, 0.05f, 0.8f));
         var c = panel.AddComponent<ControlsSettings>();
-        var card = MenuWidgets.Card(panel.transform, "ControlsCard", new System.Numerics.Vector2(1640, 880), new System.Numerics.Vector2(0, 70)); // clear of the banner above
+        var card = MenuWidgets.Card(panel.transform, "ControlsCard", 1640, 880, inY: 70); // clear of the banner above
         var t = card.transform;
         MenuWidgets.Title(t, "ControlsTitle", "CONTROLS", 30, 900);
         MenuWidgets.Close(t, "Close:ControlsPanel", () =>
@@ -105,7 +105,7 @@ public sealed partial class MainMenuScene
         box.raycastTarget = false;
         var value = UiObjects.Label(box.transform, name + "Value", "", 34, Palette.Bone, TextAnchor.MiddleCenter, FontStyle.Bold)
             .Pin(Anchor.Top, width - 2 * h - 80, 44, inY: 4);
-        var gauge = MenuWidgets.Gauge(box.transform, name + "Gauge", new System.Numerics.Vector2(24, 50), new System.Numerics.Vector2(width - 2 * h - 88, 8), Palette.Ember);
+        var gauge = MenuWidgets.Gauge(box.transform, name + "Gauge", width - 2 * h - 88, 8, 24, 50, Palette.Ember);
         return (value, gauge);
     }
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Basalt.Engine;
 using BasaltStrike.Art;
 using BasaltStrike.Menu;
@@ -12,24 +11,25 @@ public sealed partial class MainMenuScene
     private static GameObject BuildStore(Transform root, MenuManager menu)
     {
         var panel = MenuWidgets.Modal(root, "grenade");
-        var card = MenuWidgets.Card(panel.transform, "StoreCard", new Vector2(1120, 700));
+        var card = MenuWidgets.Card(panel.transform, "StoreCard", 1120, 700);
         MenuWidgets.Title(card.transform, "StoreTitle", "SUPPLIES", 34, 900);
         MenuWidgets.Body(card.transform, "StoreNote", "Stock up before you deploy. Cash is earned in missions.", 120, 900, 44, 30);
         MenuWidgets.Close(card.transform, "Close:grenade", () => panel.SetActive(false))
             .Pin(Anchor.TopRight, 80, 80, inX: 24, inY: 24);
 
         StoreItem(card.transform, "MediKitCard", "MED-KIT", "Restores your health in the field.", "1,000",
-            t => MenuWidgets.MedKit(t, "MediKitArt", 110), "BuyMediKit", menu.BuyMediKit, new Vector2(-265, 100));
+            t => MenuWidgets.MedKit(t, "MediKitArt", 110), "BuyMediKit", menu.BuyMediKit, -265);
         StoreItem(card.transform, "GrenadeCard", "GRENADE", "Clears a room. Throw, then take cover.", "5,000",
-            t => MenuWidgets.Grenade(t, "GrenadeArt", 120), "BuyGrenade", menu.BuyGrenade, new Vector2(265, 100));
+            t => MenuWidgets.Grenade(t, "GrenadeArt", 120), "BuyGrenade", menu.BuyGrenade, 265);
         return panel;
     }
 
     private static void StoreItem(Transform parent, string name, string title, string text, string price,
-        Func<Transform, GameObject> art, string buyName, Action buy, Vector2 offset)
+        Func<Transform, GameObject> art, string buyName, Action buy, float inX)
     {
+        // Side by side, below the card's middle; inX from it.
         var item = UiObjects.Panel(parent, name, Palette.Slate, 20)
-            .Pin(Anchor.Center, 480, 400, inX: offset.X, inY: offset.Y);
+            .Pin(Anchor.Center, 480, 400, inX: inX, inY: 100);
         item.raycastTarget = false;
         var pic = art(item.transform);
         pic.rectTransform.Pin(Anchor.Top, 120, 120, inY: 34);
@@ -49,7 +49,7 @@ public sealed partial class MainMenuScene
     private static GameObject BuildNotice(Transform root, string name, string title, string text)
     {
         var panel = MenuWidgets.Modal(root, name);
-        var card = MenuWidgets.Card(panel.transform, name + "Card", new Vector2(820, 400));
+        var card = MenuWidgets.Card(panel.transform, name + "Card", 820, 400);
         MenuWidgets.Title(card.transform, name + "Title", title, 44, 740, 54);
         MenuWidgets.Body(card.transform, name + "Text", text, 130, 700, 110);
         MenuWidgets.Primary(card.transform, "Close:" + name, "OK", () => panel.SetActive(false))
@@ -71,7 +71,7 @@ public sealed partial class MainMenuScene
         UiObjects.Label(slot.transform, "SlotLabel", "SPONSORED", 24, Palette.Steel.WithAlpha(0.7f), TextAnchor.UpperLeft, FontStyle.Bold)
             .Pin(Anchor.TopLeft, 300, 30, inX: 16, inY: -34);
 
-        var card = MenuWidgets.Card(panel.transform, "ExitCard", new Vector2(640, 480), new Vector2(-60, 0), new Vector2(1f, 0.5f));
+        var card = MenuWidgets.Card(panel.transform, "ExitCard", 640, 480, Anchor.Right, inX: 60);
         MenuWidgets.Title(card.transform, "ExitTitle", "LEAVING ALREADY?", 44, 580, 52);
         MenuWidgets.Body(card.transform, "ExitText", "Your progress is saved on this device. The front will be waiting, commando.", 130, 560, 130);
         var stay = MenuWidgets.Primary(card.transform, "NoExit", "STAY", () =>
@@ -94,7 +94,7 @@ public sealed partial class MainMenuScene
     private static GameObject BuildPrivacy(Transform root, MenuManager menu)
     {
         var panel = MenuWidgets.Modal(root, "PrivacyPolicy");
-        var card = MenuWidgets.Card(panel.transform, "PrivacyCard", new Vector2(1180, 560));
+        var card = MenuWidgets.Card(panel.transform, "PrivacyCard", 1180, 560);
         UiObjects.Label(card.transform, "PrivacyTitle", "PRIVACY & TERMS", 52, Palette.Bone, TextAnchor.MiddleLeft, FontStyle.Bold)
             .Pin(Anchor.TopLeft, 900, 70, inX: 70, inY: 40);
         UiObjects.Panel(card.transform, "PrivacyRule", Palette.Ember, 2)

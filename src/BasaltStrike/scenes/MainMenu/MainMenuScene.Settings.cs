@@ -13,7 +13,7 @@ public sealed partial class MainMenuScene
         var panel = MenuWidgets.Modal(root, "SettingPanel", new Color(0.02f, 0.03f, 0.05f, 0.8f));
         var settings = panel.AddComponent<GameSettingS>();
         var extras = panel.AddComponent<SettingsActions>();
-        var card = MenuWidgets.Card(panel.transform, "SettingsCard", new Vector2(1160, 880), new Vector2(0, 70)); // clear of the banner above
+        var card = MenuWidgets.Card(panel.transform, "SettingsCard", 1160, 880, inY: 70); // clear of the banner above
         MenuWidgets.Title(card.transform, "SettingsTitle", "SETTINGS", 30, 900);
         MenuWidgets.Close(card.transform, "Close:SettingPanel", () =>
             {
@@ -68,7 +68,7 @@ public sealed partial class MainMenuScene
     {
         var panel = MenuWidgets.Modal(root, "DisplayPanel", new Color(0.02f, 0.03f, 0.05f, 0.8f));
         var page = panel.AddComponent<DisplaySoundPage>();
-        var card = MenuWidgets.Card(panel.transform, "DisplayCard", new Vector2(1160, 880), new Vector2(0, 70)); // clear of the banner above
+        var card = MenuWidgets.Card(panel.transform, "DisplayCard", 1160, 880, inY: 70); // clear of the banner above
         var t = card.transform;
         MenuWidgets.Title(t, "DisplayTitle", "DISPLAY AND VOLUME", 30, 900);
         MenuWidgets.Close(t, "Close:DisplayPanel", () =>
@@ -134,7 +134,7 @@ public sealed partial class MainMenuScene
     private static GameObject BuildRemoveAdsConfirm(Transform root, SettingsActions extras)
     {
         var panel = MenuWidgets.Modal(root, "RemoveAdsConfirm");
-        var card = MenuWidgets.Card(panel.transform, "RemoveAdsCard", new Vector2(820, 420));
+        var card = MenuWidgets.Card(panel.transform, "RemoveAdsCard", 820, 420);
         MenuWidgets.Title(card.transform, "RemoveAdsTitle", "REMOVE ADS?", 44, 740, 54);
         MenuWidgets.Body(card.transform, "RemoveAdsText", "Ads will be switched off on this device for good. Rewarded unlocks go with them.", 130, 700, 130);
         MenuWidgets.Primary(card.transform, "RemoveAds", "REMOVE ADS", extras.RemoveAds)

@@ -46,8 +46,7 @@ public sealed partial class MainMenuScene
         UiObjects.Label(ui.transform, "ShopTitle", "ARMORY", 56, Palette.Bone, TextAnchor.MiddleLeft, FontStyle.Bold)
             .Pin(Anchor.TopLeft, 400, 80, inX: 64, inY: 150);
 
-        var cash = Pill(ui.transform, "ShopCashPill", 30);
-        cash.rectTransform.anchoredPosition = new Vector2(-40, 30);
+        var cash = Pill(ui.transform, "ShopCashPill", 30, inX: 40);
         MenuWidgets.Coin(cash.transform, "ShopCashIcon", 48).GetComponent<Image>()!
             .Pin(Anchor.Left, 48, 48, inX: 14);
         shop.TotalCoins = PillText(cash.transform, "TotalCoins");
@@ -69,7 +68,7 @@ public sealed partial class MainMenuScene
             var y = 216 + i * 58;
             UiObjects.Label(card.transform, stats[i] + "Label", stats[i], 28, Palette.Bone, TextAnchor.MiddleLeft, FontStyle.Bold)
                 .Pin(Anchor.TopLeft, 200, 40, inY: y);
-            bars[i] = MenuWidgets.Gauge(card.transform, stats[i].ToLowerInvariant() + "bar", new Vector2(210, y + 10), new Vector2(510, 20), Palette.Ember);
+            bars[i] = MenuWidgets.Gauge(card.transform, stats[i].ToLowerInvariant() + "bar", 510, 20, 210, y + 10, Palette.Ember);
         }
         shop.damagebar = bars[0];
         shop.rangebar = bars[1];
@@ -111,7 +110,7 @@ public sealed partial class MainMenuScene
         var vface = video.GetComponent<Image>()!;
         vface.outlineColor = MenuWidgets.Gold;
         vface.outlineWidth = 3;
-        MenuWidgets.Icon(video.transform, "VideoPlay", content.Icons.Play, MenuWidgets.Gold, new Vector2(40, 40))
+        MenuWidgets.Icon(video.transform, "VideoPlay", content.Icons.Play, MenuWidgets.Gold, 40)
             .Pin(Anchor.Left, 40, 40, inX: 26);
         UiObjects.Label(video.transform, "VideoText", "WATCH VIDEO", 32, Palette.Bone, TextAnchor.MiddleCenter, FontStyle.Bold)
             .Pin(Anchor.Left, 250, 50, inX: 76);
@@ -178,7 +177,7 @@ public sealed partial class MainMenuScene
         GunsSelection shop)
     {
         var panel = MenuWidgets.Modal(parent, name);
-        var card = MenuWidgets.Card(panel.transform, name + "Card", new Vector2(820, 420));
+        var card = MenuWidgets.Card(panel.transform, name + "Card", 820, 420);
         MenuWidgets.Title(card.transform, name + "Title", title, 44, 740, 54);
         MenuWidgets.Body(card.transform, name + "Text", text, 130, 700, 130);
         MenuWidgets.Primary(card.transform, buttonName, "OK", buttonName == "buynotifyok" ? shop.buynotifyok : () =>

@@ -304,7 +304,7 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition<M
         var counter = b.gameObject.AddComponent<FrontProgress>();
         counter.key = front == 1 ? StoreKeys.Unlocked : StoreKeys.Unlocked2;
         counter.label = progress;
-        MenuWidgets.Icon(b.transform, "Go", content.Icons.Play, Palette.Bone, new Vector2(44, 44), Vector2.Zero)
+        MenuWidgets.Icon(b.transform, "Go", content.Icons.Play, Palette.Bone, 44)
             .Pin(Anchor.Right, 44, 44, inX: 30);
         return b;
     }
@@ -332,10 +332,10 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition<M
         menu.grenadeTxt = PillText(gren.transform, "grenadeTxt");
     }
 
-    private static GameObject Pill(Transform parent, string name, float y)
+    private static GameObject Pill(Transform parent, string name, float y, float inX = 0f)
     {
         var pill = UiObjects.Panel(parent, name, Palette.Night.WithAlpha(0.78f), 34)
-            .Pin(Anchor.TopRight, 290, 60, inY: y);
+            .Pin(Anchor.TopRight, 290, 60, inX: inX, inY: y);
         pill.outlineColor = Palette.Steel.WithAlpha(0.35f);
         pill.outlineWidth = 2;
         pill.raycastTarget = false;
@@ -432,7 +432,7 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition<M
         var done = UiObjects.Panel(b.transform, "Done", MenuWidgets.Go, 24)
             .Pin(Anchor.TopRight, 48, 48, inX: 12, inY: 12);
         done.raycastTarget = false;
-        MenuWidgets.Icon(done.transform, "DoneTick", content.Icons.Tick, Color.white, new Vector2(40, 40));
+        MenuWidgets.Icon(done.transform, "DoneTick", content.Icons.Tick, Color.white, 40);
         done.gameObject.SetActive(false);
         return b;
     }
@@ -445,7 +445,7 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition<M
             if (tiered && TieredAdsPlacements.Rewarded() is { } ad) ad.ShowAd(ShowRewardedAd.Levels);
             else menu.EarnedReward();
         }, 31);
-        MenuWidgets.Icon(b.transform, "PlayIcon", content.Icons.Play, Palette.Night, new Vector2(34, 34))
+        MenuWidgets.Icon(b.transform, "PlayIcon", content.Icons.Play, Palette.Night, 34)
             .Pin(Anchor.Left, 34, 34, inX: 18);
         UiObjects.Label(b.transform, "VideoLabel", "UNLOCK", 28, Palette.Night, TextAnchor.MiddleCenter, FontStyle.Bold)
             .Pin(Anchor.Left, 130, 50, inX: 58);

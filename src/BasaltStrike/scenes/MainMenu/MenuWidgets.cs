@@ -1,4 +1,3 @@
-using System.Numerics;
 using Basalt.Engine;
 using BasaltStrike.Art;
 
@@ -20,10 +19,10 @@ public static class MenuWidgets
         return panel.gameObject;
     }
 
-    public static Image Card(Transform parent, string name, Vector2 size, Vector2? position = null, Vector2? anchor = null)
+    /// <summary>A dialog's card, centred on its panel unless pinned elsewhere.</summary>
+    public static Image Card(Transform parent, string name, float width, float height, Anchor at = Anchor.Center, float inX = 0f, float inY = 0f)
     {
-        var a = anchor ?? new Vector2(0.5f, 0.5f);
-        var card = UiObjects.Panel(parent, name, CardFill, 24).At(a, position ?? Vector2.Zero, size, a);
+        var card = UiObjects.Panel(parent, name, CardFill, 24).Pin(at, width, height, inX, inY);
         card.outlineColor = Palette.Ember.WithAlpha(0.5f);
         card.outlineWidth = 3;
         return card;
@@ -100,8 +99,8 @@ public static class MenuWidgets
     {
         var box = UiObjects.Panel(parent, name, Palette.Bone, size * 0.18f);
         box.raycastTarget = false;
-        Bar(box.transform, name + "CrossH", Danger, new Vector2(size * 0.62f, size * 0.2f));
-        Bar(box.transform, name + "CrossV", Danger, new Vector2(size * 0.2f, size * 0.62f));
+        Bar(box.transform, name + "CrossH", Danger, size * 0.62f, size * 0.2f);
+        Bar(box.transform, name + "CrossV", Danger, size * 0.2f, size * 0.62f);
         return box.gameObject;
     }
 
@@ -145,30 +144,25 @@ public static class MenuWidgets
         return root;
     }
 
-    /// <summary>A white picture tinted, letting the pointer through.</summary>
-    public static Image Icon(Transform parent, string name, Sprite sprite, Color tint, Vector2 size, Vector2? position = null)
-    {
-        var at = position ?? Vector2.Zero;
-        return UiObjects.Picture(parent, name, sprite, tint).Pin(Anchor.Center, size.X, size.Y, inX: at.X, inY: at.Y);
-    }
+    /// <summary>A white picture tinted, letting the pointer through; a square centred on its parent.</summary>
+    public static Image Icon(Transform parent, string name, Sprite sprite, Color tint, float size) =>
+        UiObjects.Picture(parent, name, sprite, tint).Pin(Anchor.Center, size, size);
 
-    /// <summary>A small rounded bar, for crosses and rules.</summary>
-    public static Image Bar(Transform parent, string name, Color color, Vector2 size, Vector2? position = null)
+    /// <summary>A small rounded bar, for crosses and rules, centred on its parent.</summary>
+    public static Image Bar(Transform parent, string name, Color color, float width, float height)
     {
-        var at = position ?? Vector2.Zero;
-        var bar = UiObjects.Panel(parent, name, color, Math.Min(size.X, size.Y) * 0.25f)
-            .Pin(Anchor.Center, size.X, size.Y, inX: at.X, inY: at.Y);
+        var bar = UiObjects.Panel(parent, name, color, Math.Min(width, height) * 0.25f).Pin(Anchor.Center, width, height);
         bar.raycastTarget = false;
         return bar;
     }
 
-    /// <summary>A horizontal gauge: a dark track and a filled bar on it.</summary>
-    public static Image Gauge(Transform parent, string name, Vector2 position, Vector2 size, Color fill)
+    /// <summary>A horizontal gauge: a dark track and a filled bar on it, pinned by its top-left corner.</summary>
+    public static Image Gauge(Transform parent, string name, float width, float height, float inX, float inY, Color fill)
     {
-        var track = UiObjects.Panel(parent, name + "Track", Palette.Night.WithAlpha(0.85f), size.Y / 2f)
-            .Pin(Anchor.TopLeft, size.X, size.Y, inX: position.X, inY: position.Y);
+        var track = UiObjects.Panel(parent, name + "Track", Palette.Night.WithAlpha(0.85f), height / 2f)
+            .Pin(Anchor.TopLeft, width, height, inX, inY);
         track.raycastTarget = false;
-        var bar = UiObjects.Panel(track.transform, name, fill, size.Y / 2f).Fill();
+        var bar = UiObjects.Panel(track.transform, name, fill, height / 2f).Fill();
         bar.type = ImageType.Filled;
         bar.fillMethod = FillMethod.Horizontal;
         bar.raycastTarget = false;
