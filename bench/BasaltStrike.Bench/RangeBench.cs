@@ -104,7 +104,7 @@ internal static class RangeBench
     {
         public override string Name => GamePlayScene.Front1;
 
-        public override void Build(object? _)
+        protected override void Build()
         {
             var gm = new GameObject("Gamemanager").AddComponent<Gamemanager>();
             GameplayWorld.Build(gm, 1, prepared);

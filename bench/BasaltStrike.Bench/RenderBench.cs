@@ -52,7 +52,7 @@ internal sealed class GunGalleryScene(int only = -1, float yaw = 90f, float pitc
 {
     public override string Name => "GunGallery";
 
-    public override void Build(object? prepared)
+    protected override void Build()
     {
         Backdrop.Build(new Vector3(0, 0.9f, 4.2f), new Vector3(0, 0.9f, 0));
         if (only >= 0)
@@ -110,15 +110,15 @@ internal sealed class YardScene(int front, int props, int soldiers, float size =
 {
     public override string Name => "Yard";
 
-    public override object? Prepare(Action<float> reportProgress)
+    public override Action Prepare(Action<float> reportProgress)
     {
         Props.Warm();
         SoldierModel.WarmEnemies();
         reportProgress(1f);
-        return null;
+        return Build;
     }
 
-    public override void Build(object? prepared)
+    protected override void Build()
     {
         var night = front == 2;
         RenderSettings.fog = true;
@@ -321,7 +321,7 @@ internal sealed class SoldierGalleryScene(float yaw, int focus = -1) : SceneDefi
 
     private static readonly string[] Acts = ["stand", "walk", "run", "strafe", "crouch-walk", "aim-fire", "flinch", "fall-back", "fall-face", "fall-side"];
 
-    public override void Build(object? prepared)
+    protected override void Build()
     {
         // The whole row, or one soldier close up (three of them in the picture).
         var x = focus < 0 ? 0f : -6.75f + focus * 1.5f;
@@ -408,7 +408,7 @@ internal sealed class FxGalleryScene(bool night) : SceneDefinition
 {
     public override string Name => "FxGallery";
 
-    public override void Build(object? prepared)
+    protected override void Build()
     {
         RenderSettings.fog = true;
         RenderSettings.fogColor = night ? Color.Hex(0x0B1220) : Color.Hex(0x9A8F86);

@@ -66,9 +66,13 @@ public sealed class TestScene(string name, Action<object?> build, Func<Action<fl
 
     public override string Name => name;
 
-    public override object? Prepare(Action<float> reportProgress) => prepare is null ? null : prepare(reportProgress);
+    public override Action Prepare(Action<float> reportProgress)
+    {
+        var prepared = prepare?.Invoke(reportProgress);
+        return () => build(prepared);
+    }
 
-    public override void Build(object? prepared) => build(prepared);
+    protected override void Build() => build(null);
 }
 
 /// <summary>

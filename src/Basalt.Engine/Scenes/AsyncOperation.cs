@@ -31,7 +31,8 @@ public sealed class AsyncOperation
 
     internal SceneDefinition Scene { get; }
     internal int BuildIndex { get; }
-    internal object? Prepared;
+    /// <summary>The worker's build, holding what it prepared; null until prepared, or when the preparation failed.</summary>
+    internal Action? Build;
     internal Task? Preparation;
     internal int FramesPending;
 
@@ -60,12 +61,12 @@ public sealed class AsyncOperation
     public event Action<AsyncOperation>? completed;
 
     /// <summary>Worker side: the content is made (or failed); the main loop may activate it now.</summary>
-    internal void FinishPreparation(object? prepared, bool failed)
+    internal void FinishPreparation(Action? build, bool failed)
     {
-        Prepared = prepared;
+        Build = build;
         preparationFailed = failed;
         WorkerProgress = 1f;
-        // Publishes the fields above with it: whoever reads Prepared sees them.
+        // Publishes the fields above with it: whoever reads Build sees them.
         Volatile.Write(ref _state, (int)LoadState.Prepared);
     }
 

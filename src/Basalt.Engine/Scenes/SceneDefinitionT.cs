@@ -5,7 +5,7 @@ namespace Basalt.Engine;
 /// it (on a worker thread for an asynchronous load), <see cref="BuildContent"/> receives it. A
 /// synchronous load prepares on the main loop first, so the build always has its content.
 /// </summary>
-public abstract class SceneDefinition<TContent> : SceneDefinition where TContent : class
+public abstract class SceneDefinition<TContent> : SceneDefinition
 {
     /// <summary>Thread-free preparation: touch no scene object here. Report progress from 0 to 1.</summary>
     protected abstract TContent PrepareContent(Action<float> reportProgress);
@@ -13,7 +13,11 @@ public abstract class SceneDefinition<TContent> : SceneDefinition where TContent
     /// <summary>Creates the scene's objects from the prepared content, on the main loop.</summary>
     protected abstract void BuildContent(TContent content);
 
-    public sealed override object? Prepare(Action<float> reportProgress) => PrepareContent(reportProgress);
+    public sealed override Action Prepare(Action<float> reportProgress)
+    {
+        var content = PrepareContent(reportProgress);
+        return () => BuildContent(content);
+    }
 
-    public sealed override void Build(object? prepared) => BuildContent(prepared as TContent ?? PrepareContent(static _ => { }));
+    protected sealed override void Build() => BuildContent(PrepareContent(static _ => { }));
 }

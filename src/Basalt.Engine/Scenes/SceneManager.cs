@@ -26,7 +26,7 @@ public static class SceneManager
     public static void Boot(int buildIndex = 0)
     {
         MainLoop.AssertMainThread("SceneManager.Boot");
-        if (Valid(buildIndex)) Activate(BuildOrder[buildIndex], buildIndex, prepared: null, op: null);
+        if (Valid(buildIndex)) Activate(BuildOrder[buildIndex], buildIndex, build: null, op: null);
     }
 
     public static void LoadScene(string name)
@@ -57,19 +57,19 @@ public static class SceneManager
         AsyncLoads.Add(op);
         op.Preparation = Task.Run(() =>
         {
-            object? prepared = null;
+            Action? build = null;
             var failed = false;
             try
             {
-                prepared = op.Scene.Prepare(p => op.WorkerProgress = Math.Clamp(p, 0f, 1f));
+                build = op.Scene.Prepare(p => op.WorkerProgress = Math.Clamp(p, 0f, 1f));
             }
             catch (Exception e)
             {
-                // Build prepares for itself when handed nothing, so the load still completes.
+                // The scene's plain build prepares for itself, so the load still completes.
                 Log.Error($"Preparing scene \"{op.Scene.Name}\" failed: {e.Message}");
                 failed = true;
             }
-            op.FinishPreparation(prepared, failed);
+            op.FinishPreparation(build, failed);
         });
         return op;
     }
@@ -97,7 +97,7 @@ public static class SceneManager
         if (_pendingSync is { } sync)
         {
             _pendingSync = null;
-            Activate(sync.Def, sync.Index, prepared: null, op: null);
+            Activate(sync.Def, sync.Index, build: null, op: null);
             return;
         }
         for (var i = 0; i < AsyncLoads.Count; i++)
@@ -105,12 +105,13 @@ public static class SceneManager
             var op = AsyncLoads[i];
             if (!op.ReadyToActivate) continue;
             AsyncLoads.RemoveAt(i);
-            Activate(op.Scene, op.BuildIndex, op.Prepared, op);
+            Activate(op.Scene, op.BuildIndex, op.Build, op);
             return;
         }
     }
 
-    private static void Activate(SceneDefinition def, int index, object? prepared, AsyncOperation? op)
+    /// <summary>Replaces the active scene by <paramref name="def"/>, built by its prepared build or, without one, by its plain build.</summary>
+    private static void Activate(SceneDefinition def, int index, Action? build, AsyncOperation? op)
     {
         LiveObjects.DestroySceneObjects();
         _active = new Scene(def.Name, index);
@@ -118,7 +119,8 @@ public static class SceneManager
         LiveObjects.BeginBuild();
         try
         {
-            def.Build(prepared);
+            if (build is not null) build();
+            else def.BuildWithNothingPrepared();
         }
         catch (Exception e)
         {

@@ -21,7 +21,7 @@ public sealed class AdsFacadeSoakTests(ITestOutputHelper output)
     {
         public override string Name => name;
 
-        public override void Build(object? prepared)
+        protected override void Build()
         {
             new GameObject(name + "Root");
             if (placesFacade) new GameObject("adsplugin").AddComponent<adsplugin>();

@@ -56,7 +56,7 @@ internal sealed class CombatRig : IDisposable
     {
         public override string Name => front == 1 ? GamePlayScene.Front1 : GamePlayScene.Front2;
 
-        public override void Build(object? _)
+        protected override void Build()
         {
             var gm = new GameObject("Gamemanager").AddComponent<Gamemanager>();
             GameplayWorld.Build(gm, front, prepared);

@@ -135,7 +135,7 @@ internal sealed class GameplayRig : EngineTestHost
     private sealed class RigScene(string name, Action build) : SceneDefinition
     {
         public override string Name => name;
-        public override void Build(object? prepared) => build();
+        protected override void Build() => build();
     }
 }
 
@@ -147,7 +147,7 @@ internal sealed class StandInFrontScene(int front, int[] totals) : SceneDefiniti
 {
     public override string Name => front == 1 ? GamePlayScene.Front1 : GamePlayScene.Front2;
 
-    public override void Build(object? prepared)
+    protected override void Build()
     {
         var gm = new GameObject("Gamemanager").AddComponent<Gamemanager>();
         var player = new GameObject("Player");

@@ -14,7 +14,7 @@ public sealed class ConsentScene(GameConfig config) : SceneDefinition
 
     public override string Name => SceneName;
 
-    public override void Build(object? prepared)
+    protected override void Build()
     {
         var art = StartArt.Shared;
         var canvas = UiObjects.Canvas("ConsentCanvas", 0);

@@ -20,7 +20,7 @@ public sealed class SplashScene(GameConfig config) : SceneDefinition
     /// </summary>
     private const float ColumnWidth = 1200, ColumnHeight = 830, LogoScale = 0.8f;
 
-    public override void Build(object? prepared)
+    protected override void Build()
     {
         var art = StartArt.Shared;
         var canvas = UiObjects.Canvas("SplashCanvas", 0);

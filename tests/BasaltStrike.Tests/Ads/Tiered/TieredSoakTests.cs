@@ -23,7 +23,7 @@ public sealed class TieredSoakTests(ITestOutputHelper output)
     {
         public override string Name => name;
 
-        public override void Build(object? prepared)
+        protected override void Build()
         {
             new GameObject(name + "Root");
             if (placesManager) TieredAdsSetup.PlaceServices();
