@@ -187,11 +187,11 @@ public sealed class Effects
         tr.position = at;
         p.Dir[i] = v;
     };
-    // A pool of light where a gun fired: at once, then gone.
+    // A pool of light where a gun fired: full for the flash's instant, then gone.
     private static readonly Action<Pool, int, float> FadeGlow = static (p, i, t) =>
     {
         var c = p.Tint[i];
-        p.Renderers[i].material.color = new Color(c.r, c.g, c.b, c.a * (1f - t) * (1f - t));
+        p.Renderers[i].material.color = new Color(c.r, c.g, c.b, c.a * (t < 0.4f ? 1f : (1f - t) / 0.6f));
     };
     // Blood on a wall or the floor stays a while, then fades.
     private static readonly Action<Pool, int, float> FadeSplat = static (p, i, t) =>
@@ -556,7 +556,8 @@ public sealed class Effects
             : new Vector3(muzzle.X, 0f, muzzle.Z);
         var height = muzzle.Y - floorAt.Y;
         var ahead = new Vector3(aim.X, 0f, aim.Z);
-        if (height is > 0f and < 3f) Glow(floorAt + ahead * 0.6f * height, Vector3.UnitY, 2.2f + height, strength * (1f - height / 4f));
+        // Centred a little ahead, where the flash's light falls most and where the shooter can see it.
+        if (height is > 0f and < 3f) Glow(floorAt + ahead * (1.2f + height), Vector3.UnitY, 3.5f + 1.5f * height, strength * (1f - height / 4f));
         if (Physics.Raycast(muzzle, aim, 3.5f, out var wall, PhysicsLayers.World) && wall.normal.Y < 0.7f)
             Glow(wall.point, wall.normal, 1.6f + wall.distance * 0.4f, strength * (1f - wall.distance / 3.5f));
     }
@@ -565,7 +566,7 @@ public sealed class Effects
 
     private void Glow(Vector3 at, Vector3 normal, float size, float alpha)
     {
-        var i = _glows.TakeIndex(0.06f);
+        var i = _glows.TakeIndex(0.08f);
         _glows.Tint[i] = new Color(FlashLight.r, FlashLight.g, FlashLight.b, MathUtil.Clamp01(alpha));
         var t = _glows.Items[i].transform;
         t.position = at + normal * 0.03f;
