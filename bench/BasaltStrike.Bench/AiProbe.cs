@@ -31,6 +31,7 @@ internal sealed class AiProbe
     {
         public int NoLosRounds, EarlyShots, CoverUnderFire, CoverReached, Flanks, Flanks60, FlanksOpen, FlankUnknown;
         public int GrenadeNear, GrenadeEscaped, GrenadeUnseen, OverCap, ThroughMates, BotOutsideView, BotPickups, Rounds, FirstShots;
+        public int SuppressRounds, FlanksCovered;
 
         public void Add(Counts o)
         {
@@ -39,6 +40,7 @@ internal sealed class AiProbe
             GrenadeNear += o.GrenadeNear; GrenadeEscaped += o.GrenadeEscaped; GrenadeUnseen += o.GrenadeUnseen;
             OverCap += o.OverCap; ThroughMates += o.ThroughMates; BotOutsideView += o.BotOutsideView; BotPickups += o.BotPickups;
             Rounds += o.Rounds; FirstShots += o.FirstShots;
+            SuppressRounds += o.SuppressRounds; FlanksCovered += o.FlanksCovered;
         }
 
         private static string Pct(int n, int of) => of == 0 ? "-" : (100.0 * n / of).ToString("0", CultureInfo.InvariantCulture);
@@ -59,7 +61,7 @@ internal sealed class AiProbe
 
         /// <summary>What the percentages are of, for reading the line.</summary>
         public string Detail() => string.Create(CultureInfo.InvariantCulture,
-            $"  of: rounds {Rounds}, first shots {FirstShots}, first under fire with cover near {CoverUnderFire}, flanks {Flanks} ({FlanksOpen} cut short by the run or a death), soldiers near a grenade {GrenadeNear}, bot pick-ups {BotPickups}");
+            $"  of: rounds {Rounds} ({SuppressRounds} without a line to the player, aimed at a place his squad had seen him at while a mate flanked), first shots {FirstShots}, first under fire with cover near {CoverUnderFire}, flanks {Flanks} ({FlanksOpen} cut short by the run or a death; {FlanksCovered} with a mate's suppressing fire), soldiers near a grenade {GrenadeNear}, bot pick-ups {BotPickups}");
     }
 
     public readonly Counts C = new();
@@ -79,6 +81,7 @@ internal sealed class AiProbe
         public float FlankFrom = -1f;
         public float FlankBaseYaw;
         public bool FlankDone;
+        public bool FlankCovered;
         public readonly Vector3[] Past = new Vector3[12];
         public int PastCount;
         public bool GrenadeNoticeable;
@@ -87,6 +90,17 @@ internal sealed class AiProbe
 
     private readonly Dictionary<Soldier, Watch> _watch = new(CombatDirector.MaxSoldiers);
     private readonly Dictionary<int, float> _squadKnew = new(16);
+
+    /// <summary>Where the player stood at moments some member of a squad had a line to him (its own sight lines, not the AI's flags), over the memory time.</summary>
+    private sealed class Places
+    {
+        public readonly Vector3[] At = new Vector3[256];
+        public readonly float[] When = new float[256];
+        public int Count;
+    }
+
+    private readonly Dictionary<int, Places> _squadPlaces = new(16);
+    private const float PlaceNear = 2.5f;
     private readonly List<Soldier> _recentShooters = new(CombatDirector.MaxSoldiers);
     private CombatDirector? _d;
     private bool _overCapNow;
@@ -103,7 +117,11 @@ internal sealed class AiProbe
     {
         _d = d;
         // Make a record for everyone now, so nothing grows inside a frame.
-        foreach (var s in d.Soldiers) Of(s);
+        foreach (var s in d.Soldiers)
+        {
+            Of(s);
+            if (s.SquadId >= 0 && !_squadPlaces.ContainsKey(s.SquadId)) _squadPlaces[s.SquadId] = new Places();
+        }
         var previous = d.EnemyShot;
         d.EnemyShot = (s, muzzle) =>
         {
@@ -135,8 +153,21 @@ internal sealed class AiProbe
         var now = Time.time;
         C.Rounds++;
         var chest = p.ChestPosition;
+        var suppressing = false;
         if (!d.Geometry.LineClear(muzzle, chest) || !d.Geometry.LineClear(s.Eye, muzzle) ||
-            (!d.Geometry.LineClear(s.Eye, chest) && !d.Geometry.LineClear(s.Eye, p.EyePosition))) C.NoLosRounds++;
+            (!d.Geometry.LineClear(s.Eye, chest) && !d.Geometry.LineClear(s.Eye, p.EyePosition)))
+        {
+            // Without a line to him it is fair only as fire on a place his squad could have seen him
+            // at, within its memory, while a squad mate is off round his side.
+            if (SuppressingKnownPlace(d, s, muzzle, now)) { C.SuppressRounds++; suppressing = true; }
+            else
+            {
+                C.NoLosRounds++;
+                if (Verbose)
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"  t={now:0.0} {s.name} fired with no line to the player ({s.State}), {Vector3.Distance(muzzle, chest):0} m: {_why}"));
+            }
+        }
         if (!w.FirstShotDone)
         {
             w.FirstShotDone = true;
@@ -144,8 +175,8 @@ internal sealed class AiProbe
             if (now - w.AcquiredAt < d.Difficulty.ReactionTime - 1e-3f) C.EarlyShots++;
         }
         w.LastShot = now;
-        // Another soldier's body on the line from the muzzle to the player.
-        var line = chest - muzzle;
+        // Another soldier's body on the line from the muzzle to the player (for fire on his place, on the line it was aimed along).
+        var line = suppressing && SuppressedPlace is { } sp ? sp - muzzle : chest - muzzle;
         var len = line.Length();
         if (len > 0.5f)
         {
@@ -161,6 +192,38 @@ internal sealed class AiProbe
                 if (off.X * off.X + off.Z * off.Z < 0.3f * 0.3f && MathF.Abs(off.Y) < 0.5f) { C.ThroughMates++; break; }
             }
         }
+    }
+
+    private string _why = "";
+
+    /// <summary>The point of the aim's line nearest the place the last suppressing round was fired at.</summary>
+    private Vector3? SuppressedPlace;
+
+    private bool SuppressingKnownPlace(CombatDirector d, Soldier s, Vector3 muzzle, float now)
+    {
+        _why = "no squad";
+        if (s.SquadId < 0 || !_squadPlaces.TryGetValue(s.SquadId, out var places)) return false;
+        Soldier? flanker = null;
+        foreach (var m in d.Soldiers)
+            if (!m.IsDead && m.SquadId == s.SquadId && !ReferenceEquals(m, s) && m.State == SoldierState.Flank) { flanker = m; break; }
+        _why = "no mate flanking";
+        if (flanker is null) return false;
+        var dir = s.AimDirection;
+        _why = "aimed at no place the squad had seen him at";
+        var n = Math.Min(places.Count, places.At.Length);
+        for (var i = 0; i < n; i++)
+        {
+            if (now - places.When[i] > Soldier.MemorySeconds) continue;
+            var at = places.At[i];
+            // The aim's line passes within a few metres of the place, at about a man's height.
+            var t = Vector3.Dot(at - muzzle, dir);
+            if (t <= 0f) continue;
+            if (Vector3.Distance(muzzle + dir * t, at) >= PlaceNear) continue;
+            if (_watch.TryGetValue(flanker, out var fw) && fw.FlankFrom >= 0f) fw.FlankCovered = true;
+            SuppressedPlace = muzzle + dir * t;
+            return true;
+        }
+        return false;
     }
 
     private void OnPlayerBurst(CombatDirector d, Vector3 at)
@@ -186,9 +249,26 @@ internal sealed class AiProbe
         var p = d.Player;
         _frames++;
         _recentShooters.Clear();
+        // Where each squad could have seen him: a soldier's eyes with a line to his chest or head, in sight range.
+        // Every frame: a soldier's glimpse may be as short as one of its sight checks.
+        // Every frame (a soldier's glimpse may be as short as one of its sight checks); a place kept a
+        // while is refreshed in its slot rather than filling the ring.
+        var here = p.transform.position + new Vector3(0, 1.1f, 0);
+        foreach (var s in d.Soldiers)
+        {
+            if (s.IsDead || s.SquadId < 0 || !_squadPlaces.TryGetValue(s.SquadId, out var places)) continue;
+            var last = (places.Count - 1) % places.At.Length;
+            if (places.Count > 0 && places.When[last] >= now) continue;
+            if (Vector3.Distance(s.Eye, p.ChestPosition) > Soldier.SightRange) continue;
+            if (!d.Geometry.LineClear(s.Eye, p.ChestPosition) && !d.Geometry.LineClear(s.Eye, p.EyePosition)) continue;
+            var k = places.Count > 0 && Vector3.DistanceSquared(places.At[last], here) < 0.09f ? last : places.Count++ % places.At.Length;
+            places.At[k] = here;
+            places.When[k] = now;
+        }
         foreach (var s in d.Soldiers)
         {
             var w = Of(s);
+            if (s.SquadId >= 0 && !_squadPlaces.ContainsKey(s.SquadId)) _squadPlaces[s.SquadId] = new Places();
             if (s.IsDead) { w.LastState = s.State; continue; }
             if (s.AcquiredAt > w.AcquiredAt) { w.AcquiredAt = s.AcquiredAt; w.FirstShotDone = false; }
             if (now - w.LastShot < ShooterWindow) _recentShooters.Add(s);
@@ -226,6 +306,7 @@ internal sealed class AiProbe
                 if (!known) C.FlankUnknown++;
                 w.FlankFrom = now;
                 w.FlankDone = false;
+                w.FlankCovered = false;
                 var centre = Vector3.Zero;
                 var n = 0;
                 foreach (var m in d.Soldiers)
@@ -238,6 +319,7 @@ internal sealed class AiProbe
                 if (MathF.Abs(DeltaAngle(w.FlankBaseYaw, yaw)) >= FlankGoal)
                 {
                     C.Flanks60++;
+                    if (w.FlankCovered) C.FlanksCovered++;
                     w.FlankFrom = -1f;
                 }
                 else if (now - w.FlankFrom > FlankWindow) w.FlankFrom = -1f;

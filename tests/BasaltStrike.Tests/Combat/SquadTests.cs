@@ -178,6 +178,109 @@ public sealed class SquadTests(ITestOutputHelper output)
         Assert.True(escaped);
     }
 
+    [Fact]
+    public void While_a_mate_flanks_the_others_fire_on_the_place_the_squad_saw_the_player_never_at_him_and_stop_when_the_flank_ends()
+    {
+        // He went to ground behind a tall wall a step in front of him; they are in the open 15 m off.
+        using var rig = new CombatRig(Yard(Def(1f, 8), new Vector3(0, 0, 10), 180f,
+            [Wall(new Vector3(-4, 0, 8.2f), new Vector3(4, 3, 8.8f))], [Enemy(-3, -5), Enemy(0, -7), Enemy(3, -5)]));
+        var d = rig.D;
+        var p = rig.Player;
+        rig.Step(2);
+        var squad = d.Squads.Values.First(q => q.Members.Count > 0);
+        var seenAt = p.transform.position;
+        squad.Report(seenAt, Time.time);
+        foreach (var m in squad.Members) m.HearFromSquad(seenAt, Time.time);
+        var flanker = squad.Members[1];
+        Assert.True(flanker.StartFlank(d, squad, Time.time));
+        squad.Flanker = flanker;
+        var place = new Vector3(seenAt.X, SuppressLeaf.AimHeight, seenAt.Z);
+        int rounds = 0, withLine = 0, offPlace = 0, byFlanker = 0, afterFlank = 0;
+        var flankEnded = -1f;
+        d.EnemyShot = (s, muzzle) =>
+        {
+            // Once round, the flanker fights him with its own eyes on him.
+            if (ReferenceEquals(s, flanker)) { byFlanker++; return; }
+            rounds++;
+            if (d.Geometry.LineClear(muzzle, p.ChestPosition) || d.Geometry.LineClear(s.Eye, p.EyePosition)) withLine++;
+            var dir = s.AimDirection;
+            var t = Vector3.Dot(place - muzzle, dir);
+            if (t <= 0f || Vector3.Distance(muzzle + dir * t, place) > 2.5f) offPlace++;
+            if (flankEnded >= 0f && Time.time - flankEnded > 0.05f) afterFlank++;
+        };
+        StepAlive(rig, 60 * 6, () =>
+        {
+            // Still there as far as they know: nobody has had a sight of him to say otherwise.
+            if (flankEnded < 0f && !flanker.IsFlanking) flankEnded = Time.time;
+        });
+        if (flanker.IsFlanking)
+        {
+            flanker._flanking = false;
+            flankEnded = Time.time;
+            StepAlive(rig, 60 * 2);
+        }
+        output.WriteLine($"rounds of the others {rounds}: with a line {withLine}, off the place {offPlace}, after the flank {afterFlank}; by the flanker {byFlanker}; suppressing {d.Soldiers.Sum(s => s.Gun.SuppressingRounds)}");
+        Assert.True(rounds > 0, "nobody kept his place under fire");
+        Assert.Equal(rounds, d.Soldiers.Where(x => !ReferenceEquals(x, flanker)).Sum(x => x.Gun.SuppressingRounds));
+        Assert.Equal(0, withLine);
+        Assert.Equal(0, offPlace);
+        Assert.Equal(0, afterFlank);
+    }
+
+    [Theory]
+    // Behind a tall wall near its end: it leans out past the end. Behind a low wall: it rises over it.
+    [InlineData(3f, 1f, true)]
+    [InlineData(1.2f, 1f, false)]
+    public void A_soldier_with_a_token_fires_from_its_cover_by_leaning_or_rising_and_keeps_its_tracking_from_one_burst_to_the_next(float height, float edgeX, bool leans)
+    {
+        using var rig = new CombatRig(Yard(Def(0.5f, 9), new Vector3(0, 0, 12), 180f,
+            [Wall(new Vector3(-3, 0, -0.3f), new Vector3(edgeX, height, 0.3f))], [Enemy(edgeX - 0.6f, -0.9f)]));
+        var d = rig.D;
+        var s = rig.Soldiers[0];
+        rig.Step(2);
+        // Put it in the cover point nearest where it stands, having just seen the player.
+        var cover = d.Cover!;
+        var best = -1;
+        for (var i = 0; i < cover.Count; i++)
+            if (best < 0 || Vector3.DistanceSquared(cover[i], s.transform.position) < Vector3.DistanceSquared(cover[best], s.transform.position)) best = i;
+        s.TakeCoverAt(d, best);
+        s.transform.position = s.Motor.Position = cover[best];
+        s.Motion.Stop();
+        s._inCover = true;
+        s.Senses.Remember(rig.Player.transform.position, Time.time);
+        s.Senses.LastSeen = Time.time;
+        s.DecisionDue = true;
+        var point = cover[best];
+        var shotsFrom = new List<float>();
+        var leanSeen = 0f;
+        var acquired = new HashSet<float>();
+        var backBetween = false;
+        var lastShot = -1f;
+        d.EnemyShot = (sh, muzzle) => { shotsFrom.Add(Vector3.Distance(Flat(sh.transform.position), Flat(point))); lastShot = Time.time; };
+        StepAlive(rig, 60 * 8, () =>
+        {
+            leanSeen = MathF.Max(leanSeen, MathF.Abs(s.Lean));
+            if (s.ShotsFired > 0) acquired.Add(s.AcquiredAt);
+            if (lastShot > 0f && Vector3.Distance(Flat(s.transform.position), Flat(point)) < 0.2f && !s.IsAiming) backBetween = true;
+        });
+        output.WriteLine($"rounds {shotsFrom.Count}, from {shotsFrom.DefaultIfEmpty().Min():0.00} to {shotsFrom.DefaultIfEmpty().Max():0.00} m off its point, lean {leanSeen:0.00}, acquisitions after the first round {acquired.Count}, back in between {backBetween}");
+        Assert.True(shotsFrom.Count >= 2);
+        Assert.True(s.InCover);
+        // Bursts come back to back within the time a soldier keeps its aim: one acquisition only.
+        Assert.Single(acquired);
+        if (leans)
+        {
+            Assert.All(shotsFrom, x => Assert.InRange(x, 0.5f, CoverMap.LeanOutFar + 0.1f));
+            Assert.True(leanSeen > 0.5f);
+            Assert.True(backBetween, "it never stepped back behind its cover between bursts");
+        }
+        else
+        {
+            Assert.All(shotsFrom, x => Assert.True(x < 0.3f));
+            Assert.True(leanSeen < 0.05f);
+        }
+    }
+
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
     private static Vector3 Centre(CombatRig rig, Soldier except)

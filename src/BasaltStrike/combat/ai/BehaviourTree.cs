@@ -26,7 +26,8 @@ public static class BehaviourTree
 {
     /// <summary>
     /// Escape a grenade; keep on with a flank under way (until round or hit); reload in cover; take
-    /// cover under fire; attack with a token; throw a grenade; hold cover while it is hot; search; patrol.
+    /// cover under fire; attack with a token; keep the player's place under fire while a mate
+    /// flanks; throw a grenade; hold cover while it is hot; search; patrol.
     /// Each leaf is a small class of its own (leaves/), with its scoring inside.
     /// </summary>
     public static readonly BtSelector Root = new(
@@ -35,6 +36,7 @@ public static class BehaviourTree
         new ReloadLeaf(),
         new TakeCoverLeaf(),
         new AttackLeaf(),
+        new SuppressLeaf(),
         new GrenadeLeaf(),
         new HoldCoverLeaf(),
         new SearchLeaf(),

@@ -102,8 +102,10 @@ public sealed class CoverMap
     /// </summary>
     // Compiled optimised from the start: its loop over every point would otherwise be recompiled on the main loop mid-fight.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    public int Find(CombatDirector d, Soldier s, Vector3 threatEye, float preferredRange, float reach = SearchRadius, bool mustFire = false)
+    public int Find(CombatDirector d, Soldier s, Vector3 threatEye, float preferredRange, float reach = SearchRadius, bool mustFire = false, bool urgent = false, int skip = -1)
     {
+        // Under fire in the open the nearest hiding place is worth more than a good one: the run counts most.
+        if (urgent) reach = MathF.Min(reach, UrgentReach);
         var from = s.transform.position;
         var n = 0;
         // The nearest candidates, kept in a small sorted buffer.
@@ -127,7 +129,7 @@ public sealed class CoverMap
         {
             var i = _candidates[k];
             var p = _points[i];
-            if (ClaimedByOther(i, s)) continue;
+            if (i == skip || ClaimedByOther(i, s)) continue;
             // Not up against the player: cover that close is his cover too, and a fight at arm's length is no fight from cover.
             if (Vector3.DistanceSquared(p, threatFlat) < MinThreatRange * MinThreatRange) continue;
             if (d.GrenadeNear(p, 3.5f, out _)) continue;
@@ -135,18 +137,64 @@ public sealed class CoverMap
             if (_world.LineClear(threatEye, p + new Vector3(0, 0.9f, 0))) continue;
             var score = 0f;
             var canFire = _world.LineClear(threatEye, p + new Vector3(0, 1.55f, 0));
-            // To fire from it, it must be able to rise over it and see him.
+            // To fire from it, it must be able to rise over it (or lean out past its edge) and see him.
+            if (!canFire && (mustFire || !urgent)) canFire = LeanSpot(p, threatEye, out _);
             if (mustFire && !canFire) continue;
-            if (canFire) score += 3f;
-            var dist = MathF.Sqrt(_candidateD[k]);
-            score -= dist * 0.45f;
+            if (canFire) score += urgent ? 1f : 3f;
+            var dist = RunLength(from, p, urgent);
+            score -= dist * (urgent ? 1.2f : 0.45f);
             var mid = (from + p) * 0.5f + new Vector3(0, 1.2f, 0);
             if (!_world.LineClear(threatEye, mid)) score += 1.5f;
             var range = Vector3.Distance(p, threatFlat);
-            score -= MathF.Abs(range - preferredRange) * 0.15f;
+            score -= MathF.Abs(range - preferredRange) * (urgent ? 0.05f : 0.15f);
             if (score > bestScore) { bestScore = score; best = i; }
         }
         return best;
+    }
+
+    /// <summary>Metres within which a soldier under fire in the open looks for somewhere to hide.</summary>
+    public const float UrgentReach = 12f;
+
+    /// <summary>Metres a soldier leans out past the edge of its cover to fire.</summary>
+    public const float LeanOut = 0.7f;
+
+    /// <summary>Metres of the longer lean, a half step out past the edge.</summary>
+    public const float LeanOutFar = 1.1f;
+
+    /// <summary>
+    /// The run to a point: the straight line where it is clear, else a guess at the way round
+    /// (cover behind a wall is on its far side, and the way there is longer than the line).
+    /// </summary>
+    private float RunLength(Vector3 from, Vector3 p, bool urgent)
+    {
+        var straight = Vector3.Distance(new Vector3(from.X, 0, from.Z), new Vector3(p.X, 0, p.Z));
+        if (_nav.StraightWalk(from, p)) return straight;
+        // Under fire a way round is a gamble on its length: a place it can run straight to is better.
+        return urgent ? straight * 2f + 4f : straight * 1.6f + 2f;
+    }
+
+    /// <summary>
+    /// Where a soldier hidden at cover point <paramref name="p"/> leans out to fire when it cannot
+    /// rise over it: a step to one side, across the line to the threat, onto open ground it can
+    /// walk straight to, from which its eyes have a line to the threat. False when no side has one.
+    /// </summary>
+    public bool LeanSpot(Vector3 p, Vector3 threatEye, out Vector3 at)
+    {
+        at = p;
+        var to = new Vector3(threatEye.X - p.X, 0, threatEye.Z - p.Z);
+        if (to.LengthSquared() < 0.01f) return false;
+        to = Vector3.Normalize(to);
+        var across = new Vector3(-to.Z, 0, to.X);
+        for (var k = 0; k < 4; k++)
+        {
+            // A short lean first, either side; then a longer one, as cover points lie a metre apart along an edge.
+            var q = p + across * ((k & 1) == 0 ? 1f : -1f) * (k < 2 ? LeanOut : LeanOutFar);
+            if (!_nav.IsWalkable(q) || !_nav.StraightWalk(p, q)) continue;
+            if (!_world.LineClear(threatEye, q + new Vector3(0, 1.5f, 0))) continue;
+            at = new Vector3(q.X, 0, q.Z);
+            return true;
+        }
+        return false;
     }
 
     /// <summary>True when some point this soldier could take is within <paramref name="radius"/>, for checks.</summary>

@@ -4,7 +4,7 @@ using BasaltStrike.Art;
 
 namespace BasaltStrike.Combat;
 
-public enum SoldierState { Patrol, Search, Attack, Hold, TakeCover, Reload, Flank, Escape, Dead }
+public enum SoldierState { Patrol, Search, Attack, Hold, TakeCover, Reload, Flank, Escape, Suppress, Dead }
 
 /// <summary>
 /// An enemy soldier: its body and hit zones, what it knows of the player, what it has decided
@@ -94,6 +94,8 @@ public sealed class Soldier : Behaviour
     internal int _patrolIndex;
     internal int _cover = -1;
     internal bool _inCover;
+    // The cover it is making for was chosen under fire, as the nearest hiding place.
+    internal bool _coverUrgent, _coverWayChecked;
     internal Vector3 _flankTarget;
     internal bool _flanking;
     internal float _searchArrived = -1f;
@@ -144,8 +146,17 @@ public sealed class Soldier : Behaviour
     public bool IsMoving => Speed > 0.05f;
     public bool IsCrouched => _crouched;
 
-    /// <summary>Up with its rifle on the player: holding a firing token in a fight.</summary>
+    /// <summary>Up with its rifle on the player, or on where he went to ground: holding a firing token in a fight.</summary>
     public bool IsAiming { get; private set; }
+
+    /// <summary>
+    /// Leaning out past the edge of its cover to fire: -1 out to its left, +1 to its right, 0 upright;
+    /// eased, for an animation rig to tilt the body. The soldier itself stands at the lean spot.
+    /// </summary>
+    public float Lean { get; private set; }
+
+    /// <summary>Keeping the place the squad last saw the player under fire while a mate works round him.</summary>
+    public bool IsSuppressing => State == SoldierState.Suppress && IsAiming;
 
     /// <summary>When a round or blast last hurt it, -100 before the first.</summary>
     public float LastHitAt { get; private set; } = -100f;
@@ -276,6 +287,8 @@ public sealed class Soldier : Behaviour
     internal void TakeCoverAt(CombatDirector d, int index)
     {
         _cover = index;
+        _coverUrgent = false;
+        _coverWayChecked = false;
         d.Cover!.Claim(index, this);
         _inCover = false;
         Motion.Go(d, d.Cover[index], 5.8f);
@@ -423,10 +436,19 @@ public sealed class Soldier : Behaviour
             _lastHealth = h.Health;
         }
         var moving = Motion.Steer(d, dt, now);
-        if (moving) Gun._trackingStart = now; // a shooter on the move starts its aim over
+        // A shooter on the move starts its aim over; a step out to lean from its cover and back does not.
+        if (moving && !_inCover) Gun._trackingStart = now;
 
         // Crouch behind cover unless it is firing.
-        IsAiming = State == SoldierState.Attack && d.Fire.Holds(this);
+        IsAiming = State is SoldierState.Attack or SoldierState.Suppress && d.Fire.Holds(this);
+        if (_leanOut && !IsAiming)
+        {
+            // Done firing: back behind the cover, unless the decision sent it somewhere else.
+            _leanOut = false;
+            if (_inCover && State is SoldierState.Attack or SoldierState.Suppress or SoldierState.Hold or SoldierState.Reload && _cover >= 0 && d.Cover is { } back)
+                Motion.Go(d, back[_cover], LeanSpeed, exact: true);
+        }
+        Lean = MathUtil.Lerp(Lean, _leanOut ? _leanSide : 0f, MathF.Min(1f, dt * 8f));
         _crouched = _inCover && !IsAiming;
         _crouchBlend = MathUtil.Lerp(_crouchBlend, _crouched ? 1f : 0f, dt * 8f);
         if (Rig is null) Body.localPosition = new Vector3(0, -0.55f * _crouchBlend + (moving ? MathF.Abs(MathF.Sin(now * Motion._speed * 2.2f)) * 0.04f : 0f), 0);
@@ -434,6 +456,61 @@ public sealed class Soldier : Behaviour
         if (player is not null) Gun.Aim(d, player, dt, now);
         transform.rotation = MathUtil.FromEuler(new Vector3(0, _yaw, 0));
         if (Rig is { } rig) _animator.Pose(this, rig, dt);
+    }
+
+    // ---- Firing from cover --------------------------------------------------------------------
+
+    /// <summary>Metres per second of the step out to lean and back.</summary>
+    public const float LeanSpeed = 2.5f;
+
+    internal bool _leanOut;
+    internal Vector3 _suppressAt;
+    internal Vector3 _leanSpot;
+    internal float _leanSide;
+
+    /// <summary>
+    /// In cover with a token: rise over it where that gives a line to <paramref name="threatEye"/>,
+    /// else step out past its edge to lean and fire from there; with neither it stays down.
+    /// </summary>
+    internal void FireFromCover(CombatDirector d, CoverMap cover, Vector3 threatEye)
+    {
+        if (_leanOut)
+        {
+            if (!Motion._wantMove && Vector3.DistanceSquared(Flat(transform.position), Flat(_leanSpot)) > 0.1f) Motion.Go(d, _leanSpot, LeanSpeed, exact: true);
+            return;
+        }
+        var p = cover[_cover];
+        if (d.Geometry.LineClear(threatEye, p + new Vector3(0, 1.55f, 0)) || !cover.LeanSpot(p, threatEye, out var at))
+        {
+            SettleInCover(d);
+            return;
+        }
+        _leanOut = true;
+        _leanSpot = at;
+        var to = Flat(threatEye - p);
+        var right = new Vector3(to.Z, 0, -to.X);
+        _leanSide = Vector3.Dot(at - p, right) >= 0f ? 1f : -1f;
+        Motion.Go(d, at, LeanSpeed, exact: true);
+    }
+
+    /// <summary>In cover but off its point (back from a lean): step back onto it; else stand still.</summary>
+    internal void SettleInCover(CombatDirector d)
+    {
+        if (_inCover && _cover >= 0 && d.Cover is { } c && Vector3.DistanceSquared(Flat(transform.position), Flat(c[_cover])) > 0.1f)
+        {
+            if (!_leanOut) Motion.Go(d, c[_cover], LeanSpeed, exact: true);
+            return;
+        }
+        Motion.Stop();
+    }
+
+    /// <summary>True when a round from <paramref name="from"/> towards <paramref name="place"/> flies at least to within <paramref name="near"/> of it.</summary>
+    internal static bool ReachesNear(CombatDirector d, Vector3 from, Vector3 place, float near)
+    {
+        var to = place - from;
+        var len = to.Length();
+        if (len <= near) return true;
+        return !d.Geometry.Raycast(from, to / len, len - near, out _);
     }
 
     internal void TurnBody(float wantYaw, float maxStep) => _yaw += Math.Clamp(DeltaAngle(_yaw, wantYaw), -maxStep, maxStep);

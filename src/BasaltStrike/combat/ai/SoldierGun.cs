@@ -30,7 +30,8 @@ public sealed class SoldierGun(Soldier s)
     public void Aim(CombatDirector d, PlayerCharacter player, float dt, float now)
     {
         Vector3 want;
-        if (_s.Senses.SeesPlayer) want = player.ChestPosition;
+        if (_s.State == SoldierState.Suppress && !_s.Senses.SeesPlayer) want = _s._suppressAt;
+        else if (_s.Senses.SeesPlayer) want = player.ChestPosition;
         else if (_s.Senses.HasContact) want = _s.Senses.LastKnown + new Vector3(0, 1.3f, 0);
         else want = _s.transform.position + Soldier.Forward(_s._yaw) * 10f + new Vector3(0, 1.3f, 0);
         var to = want - _s.Muzzle;
@@ -63,6 +64,7 @@ public sealed class SoldierGun(Soldier s)
             return;
         }
         _shotTimer -= dt;
+        if (_s.State == SoldierState.Suppress) { Suppress(d, now, aimOff); return; }
         if (_s.State != SoldierState.Attack || !_s.Senses.SeesPlayer || d.Player is null || !d.Fire.Holds(_s)) { _burstLeft = 0; return; }
         if (now - _s.Senses.AcquiredAt < _s._skill.ReactionTime || aimOff > 6f || _shotTimer > 0f) return;
         if (_mag <= 0) { _s.DecisionDue = true; return; }
@@ -90,6 +92,44 @@ public sealed class SoldierGun(Soldier s)
         _mag--;
         _burstLeft--;
         _shotTimer = _burstLeft > 0 ? 0.14f : 0.55f + (float)d.Rng.NextDouble() * 0.45f;
+    }
+
+    /// <summary>Rounds fired at the place the player went to ground, not at him, for checks.</summary>
+    public int SuppressingRounds { get; internal set; }
+
+    /// <summary>Metres short of the place a suppressing round may stop: the cover the player is behind.</summary>
+    public const float SuppressNear = 4f;
+
+    /// <summary>
+    /// Fire at the place the squad last saw the player while a mate goes round him: only with a
+    /// line from its eyes and muzzle to within a few metres of that place, slower bursts, a looser
+    /// aim, and only while the mate is still on his way round. It is not aimed at him: while this
+    /// soldier sees him, or has just glimpsed him, it holds (its next decision turns it on him,
+    /// after its reaction time).
+    /// </summary>
+    private void Suppress(CombatDirector d, float now, float aimOff)
+    {
+        if (_s.Senses.SeesPlayer || now - _s.Senses.AcquiredAt < _s._skill.ReactionTime || !d.Fire.Holds(_s) || d.Player is null ||
+            _s.SquadOf(d) is not { Flanker.IsFlanking: true })
+        { _burstLeft = 0; return; }
+        if (aimOff > 6f || _shotTimer > 0f) return;
+        if (_mag <= 0) { _s.DecisionDue = true; return; }
+        var muzzle = _s.Muzzle;
+        var eye = _s.Eye;
+        var at = _s._suppressAt;
+        if (!d.Geometry.LineClear(eye, muzzle) || !Soldier.ReachesNear(d, eye, at, SuppressNear) || !Soldier.ReachesNear(d, muzzle, at, SuppressNear)) return;
+        if (MateInLine(d, muzzle, at, out _)) { _burstLeft = 0; return; }
+        if (_burstLeft <= 0) _burstLeft = 2 + d.Rng.Next(2);
+        var sigma = _s._skill.SettledSigma * 1.5f + 1f;
+        var yaw = _aimYaw + Soldier.Gaussian(d.Rng) * sigma;
+        var pitch = _aimPitch + Soldier.Gaussian(d.Rng) * sigma;
+        d.EnemyRound(_s, muzzle, Soldier.Direction(yaw, pitch), _s._skill.ShotDamage * Soldier.RifleFalloff(Vector3.Distance(muzzle, at)));
+        LastShotAt = now;
+        ShotsFired++;
+        SuppressingRounds++;
+        _mag--;
+        _burstLeft--;
+        _shotTimer = _burstLeft > 0 ? 0.2f : 0.8f + (float)d.Rng.NextDouble() * 0.6f;
     }
 
     /// <summary>True when another soldier's body is near the line from the muzzle to the target.</summary>

@@ -18,6 +18,7 @@ public sealed class SoldierMotion(Soldier s)
     internal Vector3 _destination;
     internal bool _wantMove;
     internal float _speed = 2f;
+    internal float _arriveWithin = 0.35f;
 
     // Stuck ladder.
     internal float _stuckWindowStart;
@@ -28,9 +29,11 @@ public sealed class SoldierMotion(Soldier s)
     /// <summary>Metres per second over the ground this frame.</summary>
     public float Speed { get; private set; }
 
-    internal void Go(CombatDirector d, Vector3 to, float speed)
+    internal void Go(CombatDirector d, Vector3 to, float speed, bool exact = false)
     {
         _speed = speed;
+        // A lean's step must end where the line was found, not a stride short of it.
+        _arriveWithin = exact ? 0.05f : 0.35f;
         to.Y = 0;
         if (_wantMove && Vector3.DistanceSquared(_destination, to) < 0.25f && _path.Status is PathStatus.Pending or PathStatus.Ready) return;
         _destination = to;
@@ -46,6 +49,25 @@ public sealed class SoldierMotion(Soldier s)
         }
         else if (d.Paths is not null) d.Paths.Request(_path, _s.transform.position, to);
         else { _path.Points[0] = to; _path.Count = 1; _path.Status = PathStatus.Ready; }
+    }
+
+    /// <summary>The way asked for has been found.</summary>
+    internal bool WayReady => _wantMove && _path.Status == PathStatus.Ready;
+
+    /// <summary>Metres of the way still to go (the straight line while the way is still being found).</summary>
+    internal float RunLeft()
+    {
+        var at = Soldier.Flat(_s.transform.position);
+        if (!_wantMove) return 0f;
+        if (_path.Status != PathStatus.Ready) return Vector3.Distance(at, Soldier.Flat(_destination));
+        var run = 0f;
+        for (var i = _pathIndex; i < _path.Count; i++)
+        {
+            var p = Soldier.Flat(_path.Points[i]);
+            run += Vector3.Distance(at, p);
+            at = p;
+        }
+        return run;
     }
 
     internal void Stop()
@@ -65,7 +87,7 @@ public sealed class SoldierMotion(Soldier s)
             var to = target - _s.transform.position;
             to.Y = 0;
             var dist = to.Length();
-            if (dist < 0.35f)
+            if (dist < _arriveWithin)
             {
                 _pathIndex++;
                 if (_pathIndex >= _path.Count) Arrived(d);
@@ -116,8 +138,9 @@ public sealed class SoldierMotion(Soldier s)
         _wantMove = false;
         if (_s._cover >= 0 && d.Cover is not null && Vector3.DistanceSquared(Soldier.Flat(_s.transform.position), Soldier.Flat(d.Cover[_s._cover])) < 1f)
         {
+            // Back from a lean is not reaching it again.
+            if (!_s._inCover) _s.CoverReachedAt = Time.time;
             _s._inCover = true;
-            _s.CoverReachedAt = Time.time;
         }
         _s.DecisionDue = true;
     }

@@ -1,6 +1,6 @@
 namespace BasaltStrike.Combat;
 
-/// <summary>The player in sight (or just ducked from it behind its own cover): fire with a token from cover it can rise from, else reposition towards cover near the fight.</summary>
+/// <summary>The player in sight (or just ducked from it behind its own cover): fire with a token from cover it can rise or lean from, else reposition towards cover near the fight.</summary>
 internal sealed class AttackLeaf : BtNode
 {
     public override bool Tick(Soldier s, CombatDirector d, float now)
@@ -23,13 +23,14 @@ internal sealed class AttackLeaf : BtNode
         if (d.Fire.TryTake(s, now, 1f + (float)d.Rng.NextDouble()))
         {
             s.State = SoldierState.Attack;
-            // Fire from where it stands: in cover it rises to shoot, in the open it stops (unless stepping clear of a mate).
-            if (now >= s._sidestepUntil) s.Motion.Stop();
+            // In cover it rises over it or leans out past its edge to shoot; in the open it stops (unless stepping clear of a mate).
+            if (s._inCover && s._cover >= 0 && d.Cover is { } fc2) s.FireFromCover(d, fc2, s.ThreatEye(d));
+            else if (now >= s._sidestepUntil) s.Motion.Stop();
             return true;
         }
         // No token: reposition, in pairs, towards cover near the fight.
         s.State = SoldierState.Hold;
-        if (!s._inCover && !s.Motion._wantMove && d.Cover is { } cover && cover.Find(d, s, d.Player.EyePosition, 16f) is var i and >= 0)
+        if (!s._inCover && !s.Motion._wantMove && d.Cover is { } cover && cover.Find(d, s, s.ThreatEye(d), 16f) is var i and >= 0)
         {
             s.TakeCoverAt(d, i);
             s.State = SoldierState.TakeCover;

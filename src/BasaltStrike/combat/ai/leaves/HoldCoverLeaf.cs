@@ -7,7 +7,7 @@ internal sealed class HoldCoverLeaf : BtNode
     {
         if (!s._inCover || !(s.IsUnderFire(now) || now - s.MemoryTime < 3f)) return false;
         s.State = SoldierState.Hold;
-        s.Motion.Stop();
+        s.SettleInCover(d);
         return true;
     }
 }

@@ -16,7 +16,7 @@ internal sealed class ReloadLeaf : BtNode
         }
         s.Gun._reloadLeft = 2.2f;
         s.State = SoldierState.Reload;
-        s.Motion.Stop();
+        s.SettleInCover(d);
         return true;
     }
 }
