@@ -116,8 +116,8 @@ public sealed class Gamemanager : Behaviour, ILevelController
     private Ending _ending;
     private PauseStage _pause;
     private Routine? _pauseRoutine;
-    // The two ends, made when the mission starts so the frame it ends in makes nothing; each is used once.
-    private Routine? _completionAhead, _failureAhead;
+    // The two ends and the pause, made ahead so the frame of play that starts one makes nothing; each is used once.
+    private Routine? _completionAhead, _failureAhead, _pauseAhead;
     private bool _briefingLeft;
 
     // Game time when play began (the briefing left), and the seconds played when the mission ended: what analytics report.
@@ -173,8 +173,10 @@ public sealed class Gamemanager : Behaviour, ILevelController
         MissionAttempts.Begin(MenuManager.CheckEnv, Level + 1);
         // The win stores the unlock and the pay, either of which may be a key the store has never held.
         PlayerPrefs.Reserve(2);
+        AnalyticsEvents.PrepareLevelNames(Level);
         _completionAhead = PrepareCoroutine(LevelCompleted());
         _failureAhead = PrepareCoroutine(LevelFailAD());
+        _pauseAhead = PrepareCoroutine(PauseAD());
     }
 
     // The sequences' waits, made once: a wait holds nothing but its length.
@@ -359,7 +361,7 @@ public sealed class Gamemanager : Behaviour, ILevelController
 
         AdLoadingPanel?.SetActive(false);
         Ads?.ShowMediumBanner();
-        AnalyticsEvents.SendLevel("Completed_Level_", Level, Known(_endedAfter));
+        AnalyticsEvents.SendLevel(AnalyticsEvents.CompletedPrefix, Level, Known(_endedAfter));
     }
 
     // ---- Failure ------------------------------------------------------------------------------
@@ -376,7 +378,7 @@ public sealed class Gamemanager : Behaviour, ILevelController
         if (_failureAhead is { } ahead) StartCoroutine(ahead);
         else StartCoroutine(LevelFailAD());
         _failureAhead = null;
-        AnalyticsEvents.SendLevel("Failed_Level_", Level, Known(_endedAfter));
+        AnalyticsEvents.SendLevel(AnalyticsEvents.FailedPrefix, Level, Known(_endedAfter));
     }
 
     public IEnumerator LevelFailAD()
@@ -400,8 +402,10 @@ public sealed class Gamemanager : Behaviour, ILevelController
         if (_ending != Ending.None || _pause != PauseStage.None) return;
         _pause = PauseStage.Starting;
         Cfpanel?.SetActive(false);
-        _pauseRoutine = StartCoroutine(PauseAD());
-        AnalyticsEvents.SendLevel("Paused_Level_", Level, Known(SecondsPlayed));
+        // The pause starts in a frame of play: its sequence was made before (at the start, or when the last pause ended).
+        _pauseRoutine = _pauseAhead is { } ahead ? StartCoroutine(ahead) : StartCoroutine(PauseAD());
+        _pauseAhead = null;
+        AnalyticsEvents.SendLevel(AnalyticsEvents.PausedPrefix, Level, Known(SecondsPlayed));
     }
 
     public IEnumerator PauseAD()
@@ -457,6 +461,7 @@ public sealed class Gamemanager : Behaviour, ILevelController
         PausePanel?.SetActive(false);
         Cfpanel?.SetActive(true);
         _pause = PauseStage.None;
+        _pauseAhead ??= PrepareCoroutine(PauseAD());
     }
 
     /// <summary>

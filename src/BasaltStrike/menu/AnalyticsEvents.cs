@@ -92,7 +92,7 @@ public static class AnalyticsEvents
         if (!FirebaseInitialization.firebaseCheck) return;
         var front = MenuManager.CheckEnv;
         var mission = zeroBasedLevel + 1;
-        var name = prefix + mission.ToString(CultureInfo.InvariantCulture);
+        var name = LevelName(prefix, mission);
         // A selection is the start of the next attempt; the mission's own events belong to the current one.
         var attempt = prefix == SelectedPrefix ? MissionAttempts.Next(front, mission) : Math.Max(1, MissionAttempts.Current(front, mission));
         if (seconds is { } s)
@@ -102,4 +102,29 @@ public static class AnalyticsEvents
     }
 
     public const string SelectedPrefix = "Selected_Level_";
+    public const string PausedPrefix = "Paused_Level_";
+    public const string FailedPrefix = "Failed_Level_";
+    public const string CompletedPrefix = "Completed_Level_";
+
+    // Level events' names by prefix and mission, each made once: a death or a pause sends one in a frame of play.
+    private static readonly Dictionary<string, string?[]> LevelNames = new(StringComparer.Ordinal);
+    private const int NamedMissions = 16;
+
+    /// <summary>Makes the names of a mission's own events (pause, failure, completion) before its play begins.</summary>
+    public static void PrepareLevelNames(int zeroBasedLevel)
+    {
+        LevelName(PausedPrefix, zeroBasedLevel + 1);
+        LevelName(FailedPrefix, zeroBasedLevel + 1);
+        LevelName(CompletedPrefix, zeroBasedLevel + 1);
+    }
+
+    private static string LevelName(string prefix, int mission)
+    {
+        if (mission is < 0 or >= NamedMissions) return prefix + mission.ToString(CultureInfo.InvariantCulture);
+        lock (LevelNames)
+        {
+            if (!LevelNames.TryGetValue(prefix, out var names)) LevelNames[prefix] = names = new string?[NamedMissions];
+            return names[mission] ??= prefix + mission.ToString(CultureInfo.InvariantCulture);
+        }
+    }
 }
