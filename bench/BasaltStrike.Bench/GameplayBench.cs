@@ -14,7 +14,8 @@ namespace BasaltStrike.Bench;
 /// A mission's screens, headless: a returning player's game goes into front 1 mission 1 as the
 /// menu sends it, and every screen of the level controller (briefing, play, the kill banner, the
 /// ad-loading overlay, the pause, complete and fail panels) is held for a while and measured:
-/// bytes allocated and milliseconds per frame, as medians over windows of frames.
+/// bytes allocated and milliseconds per frame, as medians over windows of frames. The frames that go from
+/// one screen to the next in play (a kill, the pause, the win, the death) are measured one by one.
 /// </summary>
 internal static class GameplayBench
 {
@@ -51,19 +52,23 @@ internal static class GameplayBench
             Measure("briefing 10 s", Step);
             gm.OnDesStartClick();
             Measure("play", Step);
-            gm.ShowKillImage(); // the banner stays 1.5 s: measure inside it
+            Once("kill frame", gm.ShowKillImage, Step); // the banner stays 1.5 s: measure inside it
             Measure("kill banner", Step, frames: 60);
             Step(120);
-            gm.Pause(); // the overlay stands 1.5 s before the freeze
+            Once("pause frame", gm.Pause, Step); // the overlay stands 1.5 s before the freeze
             Measure("ad overlay", Step, frames: 60);
             Step(60);
             Measure("pause panel", Step);
             gm.Resume();
             Step(60);
+            Once("second pause", gm.Pause, Step);
+            Step(120);
+            gm.Resume();
+            Step(60);
             Gamemanager.enemycounter = 1;
             gm.ShowKillImage();
             Gamemanager.enemycounter = 0;
-            Gamemanager.checkcompleter = 1;
+            Once("win frame", () => Gamemanager.checkcompleter = 1, Step);
             Step(7 * 60);
             Measure("complete", Step);
             gm.Restart();
@@ -71,7 +76,7 @@ internal static class GameplayBench
             gm = GameObject.Find("Gamemanager")!.GetComponent<Gamemanager>()!;
             gm.OnDesStartClick();
             Step(30);
-            gm.LevelFailed();
+            Once("death frame", gm.LevelFailed, Step);
             Step(4 * 60);
             Measure("fail panel", Step);
         }
@@ -103,6 +108,19 @@ internal static class GameplayBench
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"gameplay   {screen,-12} {Median(ms),8:F3} ms/frame   {Median(bytes),8:F1} B/frame main thread (at most {bytes.Max(),8:F1})   {Median(all),8:F1} B/frame all threads (at most {all.Max(),8:F1})   ({windows} windows of {Window} frames)"));
+    }
+
+    /// <summary>One frame of play in which <paramref name="change"/> happens (called as the game's hook would be, then the frame).</summary>
+    private static void Once(string what, Action change, Action<int> step)
+    {
+        var a0 = GC.GetTotalAllocatedBytes(precise: true);
+        var b0 = GC.GetAllocatedBytesForCurrentThread();
+        change();
+        step(1);
+        var main = GC.GetAllocatedBytesForCurrentThread() - b0;
+        var all = GC.GetTotalAllocatedBytes(precise: true) - a0;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"gameplay   {what,-12} {main,8} B main thread   {all,8} B all threads   (one frame)"));
     }
 
     private static double Median(double[] v)

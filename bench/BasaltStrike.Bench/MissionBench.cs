@@ -14,14 +14,19 @@ namespace BasaltStrike.Bench;
 /// <summary>
 /// Plays missions headless with the built-in player, straight from --level, over several seeds, with
 /// five med-kits, four grenades and the gun a player would have bought by then, and prints one line per run: completed or not, time, damage taken, shots, hits, stuck events,
-/// AI and combat cost, frame cost and bytes allocated per frame in play.
+/// AI and combat cost, frame cost, bytes allocated per frame in play and the frames that allocated, and what the
+/// mission's end (the complete or fail sequence, up to its panel and ad) allocated on the main thread.
 /// Run with: dotnet run -c Release --project bench/BasaltStrike.Bench -- --missions [--seeds N] [--only F:M]
 /// </summary>
 internal static class MissionBench
 {
     private const int MaxFrames = 60 * 60 * 6; // six minutes of play
 
-    /// <summary>BENCH_ALLOC_FRAMES=1 names every frame in play that allocated, and on which threads.</summary>
+    /// <summary>
+    /// BENCH_ALLOC_FRAMES=1 names every frame in play, and of the mission's end, that allocated, and on which
+    /// threads; a frame in which the runtime compiled methods on its own threads says so (tiered compilation
+    /// allocates there now and then; DOTNET_TieredCompilation=0 shows those frames go).
+    /// </summary>
     private static readonly bool AllocFrames = Environment.GetEnvironmentVariable("BENCH_ALLOC_FRAMES") is not null;
 
     /// <summary>BENCH_TRACE=1 prints, after each run, how the player was hurt, what it was doing and how it died.</summary>
@@ -29,7 +34,10 @@ internal static class MissionBench
 
     public sealed record Result(int Front, int Mission, int Seed, bool Completed, float Seconds, float Damage, int Shots, int Hits,
         int Stuck, double PeakAiMs, double P99AiCombatMs, double MedianFrameMs, double P99FrameMs, double BytesPerFrame, double AllBytesPerFrame, long MaxFrameBytes, int Enemies, float PeakAiAt,
-        AiProbe.Counts Ai, int MedkitsUsed);
+        AiProbe.Counts Ai, int MedkitsUsed, int MainAllocFrames = 0, int OtherAllocFrames = 0, long EndBytes = 0, int EndAllocFrames = 0);
+
+    /// <summary>The end sequence measured after the frame that ends a mission: the complete panel is up and its ad done by 5.5 s, the fail panel's by 3 s.</summary>
+    private const int EndFrames = 6 * 60;
 
     public static int Run(string[] args)
     {
@@ -37,7 +45,7 @@ internal static class MissionBench
         // Seeds the harness was never tuned on: --first-seed 101 --seeds 5.
         var firstSeed = (int)RenderBench.Arg(args, "--first-seed", 1);
         var only = Array.IndexOf(args, "--only") is var k and >= 0 && k + 1 < args.Length ? CommandLine.ParseLevel(args[k + 1]) : ((int, int)?)null;
-        Console.WriteLine("mission  seed  done  time s  damage  shots  hits  stuck  peak AI ms (at s)  p99 AI+combat ms  median frame ms  p99 frame ms  B/frame  all threads  worst frame B");
+        Console.WriteLine("mission  seed  done  time s  damage  shots  hits  stuck  peak AI ms (at s)  p99 AI+combat ms  median frame ms  p99 frame ms  B/frame  all threads  worst frame B  alloc frames main/others  end B (frames)");
         var results = new List<Result>();
         var aiTotal = new AiProbe.Counts();
         var aiLines = new List<string>();
@@ -47,12 +55,12 @@ internal static class MissionBench
             var aiMission = new AiProbe.Counts();
             for (var s = firstSeed; s < firstSeed + seeds; s++)
             {
-                var r = Play(m.Front, m.Number, s);
+                var r = Play(m.Front, m.Number, s, ending: true);
                 aiMission.Add(r.Ai);
                 results.Add(r);
                 FightTrace.End();
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{r.Front}:{r.Mission,-6} {r.Seed,4}  {(r.Completed ? "yes" : "NO "),4}  {r.Seconds,6:0}  {r.Damage,6:0}  {r.Shots,5}  {r.Hits,4}  {r.Stuck,5}  {r.PeakAiMs,10:0.00} ({r.PeakAiAt,4:0.0})  {r.P99AiCombatMs,16:0.00}  {r.MedianFrameMs,15:0.000}  {r.P99FrameMs,12:0.000}  {r.BytesPerFrame,7:0.0}  {r.AllBytesPerFrame,11:0.0}  {r.MaxFrameBytes,13}"));
+                    $"{r.Front}:{r.Mission,-6} {r.Seed,4}  {(r.Completed ? "yes" : "NO "),4}  {r.Seconds,6:0}  {r.Damage,6:0}  {r.Shots,5}  {r.Hits,4}  {r.Stuck,5}  {r.PeakAiMs,10:0.00} ({r.PeakAiAt,4:0.0})  {r.P99AiCombatMs,16:0.00}  {r.MedianFrameMs,15:0.000}  {r.P99FrameMs,12:0.000}  {r.BytesPerFrame,7:0.0}  {r.AllBytesPerFrame,11:0.0}  {r.MaxFrameBytes,13}  {r.MainAllocFrames,17}/{r.OtherAllocFrames,-6}  {r.EndBytes,6} ({r.EndAllocFrames})"));
             }
             aiTotal.Add(aiMission);
             aiLines.Add(aiMission.Line($"{m.Front}:{m.Number}"));
@@ -63,6 +71,8 @@ internal static class MissionBench
         Console.WriteLine(aiTotal.Detail());
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"completed {results.Count(r => r.Completed)}/{results.Count}, stuck events {results.Sum(r => r.Stuck)}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"frames in play that allocated: {results.Sum(r => r.MainAllocFrames)} on the main thread, {results.Sum(r => r.OtherAllocFrames)} on other threads only; ends that allocated {results.Count(r => r.EndBytes > 0)}/{results.Count}, {results.Sum(r => r.EndBytes)} B in all"));
         if (Tracing)
         {
             Console.Write("  holds (frames with a target):");
@@ -72,7 +82,8 @@ internal static class MissionBench
         return 0;
     }
 
-    public static Result Play(int front, int mission, int seed, AutoplaySkill skill = AutoplaySkill.Regular, int mediKits = 5, int grenades = 4, int maxFrames = MaxFrames)
+    public static Result Play(int front, int mission, int seed, AutoplaySkill skill = AutoplaySkill.Regular, int mediKits = 5, int grenades = 4, int maxFrames = MaxFrames,
+        bool ending = false)
     {
         var dir = Path.Combine(Path.GetTempPath(), "basalt-missions-" + Guid.NewGuid().ToString("N"));
         var services = new DesktopServices(headless: true);
@@ -81,6 +92,7 @@ internal static class MissionBench
         var sw = new Stopwatch();
         long bytes = 0, allBytes = 0, worst = 0;
         var playFrames = 0;
+        int mainAllocFrames = 0, otherAllocFrames = 0;
         var peakAi = 0.0;
         var peakAt = 0f;
         try
@@ -88,6 +100,8 @@ internal static class MissionBench
             var options = new SessionOptions(dir, Path.Combine(AppContext.BaseDirectory, "config", "game.json"), Autoplay: true,
                 Headless: true, Seed: seed, Level: (front, mission), Skill: skill);
             using var session = new GameSession(options, services, logToConsole: false);
+            // Analytics on, as after the start-up road's check of the SDK (a game started straight in a mission skips that road).
+            BasaltStrike.Menu.AnalyticsEvents.Ready();
             PlayerPrefs.SetInt("MediKit", mediKits);
             PlayerPrefs.SetInt("Grenade", grenades);
             BasaltStrike.Armory.GunsSelection.CheckGun = Environment.GetEnvironmentVariable("BENCH_GUN") is { } bg ? int.Parse(bg) : GunFor(front, mission);
@@ -100,24 +114,22 @@ internal static class MissionBench
                 var d = CombatDirector.Current;
                 trace?.Watch(d, session.Bot);
                 var playing = d is { IsPlaying: true };
-                var allBefore = GC.GetTotalAllocatedBytes(precise: true);
-                var before = GC.GetAllocatedBytesForCurrentThread();
+                var m0 = FrameMeter.Start();
                 sw.Restart();
                 session.Frame(default, HeadlessHost.FrameSeconds);
                 sw.Stop();
-                var after = GC.GetAllocatedBytesForCurrentThread();
-                var allAfter = GC.GetTotalAllocatedBytes(precise: true);
+                var fm = m0.Stop();
                 d = CombatDirector.Current;
                 if (playing && d is not null && frames > 120)
                 {
                     playFrames++;
-                    bytes += after - before;
+                    bytes += fm.Main;
                     // Workers too (the ad network's, the save's): whatever runs beside the frame counts.
-                    allBytes += allAfter - allBefore;
-                    if (AllocFrames && allAfter - allBefore > 0)
-                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                            $"  frame {frames} ({frames / 60f:F2} s): {after - before} B on the main thread, {allAfter - allBefore - (after - before)} B on others"));
-                    worst = Math.Max(worst, after - before);
+                    allBytes += fm.All;
+                    if (fm.Main > 0) mainAllocFrames++;
+                    else if (fm.All > 0) otherAllocFrames++;
+                    if (AllocFrames && fm.All > 0) Console.WriteLine(fm.Line(At(frames, "in play")));
+                    worst = Math.Max(worst, fm.Main);
                     frameMs.Add(sw.Elapsed.TotalMilliseconds);
                     aiMs.Add(d.AiMs + d.CombatMs);
                     if (d.AiMs > peakAi)
@@ -134,9 +146,26 @@ internal static class MissionBench
             var p = dd.Player!;
             trace?.Print(front, mission, seed, dd, Gamemanager.enemycounter <= 0 && !p.IsDead);
             probe.End();
-            return new Result(front, mission, seed, Gamemanager.enemycounter <= 0 && !p.IsDead, frames / 60f, p.DamageTaken,
+            var result = new Result(front, mission, seed, Gamemanager.enemycounter <= 0 && !p.IsDead, frames / 60f, p.DamageTaken,
                 dd.ShotsFired, dd.ShotsHit, dd.StuckEvents, peakAi, Percentile(aiMs, 0.99), Percentile(frameMs, 0.5), Percentile(frameMs, 0.99),
-                playFrames > 0 ? bytes / (double)playFrames : 0, playFrames > 0 ? allBytes / (double)playFrames : 0, worst, dd.Soldiers.Count, peakAt, probe.C, mediKits - PlayerPrefs.GetInt("MediKit"));
+                playFrames > 0 ? bytes / (double)playFrames : 0, playFrames > 0 ? allBytes / (double)playFrames : 0, worst, dd.Soldiers.Count, peakAt, probe.C, mediKits - PlayerPrefs.GetInt("MediKit"),
+                mainAllocFrames, otherAllocFrames);
+            if (!ending || dd.Level is not { HasEnded: true }) return result;
+            // The end sequence, in the same scene: the complete or fail panel, its texts and its ad, up to
+            // the built-in player's first press that leaves the scene (a restart or the next mission is a load).
+            long endBytes = 0;
+            var endAllocFrames = 0;
+            for (var f = 1; f <= EndFrames; f++)
+            {
+                var m0 = FrameMeter.Start();
+                session.Frame(default, HeadlessHost.FrameSeconds);
+                var fm = m0.Stop();
+                if (!ReferenceEquals(CombatDirector.Current, dd)) break;
+                endBytes += fm.Main;
+                if (fm.Main > 0) endAllocFrames++;
+                if (AllocFrames && fm.All > 0) Console.WriteLine(fm.Line(At(frames + f, "ending")));
+            }
+            return result with { EndBytes = endBytes, EndAllocFrames = endAllocFrames };
         }
         finally
         {
@@ -161,9 +190,11 @@ internal static class MissionBench
         var vertices = new List<double>(wanted + 8);
         var triangles = new List<double>(wanted + 8);
         var draws = new List<double>(wanted + 8);
-        var allocating = new List<(int Frame, long Main, long All)>(wanted + 8);
+        var allocating = new List<(int Frame, FrameMeter.Measured Bytes)>(wanted + 8);
         long mainBytes = 0, allBytes = 0, worst = 0;
-        long mainMark = 0, allMark = 0;
+        var mark = FrameMeter.Start();
+        // A frame counts when play was on as it began: the frame that wins or loses the mission is play's last.
+        var wasPlaying = false;
         var sw = Stopwatch.StartNew();
         var last = 0.0;
         try
@@ -183,9 +214,8 @@ internal static class MissionBench
                 {
                     var now = sw.Elapsed.TotalMilliseconds;
                     // Everything the frame allocated since the last call, on this thread and on all of them.
-                    var mainNow = GC.GetAllocatedBytesForCurrentThread();
-                    var allNow = GC.GetTotalAllocatedBytes(precise: true);
-                    if (CombatDirector.Current is { IsPlaying: true } && frame > 60 && times.Count < wanted)
+                    var fm = mark.Stop();
+                    if (wasPlaying && frame > 60 && times.Count < wanted)
                     {
                         times.Add(now - last);
                         scene.Add(RenderStats.SceneMs);
@@ -194,15 +224,15 @@ internal static class MissionBench
                         vertices.Add(RenderStats.Vertices);
                         triangles.Add(RenderStats.Triangles);
                         draws.Add(RenderStats.DrawCalls);
-                        mainBytes += mainNow - mainMark;
-                        allBytes += allNow - allMark;
-                        worst = Math.Max(worst, allNow - allMark);
-                        if (allNow - allMark > 0) allocating.Add((frame, mainNow - mainMark, allNow - allMark));
+                        mainBytes += fm.Main;
+                        allBytes += fm.All;
+                        worst = Math.Max(worst, fm.All);
+                        if (fm.All > 0) allocating.Add((frame, fm));
                     }
                     last = now;
-                    if (times.Count >= wanted || frame > wanted + 4400 || CombatDirector.Current?.Level is { HasEnded: true }) services.Quit();
-                    mainMark = GC.GetAllocatedBytesForCurrentThread();
-                    allMark = GC.GetTotalAllocatedBytes(precise: true);
+                    wasPlaying = CombatDirector.Current is { IsPlaying: true };
+                    if (times.Count >= wanted || frame > wanted + 4400 || (!wasPlaying && CombatDirector.Current?.Level is { HasEnded: true })) services.Quit();
+                    mark = FrameMeter.Start();
                 },
             });
         }
@@ -215,15 +245,17 @@ internal static class MissionBench
         var p99 = Percentile(times, 0.99);
         var frames = Math.Max(1, times.Count);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"window {front}:{mission} fps_median {(median > 0 ? 1000 / median : 0):0} fps_p99 {(p99 > 0 ? 1000 / p99 : 0):0} quality {QualityName(quality)} frames {times.Count} bytes_per_frame {mainBytes / (double)frames:0.0} all_threads {allBytes / (double)frames:0.0} largest {worst} allocating_frames {allocating.Count}"));
+            $"window {front}:{mission} fps_median {(median > 0 ? 1000 / median : 0):0} fps_p99 {(p99 > 0 ? 1000 / p99 : 0):0} quality {QualityName(quality)} frames {times.Count} bytes_per_frame {mainBytes / (double)frames:0.0} all_threads {allBytes / (double)frames:0.0} largest {worst} allocating_frames {allocating.Count} main_thread_allocating_frames {allocating.Count(a => a.Bytes.Main > 0)}"));
         var rest = times.Select((t, i) => t - scene[i] - ui[i] - present[i]).ToList();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{"",-8} median ms: frame {median:F2}, 3D pass {Percentile(scene, 0.5):F2}, interface {Percentile(ui, 0.5):F2}, present {Percentile(present, 0.5):F2}, the rest {Percentile(rest, 0.5):F2}; per frame {Percentile(draws, 0.5):0} draws, {Percentile(vertices, 0.5):0} vertices, {Percentile(triangles, 0.5):0} triangles"));
         if (AllocFrames)
-            foreach (var (frame, main, all) in allocating)
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{"",-8} frame {frame} allocated {main} B on the main thread, {all} B on all threads"));
+            foreach (var (frame, bytes) in allocating)
+                Console.WriteLine(bytes.Line($"         frame {frame}"));
         return 0;
     }
+
+    private static string At(int frame, string when) => string.Create(CultureInfo.InvariantCulture, $"  frame {frame} ({frame / 60f:F2} s) {when}");
 
     private static string QualityName(int quality) => quality switch { 0 => "Low", 1 => "Medium", _ => "High" };
 
