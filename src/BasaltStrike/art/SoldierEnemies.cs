@@ -27,6 +27,9 @@ public struct SoldierAct
     /// <summary>Rifle up at the shoulder, on a target.</summary>
     public bool Aiming;
 
+    /// <summary>In a fight but not on a target: the rifle half up, ready.</summary>
+    public bool Alert;
+
     /// <summary>Degrees the rifle points above the level while aiming.</summary>
     public float AimPitch;
 
@@ -73,10 +76,11 @@ public sealed class SoldierRig
     /// <summary>The gun's muzzle, a child of <see cref="Arms"/>: tracers and flashes start here.</summary>
     public required Transform Muzzle { get; init; }
 
-    /// <summary>Hit-zone boxes in the part's own space (centre, size): head, torso, each leg, the arms.</summary>
+    /// <summary>Hit-zone boxes in the part's own space (centre, size): head, torso, each thigh and shin, the arms.</summary>
     public static readonly (Vector3 Center, Vector3 Size) HeadZone = (new(0, 0.14f, 0), new(0.26f, 0.3f, 0.28f));
     public static readonly (Vector3 Center, Vector3 Size) TorsoZone = (new(0, 0.28f, 0), new(0.5f, 0.56f, 0.32f));
-    public static readonly (Vector3 Center, Vector3 Size) LegZone = (new(0, -0.45f, 0), new(0.2f, 0.9f, 0.24f));
+    public static readonly (Vector3 Center, Vector3 Size) LegZone = (new(0, -0.22f, 0), new(0.2f, 0.46f, 0.24f));
+    public static readonly (Vector3 Center, Vector3 Size) ShinZone = (new(0, -0.25f, -0.02f), new(0.2f, 0.52f, 0.28f));
     public static readonly (Vector3 Center, Vector3 Size) ArmsZone = (new(0, -0.08f, -0.2f), new(0.6f, 0.22f, 0.45f));
 
     /// <summary>Hip joint to knee, and knee to sole, metres; the hip joints sit <see cref="HipDrop"/> under the pelvis pivot.</summary>
@@ -115,7 +119,7 @@ public sealed class SoldierRig
         dt = Math.Clamp(dt, 0f, 0.1f);
         _velocity = Vector2.Lerp(_velocity, act.Velocity, Math.Min(1f, dt * 12f));
         _crouch = Approach(_crouch, act.Crouched ? 1f : 0f, dt * 5f);
-        _aim = Approach(_aim, act.Aiming ? 1f : 0f, dt * 6f);
+        _aim = Approach(_aim, act.Aiming ? 1f : act.Alert ? 0.45f : 0f, dt * 6f);
         _recoilAge = act.Fired ? 0f : _recoilAge + dt;
         if (act.Hit)
         {

@@ -34,6 +34,7 @@ public sealed class SoldierAnimator
             Velocity = new Vector2(local.X, -local.Z),
             Crouched = s.IsCrouched,
             Aiming = s.IsAiming,
+            Alert = s.HasContact,
             AimPitch = s.AimPitch,
             Fired = s.LastShotAt != _lastShot && !float.IsNaN(_lastShot),
             Hit = s.LastHitAt != _lastHit && !float.IsNaN(_lastHit),

@@ -172,6 +172,23 @@ public sealed class SoldierTests
         var head = rig.Head.position.Y;
         if (crouched) Assert.InRange(head, 1.0f, 1.3f);
         else Assert.True(head > 1.4f, $"{gait}: the head is at {head:0.00} m");
+
+        // The legs' hit zones go where the legs go: none sticks out past the bent knee into the air.
+        foreach (var (hip, knee) in new[] { (rig.LegLeft, rig.KneeLeft), (rig.LegRight, rig.KneeRight) })
+        {
+            var legs = new List<MeshRenderer>();
+            hip.gameObject.GetComponentsInChildren(legs);
+            (Vector3 Min, Vector3 Max) leg = (new(float.MaxValue), new(float.MinValue));
+            foreach (var r in legs) Grow(ref leg, r.mesh!, r.transform.localToWorldMatrix);
+            foreach (var (part, zone) in new[] { (hip, SoldierRig.LegZone), (knee, SoldierRig.ShinZone) })
+                for (var c = 0; c < 8; c++)
+                {
+                    var corner = zone.Center + zone.Size * 0.5f * new Vector3((c & 1) == 0 ? -1 : 1, (c & 2) == 0 ? -1 : 1, (c & 4) == 0 ? -1 : 1);
+                    var w = Vector3.Transform(corner, part.localToWorldMatrix);
+                    var outside = Vector3.Max(leg.Min - w, w - leg.Max);
+                    Assert.True(MathF.Max(outside.X, MathF.Max(outside.Y, outside.Z)) < 0.08f, $"{gait}: a leg zone reaches {w}, the leg spans {leg.Min}..{leg.Max}");
+                }
+        }
     }
 
     [Fact]

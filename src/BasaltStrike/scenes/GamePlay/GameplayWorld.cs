@@ -684,6 +684,8 @@ public static class GameplayWorld
             Zone(s, rig.Torso, HitZoneKind.Torso, health, false, SoldierRig.TorsoZone);
             Zone(s, rig.LegLeft, HitZoneKind.Limb, health, false, SoldierRig.LegZone);
             Zone(s, rig.LegRight, HitZoneKind.Limb, health, false, SoldierRig.LegZone);
+            Zone(s, rig.KneeLeft, HitZoneKind.Limb, health, false, SoldierRig.ShinZone);
+            Zone(s, rig.KneeRight, HitZoneKind.Limb, health, false, SoldierRig.ShinZone);
             Zone(s, rig.Arms, HitZoneKind.Limb, health, false, SoldierRig.ArmsZone);
         }
     }
