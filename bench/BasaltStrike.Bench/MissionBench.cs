@@ -202,6 +202,7 @@ internal static class MissionBench
             var options = new SessionOptions(dir, Path.Combine(AppContext.BaseDirectory, "config", "game.json"), Autoplay: true,
                 Headless: false, Seed: 1, Level: (front, mission), Gun: GunFor(front, mission));
             using var session = new GameSession(options, services, logToConsole: false);
+            BasaltStrike.Menu.AnalyticsEvents.Ready(); // as in the headless runs
             PlayerPrefs.SetInt("MediKit", 5);
             PlayerPrefs.SetInt("Grenade", 4);
             PlayerPrefs.SetInt("Quality", quality);
