@@ -13,7 +13,8 @@ namespace BasaltStrike.Bench;
 /// <summary>
 /// A mission's screens, headless: a returning player's game goes into front 1 mission 1 as the
 /// menu sends it, and every screen of the level controller (briefing, play, the kill banner, the
-/// ad-loading overlay, the pause, complete and fail panels) is held for a while and measured:
+/// ad-loading overlay, the pause, play after a pause whose ad was closed, complete and fail panels) is held
+/// for a while and measured:
 /// bytes allocated and milliseconds per frame, as medians over windows of frames. The frames that go from
 /// one screen to the next in play (a kill, the pause, the win, the death) are measured one by one.
 /// </summary>
@@ -59,8 +60,11 @@ internal static class GameplayBench
             Measure("ad overlay", Step, frames: 60);
             Step(60);
             Measure("pause panel", Step);
+            // The player closes the pause's ad and plays on: the ad network loads the next one meanwhile.
+            GameObject.Find(Basalt.Platform.Ads.Presentation.AdObjectNames.CloseButton)?.GetComponent<Button>()?.onClick.Invoke();
+            Step(2);
             gm.Resume();
-            Step(60);
+            Measure("after pause", Step, frames: Window * Windows);
             Once("second pause", gm.Pause, Step);
             Step(120);
             gm.Resume();
