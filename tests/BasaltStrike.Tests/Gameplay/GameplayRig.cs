@@ -30,8 +30,9 @@ internal sealed class GameplayRig : EngineTestHost
     private readonly IAudioBackend _audioBefore = AudioSource.Backend;
 
     /// <param name="totals">Enemy totals of the ten missions; 12 each unless given.</param>
-    public GameplayRig(bool withAds = true, bool analytics = true, int[]? totals = null)
-        : base(Dt, 1920, 1080, fileStore: false)
+    /// <param name="width">The window's width in pixels; with <paramref name="height"/> its size.</param>
+    public GameplayRig(bool withAds = true, bool analytics = true, int[]? totals = null, int width = 1920, int height = 1080)
+        : base(Dt, width, height, fileStore: false)
     {
         AnalyticsSdk.Configure(null, DependencyStatus.Available, 0);
         FirebaseInitialization.firebaseCheck = analytics;

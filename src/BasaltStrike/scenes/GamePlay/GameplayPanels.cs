@@ -236,10 +236,12 @@ public static class GameplayPanels
 
     // ---- Complete, fail and pause ---------------------------------------------------------------
     // The ads facade puts its medium rectangle in the bottom-left corner over these panels, so
-    // their cards stand at the right edge and keep every button in their right-hand column.
+    // their cards stand at the right edge and keep every button in their right-hand column; the
+    // banner stays up across the top from the menu, so the cards sit a little below the middle,
+    // under its bottom edge (135 units in a 1080 high window).
 
-    // In from the right edge, a little above the middle.
-    private const float CardInX = 56f, CardInY = -40f;
+    // In from the right edge, a little below the middle.
+    private const float CardInX = 56f, CardInY = 10f;
     private const float CardRadius = 18f;
 
     private static void BuildComplete(Gamemanager gm, Transform root)
