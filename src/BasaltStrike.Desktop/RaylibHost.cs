@@ -100,7 +100,8 @@ public static unsafe class RaylibHost
                     if (recorded.Focus is { } f) session.SetFocus(f);
                 }
                 if (options.Replay is not null) Screen.fullScreen = recorded.FullScreen;
-                else if (Raylib.IsKeyPressed(KeyboardKey.F11)) Screen.fullScreen = !Screen.fullScreen;
+                // A tap let go within the same poll (a long frame, a quick finger) comes only as a quick press.
+                else if (Raylib.IsKeyPressed(KeyboardKey.F11) || input.HadQuickPress(KeyCode.F11)) Screen.fullScreen = !Screen.fullScreen;
                 if (Screen.fullScreen != IsFullscreen()) SetFullscreen(Screen.fullScreen);
                 // What the player chose last frame (the settings page, F11, a dragged border) holds from this one.
                 pace.Apply(force: false);
