@@ -163,7 +163,8 @@ public sealed class ControlsSettings : Behaviour
                 Hint.text = KeyName(k) + " is another action's key: give that action another key first.";
                 return;
             }
-            Hint.text = ActionName(action) + " is now " + KeyName(k) + ".";
+            // A second key works beside the first, so it must not read as if the first were gone.
+            Hint.text = ActionName(action) + (_waitingBind == 1 ? "'s second key is now " : " is now ") + KeyName(k) + ".";
             foreach (var a in Enum.GetValues<PlayerAction>())
                 if (a != action && before[a] != PlayerSettings.Key(a))
                     Hint.text += " " + ActionName(a) + " moved to " + KeyName(PlayerSettings.Key(a)) + ".";

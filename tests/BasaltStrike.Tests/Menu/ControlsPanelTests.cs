@@ -147,6 +147,7 @@ public sealed class ControlsPanelTests
         Assert.Equal("LEFT CTRL", MenuRig.TextOf("Rebind2:CrouchKey"));
         rig.Click("Rebind2:Fire");
         rig.Key(KeyCode.F);
+        Assert.Equal("FIRE's second key is now F.", MenuRig.TextOf("ControlsHint"));
         rig.Click("Rebind2:Jump");
         rig.Key(KeyCode.F); // F leaves Fire's second key, which had none: nothing is lost
         Assert.Equal(KeyCode.F, PlayerSettings.SecondKey(PlayerAction.Jump));
@@ -158,6 +159,7 @@ public sealed class ControlsPanelTests
         Assert.Contains("another action's key", MenuRig.TextOf("ControlsHint"));
         rig.Click("Rebind2:Jump");
         rig.Key(KeyCode.R); // Reload's first key takes Jump's old second key, F
+        Assert.Equal("JUMP's second key is now R. RELOAD moved to F.", MenuRig.TextOf("ControlsHint"));
         Assert.Equal(KeyCode.R, PlayerSettings.SecondKey(PlayerAction.Jump));
         Assert.Equal(KeyCode.F, PlayerSettings.Key(PlayerAction.Reload));
         rig.Click("Rebind2:Jump");
