@@ -269,6 +269,12 @@ public sealed class RealMissionTests
         var before = m.D.Player!.Controls.DegreesPerPixel;
         m.Host.Click("SensitivityStep:1");
         Assert.True(m.D.Player.Controls.DegreesPerPixel > before);
+        // The med-kit's chip names its key as it is bound now.
+        Assert.Equal("H", FindText(m.Gm.fpscanvas!, "MedikitHint"));
+        m.Host.Click("Rebind:MedKit");
+        m.Host.Key(KeyCode.V);
+        Assert.Equal(KeyCode.V, PlayerSettings.Key(PlayerAction.MedKit));
+        Assert.Equal("V", FindText(m.Gm.fpscanvas!, "MedikitHint"));
         m.Host.Key(KeyCode.Escape);
         Assert.True(m.Gm.PausePanel.activeSelf);
         Assert.False(m.Host.IsActive("ControlsPanel"));

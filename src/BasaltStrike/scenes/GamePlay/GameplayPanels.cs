@@ -80,8 +80,7 @@ public static class GameplayPanels
         gm.MediText = mediGrey.Count = UiObjects.Label(medi.transform, nameof(Gamemanager.MediText), "0", 34, Palette.Bone,
                 TextAnchor.MiddleRight, FontStyle.Bold)
             .Pin(Anchor.BottomRight, 80, 44, inX: 14, inY: 6);
-        UiObjects.Label(medi.transform, "MedikitHint", "H", 28, Palette.Mist, TextAnchor.MiddleLeft, FontStyle.Bold)
-            .Pin(Anchor.BottomLeft, 40, 44, inX: 14, inY: 6);
+        KeyHint(medi.transform, "MedikitHint");
 
         var nade = UiObjects.Panel(cf.transform, "Grenades", Chip, 16)
             .Pin(Anchor.BottomRight, 150, 150, inX: 206, inY: 40);
@@ -90,8 +89,8 @@ public static class GameplayPanels
         gm.GrenadeText = nadeGrey.Count = UiObjects.Label(nade.transform, nameof(Gamemanager.GrenadeText), "0", 34, Palette.Bone,
                 TextAnchor.MiddleRight, FontStyle.Bold)
             .Pin(Anchor.BottomRight, 80, 44, inX: 14, inY: 6);
-        UiObjects.Label(nade.transform, "GrenadeHint", "G", 28, Palette.Mist, TextAnchor.MiddleLeft, FontStyle.Bold)
-            .Pin(Anchor.BottomLeft, 40, 44, inX: 14, inY: 6);
+        KeyHint(nade.transform, "GrenadeHint");
+        ShowKeyHints(canvasObject);
 
         // Kill banner, upper middle; outside the controls so it outlives their hiding for its 1.5 s.
         var banner = UiObjects.Panel(root, nameof(Gamemanager.DeathKillImage), new Color(0.07f, 0.08f, 0.1f, 0.82f), 10)
@@ -153,6 +152,28 @@ public static class GameplayPanels
     }
 
     // ---- Briefing -------------------------------------------------------------------------------
+
+    /// <summary>The key a consumable's chip answers to, in its bottom-left corner.</summary>
+    private static void KeyHint(Transform chip, string name)
+    {
+        var t = UiObjects.Label(chip, name, "", 28, Palette.Mist, TextAnchor.MiddleLeft, FontStyle.Bold)
+            .Pin(Anchor.BottomLeft, 80, 44, inX: 14, inY: 6);
+        // A longer key name shrinks, no smaller than reads at the smallest window, and keeps off the count.
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = 24;
+    }
+
+    /// <summary>The med-kit and grenade chips name the keys as they are bound now.</summary>
+    public static void ShowKeyHints(GameObject inPlay)
+    {
+        var texts = new List<Text>();
+        inPlay.GetComponentsInChildren(texts, includeInactive: true);
+        foreach (var t in texts)
+        {
+            if (t.gameObject.name == "MedikitHint") t.text = PlayerSettings.KeyName(PlayerSettings.Key(PlayerAction.MedKit));
+            else if (t.gameObject.name == "GrenadeHint") t.text = PlayerSettings.KeyName(PlayerSettings.Key(PlayerAction.Grenade));
+        }
+    }
 
     private static void BuildBriefing(Gamemanager gm, Transform root, int front, IReadOnlyList<MissionBriefing> missions)
     {
@@ -227,7 +248,7 @@ public static class GameplayPanels
         (PlayerSettings.KeyName(PlayerSettings.Key(PlayerAction.Reload)), "Reload"),
         ("1-9  " + PlayerSettings.KeyName(PlayerSettings.Key(PlayerAction.PreviousWeapon)) + " " + PlayerSettings.KeyName(PlayerSettings.Key(PlayerAction.NextWeapon)), "Switch weapon"),
         (PlayerSettings.KeyName(PlayerSettings.Key(PlayerAction.Grenade)), "Throw grenade"),
-        ("H", "Use med-kit"),
+        (PlayerSettings.KeyName(PlayerSettings.Key(PlayerAction.MedKit)), "Use med-kit"),
         (PlayerSettings.KeyName(PlayerSettings.Key(PlayerAction.Sprint)), "Sprint"),
         (PlayerSettings.KeyName(PlayerSettings.Key(PlayerAction.Jump)), "Jump"),
         ("Esc", "Pause"),
@@ -331,7 +352,11 @@ public static class GameplayPanels
             .Pin(Anchor.Top, 480, 96, inY: 50);
         // The settings a player reaches for in the middle of a fight, on the menu's own pages; they hold at once.
         var controls = MainMenuScene.BuildControls(root, panel);
-        controls.GetComponent<ControlsSettings>()!.Changed = () => CombatDirector.Current?.Player?.Controls.Load();
+        controls.GetComponent<ControlsSettings>()!.Changed = () =>
+        {
+            CombatDirector.Current?.Player?.Controls.Load();
+            if (gm.fpscanvas is { } inPlay) ShowKeyHints(inPlay);
+        };
         var display = MainMenuScene.BuildDisplaySound(root, panel);
         gm.PausePages = [controls, display];
         var y = 170f;
