@@ -169,7 +169,7 @@ public sealed partial class MainMenuScene
             "This gun costs more cash than you have. Complete missions to earn more, or watch a video to unlock it free.",
             "Close:IAPPanel", shop);
         shop.buynotify = BuildShopNotice(panel.transform, "buynotify", "GUN UNLOCKED",
-            "It is yours for good. Equip it and take it into battle.", "buynotifyok", shop);
+            "It is yours for good, and in your hands for the next mission.", "buynotifyok", shop);
         return panel;
     }
 
