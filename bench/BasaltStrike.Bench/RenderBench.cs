@@ -401,7 +401,8 @@ internal sealed class SoldierGalleryScene(float yaw, int focus = -1) : SceneDefi
 /// <summary>
 /// The combat effects on their own: rounds striking a steel, a plank, a concrete, a rock and a
 /// sandbag wall (left to right), a gunner at the side whose flash lights the ground, tracers
-/// across the range to 120 m, spent cases from a gun by the eye, and a head hit before a wall.
+/// across the range to 120 m, spent cases from a gun by the eye, a head hit before a wall, and a
+/// grenade's blast now and then.
 /// By day, or by night with --night. Frames step by 1/60 s.
 /// </summary>
 internal sealed class FxGalleryScene(bool night) : SceneDefinition
@@ -483,6 +484,7 @@ internal sealed class FxGalleryScene(bool night) : SceneDefinition
             // Cases from a gun held by the eye, off to its right.
             if (_frame % 6 == 0) _fx.Case(new Vector3(0.35f, 1.35f, 6.2f), Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, GunKind.Automatic);
             if (_frame % 30 == 0) _fx.Blood(new Vector3(2.5f, 1.5f, 1.2f), new Vector3(0, 0, 1), kill: true, HitZoneKind.Head);
+            if (_frame % 120 == 30) _fx.Explosion(new Vector3(3.5f, 0.2f, 3f), 4f);
             _fx.Tick(dt);
         }
     }

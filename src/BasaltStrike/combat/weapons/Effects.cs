@@ -251,7 +251,7 @@ public sealed class Effects
         // Chips and cases are white, painted per piece by the material's colour.
         var chip = new MeshBuilder().Box(Vector3.Zero, Vector3.One, Color.white).ToMesh("fx-chip");
         _chips = new Pool(parent, "Chip", chip, false, 48);
-        _cases = new Pool(parent, "Case", new MeshBuilder().Cylinder(Matrix4x4.CreateScale(1f, 1f, 1f), Color.white, 6).ToMesh("fx-case"), false, 24);
+        _cases = new Pool(parent, "Case", new MeshBuilder().Cylinder(Matrix4x4.Identity, Color.white, 6).ToMesh("fx-case"), false, 20);
         foreach (var r in _cases.Renderers) r.material.smoothness = 0.7f;
         _splats = new Pool(parent, "BloodSplat", Lumpy(Color.Hex(0x6A0A0A), Color.Hex(0x3C0606), 0.7f, 23), false, 16, transparent: true);
         _glows = new Pool(parent, "FlashLight", GlowMesh(), true, 12, emission: 1f, transparent: true);
@@ -564,10 +564,35 @@ public sealed class Effects
 
     private static readonly Color FlashLight = new(1f, 0.72f, 0.38f);
 
-    private void Glow(Vector3 at, Vector3 normal, float size, float alpha)
+    /// <summary>
+    /// A pool of light <paramref name="size"/> across laid on a surface. Translucent surfaces still
+    /// hide what lies behind them from the depth test, so two pools on one surface would cut into
+    /// each other: one that overlaps a pool already lit there takes its place, as big and bright as
+    /// the brighter of the two, for the longer of their times.
+    /// </summary>
+    private void Glow(Vector3 at, Vector3 normal, float size, float alpha, float life = 0.08f)
     {
-        var i = _glows.TakeIndex(0.08f);
-        _glows.Tint[i] = new Color(FlashLight.r, FlashLight.g, FlashLight.b, MathUtil.Clamp01(alpha));
+        alpha = MathUtil.Clamp01(alpha);
+        var i = -1;
+        for (var k = 0; k < _glows.Count; k++)
+        {
+            if (_glows.Life[k] <= 0f || Vector3.Dot(_glows.Dir[k], normal) < 0.95f) continue;
+            if (Vector3.Distance(_glows.From[k], at) > 0.5f * (size + _glows.Scale[k].X)) continue;
+            i = k;
+            break;
+        }
+        if (i < 0) i = _glows.TakeIndex(life);
+        else
+        {
+            var keepBigger = _glows.Scale[i].X > size;
+            if (keepBigger) { at = _glows.From[i]; size = _glows.Scale[i].X; }
+            alpha = MathF.Max(alpha, _glows.Tint[i].a);
+            if (_glows.Life[i] < life) { _glows.Life[i] = life; _glows.Span[i] = life; }
+        }
+        _glows.From[i] = at;
+        _glows.Dir[i] = normal;
+        _glows.Scale[i] = new Vector3(size);
+        _glows.Tint[i] = new Color(FlashLight.r, FlashLight.g, FlashLight.b, alpha);
         var t = _glows.Items[i].transform;
         t.position = at + normal * 0.03f;
         t.rotation = MathUtil.LookRotation(normal, MathF.Abs(normal.Y) > 0.95f ? Vector3.UnitX : Vector3.UnitY);
@@ -586,12 +611,12 @@ public sealed class Effects
 
     /// <summary>
     /// A spent case thrown out of the player's gun at <paramref name="port"/>: off to the gun's right
-    /// and up, a little back, spinning, to bounce on the floor and lie there a few seconds.
+    /// and up, a little back, spinning, to bounce on the floor and lie there a moment.
     /// </summary>
     public void Case(Vector3 port, Vector3 right, Vector3 up, Vector3 back, GunKind kind)
     {
         if (kind == GunKind.Rocket) return;
-        var i = _cases.TakeIndex(4f);
+        var i = _cases.TakeIndex(2f);
         var (len, radius, colour) = kind switch
         {
             GunKind.Shotgun => (0.06f, 0.011f, Color.Hex(0xB02A22)),
@@ -717,6 +742,8 @@ public sealed class Effects
             s.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, radius);
             s.localScale = new Vector3(radius * 0.42f, 0.01f, radius * 0.38f);
             _scorches.Renderers[_scorches.Index(s)].material.color = new Color(1f, 1f, 1f, 0.72f);
+            // The fireball lights the ground round it while it burns.
+            Glow(floor, Vector3.UnitY, radius * 3f, 0.3f + 0.5f * Darkness(), 0.35f);
         }
 
         for (var k = 0; k < 7; k++)
