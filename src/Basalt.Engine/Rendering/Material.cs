@@ -14,6 +14,12 @@ public sealed class Material
     public bool unlit;
 
     /// <summary>
+    /// The ground vertices of its meshes (a <see cref="Mesh.uv2"/> y of 1) take their light from
+    /// <see cref="RenderSettings.groundLight"/>, crisper than corners far apart could carry it.
+    /// </summary>
+    public bool groundLight;
+
+    /// <summary>
     /// Light the surface gives off on its own, as a multiple of its colour (0 = none): lava,
     /// lamp glass, muzzle flashes. It shows through the dark and thins less in fog.
     /// </summary>
@@ -39,7 +45,7 @@ public sealed class Material
 
     /// <summary>Whether two materials draw the same way apart from their colour (so their meshes can merge with colours baked in).</summary>
     public bool SameState(Material other) =>
-        ReferenceEquals(mainTexture, other.mainTexture) && ReferenceEquals(patterns, other.patterns) && unlit == other.unlit && emission == other.emission &&
+        ReferenceEquals(mainTexture, other.mainTexture) && ReferenceEquals(patterns, other.patterns) && unlit == other.unlit && groundLight == other.groundLight && emission == other.emission &&
         smoothness == other.smoothness &&
         transparent == other.transparent && (!transparent || color == other.color);
 }

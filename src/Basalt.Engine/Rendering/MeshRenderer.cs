@@ -29,6 +29,12 @@ public sealed class MeshRenderer : Behaviour
     /// </summary>
     public bool alwaysDrawn;
 
+    /// <summary>
+    /// Its light and shade are baked into its colours (the static level): it does not read
+    /// <see cref="RenderSettings.lightGrid"/>.
+    /// </summary>
+    public bool bakedLight;
+
     /// <summary>Every enabled renderer on an active object. Do not modify.</summary>
     public static IReadOnlyList<MeshRenderer> All => Enabled;
 

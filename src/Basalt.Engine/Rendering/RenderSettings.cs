@@ -33,6 +33,19 @@ public static class RenderSettings
     /// <summary>The light in the sky is the moon: a smaller, paler disc and greyer clouds.</summary>
     public static bool skyMoon;
 
+    /// <summary>
+    /// The level's baked light on the ground seen from above, a multiple of each surface's colour
+    /// (white: full light), read by materials with <see cref="Material.groundLight"/> on the
+    /// vertices their mesh marks as ground. Null: none.
+    /// </summary>
+    public static Texture2D? groundLight;
+
+    /// <summary>Where <see cref="groundLight"/> lies: its corner's world x and z, then 1 over its width and depth in metres.</summary>
+    public static System.Numerics.Vector4 groundLightArea;
+
+    /// <summary>The sun's share through the level, for what is not baked (<see cref="MeshRenderer.bakedLight"/>). Null: full sun everywhere.</summary>
+    public static LightGrid? lightGrid;
+
     internal static void Reset()
     {
         fogClearRange = 0f;
@@ -43,5 +56,8 @@ public static class RenderSettings
         sky = false;
         skyClouds = 0.45f;
         skyMoon = false;
+        groundLight = null;
+        groundLightArea = default;
+        lightGrid = null;
     }
 }

@@ -22,6 +22,9 @@ public sealed class Texture2D : IHostResource
     /// <summary>Smooth filtering for photos and art; off for pixel patterns.</summary>
     public bool Smooth = true;
 
+    /// <summary>Uploaded with its mipmaps and held at its edge rather than repeated: a map laid once over a level.</summary>
+    public bool Map;
+
     public void SetPixel(int x, int y, Color c)
     {
         var i = (y * width + x) * 4;

@@ -32,6 +32,12 @@ internal enum ShaderVariant
     /// per vertex, as a detail around mid grey that lightens and darkens the colour.
     /// </summary>
     Patterned = 16,
+
+    /// <summary>
+    /// The level's ground reads its light from the baked ground map by where it lies (vertices
+    /// with a second coordinate's y of 1); the rest reads the map's white border.
+    /// </summary>
+    Shadowed = 32,
 }
 
 /// <summary>
@@ -61,6 +67,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambient;
+        uniform vec2 shade;
         uniform int lit;
         uniform float emission;
         uniform vec3 viewPos;
@@ -68,12 +75,20 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform float fogDensity;
         out vec4 fragColor;
-        #ifdef PATTERNED
+        #if defined(PATTERNED) || defined(SHADOWED)
         in vec2 vertexTexCoord2;
+        #endif
+        #ifdef PATTERNED
         flat out float fragLayer;
+        #endif
+        #ifdef SHADOWED
+        uniform vec4 groundArea;
+        out vec2 fragGround;
         #endif
         #ifdef TEXTURED
         out vec2 fragTexCoord;
+        #endif
+        #if defined(TEXTURED) || defined(SHADOWED)
         out vec3 fragHaze;
         #endif
         #ifdef PIXEL_FOG
@@ -98,13 +113,16 @@ internal sealed unsafe class LitShader : IDisposable
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
             vec4 base = colDiffuse * vertexColor;
+        #ifdef SHADOWED
+            fragGround = vertexTexCoord2.y > 0.5 ? (world.xz - groundArea.xy) * groundArea.zw : vec2(-1.0);
+        #endif
         #ifdef PER_PIXEL
             fragColor = base;
             fragNormal = n;
             fragWorld = world;
         #else
             vec3 light = vec3(1.0);
-            if (lit == 1) light = ambient * (0.55 + 0.3 * (1.0 + n.y)) + sunColor * max(dot(n, -sunDir), 0.0);
+            if (lit == 1) light = ambient * (0.55 + 0.3 * (1.0 + n.y)) * shade.y + sunColor * (max(dot(n, -sunDir), 0.0) * shade.x);
             vec3 rgb = base.rgb * max(light, vec3(emission));
         #ifdef PIXEL_FOG
             fragColor = vec4(rgb, base.a);
@@ -124,13 +142,15 @@ internal sealed unsafe class LitShader : IDisposable
                 // The haze takes the sun's light looking towards it, as the sky round the sun does.
                 haze += sunColor * pow(max(dot(toward / max(dist, 0.001), -sunDir), 0.0), 8.0) * 0.22;
             }
-        #ifdef TEXTURED
-            // Fog folded in: the picture scales what is left of the surface, the haze adds on top.
+        #if defined(TEXTURED) || defined(SHADOWED)
+            // Fog folded in: the picture and the ground's light scale what is left of the surface, the haze adds on top.
             fragColor = vec4(rgb * f, base.a);
-            fragTexCoord = vertexTexCoord;
             fragHaze = haze * (1.0 - f);
         #else
             fragColor = vec4(mix(haze, rgb, f), base.a);
+        #endif
+        #ifdef TEXTURED
+            fragTexCoord = vertexTexCoord;
         #endif
         #endif
         #endif
@@ -155,12 +175,20 @@ internal sealed unsafe class LitShader : IDisposable
         uniform sampler2D texture0;
         #define SURFACE() texture(texture0, fragTexCoord)
         #endif
+        #ifdef SHADOWED
+        uniform sampler2D groundLight;
+        in vec2 fragGround;
+        #define GROUND(c) c.rgb *= texture(groundLight, fragGround).rgb
+        #else
+        #define GROUND(c)
+        #endif
         #ifdef PER_PIXEL
         in vec3 fragNormal;
         in vec3 fragWorld;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambient;
+        uniform vec2 shade;
         uniform float emission;
         uniform float smoothness;
         uniform vec3 viewPos;
@@ -173,7 +201,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform int fogOn;
         uniform vec3 fogColor;
         uniform float fogDensity;
-        #elif defined(TEXTURED)
+        #elif defined(TEXTURED) || defined(SHADOWED)
         in vec3 fragHaze;
         #endif
         out vec4 finalColor;
@@ -183,6 +211,7 @@ internal sealed unsafe class LitShader : IDisposable
         #ifdef TEXTURED
             c *= SURFACE();
         #endif
+            GROUND(c);
             if (fogOn == 1) {
                 float f = exp(-fogDensity * length(fragView));
                 f = clamp(mix(f, 1.0, clamp(emission, 0.0, 1.0) * 0.6), 0.0, 1.0);
@@ -190,8 +219,12 @@ internal sealed unsafe class LitShader : IDisposable
             }
             finalColor = c;
         #elif !defined(PER_PIXEL)
+        #if defined(TEXTURED) || defined(SHADOWED)
+            vec4 c = fragColor;
         #ifdef TEXTURED
-            vec4 c = SURFACE() * fragColor;
+            c *= SURFACE();
+        #endif
+            GROUND(c);
             finalColor = vec4(c.rgb + fragHaze, c.a);
         #else
             finalColor = fragColor;
@@ -202,11 +235,11 @@ internal sealed unsafe class LitShader : IDisposable
             base *= SURFACE();
         #endif
             vec3 n = normalize(fragNormal);
-            vec3 light = ambient * (0.55 + 0.3 * (1.0 + n.y)) + sunColor * max(dot(n, -sunDir), 0.0);
+            vec3 light = ambient * (0.55 + 0.3 * (1.0 + n.y)) * shade.y + sunColor * (max(dot(n, -sunDir), 0.0) * shade.x);
             vec3 v = normalize(viewPos - fragWorld);
             vec3 h = normalize(v - sunDir);
             float rim = 1.0 - max(dot(n, v), 0.0);
-            vec3 shine = sunColor * pow(max(dot(n, h), 0.0), mix(6.0, 80.0, smoothness)) * smoothness * 0.8
+            vec3 shine = sunColor * shade.x * pow(max(dot(n, h), 0.0), mix(6.0, 80.0, smoothness)) * smoothness * 0.8
                        + ambient * (rim * rim * rim) * smoothness * 0.9;
             vec3 rgb = base.rgb * max(light, vec3(emission)) + shine;
             if (fogOn == 1) {
@@ -220,7 +253,10 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private readonly int _sunDir, _sunColor, _ambient, _lit, _emission, _smoothness, _viewPos, _fogOn, _fogColor, _fogDensity;
+    private readonly int _sunDir, _sunColor, _ambient, _lit, _emission, _smoothness, _viewPos, _fogOn, _fogColor, _fogDensity, _shade, _groundArea;
+
+    /// <summary>The unit the ground's light map is read from.</summary>
+    public const int GroundLightUnit = 2;
 
     public LitShader(ShaderVariant variant)
     {
@@ -231,6 +267,7 @@ internal sealed unsafe class LitShader : IDisposable
         if ((variant & ShaderVariant.Instanced) != 0) defines.Append("#define INSTANCED\n");
         if ((variant & ShaderVariant.PixelFog) != 0) defines.Append("#define PIXEL_FOG\n");
         if ((variant & ShaderVariant.Patterned) != 0) defines.Append("#define PATTERNED\n");
+        if ((variant & ShaderVariant.Shadowed) != 0) defines.Append("#define SHADOWED\n");
         var vs = Encoding.UTF8.GetBytes(defines + Vertex + "\0");
         var fs = Encoding.UTF8.GetBytes(defines + Fragment + "\0");
         fixed (byte* v = vs)
@@ -263,6 +300,13 @@ internal sealed unsafe class LitShader : IDisposable
         _fogOn = Location("fogOn");
         _fogColor = Location("fogColor");
         _fogDensity = Location("fogDensity");
+        _shade = Location("shade");
+        _groundArea = Location("groundArea");
+        if ((variant & ShaderVariant.Shadowed) != 0 && Location("groundLight") is var ground and >= 0)
+        {
+            var unit = GroundLightUnit;
+            Raylib.SetShaderValue(Shader, ground, &unit, ShaderUniformDataType.Int);
+        }
         if ((variant & ShaderVariant.Patterned) != 0 && Location("patterns") is var patterns and >= 0)
         {
             var unit = TextureArrayCache.Unit;
@@ -281,9 +325,11 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>What stays the same for every mesh of a frame.</summary>
-    public void SetFrame(Vector3 sunDirection, Vector3 sun, Vector3 ambientLight, Vector3 eye, bool fog, Vector3 fogRgb, float density)
+    public void SetFrame(Vector3 sunDirection, Vector3 sun, Vector3 ambientLight, Vector3 eye, bool fog, Vector3 fogRgb, float density, Vector4 groundArea)
     {
         if (!Valid) return;
+        if (_groundArea >= 0) Raylib.SetShaderValue(Shader, _groundArea, &groundArea, ShaderUniformDataType.Vec4);
+        Shade = new Vector2(float.NaN);
         Set(_sunDir, Vector3.Normalize(sunDirection));
         Set(_sunColor, sun);
         Set(_ambient, ambientLight);
@@ -301,6 +347,17 @@ internal sealed unsafe class LitShader : IDisposable
         Set(_emission, emission);
         Set(_smoothness, smoothness);
     }
+
+    /// <summary>The share of the sun and of the sky the next draws get (1, 1: full light); set only when it changes.</summary>
+    public void SetShade(Vector2 shade)
+    {
+        if (!Valid || shade == Shade) return;
+        Shade = shade;
+        if (_shade >= 0) Raylib.SetShaderValue(Shader, _shade, &shade, ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>What <see cref="SetShade"/> last gave the program.</summary>
+    public Vector2 Shade { get; private set; } = new(float.NaN);
 
     private void Set(int loc, Vector3 v)
     {

@@ -27,7 +27,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshCache _meshes;
     private readonly TextureCache _textures;
     /// <summary>The surface programs by <see cref="ShaderVariant"/>; the instanced ones only where a GPU draws.</summary>
-    private readonly LitShader?[] _shaders = new LitShader?[32];
+    private readonly LitShader?[] _shaders = new LitShader?[64];
     private readonly bool _instancing;
     private RayMaterial _material;
     private readonly Shader _defaultShader;
@@ -49,6 +49,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public MeshCache.Entry Entry;
         public Matrix4x4 World;
         public bool Close;
+
+        /// <summary>The share of the sun where it stands (x) and of the sky (y).</summary>
+        public Vector2 Shade;
 
         /// <summary>Comes within <see cref="PatternReach"/>: its surface patterns are drawn.</summary>
         public bool Detailed;
@@ -79,6 +82,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (software && (variant & ShaderVariant.Instanced) != 0) continue;
             // Patterns are a kind of picture: the form exists only with one.
             if ((variant & ShaderVariant.Patterned) != 0 && ((variant & ShaderVariant.Textured) == 0 || !GlDirect.HasTextureArrays)) continue;
+            // The ground's map is for the merged level, which is matte, one of a kind and has no picture of its own.
+            if ((variant & ShaderVariant.Shadowed) != 0 &&
+                ((variant & (ShaderVariant.PerPixel | ShaderVariant.Instanced)) != 0 || (variant & (ShaderVariant.Textured | ShaderVariant.Patterned)) == ShaderVariant.Textured ||
+                 GlDirect.BindTexture is null || GlDirect.ActiveTexture is null)) continue;
             _shaders[v] = new LitShader(variant);
         }
         _instancing = !software;
@@ -180,7 +187,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sunOn = sun is not null && sun.isActiveAndEnabled;
         var sunDir = sunOn ? sun!.transform.forward : -Vector3.UnitY;
         var sunRgb = sunOn ? Rgb(sun!.color) * sun.intensity : Vector3.Zero;
-        foreach (var shader in _shaders) shader?.SetFrame(sunDir, sunRgb, Rgb(RenderSettings.ambientLight), eye, fog, Rgb(fogColor), fogDensity);
+        foreach (var shader in _shaders) shader?.SetFrame(sunDir, sunRgb, Rgb(RenderSettings.ambientLight), eye, fog, Rgb(fogColor), fogDensity, RenderSettings.groundLightArea);
+        _groundLit = RenderSettings.groundLight is { } groundMap && BindGroundLight(groundMap);
+        _lightGrid = RenderSettings.lightGrid;
         _pixelFog = preset.PerPixelLighting && fog;
         _patternsOn = preset.Patterns;
         _perPixelShine = preset.PerPixelLighting && preset.Highlights;
@@ -240,6 +249,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Renderer = r, Entry = entry, World = world,
                 Close = Vector3.Distance(center, eye) - radius < PixelFogReach,
                 Detailed = _patternsOn && Vector3.Distance(center, eye) - radius < PatternReach,
+                Shade = r.bakedLight || _lightGrid is null ? Vector2.One : new Vector2(_lightGrid.Sample(center), 1f),
             };
             _keys[count] = Key(r.material, entry.Id, depth);
             _order[count] = count;
@@ -302,6 +312,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _closeNow = true;
                 _detailedNow = _patternsOn;
                 Apply(material, instanced: true);
+                _current?.SetShade(first.Shade);
                 applied = null;
                 fixed (Matrix4x4* m = _instances) Raylib.DrawMeshInstanced(entry.Gpu, _material, m, run);
                 Sent(entry.Gpu);
@@ -320,6 +331,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                         _detailedNow = item.Detailed;
                         Apply(applied, instanced: false);
                     }
+                    _current?.SetShade(item.Shade);
                     Raylib.DrawMesh(item.Entry.Gpu, _material, Matrix4x4.Transpose(item.World));
                     Sent(item.Entry.Gpu);
                 }
@@ -414,13 +426,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
         if (instanced) variant |= ShaderVariant.Instanced;
+        if (_groundLit && m.groundLight && (variant & (ShaderVariant.PerPixel | ShaderVariant.Instanced)) == 0 && m.mainTexture is null)
+            variant |= ShaderVariant.Shadowed;
         if (_pixelFog && _closeNow && (variant & ShaderVariant.PerPixel) == 0) variant |= ShaderVariant.PixelFog;
         var shader = _shaders[(int)variant];
+        if (shader is not { Valid: true }) shader = _shaders[(int)(variant & ~ShaderVariant.Shadowed)];
         if (shader is not { Valid: true }) shader = _shaders[(int)(variant & ShaderVariant.Instanced)];
+        _current = shader is { Valid: true } ? shader : null;
         _material.Shader = shader is { Valid: true } ? shader.Shader : _defaultShader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = UiRenderer.ToRay(m.color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.mainTexture is { } tex ? _textures.Get(tex) : _white;
         shader?.SetSurface(!m.unlit, m.emission, m.smoothness);
+    }
+
+    /// <summary>The program the last <see cref="Apply"/> picked.</summary>
+    private LitShader? _current;
+
+    /// <summary>Whether this frame has the level's ground map bound; the grid of the sun's share for what is not baked.</summary>
+    private bool _groundLit;
+    private LightGrid? _lightGrid;
+
+    /// <summary>Binds the ground's light map to its unit for the frame; false where it cannot be.</summary>
+    private bool BindGroundLight(Basalt.Engine.Texture2D map)
+    {
+        if (GlDirect.BindTexture is null || GlDirect.ActiveTexture is null) return false;
+        var id = _textures.Get(map).Id;
+        if (id == 0) return false;
+        GlDirect.ActiveTexture(0x84C0 + (uint)LitShader.GroundLightUnit);
+        GlDirect.BindTexture(0x0DE1, id); // GL_TEXTURE_2D
+        GlDirect.ActiveTexture(0x84C0);
+        return true;
     }
 
     private void Grow()

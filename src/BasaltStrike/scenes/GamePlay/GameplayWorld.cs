@@ -28,6 +28,8 @@ public static class GameplayWorld
         public required CoverMap Cover { get; init; }
         /// <summary>The static level: one mesh per material per chunk, with its far stand-in where the chunk has props.</summary>
         public required List<StaticChunk> Statics { get; init; }
+        /// <summary>The level's baked light: the ground's map and the grid for what moves.</summary>
+        public required LevelLight Light { get; init; }
         public required Mesh GrenadeMesh { get; init; }
         public required Mesh RocketMesh { get; init; }
         public required Model SidearmModel { get; init; }
@@ -53,7 +55,9 @@ public static class GameplayWorld
         progress(0.4f);
         var cover = new CoverMap(nav, grid);
         progress(0.55f);
-        var statics = ChunkMeshes(layout);
+        var light = LevelLight.For(layout);
+        progress(0.62f);
+        var statics = ChunkMeshes(layout, light);
         progress(0.75f);
         GunModels.Warm();
         Surfaces.Warm();
@@ -64,7 +68,7 @@ public static class GameplayWorld
         progress(0.9f);
         var prepared = new Prepared
         {
-            Def = def, Layout = layout, Grid = grid, Nav = nav, Cover = cover, Statics = statics,
+            Def = def, Layout = layout, Grid = grid, Nav = nav, Cover = cover, Statics = statics, Light = light,
             GrenadeMesh = WorldArt.Grenade(), RocketMesh = WorldArt.Rocket(), SidearmModel = WorldArt.Sidearm(),
         };
         progress(1f);
@@ -99,7 +103,7 @@ public static class GameplayWorld
     /// The static level merged per chunk and per surface: the ground, boxes and the art kit's props,
     /// each chunk drawn and culled on its own, colours baked into the vertices.
     /// </summary>
-    private static List<StaticChunk> ChunkMeshes(MissionLayout layout)
+    private static List<StaticChunk> ChunkMeshes(MissionLayout layout, LevelLight light)
     {
         var chunks = new Dictionary<(int, int, Surface), ChunkMesh>();
         var far = new Dictionary<(int, int, Surface), ChunkMesh>();
@@ -123,7 +127,11 @@ public static class GameplayWorld
         // The far meshes' ground: the same tiles, cut less finely under the lamps.
         var farGround = new Dictionary<(int, int, Surface), ChunkMesh>();
         Ground(layout, at => Chunk(farGround, at, lit), apronSides: null, lamps, FarLampCuts, ground, apronGround);
-        foreach (var c in farGround.Values) Mottle(c, layout.Def.Seed);
+        foreach (var c in farGround.Values)
+        {
+            c.GroundVertices = c.V.Count;
+            Mottle(c, layout.Def.Seed);
+        }
         foreach (var b in layout.Blocks)
         {
             if (b.Hidden) continue;
@@ -154,6 +162,15 @@ public static class GameplayWorld
         foreach (var set in (Dictionary<(int, int, Surface), ChunkMesh>[])[chunks, far, farGround])
             foreach (var (key, c) in set)
                 if (!key.Item3.Unlit) LightPools(c, lamps);
+        // Sun and shade into the colours of everything but the ground, which reads its own map.
+        var shaded = new List<ChunkMesh>();
+        foreach (var set in (Dictionary<(int, int, Surface), ChunkMesh>[])[chunks, far])
+            foreach (var (key, c) in set)
+                if (!key.Item3.Unlit && c.V.Count > c.GroundVertices) shaded.Add(c);
+        Parallel.ForEach(shaded, c =>
+        {
+            for (var k = c.GroundVertices; k < c.V.Count; k++) c.C[k] = light.Shade(c.V[k], c.N[k], c.C[k]);
+        });
         var list = new List<StaticChunk>();
         var i = 0;
         foreach (var (key, c) in chunks)
@@ -168,6 +185,7 @@ public static class GameplayWorld
                 var f = new ChunkMesh();
                 if (coarser) Append(f, g!, 0, g!.V.Count, 0, g.T.Count);
                 else Append(f, c, 0, c.GroundVertices, 0, c.GroundIndices);
+                f.GroundVertices = f.V.Count;
                 Append(f, c, c.GroundVertices, c.LayoutVertices, c.GroundIndices, c.LayoutIndices);
                 if (far.TryGetValue(key, out var fp)) Append(f, fp, 0, fp.V.Count, 0, fp.T.Count);
                 if (f.V.Count < c.V.Count) farMesh = ToMesh(f, name + ".far");
@@ -178,6 +196,7 @@ public static class GameplayWorld
                 unlit = s.Unlit, emission = s.Emission, smoothness = s.Smoothness,
                 // What glows is lamp glass and lava: no pattern to show.
                 patterns = s.Unlit ? null : Surfaces.Patterns,
+                groundLight = s == lit,
             }));
         }
         return list;
@@ -201,7 +220,7 @@ public static class GameplayWorld
         for (var k = 0; k < uv.Length; k++)
         {
             uv[k] = MeshBuilder.BoxUv(c.V[k], c.N[k], Surfaces.Repeat);
-            layers[k] = new Vector2(c.L[k], 0f);
+            layers[k] = new Vector2(c.L[k], k < c.GroundVertices ? 1f : 0f); // y: ground, which reads the ground's light map
         }
         return new Mesh { name = name, vertices = [.. c.V], normals = [.. c.N], colors = [.. c.C], uv = uv, uv2 = layers, triangles = [.. c.T] };
     }
@@ -271,8 +290,12 @@ public static class GameplayWorld
         var min = box.Min;
         var max = box.Max;
         var size = max - min;
+        // Sides standing on the ground get a row of corners just above it, so the shade where they
+        // meet the ground fades out over a hand's breadth rather than over a whole cell.
+        var foot = min.Y < 0.05f && size.Y > AoFoot * 2f;
         void Face(Vector3 origin, Vector3 u, Vector3 v, Vector3 n) =>
-            Grid(c, origin, u, v, Math.Max(1, (int)MathF.Ceiling(u.Length() / BoxCell)), Math.Max(1, (int)MathF.Ceiling(v.Length() / BoxCell)), n, color, pattern);
+            Grid(c, origin, u, v, Even(Math.Max(1, (int)MathF.Ceiling(u.Length() / BoxCell))),
+                Cuts(Math.Max(1, (int)MathF.Ceiling(v.Length() / BoxCell)), foot && v.Y > 0f ? AoFoot / v.Y : 0f), n, color, pattern);
         var x = new Vector3(size.X, 0, 0);
         var y = new Vector3(0, size.Y, 0);
         var z = new Vector3(0, 0, size.Z);
@@ -282,6 +305,24 @@ public static class GameplayWorld
         Face(new Vector3(max.X, min.Y, min.Z), -x, y, -Vector3.UnitZ);                 // -Z
         Face(new Vector3(max.X, min.Y, max.Z), -z, y, Vector3.UnitX);                  // +X
         Face(new Vector3(min.X, min.Y, min.Z), z, y, -Vector3.UnitX);                  // -X
+    }
+
+    /// <summary>Height of the row of corners a side standing on the ground gets for its shade.</summary>
+    private const float AoFoot = 0.5f;
+
+    private static float[] Even(int n)
+    {
+        var f = new float[n + 1];
+        for (var i = 0; i <= n; i++) f[i] = i / (float)n;
+        return f;
+    }
+
+    /// <summary>n even cuts, with one more at <paramref name="extra"/> (a fraction; 0: none) below the first.</summary>
+    private static float[] Cuts(int n, float extra)
+    {
+        var even = Even(n);
+        if (extra <= 0f || extra >= even[1] * 0.75f) return even;
+        return [0f, extra, .. even[1..]];
     }
 
     /// <summary>
@@ -295,13 +336,19 @@ public static class GameplayWorld
     /// cut into <paramref name="nu"/> by <paramref name="nv"/> quads that share their corners.
     /// u x v must point along <paramref name="n"/>: the quads then wind counter-clockwise seen from that side.
     /// </summary>
-    private static void Grid(ChunkMesh c, Vector3 origin, Vector3 u, Vector3 v, int nu, int nv, Vector3 n, Color color, Pattern pattern)
+    private static void Grid(ChunkMesh c, Vector3 origin, Vector3 u, Vector3 v, int nu, int nv, Vector3 n, Color color, Pattern pattern) =>
+        Grid(c, origin, u, v, Even(nu), Even(nv), n, color, pattern);
+
+    /// <summary>A flat patch cut at the given fractions of <paramref name="u"/> and <paramref name="v"/> (each from 0 to 1).</summary>
+    private static void Grid(ChunkMesh c, Vector3 origin, Vector3 u, Vector3 v, float[] us, float[] vs, Vector3 n, Color color, Pattern pattern)
     {
         var start = c.V.Count;
+        var nu = us.Length - 1;
+        var nv = vs.Length - 1;
         for (var j = 0; j <= nv; j++)
         for (var i = 0; i <= nu; i++)
         {
-            c.V.Add(origin + u * (i / (float)nu) + v * (j / (float)nv));
+            c.V.Add(origin + u * us[i] + v * vs[j]);
             c.N.Add(n);
             c.C.Add(color);
             c.L.Add(Surfaces.Layer(pattern));
@@ -497,11 +544,15 @@ public static class GameplayWorld
         RenderSettings.sky = true;
         RenderSettings.skyMoon = night;
         RenderSettings.skyClouds = night ? 0.35f : 0.5f;
-        RenderSettings.ambientLight = night ? new Color(0.34f, 0.38f, 0.5f) : new Color(0.5f, 0.48f, 0.47f);
+        var light = p.Light.Light;
+        RenderSettings.ambientLight = light.Ambient;
         var sun = new GameObject(night ? "Moon" : "Sun").AddComponent<Light>();
-        sun.color = night ? Color.Hex(0x9FB6E0) : Color.Hex(0xFFE6C8);
-        sun.intensity = night ? 0.85f : 1.2f;
-        sun.transform.LookAt(night ? new Vector3(-0.4f, -1f, 0.5f) : new Vector3(0.5f, -1f, -0.35f));
+        sun.color = light.Color;
+        sun.intensity = light.Intensity;
+        sun.transform.LookAt(light.Direction);
+        RenderSettings.groundLight = p.Light.GroundMap;
+        RenderSettings.groundLightArea = p.Light.GroundArea;
+        RenderSettings.lightGrid = p.Light.Grid;
 
         // The director comes first: the soldiers register with it as they wake.
         var directorGo = new GameObject("CombatDirector");
@@ -526,6 +577,7 @@ public static class GameplayWorld
         foreach (var chunk in p.Statics)
         {
             var r = Renderer(statics.transform, chunk.Mesh, chunk.Material);
+            r.bakedLight = true;
             r.farMesh = chunk.Far;
             r.farDistance = FarDistance;
         }
