@@ -145,6 +145,9 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition<M
         RenderSettings.fogColor = Color.Hex(0x151A22);
         RenderSettings.fogDensity = 0.06f;
         RenderSettings.ambientLight = new Color(0.32f, 0.34f, 0.4f);
+        // The showroom is lit evenly: no mission's baked light carries over.
+        RenderSettings.groundLight = null;
+        RenderSettings.lightGrid = null;
 
         var cam = new GameObject("Main Camera").AddComponent<Camera>();
         cam.backgroundColor = Color.Hex(0x151A22);
