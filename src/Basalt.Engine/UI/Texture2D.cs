@@ -22,7 +22,11 @@ public sealed class Texture2D : IHostResource
     /// <summary>Smooth filtering for photos and art; off for pixel patterns.</summary>
     public bool Smooth = true;
 
-    /// <summary>Uploaded with its mipmaps and held at its edge rather than repeated: a map laid once over a level.</summary>
+    /// <summary>
+    /// Held at its edge rather than repeated: a map laid once over a level. It has no mipmaps: what
+    /// it carries is broad (light and shade), and a software rasteriser reads a picture without
+    /// them for about three fifths of the cost.
+    /// </summary>
     public bool Map;
 
     public void SetPixel(int x, int y, Color c)

@@ -188,7 +188,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sunDir = sunOn ? sun!.transform.forward : -Vector3.UnitY;
         var sunRgb = sunOn ? Rgb(sun!.color) * sun.intensity : Vector3.Zero;
         foreach (var shader in _shaders) shader?.SetFrame(sunDir, sunRgb, Rgb(RenderSettings.ambientLight), eye, fog, Rgb(fogColor), fogDensity, RenderSettings.groundLightArea);
-        _groundLit = RenderSettings.groundLight is { } groundMap && BindGroundLight(groundMap);
+        // Low spares every pixel of the ground its lookup: the boxes keep their baked light.
+        _groundLit = preset.Patterns && RenderSettings.groundLight is { } groundMap && BindGroundLight(groundMap);
         _lightGrid = RenderSettings.lightGrid;
         _pixelFog = preset.PerPixelLighting && fog;
         _patternsOn = preset.Patterns;

@@ -41,14 +41,7 @@ internal sealed unsafe class TextureCache : DeviceCache<EngineTexture, TextureCa
             }
         }
         e.Smooth = texture.Smooth;
-        if (texture.Map)
-        {
-            // Mipmapped so it does not shimmer far off (the nearest mipmap, blended within it), held at its edge.
-            var gpu = e.Gpu;
-            Raylib.GenTextureMipmaps(ref gpu);
-            e.Gpu = gpu;
-            Raylib.SetTextureWrap(e.Gpu, TextureWrap.Clamp);
-        }
+        if (texture.Map) Raylib.SetTextureWrap(e.Gpu, TextureWrap.Clamp);
         Raylib.SetTextureFilter(e.Gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
     }
 
