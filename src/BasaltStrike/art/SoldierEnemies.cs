@@ -22,6 +22,9 @@ public struct SoldierAct
     /// <summary>Ground velocity, metres per second.</summary>
     public Vector2 Velocity;
 
+    /// <summary>How fast the body turns about its feet, radians per second (either way).</summary>
+    public float Turn;
+
     public bool Crouched;
 
     /// <summary>Rifle up at the shoulder, on a target.</summary>
@@ -130,13 +133,15 @@ public sealed class SoldierRig
 
         var speed = _velocity.Length();
         var run = MathUtil.Clamp01((speed - 2.2f) / 3f);
-        if (speed > 0.2f)
+        // Turning on the spot it steps round, feet lifting and setting down where they are.
+        var stepping = MathF.Max(speed, MathF.Abs(act.Turn) * 0.35f);
+        if (stepping > 0.2f)
         {
             // A longer stride and less of the cycle on the ground the faster it goes; crouched, short steps.
-            _lastStride = MathF.Min(1.5f, 0.42f + 0.17f * speed) * (1f - 0.3f * _crouch);
+            _lastStride = MathF.Min(1.5f, 0.42f + 0.17f * stepping) * (1f - 0.3f * _crouch);
             _lastStance = MathUtil.Lerp(0.62f, 0.36f, run);
             // The ground slides under a planted foot at exactly the speed of travel.
-            _phase += dt * speed * _lastStance / _lastStride;
+            _phase += dt * stepping * _lastStance / _lastStride;
             if (_phase > 1000f) _phase -= 1000f;
             _gait = Approach(_gait, 1f, dt * 6f);
         }

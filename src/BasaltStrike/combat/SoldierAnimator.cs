@@ -11,6 +11,7 @@ namespace BasaltStrike.Combat;
 public sealed class SoldierAnimator
 {
     private Vector3 _lastAt;
+    private float _lastYaw;
     private bool _started;
     private float _lastShot = float.NaN, _lastHit = float.NaN;
 
@@ -21,7 +22,10 @@ public sealed class SoldierAnimator
     {
         var at = s.transform.position;
         var moved = _started ? at - _lastAt : Vector3.Zero;
+        var yaw = s.transform.eulerAngles.Y;
+        var turned = _started ? Bearing.Delta(_lastYaw, yaw) : 0f;
         _lastAt = at;
+        _lastYaw = yaw;
         _started = true;
         moved.Y = 0;
         if (moved.LengthSquared() > Teleport * Teleport || dt <= 0f) moved = Vector3.Zero;
@@ -32,6 +36,7 @@ public sealed class SoldierAnimator
         var act = new SoldierAct
         {
             Velocity = new Vector2(local.X, -local.Z),
+            Turn = dt > 0f ? MathF.Min(12f, MathF.Abs(turned) * MathUtil.Deg2Rad / dt) : 0f,
             Crouched = s.IsCrouched,
             Aiming = s.IsAiming,
             Alert = s.HasContact,

@@ -191,6 +191,23 @@ public sealed class SoldierTests
         }
     }
 
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(5f, true)]
+    public void Standing_still_the_feet_stay_down_and_turning_on_the_spot_he_steps_round(float turn, bool steps)
+    {
+        using var host = new GameTestHost();
+        var rig = SoldierModel.BuildEnemy(EnemyLook.Trooper);
+        var highest = 0f;
+        for (var i = 0; i < 90; i++)
+        {
+            rig.Root.transform.rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn / 60f);
+            rig.Animate(new SoldierAct { Turn = turn }, 1f / 60f);
+            highest = MathF.Max(highest, MathF.Max(Sole(rig.KneeLeft).Y, Sole(rig.KneeRight).Y));
+        }
+        Assert.True(steps ? highest > 0.03f : highest < 0.005f, $"turning at {turn} rad/s a foot lifts {highest:0.000} m");
+    }
+
     [Fact]
     public void The_rifle_comes_up_to_aim_kicks_when_fired_and_a_hit_rocks_the_body_away_from_it()
     {
