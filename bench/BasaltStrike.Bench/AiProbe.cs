@@ -31,7 +31,7 @@ internal sealed class AiProbe
     {
         public int NoLosRounds, EarlyShots, CoverUnderFire, CoverReached, Flanks, Flanks60, FlanksOpen, FlankUnknown;
         public int GrenadeNear, GrenadeEscaped, GrenadeUnseen, OverCap, ThroughMates, BotOutsideView, BotPickups, Rounds, FirstShots;
-        public int SuppressRounds, FlanksCovered;
+        public int SuppressRounds, FlanksCovered, FlanksFired, FlanksBegunRound, FlanksBegunRound60;
 
         public void Add(Counts o)
         {
@@ -40,7 +40,8 @@ internal sealed class AiProbe
             GrenadeNear += o.GrenadeNear; GrenadeEscaped += o.GrenadeEscaped; GrenadeUnseen += o.GrenadeUnseen;
             OverCap += o.OverCap; ThroughMates += o.ThroughMates; BotOutsideView += o.BotOutsideView; BotPickups += o.BotPickups;
             Rounds += o.Rounds; FirstShots += o.FirstShots;
-            SuppressRounds += o.SuppressRounds; FlanksCovered += o.FlanksCovered;
+            SuppressRounds += o.SuppressRounds; FlanksCovered += o.FlanksCovered; FlanksFired += o.FlanksFired;
+            FlanksBegunRound += o.FlanksBegunRound; FlanksBegunRound60 += o.FlanksBegunRound60;
         }
 
         private static string Pct(int n, int of) => of == 0 ? "-" : (100.0 * n / of).ToString("0", CultureInfo.InvariantCulture);
@@ -61,7 +62,7 @@ internal sealed class AiProbe
 
         /// <summary>What the percentages are of, for reading the line.</summary>
         public string Detail() => string.Create(CultureInfo.InvariantCulture,
-            $"  of: rounds {Rounds} ({SuppressRounds} without a line to the player, aimed at a place his squad had seen him at while a mate flanked), first shots {FirstShots}, first under fire with cover near {CoverUnderFire}, flanks {Flanks} ({FlanksOpen} cut short by the run or a death; {FlanksCovered} with a mate's suppressing fire), soldiers near a grenade {GrenadeNear}, bot pick-ups {BotPickups}");
+            $"  of: rounds {Rounds} ({SuppressRounds} without a line to the player, aimed at a place his squad had seen him at while a mate flanked), first shots {FirstShots}, first under fire with cover near {CoverUnderFire}, flanks {Flanks} ({FlanksOpen} cut short by the run or a death; {FlanksBegunRound} begun with the flanker already 60 degrees off the others' bearing, {FlanksBegunRound60} of them counted round; of those round, {FlanksFired} with a mate firing meanwhile, {FlanksCovered} of them on his place), soldiers near a grenade {GrenadeNear}, bot pick-ups {BotPickups}");
     }
 
     public readonly Counts C = new();
@@ -81,7 +82,7 @@ internal sealed class AiProbe
         public float FlankFrom = -1f;
         public float FlankBaseYaw;
         public bool FlankDone;
-        public bool FlankCovered;
+        public bool FlankCovered, FlankFired, FlankBegunRound;
         public readonly Vector3[] Past = new Vector3[12];
         public int PastCount;
         public bool GrenadeNoticeable;
@@ -175,6 +176,9 @@ internal sealed class AiProbe
             if (now - w.AcquiredAt < d.Difficulty.ReactionTime - 1e-3f) C.EarlyShots++;
         }
         w.LastShot = now;
+        // A flank under way in its squad has a mate firing meanwhile.
+        foreach (var m in d.Soldiers)
+            if (!ReferenceEquals(m, s) && m.SquadId == s.SquadId && s.SquadId >= 0 && _watch.TryGetValue(m, out var mw) && mw.FlankFrom >= 0f) mw.FlankFired = true;
         // Another soldier's body on the line from the muzzle to the player (for fire on his place, on the line it was aimed along).
         var line = suppressing && SuppressedPlace is { } sp ? sp - muzzle : chest - muzzle;
         var len = line.Length();
@@ -307,11 +311,17 @@ internal sealed class AiProbe
                 w.FlankFrom = now;
                 w.FlankDone = false;
                 w.FlankCovered = false;
+                w.FlankFired = false;
                 var centre = Vector3.Zero;
                 var n = 0;
                 foreach (var m in d.Soldiers)
                     if (!m.IsDead && m.SquadId == s.SquadId) { centre += m.transform.position; n++; }
                 w.FlankBaseYaw = Soldier.YawOf(Flat(centre / Math.Max(1, n) - p.transform.position));
+                // Already that far round before it set off: from the others alone, without the flanker.
+                var others = centre - s.transform.position;
+                w.FlankBegunRound = n > 1 && MathF.Abs(DeltaAngle(Soldier.YawOf(Flat(others / (n - 1) - p.transform.position)),
+                    Soldier.YawOf(Flat(s.transform.position - p.transform.position)))) >= FlankGoal;
+                if (w.FlankBegunRound) C.FlanksBegunRound++;
             }
             if (w.FlankFrom >= 0f)
             {
@@ -320,6 +330,8 @@ internal sealed class AiProbe
                 {
                     C.Flanks60++;
                     if (w.FlankCovered) C.FlanksCovered++;
+                    if (w.FlankFired) C.FlanksFired++;
+                    if (w.FlankBegunRound) C.FlanksBegunRound60++;
                     w.FlankFrom = -1f;
                 }
                 else if (now - w.FlankFrom > FlankWindow) w.FlankFrom = -1f;

@@ -109,6 +109,29 @@ public sealed class SquadTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Flanks_come_one_at_a_time_with_a_pause_between_and_only_from_soldiers_not_already_round_on_a_side()
+    {
+        using var rig = Firefight(0.5f, 4, 14f);
+        var seenAt = rig.Player.transform.position;
+        var starts = new List<(float At, float Angle)>();
+        var flanking = new HashSet<Soldier>();
+        StepAlive(rig, 60 * 40, () =>
+        {
+            foreach (var s in rig.Soldiers)
+            {
+                if (s.State != SoldierState.Flank) { flanking.Remove(s); continue; }
+                if (!flanking.Add(s)) continue;
+                var others = Centre(rig, s);
+                starts.Add((Time.time, MathF.Abs(Delta(Soldier.YawOf(Flat(others - seenAt)), Soldier.YawOf(Flat(s.transform.position - seenAt))))));
+            }
+        });
+        output.WriteLine(string.Join(", ", starts.Select(f => $"{f.At:0.0} s from {f.Angle:0} degrees")));
+        Assert.NotEmpty(starts);
+        Assert.All(starts, f => Assert.True(f.Angle <= Soldier.FlankAngle - Soldier.FlankStartMargin + 2f, $"sent round from {f.Angle:0} degrees"));
+        for (var i = 1; i < starts.Count; i++) Assert.True(starts[i].At - starts[i - 1].At >= Squad.FlankAfter, $"flanks {starts[i].At - starts[i - 1].At:0.0} s apart");
+    }
+
+    [Fact]
     public void Once_nobody_has_seen_the_player_for_the_memory_time_the_squad_forgets_him_and_sends_no_one_round()
     {
         using var rig = Firefight(0.5f, 5);

@@ -355,6 +355,9 @@ public sealed class Soldier : Behaviour
     /// <summary>Degrees round the player, from the squad's bearing, that make a flank.</summary>
     public const float FlankAngle = 60f;
 
+    /// <summary>Degrees short of a flank's angle a soldier must be, round from the others' bearing, to be sent round.</summary>
+    public const float FlankStartMargin = 20f;
+
     /// <summary>Seconds a flank may take before the flanker gives it up.</summary>
     public const float FlankLimit = 20f;
 
@@ -365,16 +368,20 @@ public sealed class Soldier : Behaviour
 
     /// <summary>
     /// Round the side of where the squad last saw the player: a place 9 to 15 m from it, 70 to
-    /// 120 degrees off the squad's bearing, with a view of that place.
+    /// 120 degrees off the bearing of the rest of the squad, with a view of that place. Not for a
+    /// soldier already well round on a side of its own: that is no flank to make.
     /// </summary>
     internal bool StartFlank(CombatDirector d, Squad sq, float now)
     {
         if (IsDead || d.Nav is null || !sq.HasContact) return false;
         var known = sq.ContactAt;
-        var bearing = sq.Centre - known;
+        if (!sq.CentreWithout(this, out var others)) return false;
+        var bearing = others - known;
         bearing.Y = 0;
         if (bearing.LengthSquared() < 0.01f) return false;
         var baseYaw = YawOf(Vector3.Normalize(bearing));
+        var mine = Flat(transform.position - known);
+        if (mine.LengthSquared() > 0.01f && MathF.Abs(DeltaAngle(baseYaw, YawOf(Vector3.Normalize(mine)))) > FlankAngle - FlankStartMargin) return false;
         var knownChest = new Vector3(known.X, 1.3f, known.Z);
         for (var attempt = 0; attempt < 10; attempt++)
         {

@@ -116,6 +116,7 @@ public sealed class Squad(int id)
     public Soldier? Flanker;
 
     private Vector3 _pinAnchor;
+    private float _nextFlankAt;
     private float _pinnedSince = float.MaxValue;
 
     /// <summary>
@@ -145,6 +146,18 @@ public sealed class Squad(int id)
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
+    /// <summary>The centre of the live members but one: the bearing a flanker works round from.</summary>
+    public bool CentreWithout(Soldier except, out Vector3 centre)
+    {
+        centre = Vector3.Zero;
+        var n = 0;
+        foreach (var m in Members)
+            if (!m.IsDead && !ReferenceEquals(m, except)) { centre += m.transform.position; n++; }
+        if (n == 0) return false;
+        centre /= n;
+        return true;
+    }
+
     /// <summary>The squad's bearing to the player: from the members' centre.</summary>
     public Vector3 Centre
     {
@@ -160,7 +173,12 @@ public sealed class Squad(int id)
 
     public void Tick(CombatDirector d, float now)
     {
-        if (Flanker is { IsDead: true } || (Flanker is not null && !Flanker.IsFlanking)) Flanker = null;
+        if (Flanker is { IsDead: true } || (Flanker is not null && !Flanker.IsFlanking))
+        {
+            // One flank at a time, with a pause between: not a string of shouts and dashes.
+            Flanker = null;
+            _nextFlankAt = now + FlankAfter;
+        }
         if (!HasContact) return;
         // Nobody has seen him for the memory time: the squad no longer knows where he is.
         if (now - ContactTime > Soldier.MemorySeconds)
@@ -173,7 +191,7 @@ public sealed class Squad(int id)
         if (now - ContactTime >= ShareDelay)
             foreach (var m in Members)
                 if (!m.IsDead) m.HearFromSquad(ContactAt, ContactTime);
-        if (Flanker is null && PinnedFor(now) > FlankAfter && now - ContactTime < 3f && LiveMembers >= 2)
+        if (Flanker is null && now >= _nextFlankAt && PinnedFor(now) > FlankAfter && now - ContactTime < 3f && LiveMembers >= 2)
         {
             foreach (var m in Members)
             {

@@ -9,6 +9,8 @@ internal sealed class AttackLeaf : BtNode
         // Crouched in cover it may not see him: it rises to fire where he was seen a moment ago.
         var mayRise = s._inCover && s.HasContact && !s.Senses._heardOnly && now - s.LastSeen < Soldier.RiseAfterSeen;
         if (!s.SeesPlayer && !mayRise) return false;
+        // Gone to ground while a mate works round him: keep his place under fire rather than wait for him to show.
+        if (!s.SeesPlayer && s.SquadOf(d) is { Flanker: { IsFlanking: true } f } && !ReferenceEquals(f, s)) return false;
         d.Searchers.Release(s);
         // On the way to cover to fire from: keep going.
         if (!s._inCover && s.State == SoldierState.TakeCover && s.Motion._wantMove && s._cover >= 0) return true;
