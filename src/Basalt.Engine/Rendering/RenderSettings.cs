@@ -36,9 +36,20 @@ public static class RenderSettings
     /// <summary>
     /// The level's baked light on the ground seen from above, a multiple of each surface's colour
     /// (white: full light), read by materials with <see cref="Material.groundLight"/> on the
-    /// vertices their mesh marks as ground. Null: none.
+    /// vertices their mesh marks as ground. Null: none. Set while the scene is built, it is handed
+    /// to the window then, not uploaded at the first frame of play.
     /// </summary>
-    public static Texture2D? groundLight;
+    public static Texture2D? groundLight
+    {
+        get => _groundLight;
+        set
+        {
+            _groundLight = value;
+            if (value is not null) HostUploads.Offer(value);
+        }
+    }
+
+    private static Texture2D? _groundLight;
 
     /// <summary>Where <see cref="groundLight"/> lies: its corner's world x and z, then 1 over its width and depth in metres.</summary>
     public static System.Numerics.Vector4 groundLightArea;
