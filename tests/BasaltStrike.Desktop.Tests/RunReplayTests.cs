@@ -67,7 +67,7 @@ public sealed class RunReplayTests : IDisposable
     public void A_recorded_run_replays_headless_to_the_same_log_and_store()
     {
         var record = Data("run.rec");
-        var recorded = RecordRun(7000, record);
+        var recorded = RecordRun(9000, record);
         // The recording saw the menu, won a mission and shopped after it.
         var store = StoreOf(recorded);
         Assert.Contains("\"Unlocked\": 1", store);
