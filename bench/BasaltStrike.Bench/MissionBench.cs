@@ -97,14 +97,17 @@ internal static class MissionBench
         var peakAt = 0f;
         try
         {
+            // The gun goes in with the options: the session builds the mission as it starts, and hands the player
+            // the armory's choice then (set after it, the choice came too late and every run had the starter gun).
+            var gun = Environment.GetEnvironmentVariable("BENCH_GUN") is { } bg ? int.Parse(bg, CultureInfo.InvariantCulture) : GunFor(front, mission);
             var options = new SessionOptions(dir, Path.Combine(AppContext.BaseDirectory, "config", "game.json"), Autoplay: true,
-                Headless: true, Seed: seed, Level: (front, mission), Skill: skill);
+                Headless: true, Seed: seed, Level: (front, mission), Skill: skill, Gun: gun);
             using var session = new GameSession(options, services, logToConsole: false);
             // Analytics on, as after the start-up road's check of the SDK (a game started straight in a mission skips that road).
             BasaltStrike.Menu.AnalyticsEvents.Ready();
+            // Read when the level controller starts, in the first frame.
             PlayerPrefs.SetInt("MediKit", mediKits);
             PlayerPrefs.SetInt("Grenade", grenades);
-            BasaltStrike.Armory.GunsSelection.CheckGun = Environment.GetEnvironmentVariable("BENCH_GUN") is { } bg ? int.Parse(bg) : GunFor(front, mission);
             var frames = 0;
             var trace = Tracing ? new RunTrace() : null;
             var probe = new AiProbe();
