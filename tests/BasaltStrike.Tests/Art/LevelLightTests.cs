@@ -100,5 +100,15 @@ public sealed class LevelLightTests
         Assert.True(a.GroundMap.Pixels.AsSpan().SequenceEqual(b.GroundMap.Pixels), "two bakes of one mission differ");
         Assert.Equal(a.Grid!.Sun, b.Grid!.Sun);
         Assert.Same(LevelLight.For(layout), LevelLight.For(MissionLayout.Generate(MissionCatalog.Get(1, 9)!)));
+
+        // A mission built again takes its first build's vertex light: the same colours, vertex for vertex.
+        var first = GameplayWorld.Prepare(MissionLayout.Generate(MissionCatalog.Get(1, 9)!), _ => { }).Statics;
+        var second = GameplayWorld.Prepare(MissionLayout.Generate(MissionCatalog.Get(1, 9)!), _ => { }).Statics;
+        Assert.Equal(first.Count, second.Count);
+        for (var i = 0; i < first.Count; i++)
+        {
+            Assert.Equal(first[i].Mesh.colors, second[i].Mesh.colors);
+            Assert.Equal(first[i].Far?.colors, second[i].Far?.colors);
+        }
     }
 }

@@ -167,10 +167,22 @@ public static class GameplayWorld
         foreach (var set in (Dictionary<(int, int, Surface), ChunkMesh>[])[chunks, far])
             foreach (var (key, c) in set)
                 if (!key.Item3.Unlit && c.V.Count > c.GroundVertices) shaded.Add(c);
-        Parallel.ForEach(shaded, c =>
+        // The same mission built again (same boxes, same order) takes the multiples of its first build.
+        var kept = light.VertexMultiples;
+        var again = kept is not null && kept.Length == shaded.Count;
+        for (var j = 0; again && j < shaded.Count; j++) again = kept![j].Length == shaded[j].V.Count - shaded[j].GroundVertices;
+        var multiples = again ? kept! : new Vector3[shaded.Count][];
+        Parallel.For(0, shaded.Count, j =>
         {
-            for (var k = c.GroundVertices; k < c.V.Count; k++) c.C[k] = light.Shade(c.V[k], c.N[k], c.C[k]);
+            var c = shaded[j];
+            var m = again ? multiples[j] : multiples[j] = new Vector3[c.V.Count - c.GroundVertices];
+            for (var k = c.GroundVertices; k < c.V.Count; k++)
+            {
+                if (!again) m[k - c.GroundVertices] = light.Multiple(c.V[k], c.N[k]);
+                c.C[k] = LevelLight.Apply(c.C[k], m[k - c.GroundVertices]);
+            }
         });
+        if (!again) light.VertexMultiples = multiples;
         var list = new List<StaticChunk>();
         var i = 0;
         foreach (var (key, c) in chunks)

@@ -245,15 +245,25 @@ public sealed class LevelLight
     }
 
     /// <summary>A vertex colour with the light its place gets baked in, as the multiple of the light the shader gives it.</summary>
-    public Color Shade(Vector3 p, Vector3 n, Color c)
+    public Color Shade(Vector3 p, Vector3 n, Color c) => Apply(c, Multiple(p, n));
+
+    public static Color Apply(Color c, Vector3 k) => new(c.r * k.X, c.g * k.Y, c.b * k.Z, c.a);
+
+    /// <summary>What a face at <paramref name="p"/> turned along <paramref name="n"/> keeps of the shader's light, channel by channel.</summary>
+    public Vector3 Multiple(Vector3 p, Vector3 n)
     {
         var from = p + n * 0.02f;
         var sun = Vector3.Dot(n, Light.ToSun) > 0f ? SunAt(from) : 1f;
         var sky = SkyAt(from, n);
         var full = Light.On(n, 1f, 1f);
-        var k = Light.On(n, sun, 1f) / new Vector3(MathF.Max(full.X, 1e-4f), MathF.Max(full.Y, 1e-4f), MathF.Max(full.Z, 1e-4f)) * sky;
-        return new Color(c.r * k.X, c.g * k.Y, c.b * k.Z, c.a);
+        return Light.On(n, sun, 1f) / new Vector3(MathF.Max(full.X, 1e-4f), MathF.Max(full.Y, 1e-4f), MathF.Max(full.Z, 1e-4f)) * sky;
     }
+
+    /// <summary>
+    /// The multiples the level's vertices got the first time it was built, list by list in the
+    /// order the build made them, so building the same mission again costs no rays.
+    /// </summary>
+    internal Vector3[][]? VertexMultiples { get; set; }
 
     /// <summary>The sun's share on a grid a metre apart over the level, from the ground to above its highest box.</summary>
     private static LightGrid SunGrid(MissionLayout layout, MissionLight light, Occluders occluders)
