@@ -90,9 +90,15 @@ public sealed class LevelLight
     private static List<Aabb> Casters(MissionLayout layout)
     {
         var trees = new List<Aabb>();
-        foreach (var p in layout.Props)
-            if (p.Kind is PropKind.DeadTree or PropKind.LampPost) trees.Add(p.Bounds);
         var boxes = new List<Aabb>();
+        foreach (var p in layout.Props)
+        {
+            if (p.Kind is not (PropKind.DeadTree or PropKind.LampPost)) continue;
+            var b = p.Bounds;
+            trees.Add(b);
+            // Its trunk or post throws a thin line of shade instead.
+            boxes.Add(new Aabb(p.Position - new Vector3(0.12f, 0f, 0.12f), p.Position + new Vector3(0.12f, b.Max.Y * 0.7f, 0.12f)));
+        }
         foreach (var b in layout.Blocks)
         {
             if (b.Glow || b.Box.Max.Y <= 0.05f) continue;
