@@ -198,6 +198,9 @@ internal static class MissionBench
         var mark = FrameMeter.Start();
         // A frame counts when play was on as it began: the frame that wins or loses the mission is play's last.
         var wasPlaying = false;
+        // Processor time of every thread (the rasteriser's too) over the counted frames: on a shared
+        // machine the frame rate swings with the neighbours' load, the work a frame takes much less.
+        TimeSpan cpuFirst = default, cpuLast = default;
         var sw = Stopwatch.StartNew();
         var last = 0.0;
         try
@@ -221,6 +224,8 @@ internal static class MissionBench
                     var fm = mark.Stop();
                     if (wasPlaying && frame > 60 && times.Count < wanted)
                     {
+                        cpuLast = Environment.CpuUsage.TotalTime;
+                        if (times.Count == 0) cpuFirst = cpuLast;
                         times.Add(now - last);
                         scene.Add(RenderStats.SceneMs);
                         ui.Add(RenderStats.UiMs);
@@ -245,11 +250,12 @@ internal static class MissionBench
             Log.ClearSinks();
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
+        var cpuPerFrame = times.Count > 1 ? (cpuLast - cpuFirst).TotalMilliseconds / (times.Count - 1) : 0;
         var median = Percentile(times, 0.5);
         var p99 = Percentile(times, 0.99);
         var frames = Math.Max(1, times.Count);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"window {front}:{mission} fps_median {(median > 0 ? 1000 / median : 0):0} fps_p99 {(p99 > 0 ? 1000 / p99 : 0):0} quality {QualityName(quality)} frames {times.Count} bytes_per_frame {mainBytes / (double)frames:0.0} all_threads {allBytes / (double)frames:0.0} largest {worst} allocating_frames {allocating.Count} main_thread_allocating_frames {allocating.Count(a => a.Bytes.Main > 0)}"));
+            $"window {front}:{mission} fps_median {(median > 0 ? 1000 / median : 0):0} fps_p99 {(p99 > 0 ? 1000 / p99 : 0):0} quality {QualityName(quality)} frames {times.Count} bytes_per_frame {mainBytes / (double)frames:0.0} all_threads {allBytes / (double)frames:0.0} largest {worst} allocating_frames {allocating.Count} main_thread_allocating_frames {allocating.Count(a => a.Bytes.Main > 0)} cpu_ms_per_frame {cpuPerFrame:F2}"));
         var rest = times.Select((t, i) => t - scene[i] - ui[i] - present[i]).ToList();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{"",-8} median ms: frame {median:F2}, 3D pass {Percentile(scene, 0.5):F2}, interface {Percentile(ui, 0.5):F2}, present {Percentile(present, 0.5):F2}, the rest {Percentile(rest, 0.5):F2}; per frame {Percentile(draws, 0.5):0} draws, {Percentile(vertices, 0.5):0} vertices, {Percentile(triangles, 0.5):0} triangles"));
