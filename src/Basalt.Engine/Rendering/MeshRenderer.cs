@@ -35,6 +35,9 @@ public sealed class MeshRenderer : Behaviour
     /// </summary>
     public bool bakedLight;
 
+    /// <summary>What the host keeps of this renderer between frames (its placed bounds); the engine never reads it.</summary>
+    public object? HostHandle;
+
     /// <summary>Every enabled renderer on an active object. Do not modify.</summary>
     public static IReadOnlyList<MeshRenderer> All => Enabled;
 

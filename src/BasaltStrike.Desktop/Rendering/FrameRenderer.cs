@@ -84,6 +84,7 @@ internal sealed class FrameRenderer : IDisposable
             switch (made)
             {
                 case MeshRenderer { IsDestroyed: false } r:
+                    SceneRenderer.Prepare(r);
                     if (r.mesh is { } mesh) _meshes.Get(mesh);
                     if (r.farMesh is { } far) _meshes.Get(far);
                     if (r.material.patterns is { } patterns) _patterns.Get(patterns);

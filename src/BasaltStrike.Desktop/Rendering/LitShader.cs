@@ -324,28 +324,56 @@ internal sealed unsafe class LitShader : IDisposable
         fixed (byte* p = b) return Raylib.GetShaderLocation(Shader, (sbyte*)p);
     }
 
-    /// <summary>What stays the same for every mesh of a frame.</summary>
+    /// <summary>The frame's values as the program last received them, and as this frame wants them.</summary>
+    private FrameValues _held, _wanted;
+    private bool _heldAny, _frameSent;
+    private (bool Lit, float Emission, float Smoothness)? _surface;
+
+    private record struct FrameValues(Vector3 SunDir, Vector3 Sun, Vector3 Ambient, Vector3 Eye, bool Fog, Vector3 FogRgb, float Density, Vector4 GroundArea);
+
+    /// <summary>
+    /// What stays the same for every mesh of a frame. Kept until the program is first used this
+    /// frame, then only what changed is sent: each value sent costs the driver a switch of program.
+    /// </summary>
     public void SetFrame(Vector3 sunDirection, Vector3 sun, Vector3 ambientLight, Vector3 eye, bool fog, Vector3 fogRgb, float density, Vector4 groundArea)
     {
-        if (!Valid) return;
-        if (_groundArea >= 0) Raylib.SetShaderValue(Shader, _groundArea, &groundArea, ShaderUniformDataType.Vec4);
+        _wanted = new FrameValues(Vector3.Normalize(sunDirection), sun, ambientLight, eye, fog, fogRgb, density, groundArea);
+        _frameSent = false;
         Shade = new Vector2(float.NaN);
-        Set(_sunDir, Vector3.Normalize(sunDirection));
-        Set(_sunColor, sun);
-        Set(_ambient, ambientLight);
-        Set(_viewPos, eye);
-        Set(_fogOn, fog ? 1 : 0);
-        Set(_fogColor, fogRgb);
-        Set(_fogDensity, density);
     }
 
-    /// <summary>What changes from one material to the next.</summary>
+    /// <summary>Sends this frame's values the program does not hold yet; called as it is picked for a draw.</summary>
+    public void Use()
+    {
+        if (_frameSent || !Valid) return;
+        _frameSent = true;
+        var w = _wanted;
+        var all = !_heldAny;
+        if (all || w.SunDir != _held.SunDir) Set(_sunDir, w.SunDir);
+        if (all || w.Sun != _held.Sun) Set(_sunColor, w.Sun);
+        if (all || w.Ambient != _held.Ambient) Set(_ambient, w.Ambient);
+        if (all || w.Eye != _held.Eye) Set(_viewPos, w.Eye);
+        if (all || w.Fog != _held.Fog) Set(_fogOn, w.Fog ? 1 : 0);
+        if (all || w.FogRgb != _held.FogRgb) Set(_fogColor, w.FogRgb);
+        if (all || w.Density != _held.Density) Set(_fogDensity, w.Density);
+        if (_groundArea >= 0 && (all || w.GroundArea != _held.GroundArea))
+        {
+            var area = w.GroundArea;
+            Raylib.SetShaderValue(Shader, _groundArea, &area, ShaderUniformDataType.Vec4);
+        }
+        _held = w;
+        _heldAny = true;
+    }
+
+    /// <summary>What changes from one material to the next; sent only where it differs from what the program holds.</summary>
     public void SetSurface(bool lit, float emission, float smoothness)
     {
         if (!Valid) return;
-        Set(_lit, lit ? 1 : 0);
-        Set(_emission, emission);
-        Set(_smoothness, smoothness);
+        var prev = _surface;
+        if (prev is not { } p || p.Lit != lit) Set(_lit, lit ? 1 : 0);
+        if (prev is not { } q || q.Emission != emission) Set(_emission, emission);
+        if (prev is not { } r || r.Smoothness != smoothness) Set(_smoothness, smoothness);
+        _surface = (lit, emission, smoothness);
     }
 
     /// <summary>The share of the sun and of the sky the next draws get (1, 1: full light); set only when it changes.</summary>

@@ -18,6 +18,9 @@ internal sealed unsafe class MeshCache : DeviceCache<EngineMesh, MeshCache.Entry
         public GpuMesh Gpu;
         public bool Loaded;
 
+        /// <summary>Goes up at every upload, so bounds placed from this entry know when to be redone.</summary>
+        public int Uploads;
+
         /// <summary>Bounding sphere in the mesh's own space, for culling.</summary>
         public Vector3 Center;
         public float Radius;
@@ -35,6 +38,7 @@ internal sealed unsafe class MeshCache : DeviceCache<EngineMesh, MeshCache.Entry
     protected override void Upload(Entry e, EngineMesh mesh)
     {
         Release(e);
+        e.Uploads++;
 
         var v = mesh.vertices;
         var tris = mesh.triangles;

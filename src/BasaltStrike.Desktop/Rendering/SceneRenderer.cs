@@ -47,7 +47,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         public MeshRenderer Renderer;
         public MeshCache.Entry Entry;
-        public Matrix4x4 World;
+        public Placement Place;
         public bool Close;
 
         /// <summary>The share of the sun where it stands (x) and of the sky (y).</summary>
@@ -61,6 +61,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private sealed class MaterialSlot(int id)
     {
         public readonly int Id = id;
+    }
+
+    /// <summary>
+    /// A renderer's world matrix (as raylib wants it, transposed) and bounding sphere, redone only when
+    /// its transform or its mesh changed: most of a level stands still, and every frame asks.
+    /// </summary>
+    internal sealed class Placement
+    {
+        public int Version = int.MinValue, Uploads = int.MinValue;
+        public MeshCache.Entry? Entry;
+        public Matrix4x4 Gpu;
+        public Vector3 Center;
+        public float Radius;
+    }
+
+    /// <summary>Gives a renderer its placement slot up front, so the first frame that shows it allocates nothing.</summary>
+    public static void Prepare(MeshRenderer r) => r.HostHandle ??= new Placement();
+
+    private static Placement PlaceOf(MeshRenderer r, MeshCache.Entry entry)
+    {
+        if (r.HostHandle is not Placement p) r.HostHandle = p = new Placement();
+        var version = r.transform.worldVersion;
+        if (version == p.Version && ReferenceEquals(entry, p.Entry) && entry.Uploads == p.Uploads) return p;
+        var world = r.transform.localToWorldMatrix;
+        p.Version = version;
+        p.Entry = entry;
+        p.Uploads = entry.Uploads;
+        p.Gpu = Matrix4x4.Transpose(world);
+        p.Center = Vector3.Transform(entry.Center, world);
+        p.Radius = entry.Radius * MaxScale(world);
+        return p;
     }
 
     private readonly TextureArrayCache _patterns;
@@ -107,6 +138,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var preset = RenderPreset.For(QualitySettings.GetQualityLevel());
+        _windowLines = renderHeight;
         var w = Math.Max(1, (int)MathF.Round(renderWidth * preset.RenderScale));
         var h = Math.Max(1, (int)MathF.Round(renderHeight * preset.RenderScale));
         // A software rasteriser fills pixels on its own threads while this one works, so shading fewer
@@ -198,7 +230,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var frustum = Frustum.From(eye, forward, up, fov, aspect, near, far);
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(new Camera3D(eye, eye + forward, up, fov, CameraProjection.Perspective));
-        var count = Gather(frustum, eye, forward, preset.MinAngularRadius, preset.DetailReach);
+        // Stand-ins come by size on screen: the renderers' distances hold for the default view on a
+        // 720-line picture; a scope's narrow view or more lines keep the detail further out.
+        var lodScale = MathF.Tan(fov * 0.5f * MathF.PI / 180f) / ReferenceTanHalfFov * (ReferenceLines / Math.Max(1f, _windowLines));
+        var count = Gather(frustum, eye, forward, preset.MinAngularRadius, preset.DetailReach, lodScale);
         Array.Sort(_keys, _order, 0, count);
         _skyPending = RenderSettings.sky;
         _skyEye = eye;
@@ -216,7 +251,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Queues what can be seen and is big enough on screen to matter; returns how many were queued.</summary>
-    private int Gather(in Frustum frustum, Vector3 eye, Vector3 forward, float minAngularRadius, float detailReach)
+    private int Gather(in Frustum frustum, Vector3 eye, Vector3 forward, float minAngularRadius, float detailReach, float lodScale)
     {
         var visible = 0;
         var renderers = MeshRenderer.All;
@@ -230,15 +265,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var entry = _meshes.Get(mesh);
             if (entry is null) continue;
             considered++;
-            var world = r.transform.localToWorldMatrix;
-            var center = Vector3.Transform(entry.Center, world);
-            var radius = entry.Radius * MaxScale(world);
+            var place = PlaceOf(r, entry);
+            var center = place.Center;
+            var radius = place.Radius;
             if (!frustum.Sees(center, radius)) continue;
             var depth = Vector3.Dot(center - eye, forward);
             if (radius < depth * minAngularRadius && !r.alwaysDrawn) continue; // a speck at this distance
             if (r.drawDistance > 0f || r.farMesh is not null)
             {
-                var distance = Vector3.Distance(center, eye);
+                var distance = Vector3.Distance(center, eye) * lodScale;
                 if (r.drawDistance > 0f && distance > r.drawDistance * detailReach) continue;
                 // The stand-in is asked for even while near, so it is uploaded with the rest, not when first needed.
                 if (r.farMesh is { } far && _meshes.Get(far) is { } farEntry && distance > r.farDistance * detailReach) entry = farEntry;
@@ -247,7 +282,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (count == _items.Length) Grow();
             _items[count] = new Item
             {
-                Renderer = r, Entry = entry, World = world,
+                Renderer = r, Entry = entry, Place = place,
                 Close = Vector3.Distance(center, eye) - radius < PixelFogReach,
                 Detailed = _patternsOn && Vector3.Distance(center, eye) - radius < PatternReach,
                 Shade = r.bakedLight || _lightGrid is null ? Vector2.One : new Vector2(_lightGrid.Sample(center), 1f),
@@ -309,7 +344,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (run >= InstanceThreshold && _instancing)
             {
                 if (_instances.Length < run) _instances = new Matrix4x4[Math.Max(run, _instances.Length * 2)];
-                for (var k = 0; k < run; k++) _instances[k] = Matrix4x4.Transpose(_items[_order[i + k]].World);
+                for (var k = 0; k < run; k++) _instances[k] = _items[_order[i + k]].Place.Gpu;
                 _closeNow = true;
                 _detailedNow = _patternsOn;
                 Apply(material, instanced: true);
@@ -333,7 +368,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                         Apply(applied, instanced: false);
                     }
                     _current?.SetShade(item.Shade);
-                    Raylib.DrawMesh(item.Entry.Gpu, _material, Matrix4x4.Transpose(item.World));
+                    Raylib.DrawMesh(item.Entry.Gpu, _material, item.Place.Gpu);
                     Sent(item.Entry.Gpu);
                 }
             }
@@ -408,6 +443,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private const float PatternReach = 40f;
 
+    /// <summary>
+    /// The view the renderers' stand-in distances are set for: the default 90-degree field across a
+    /// 16:9 picture (about 59 degrees high) of 720 lines. What stands at such a distance there is as
+    /// big on screen as it is anywhere else at the distance scaled by the view's zoom and lines.
+    /// </summary>
+    private const float ReferenceTanHalfFov = 0.5625f, ReferenceLines = 720f;
+
+    /// <summary>The window's own lines this frame (a preset that shades fewer has its detail reach for that).</summary>
+    private int _windowLines;
+
     /// <summary>Whether this frame's preset draws patterns at all, and whether the surface being set up gets them.</summary>
     private bool _patternsOn, _detailedNow;
 
@@ -437,6 +482,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Shader = shader is { Valid: true } ? shader.Shader : _defaultShader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = UiRenderer.ToRay(m.color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.mainTexture is { } tex ? _textures.Get(tex) : _white;
+        shader?.Use();
         shader?.SetSurface(!m.unlit, m.emission, m.smoothness);
     }
 
