@@ -209,11 +209,11 @@ internal sealed class UiRenderer(FontSet fonts, TextureCache textures)
         var runs = text.Runs;
         var layout = _layouts.GetOrCreateValue(text);
         // Laid out once where it stands now, so the faces of its sizes are rasterised before play.
-        if (runs.Count > 0 && text.gameObject.rectTransform is { } rt)
-        {
-            var sr = rt.GetScreenRect();
-            layout.Build(text, runs, sr.Pixels, sr.Scale.Y, fonts);
-        }
+        if (text.gameObject.rectTransform is not { } rt) return;
+        var sr = rt.GetScreenRect();
+        if (runs.Count > 0) layout.Build(text, runs, sr.Pixels, sr.Scale.Y, fonts);
+        // A text still empty (a banner, a notice) gets its face at its own size ready all the same.
+        else fonts.Get(text.fontStyle == FontStyle.Bold, Math.Max(1, text.fontSize) * sr.Scale.Y);
     }
 
     private void DrawText(Text text, in RectF px, float scale)
