@@ -53,7 +53,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         /// <summary>The share of the sun where it stands (x) and of the sky (y).</summary>
         public Vector2 Shade;
 
-        /// <summary>Comes within <see cref="PatternReach"/>: its surface patterns are drawn.</summary>
+        /// <summary>Comes within the pattern reach (<see cref="PatternReach"/>, less in software): its surface patterns are drawn.</summary>
         public bool Detailed;
     }
 
@@ -120,6 +120,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _shaders[v] = new LitShader(variant);
         }
         _instancing = !software;
+        _patternReach = software ? SoftwarePatternReach : PatternReach;
         _handOff = software && GlDirect.Flush is not null;
         for (var v = 0; v < _shaders.Length; v++)
             if ((v & (int)ShaderVariant.Instanced) != 0) _instancing &= _shaders[v] is null or { Valid: true };
@@ -284,7 +285,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 Renderer = r, Entry = entry, Place = place,
                 Close = Vector3.Distance(center, eye) - radius < PixelFogReach,
-                Detailed = _patternsOn && Vector3.Distance(center, eye) - radius < PatternReach,
+                Detailed = _patternsOn && Vector3.Distance(center, eye) - radius < _patternReach,
                 Shade = r.bakedLight || _lightGrid is null ? Vector2.One : new Vector2(_lightGrid.Sample(center), 1f),
             };
             _keys[count] = Key(r.material, entry.Id, depth);
@@ -442,6 +443,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// lookup per pixel.
     /// </summary>
     private const float PatternReach = 40f;
+
+    /// <summary>
+    /// A software rasteriser pays for each pattern lookup on its own threads (about 3% of a harbour
+    /// frame's processor time between 12 and 40 m); there patterns are drawn on what is close, the
+    /// wall beside the player and the ground at his feet, where they are seen.
+    /// </summary>
+    private const float SoftwarePatternReach = 12f;
+
+    private readonly float _patternReach;
 
     /// <summary>
     /// The view the renderers' stand-in distances are set for: the default 90-degree field across a
