@@ -359,8 +359,11 @@ public sealed class CombatBot(int seed, BotSkill skill)
             _goal = g;
             _pathIndex = 0;
             _pathFresh = true;
-            d.Paths?.Request(_path, me, g);
+            _paths?.Request(_path, me, g);
         }
+        // Its own searches on its own finder: a player's route takes nothing from the enemies' budget,
+        // so a run plays the same with the built-in player's hands or with its recorded inputs.
+        _paths?.Step(CombatDirector.PathBudgetPerFrame);
         if (_pathFresh && _path.Status == PathStatus.Ready)
         {
             // Joined where it stands now, not back at where it asked from.
@@ -647,6 +650,7 @@ public sealed class CombatBot(int seed, BotSkill skill)
 
     private const float PatchSize = 10f;
     private NavGrid? _nav;
+    private PathFinder? _paths;
     private bool[]? _reach;
     private bool[] _walked = [];
     private int _patchW, _patchH;
@@ -661,6 +665,7 @@ public sealed class CombatBot(int seed, BotSkill skill)
         _me = p.transform.position;
         if (ReferenceEquals(_nav, d.Nav) || d.Nav is not { } nav) return;
         _nav = nav;
+        _paths = new PathFinder(nav);
         _reach = nav.Reachable(nav.CellOf(p.transform.position));
         _patchW = Math.Max(1, (int)MathF.Ceiling(nav.Width * NavGrid.CellSize / PatchSize));
         _patchH = Math.Max(1, (int)MathF.Ceiling(nav.Height * NavGrid.CellSize / PatchSize));
