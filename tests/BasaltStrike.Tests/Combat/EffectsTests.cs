@@ -42,16 +42,16 @@ public sealed class EffectsTests
         Settle(rig);
 
         Fire(rig, new Vector3(-7, 1.2f, 0));
-        Assert.True(fx.SparksActive >= 5, "steel throws sparks");
+        Assert.True(fx.SparksActive >= 4, "steel throws sparks");
         Assert.Equal(0, fx.ChipsActive);
         Settle(rig);
 
         Fire(rig, new Vector3(-2.5f, 1.2f, 0));
-        Assert.True(fx.ChipsActive >= 4 && fx.SparksActive == 0 && fx.DustActive > 0, "planks splinter into chips with a little dust, no sparks");
+        Assert.True(fx.ChipsActive >= 3 && fx.SparksActive == 0 && fx.DustActive > 0, "planks splinter into chips with a little dust, no sparks");
         Settle(rig);
 
         Fire(rig, new Vector3(1.5f, 1.2f, 0));
-        Assert.True(fx.ChipsActive >= 3 && fx.SparksActive == 0 && fx.SmokeActive > 0 && fx.DustActive == 0, "concrete spits grit in a grey puff");
+        Assert.True(fx.ChipsActive >= 2 && fx.SparksActive == 0 && fx.SmokeActive > 0 && fx.DustActive == 0, "concrete spits grit in a grey puff");
         Settle(rig);
 
         Fire(rig, new Vector3(6, 0.4f, -0.5f));

@@ -467,24 +467,24 @@ public sealed class Effects
             case ImpactSurface.Metal:
                 // A bright spit where it struck, and sparks off the way it glanced.
                 Flash(at + normal * 0.04f, 0.18f);
-                Sparks(at + normal * 0.02f, normal, glance, 9);
+                Sparks(at + normal * 0.02f, normal, glance, 6);
                 Smoke(at + normal * 0.08f, 0.09f, 0.3f, MetalSmoke);
                 break;
             case ImpactSurface.Rock:
-                Chips(at, normal, 4, RockGrit, 0.04f, 2.5f);
+                Chips(at, normal, 3, RockGrit, 0.045f, 2.5f);
                 Sparks(at + normal * 0.02f, normal, glance, 2);
                 Smoke(at + normal * 0.1f, 0.14f, 0.45f, RockDust);
                 break;
             case ImpactSurface.Sand:
-                Chips(at, normal, 5, SandGrit, 0.025f, 2f);
+                Chips(at, normal, 3, SandGrit, 0.03f, 2f);
                 Puff(at + normal * 0.12f, 0.32f, 0.75f, Color.white);
                 break;
             case ImpactSurface.Wood:
-                Chips(at, normal, 5, WoodChip, 0.055f, 3f);
+                Chips(at, normal, 4, WoodChip, 0.055f, 3f);
                 Puff(at + normal * 0.1f, 0.16f, 0.45f, WoodDust);
                 break;
             default:
-                Chips(at, normal, 4, ConcreteGrit, 0.04f, 2.5f);
+                Chips(at, normal, 3, ConcreteGrit, 0.045f, 2.5f);
                 Smoke(at + normal * 0.1f, 0.15f, 0.45f, ConcreteDust);
                 break;
         }
@@ -611,12 +611,12 @@ public sealed class Effects
 
     /// <summary>
     /// A spent case thrown out of the player's gun at <paramref name="port"/>: off to the gun's right
-    /// and up, a little back, spinning, to bounce on the floor and lie there a moment.
+    /// and up, a little back, spinning, to bounce on the floor and lie there a moment (every piece on screen is a draw of its own).
     /// </summary>
     public void Case(Vector3 port, Vector3 right, Vector3 up, Vector3 back, GunKind kind)
     {
         if (kind == GunKind.Rocket) return;
-        var i = _cases.TakeIndex(2f);
+        var i = _cases.TakeIndex(1.5f);
         var (len, radius, colour) = kind switch
         {
             GunKind.Shotgun => (0.06f, 0.011f, Color.Hex(0xB02A22)),
