@@ -19,6 +19,12 @@ public sealed class ShopDisplay : Behaviour
     public RectTransform? priceText;
     public Vector3 displayAt;
 
+    /// <summary>How far left of the middle the stand is drawn in a 16:9 or wider window, in canvas units.</summary>
+    public const float StandFromMiddle = 318f;
+
+    /// <summary>The gun controls kept under the stand.</summary>
+    public RectTransform[] underStand = [];
+
     protected override void OnEnable()
     {
         foreach (var d in display) d.SetActive(true);
@@ -30,6 +36,10 @@ public sealed class ShopDisplay : Behaviour
 
     protected override void Update()
     {
+        // The camera's view is as high as the window: in a window narrower than 16:9 the canvas
+        // scales by the width, so the same angle takes more canvas units.
+        var narrow = Math.Max(1f, Screen.height * 16f / (9f * Math.Max(1, Screen.width)));
+        foreach (var r in underStand) r.anchoredPosition = new Vector2(-StandFromMiddle * narrow, r.anchoredPosition.Y);
         if (priceCoin is null || lockBtn is null) return;
         var priced = lockBtn.activeSelf;
         if (priceCoin.activeSelf == priced) return;

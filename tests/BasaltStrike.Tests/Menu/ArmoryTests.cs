@@ -316,3 +316,45 @@ public sealed class SettingsPanelTests
         Assert.True(rig.IsActive("Open:RemoveAdsConfirm"));
     }
 }
+
+/// <summary>
+/// The armory's gun controls stand under the gun, as the menu's camera draws it, in windows from
+/// 4:3 to 21:9: the stand is drawn at a fixed angle from the middle of the view, the controls
+/// are laid out on a canvas that scales by the height or by the width.
+/// </summary>
+[Collection("Engine")]
+public sealed class ArmoryStandTests
+{
+    [Theory]
+    [InlineData(960, 540)]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 1024)]
+    [InlineData(2560, 1080)]
+    [InlineData(3440, 1440)]
+    public void The_gun_controls_are_centred_under_the_gun_on_display(int width, int height)
+    {
+        using var rig = new MenuRig(width: width, height: height);
+        rig.Ready();
+        rig.Click("Loadguns");
+        rig.Step(2);
+
+        // Where the renderer puts the gun: a vertical field of view, the view as high as the window.
+        var cam = Camera.main!;
+        var t = cam.transform;
+        var v = GameObject.Find("GunsParent")!.transform.position - t.position;
+        var depth = Vector3.Dot(v, t.forward);
+        var across = Vector3.Dot(v, t.right) / (depth * MathF.Tan(cam.fieldOfView * MathF.PI / 360f));
+        var gunX = width / 2f + across * height / 2f;
+
+        foreach (var name in new[] { "GunNav", "DragHint" })
+        {
+            var r = GameObject.Find(name)!.rectTransform.GetScreenRect().Pixels;
+            Assert.InRange(r.X + r.Width / 2f - gunX, -0.01f * width, 0.01f * width);
+        }
+        // And the gun stands in the dark half of the armory, left of the gun's card.
+        var card = GameObject.Find("GunCard")!.rectTransform.GetScreenRect().Pixels;
+        var nav = GameObject.Find("GunNav")!.rectTransform.GetScreenRect().Pixels;
+        Assert.True(nav.X >= 0 && nav.X + nav.Width <= card.X, $"the controls at {nav} and the card at {card}");
+    }
+}

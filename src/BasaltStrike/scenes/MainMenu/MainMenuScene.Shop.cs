@@ -10,7 +10,7 @@ namespace BasaltStrike.Scenes;
 
 public sealed partial class MainMenuScene
 {
-    private static readonly Vector3 DisplayAt = new(-1.4f, 1.08f, 2.2f);
+    private static readonly Vector3 DisplayAt = new(StandX, 1.08f, 2.2f);
     private static readonly Vector3 FullViewAt = new(-0.75f, 1.22f, 3.1f);
 
     /// <param name="tieredVideo">WATCH VIDEO shows the tiered rewarded ad ("Guns") rather than the facade's.</param>
@@ -120,16 +120,18 @@ public sealed partial class MainMenuScene
         shop.VideoBtn = video.gameObject;
 
         // Step through the guns under the display.
+        // The stand is drawn at a fixed angle from the middle of the view, so its controls are
+        // pinned from the middle too (ShopDisplay keeps them under it in narrower windows).
         var nav = GameObject.CreateUI("GunNav", ui.transform);
-        nav.rectTransform.Pin(Anchor.BottomLeft, 720, 100, inX: 120, inY: 70);
+        nav.rectTransform.Pin(Anchor.Bottom, 720, 100, inX: -ShopDisplay.StandFromMiddle, inY: 70);
         MenuWidgets.Secondary(nav.transform, "Previous", "<", shop.Previous, 56)
             .Pin(Anchor.TopLeft, 120, 100);
         var view = MenuWidgets.Secondary(nav.transform, "GunViewOn", "FULL VIEW", () => { }, 32)
             .Pin(Anchor.TopLeft, 420, 100, inX: 150);
         MenuWidgets.Secondary(nav.transform, "Next", ">", shop.Next, 56)
             .Pin(Anchor.TopLeft, 120, 100, inX: 600);
-        UiObjects.Label(ui.transform, "DragHint", "DRAG TO TURN", 24, Palette.Steel, TextAnchor.MiddleCenter, FontStyle.Bold)
-            .Pin(Anchor.BottomLeft, 720, 34, inX: 120, inY: 186);
+        var dragHint = UiObjects.Label(ui.transform, "DragHint", "DRAG TO TURN", 24, Palette.Steel, TextAnchor.MiddleCenter, FontStyle.Bold)
+            .Pin(Anchor.Bottom, 720, 34, inX: -ShopDisplay.StandFromMiddle, inY: 186);
 
         // Full view: the interface goes, the gun comes forward; one control brings it all back.
         var leave = MenuWidgets.Secondary(panel.transform, "GunViewOff", "CLOSE VIEW", () => { }, 32)
@@ -164,6 +166,7 @@ public sealed partial class MainMenuScene
         open.ui = ui;
         open.gunsParent = w.GunsParent;
         open.displayAt = DisplayAt;
+        open.underStand = [nav.rectTransform, dragHint.rectTransform];
 
         shop.IAPPanel = BuildShopNotice(panel.transform, "IAPPanel", "NOT ENOUGH CASH",
             "This gun costs more cash than you have. Complete missions to earn more, or watch a video to unlock it free.",

@@ -139,6 +139,12 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition<M
 
     private sealed record Showroom(GameObject Soldier, GameObject GunsParent, GameObject GunStand, GameObject Stage);
 
+    /// <summary>
+    /// Where the armory's stand is across: seen from the menu's camera it stands 318 units left of
+    /// the middle of a 1080 high view (<see cref="ShopDisplay.StandFromMiddle"/>), in the dark half of the screen.
+    /// </summary>
+    internal const float StandX = -1.4f;
+
     private static Showroom BuildShowroom(Content content)
     {
         RenderSettings.fog = true;
@@ -178,10 +184,10 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition<M
 
         // The armory's display: the eight guns on a turning stand in front of the camera.
         var standRoot = new GameObject("GunStand");
-        standRoot.transform.position = new Vector3(-1.4f, 0.72f, 2.2f);
+        standRoot.transform.position = new Vector3(StandX, 0.72f, 2.2f);
         standRoot.AddComponent<MeshRenderer>().mesh = content.Pedestal;
         var guns = new GameObject("GunsParent");
-        guns.transform.position = new Vector3(-1.4f, 1.08f, 2.2f);
+        guns.transform.position = new Vector3(StandX, 1.08f, 2.2f);
         for (var i = 0; i < GunRecord.Shop.Count; i++) ShopGuns.Build(i, guns.transform);
         standRoot.SetActive(false);
         return new Showroom(soldier, guns, standRoot, stage.gameObject);
