@@ -430,8 +430,9 @@ public sealed partial class MainMenuScene(GameConfig config) : SceneDefinition<M
         title.resizeTextMinSize = 24;
 
         // Child 2: the lock, a dark cover with a padlock over the number; the mission's name below
-        // it stays readable, so a player sees what is ahead.
-        var lockCover = UiObjects.Panel(b.transform, "Lock", Palette.Night.WithAlpha(0.9f), 20)
+        // it stays readable, so a player sees what is ahead. The cover hides the number and its
+        // caption whole: seen through it, they peeked out round the padlock.
+        var lockCover = UiObjects.Panel(b.transform, "Lock", Palette.Night, 20)
             .Pin(Anchor.TopLeft, 250, 150);
         lockCover.raycastTarget = false;
         MenuWidgets.Lock(lockCover.transform, "LockIcon", 64, Palette.Steel).rectTransform
