@@ -34,10 +34,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuTexture _white;
     private readonly SkyDome _sky = new();
 
-    private Item[] _items = new Item[256];
-    private long[] _keys = new long[256];
-    private int[] _order = new int[256];
-    private Matrix4x4[] _instances = new Matrix4x4[256];
+    // Room for a crowded view up front, as the engine keeps for its renderers: a fight that first fills the
+    // view with more than a few hundred things grew these in that frame of play (about 50 KB).
+    private const int QueueRoom = 4096;
+    private Item[] _items = new Item[QueueRoom];
+    private long[] _keys = new long[QueueRoom];
+    private int[] _order = new int[QueueRoom];
+    private Matrix4x4[] _instances = new Matrix4x4[QueueRoom];
     private readonly List<EngineMaterial> _materialIds = [];
 
     private RenderTexture2D _target;
