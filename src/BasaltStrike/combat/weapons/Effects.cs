@@ -208,11 +208,13 @@ public sealed class Effects
     };
     private static readonly Action<Pool, int, float> FadeScorch = static (p, i, t) =>
         p.Renderers[i].material.color = new Color(1f, 1f, 1f, 0.72f * MathUtil.Clamp01((1f - t) * 4f));
+    // Blood sprays out as a mist that spreads, sinks and thins away.
     private static readonly Action<Pool, int, float> FadeBlood = static (p, i, t) =>
     {
         var tr = p.Items[i].transform;
         tr.position += p.Dir[i] * 0.02f + new Vector3(0, -0.01f * t, 0);
-        tr.localScale = p.Scale[i] * (1f + t * 0.8f) * (1f - t * 0.6f);
+        tr.localScale = p.Scale[i] * (1f + t * 0.8f) * (1f - t * 0.4f);
+        p.Renderers[i].material.color = new Color(1f, 1f, 1f, 0.9f * (1f - t * t));
     };
     // Smoke swells in, rises, spreads and thins away.
     private static readonly Action<Pool, int, float> RiseSmoke = static (p, i, t) =>
@@ -239,7 +241,7 @@ public sealed class Effects
         vr.material = new Material { unlit = true };
         _viewFlash.SetActive(false);
         _impacts = new Pool(parent, "Impact", Lumpy(Color.Hex(0x34302C), Color.Hex(0x100F0E), 0.6f, 17), false, 64);
-        _blood = new Pool(parent, "Blood", Ball(Color.Hex(0x8E1010)), false, 32);
+        _blood = new Pool(parent, "Blood", Lumpy(Color.Hex(0x9A1414), Color.Hex(0x5C0909), 0.45f, 29), false, 32, transparent: true);
         _blasts = new Pool(parent, "Blast", Lumpy(Color.Hex(0xFFD25A), Color.Hex(0xB83216), 0.32f, 3), true, 18);
         _cores = new Pool(parent, "BlastCore", Lumpy(Color.Hex(0xFFFFF2), Color.Hex(0xFFD880), 0.15f, 5), true, 6);
         // Blackest in the middle, browner at the ragged rim, laid over the ground and fading at the end.
@@ -322,7 +324,6 @@ public sealed class Effects
         return m;
     }
 
-    private static Mesh Ball(Color c) => new MeshBuilder().Sphere(Matrix4x4.Identity, c, 6, 10).ToMesh("fx-ball");
 
     /// <summary>
     /// A ball of radius about 0.5 with a bumpy outline, coloured from <paramref name="top"/> above to
