@@ -124,6 +124,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         _instancing = !software;
         _patternReach = software ? SoftwarePatternReach : PatternReach;
+        _software = software;
         _handOff = software && GlDirect.Flush is not null;
         for (var v = 0; v < _shaders.Length; v++)
             if ((v & (int)ShaderVariant.Instanced) != 0) _instancing &= _shaders[v] is null or { Valid: true };
@@ -456,6 +457,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly float _patternReach;
 
+    /// <summary>A software rasteriser draws the world (found as the renderer is made).</summary>
+    private readonly bool _software;
+
     /// <summary>
     /// The view the renderers' stand-in distances are set for: the default 90-degree field across a
     /// 16:9 picture (about 59 degrees high) of 720 lines. What stands at such a distance there is as
@@ -487,7 +491,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (instanced) variant |= ShaderVariant.Instanced;
         if (_groundLit && m.groundLight && (variant & (ShaderVariant.PerPixel | ShaderVariant.Instanced)) == 0 && m.mainTexture is null)
             variant |= ShaderVariant.Shadowed;
-        if (_pixelFog && _closeNow && (variant & ShaderVariant.PerPixel) == 0) variant |= ShaderVariant.PixelFog;
+        // In software a close patterned surface takes its haze per vertex too: the ground at the
+        // player's feet is most of the picture, and close by the haze is thin and even.
+        if (_pixelFog && _closeNow && (variant & ShaderVariant.PerPixel) == 0 && !(_software && (variant & ShaderVariant.Patterned) != 0))
+            variant |= ShaderVariant.PixelFog;
         var shader = _shaders[(int)variant];
         if (shader is not { Valid: true }) shader = _shaders[(int)(variant & ~ShaderVariant.Shadowed)];
         if (shader is not { Valid: true }) shader = _shaders[(int)(variant & ShaderVariant.Instanced)];
