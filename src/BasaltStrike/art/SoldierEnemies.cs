@@ -90,7 +90,7 @@ public sealed class SoldierRig
     public const float Thigh = 0.42f, Shin = 0.5f, HipDrop = 0.03f, HipWidth = 0.11f;
 
     /// <summary>The pelvis pivot's height standing and crouched.</summary>
-    public const float StandHeight = 0.95f, CrouchHeight = 0.58f;
+    public const float StandHeight = 0.95f, CrouchHeight = 0.62f;
 
     private static readonly Vector3 ShoulderAt = new(0, 0.42f, 0);
 
@@ -108,6 +108,20 @@ public sealed class SoldierRig
     private bool _fallForward;      // on its face, or on its back
     private float _fallFromHeight = StandHeight, _fallFromBend;
     private Quaternion _fallFromTurn = Quaternion.Identity;
+
+    // Far off a straight leg is one draw; bent at the knee (crouched, or going down from a crouch) it takes two.
+    internal MeshRenderer[] FarThighs = [];
+    internal MeshRenderer[] FarShins = [];
+    internal Mesh? FarThigh, FarStraightLeg;
+    private bool _farBent;
+
+    private void BendFarKnees(bool bent)
+    {
+        if (bent == _farBent || FarStraightLeg is null) return;
+        _farBent = bent;
+        foreach (var r in FarThighs) r.farMesh = bent ? FarThigh : FarStraightLeg;
+        foreach (var r in FarShins) r.drawDistance = bent ? 0f : SoldierModel.FarDistance;
+    }
 
     /// <summary>
     /// Poses the soldier for one frame of what it is doing: the legs step in a walk, run or
@@ -138,7 +152,7 @@ public sealed class SoldierRig
         if (stepping > 0.2f)
         {
             // A longer stride and less of the cycle on the ground the faster it goes; crouched, short steps.
-            _lastStride = MathF.Min(1.5f, 0.42f + 0.17f * stepping) * (1f - 0.3f * _crouch);
+            _lastStride = MathF.Min(1.5f, 0.42f + 0.17f * stepping) * (1f - 0.45f * _crouch);
             _lastStance = MathUtil.Lerp(0.62f, 0.36f, run);
             // The ground slides under a planted foot at exactly the speed of travel.
             _phase += dt * stepping * _lastStance / _lastStride;
@@ -149,6 +163,7 @@ public sealed class SoldierRig
         var dir = speed > 0.05f ? _velocity / speed : Vector2.Zero;
         var flinch = FlinchCurve(_flinchAge);
         var recoil = MathF.Exp(-_recoilAge * 24f);
+        BendFarKnees(_crouch > 0.25f);
 
         // Hips: down when crouched, lowest as a foot takes the weight, with a jolt when hit.
         var beta = _lastStance;
@@ -179,10 +194,10 @@ public sealed class SoldierRig
             along *= _gait;
             up *= _gait;
             var side = k == 0 ? -1f : 1f;
-            // Crouched, the feet spread and the left one steps ahead.
+            // Crouched, the feet spread and come forward under the knees (shins upright, boots flat), the left one further.
             var foot = new Vector3(side * (HipWidth + 0.04f * _crouch) + dir.X * along, up,
-                -dir.Y * along + (k == 0 ? -0.2f : 0.14f) * _crouch);
-            Reach(k == 0 ? LegLeft : LegRight, k == 0 ? KneeLeft : KneeRight, side, foot, Hips.localPosition, hipsTurn);
+                -dir.Y * along + (k == 0 ? -0.45f : -0.35f) * _crouch);
+            Reach(k == 0 ? LegLeft : LegRight, k == 0 ? KneeLeft : KneeRight, side, foot, Hips.localPosition, hipsTurn, _crouch);
         }
 
         // Upper body: leaning into the run and the crouch, twisting against the hips, pushed away by a hit.
@@ -205,19 +220,34 @@ public sealed class SoldierRig
     /// <summary>
     /// Turns a leg so its sole lands on <paramref name="foot"/> (in the rig root's space): the
     /// thigh swings and rolls at the hip, the knee bends forward as much as the distance needs.
+    /// Crouched, a foot behind its knee rises on its toes by <paramref name="toes"/> (the boot has no
+    /// ankle of its own, so its toe would otherwise tip into the ground).
     /// </summary>
-    private static void Reach(Transform leg, Transform knee, float side, Vector3 foot, Vector3 hipsAt, Quaternion hipsTurn)
+    private static void Reach(Transform leg, Transform knee, float side, Vector3 foot, Vector3 hipsAt, Quaternion hipsTurn, float toes)
     {
         var local = Vector3.Transform(foot - hipsAt, Quaternion.Conjugate(hipsTurn));
         var d = local - new Vector3(side * HipWidth, -HipDrop, 0);
+        var (thigh, bend, roll) = Solve(d);
+        var shin = thigh - bend; // the shin's lean, forward positive
+        if (shin < 0f && toes > 0f)
+        {
+            d.Y += 0.19f * MathF.Sin(-shin) * toes;
+            (thigh, bend, roll) = Solve(d);
+        }
+        leg.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, thigh);
+        knee.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -bend);
+    }
+
+    /// <summary>The two-bone reach to <paramref name="d"/> from the hip joint: the thigh's swing, the knee's bend and the hip's roll, radians.</summary>
+    private static (float Thigh, float Bend, float Roll) Solve(Vector3 d)
+    {
         var roll = MathF.Atan2(d.X, -d.Y);
         var h = MathF.Sqrt(d.X * d.X + d.Y * d.Y);
         var reach = Math.Clamp(MathF.Sqrt(h * h + d.Z * d.Z), 0.2f, (Thigh + Shin) * 0.9999f);
         var toward = MathF.Atan2(-d.Z, h);
         var kneeAngle = MathF.Acos(Math.Clamp((Thigh * Thigh + Shin * Shin - reach * reach) / (2f * Thigh * Shin), -1f, 1f));
         var hipAngle = MathF.Acos(Math.Clamp((Thigh * Thigh + reach * reach - Shin * Shin) / (2f * Thigh * reach), -1f, 1f));
-        leg.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, toward + hipAngle);
-        knee.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -(MathF.PI - kneeAngle));
+        return (toward + hipAngle, MathF.PI - kneeAngle, roll);
     }
 
     /// <summary>A hit's jerk: in at once, out over a third of a second.</summary>
@@ -265,6 +295,7 @@ public sealed class SoldierRig
         var settle = t > 0.75f ? MathF.Sin((t - 0.75f) / 0.25f * MathF.PI) * 0.06f * (1f - t) * 4f : 0f;
         // The knees bend on the way down (from the crouch's bend, if crouched) and are straight on the ground.
         var knees = MathF.Max(MathF.Sin(over * MathF.PI) * 0.5f, _fallFromBend * (1f - MathUtil.Clamp01(over * 1.6f)));
+        BendFarKnees(knees > 0.2f);
         var way = _fallForward ? -1f : 1f;
         // The pelvis swings about the feet: it ends 0.85 m along the fall and 0.13 m up (the body's depth).
         var a = 90f * over * MathUtil.Deg2Rad;
@@ -300,6 +331,7 @@ public static partial class SoldierModel
         public Mesh FarArms { get; init; } = new();
         public Mesh FarLeg { get; init; } = new();
         public Mesh FarShin { get; init; } = new();
+        public Mesh FarStraightLeg { get; init; } = new();
     }
 
     /// <summary>Past this distance a soldier draws its stand-ins: six draws (and its glow) instead of up to sixteen.</summary>
@@ -324,6 +356,8 @@ public static partial class SoldierModel
             FarArms = FoldMetal(new MeshBuilder(), far.Arms, Matrix4x4.Identity).ToMesh(kind + ".FarArms"),
             FarLeg = FoldMetal(new MeshBuilder(), far.Leg, Matrix4x4.Identity).ToMesh(kind + ".FarLeg"),
             FarShin = FoldMetal(new MeshBuilder(), far.Shin, Matrix4x4.Identity).ToMesh(kind + ".FarShin"),
+            FarStraightLeg = FoldMetal(FoldMetal(new MeshBuilder(), far.Leg, Matrix4x4.Identity), far.Shin,
+                Matrix4x4.CreateTranslation(0, -SoldierRig.Thigh, 0)).ToMesh(kind + ".FarStraightLeg"),
         };
     }
 
@@ -383,14 +417,28 @@ public static partial class SoldierModel
         var arms = Pivot("Arms", torso, new Vector3(0, 0.42f, 0));
         Lod(k.Arms.Instantiate(arms, "ArmsMesh"), k.FarArms);
         var muzzle = Pivot("Muzzle", arms, k.Muzzle);
+        // Far off a leg is drawn straight, in one piece hung from the hip, the shin stepping aside,
+        // until the knee bends (see SoldierRig.BendFarKnees).
         var legL = Pivot("LegLeft", hips, new Vector3(-SoldierRig.HipWidth, -SoldierRig.HipDrop, 0));
-        Lod(k.Leg.Instantiate(legL, "LegMeshLeft"), k.FarLeg);
+        var thighL = k.Leg.Instantiate(legL, "LegMeshLeft");
+        Lod(thighL, k.FarStraightLeg);
         var kneeL = Pivot("KneeLeft", legL, new Vector3(0, -SoldierRig.Thigh, 0));
-        Lod(k.Shin.Instantiate(kneeL, "ShinMeshLeft"), k.FarShin);
+        var shinL = k.Shin.Instantiate(kneeL, "ShinMeshLeft");
+        Lod(shinL, k.FarShin);
         var legR = Pivot("LegRight", hips, new Vector3(SoldierRig.HipWidth, -SoldierRig.HipDrop, 0));
-        Lod(k.Leg.Instantiate(legR, "LegMeshRight"), k.FarLeg);
+        var thighR = k.Leg.Instantiate(legR, "LegMeshRight");
+        Lod(thighR, k.FarStraightLeg);
         var kneeR = Pivot("KneeRight", legR, new Vector3(0, -SoldierRig.Thigh, 0));
-        Lod(k.Shin.Instantiate(kneeR, "ShinMeshRight"), k.FarShin);
+        var shinR = k.Shin.Instantiate(kneeR, "ShinMeshRight");
+        Lod(shinR, k.FarShin);
+        MeshRenderer[] shins = [shinL.GetComponent<MeshRenderer>()!, shinR.GetComponent<MeshRenderer>()!];
+        foreach (var r in shins) r.drawDistance = FarDistance;
+        // The bent knee's thigh stand-in, held by a renderer that is never drawn, so it goes up to the
+        // device with the rest while the mission is built rather than when a far soldier first crouches.
+        var keep = new GameObject("FarThigh");
+        keep.transform.SetParent(root.transform);
+        keep.AddComponent<MeshRenderer>().mesh = k.FarLeg;
+        keep.SetActive(false);
         return new SoldierRig
         {
             Kind = kind,
@@ -403,6 +451,10 @@ public static partial class SoldierModel
             LegRight = legR,
             KneeLeft = kneeL,
             KneeRight = kneeR,
+            FarThighs = [thighL.GetComponent<MeshRenderer>()!, thighR.GetComponent<MeshRenderer>()!],
+            FarShins = shins,
+            FarThigh = k.FarLeg,
+            FarStraightLeg = k.FarStraightLeg,
             Muzzle = muzzle,
         };
     }

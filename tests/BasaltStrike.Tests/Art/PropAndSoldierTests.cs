@@ -97,23 +97,40 @@ public sealed class SoldierTests
         rig.Root.GetComponentsInChildren(renderers);
 
         // Near: every renderer. Far: stand-ins in place of their meshes, the steps-aside left out.
-        (Vector3 Min, Vector3 Max) nearBox = (new(float.MaxValue), new(float.MinValue)), farBox = nearBox;
-        int near = 0, far = 0;
+        (int Near, int Far, (Vector3 Min, Vector3 Max) NearBox, (Vector3 Min, Vector3 Max) FarBox) Draws()
+        {
+            (Vector3 Min, Vector3 Max) nearBox = (new(float.MaxValue), new(float.MinValue)), farBox = nearBox;
+            int near = 0, far = 0;
+            foreach (var r in renderers)
+            {
+                near++;
+                Grow(ref nearBox, r.mesh!, r.transform.localToWorldMatrix);
+                if (r.drawDistance > 0f) continue;
+                far++;
+                Grow(ref farBox, r.farMesh ?? r.mesh!, r.transform.localToWorldMatrix);
+            }
+            return (near, far, nearBox, farBox);
+        }
+
         foreach (var r in renderers)
         {
             var glow = r.material.emission > 0f;
             if (glow) Assert.True(r.drawDistance == 0f && r.farMesh is null, "glowing parts glow at any distance");
             else Assert.True(r.farMesh is not null ? r.farDistance == SoldierModel.FarDistance : r.drawDistance == SoldierModel.FarDistance,
                 $"{r.gameObject.name} neither hands over nor steps aside at the stand-in distance");
-            near++;
-            Grow(ref nearBox, r.mesh!, r.transform.localToWorldMatrix);
-            if (r.drawDistance > 0f) continue;
-            far++;
-            Grow(ref farBox, r.farMesh ?? r.mesh!, r.transform.localToWorldMatrix);
         }
-        Assert.True(far <= 6 + renderers.Count(r => r.material.emission > 0f) && far < near, $"{far} draws far, {near} near");
-        Assert.True(Vector3.Distance(nearBox.Min, farBox.Min) < 0.03f && Vector3.Distance(nearBox.Max, farBox.Max) < 0.03f,
-            $"the far figure spans {farBox.Min}..{farBox.Max}, the near one {nearBox.Min}..{nearBox.Max}");
+        var glows = renderers.Count(r => r.material.emission > 0f);
+        var standing = Draws();
+        Assert.True(standing.Far <= 4 + glows && standing.Far < standing.Near, $"{standing.Far} draws far, {standing.Near} near");
+        Assert.True(Vector3.Distance(standing.NearBox.Min, standing.FarBox.Min) < 0.03f && Vector3.Distance(standing.NearBox.Max, standing.FarBox.Max) < 0.03f,
+            $"the far figure spans {standing.FarBox.Min}..{standing.FarBox.Max}, the near one {standing.NearBox.Min}..{standing.NearBox.Max}");
+
+        // Crouched, the far legs bend at the knee as the near ones do (a straight stand-in would stick out in front).
+        for (var i = 0; i < 60; i++) rig.Animate(new SoldierAct { Crouched = true }, 1f / 60f);
+        var crouched = Draws();
+        Assert.True(crouched.Far <= 6 + glows, $"{crouched.Far} draws far crouched");
+        Assert.True(Vector3.Distance(crouched.NearBox.Min, crouched.FarBox.Min) < 0.05f && Vector3.Distance(crouched.NearBox.Max, crouched.FarBox.Max) < 0.05f,
+            $"crouched, the far figure spans {crouched.FarBox.Min}..{crouched.FarBox.Max}, the near one {crouched.NearBox.Min}..{crouched.NearBox.Max}");
     }
 
     /// <summary>Where a leg's sole is: the end of the shin under its knee.</summary>
@@ -169,6 +186,9 @@ public sealed class SoldierTests
         Assert.True(slid / stanceTime < 0.05f * speed, $"{gait}: planted feet slide {slid / stanceTime:0.000} m/s at {speed} m/s");
         Assert.True(highest > 0.04f, $"{gait}: the feet lift only {highest:0.000} m through a step");
         Assert.True(lowest > -0.02f, $"{gait}: a sole goes {lowest:0.000} m into the ground");
+        // Boots stay on the floor, not buried toe first in it.
+        var boots = Figure(rig).Min.Y;
+        Assert.True(boots > -0.07f, $"{gait}: the figure reaches {boots:0.000} m into the ground");
         var head = rig.Head.position.Y;
         if (crouched) Assert.InRange(head, 1.0f, 1.3f);
         else Assert.True(head > 1.4f, $"{gait}: the head is at {head:0.00} m");
