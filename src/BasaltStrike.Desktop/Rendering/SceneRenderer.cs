@@ -32,7 +32,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RayMaterial _material;
     private readonly Shader _defaultShader;
     private readonly GpuTexture _white;
-    private readonly SkyDome _sky = new();
+    private readonly SkyDome _sky;
 
     // Room for a crowded view up front, as the engine keeps for its renderers: a fight that first fills the
     // view with more than a few hundred things grew these in that frame of play (about 50 KB).
@@ -123,6 +123,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _shaders[v] = new LitShader(variant);
         }
         _instancing = !software;
+        // A software rasteriser gets the sky's lean form: the clouds at the dome's corners, the disc on a patch of its own.
+        _sky = new SkyDome(discApart: software);
         _patternReach = software ? SoftwarePatternReach : PatternReach;
         _software = software;
         _handOff = software && GlDirect.Flush is not null;

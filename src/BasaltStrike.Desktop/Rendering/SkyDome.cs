@@ -14,34 +14,55 @@ namespace BasaltStrike.Desktop.Rendering;
 /// scene's zenith down to the haze at the horizon (the fog's own colour, so far walls melt into
 /// it), with the sun's disc and glow where the light comes from and a drifting layer of clouds.
 /// The gradient is worked out per vertex; per pixel there is one cloud lookup and the sun's term.
+/// A software rasteriser pays dearly for every value and lookup per pixel over the whole sky, so
+/// there the dome works its clouds out at its corners too and leaves the disc to a small patch
+/// round the sun, drawn on top.
 /// </summary>
 internal sealed unsafe class SkyDome : IDisposable
 {
     // Everything broad is worked out at the dome's corners: the gradient, the glow round the sun,
     // where the clouds are and how thin they get low down. Per pixel there is the sun's disc and
-    // one cloud lookup, and only where nothing of the world was drawn.
+    // one cloud lookup, and only where nothing of the world was drawn (in software, not even those).
     private const string Vertex = """
-        #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
+        uniform mat4 matModel;
         uniform vec3 zenith;
         uniform vec3 horizon;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec2 cloudShift;
+        #ifdef DISC_APART
+        // The dome's share in software: the clouds too are worked out at its (finer) corners, from
+        // the mipmap whose detail matches their spacing, and the pixel gets one colour to fill in.
+        uniform sampler2D texture0;
+        uniform vec3 cloudColor;
+        uniform float cloudCover;
+        #else
         out vec3 skyDir;
-        out vec3 skyColor;
         out vec3 cloudAt;
+        #endif
+        out vec3 skyColor;
         void main() {
-            vec3 d = normalize(vertexPosition);
-            skyDir = d;
+            vec3 d = normalize(mat3(matModel) * vertexPosition);
             float up = max(d.y, 0.0);
             float s = max(dot(d, -sunDir), 0.0);
             // Most of the change sits low over the horizon, as in a real sky; the glow round the sun
             // is the haze's own (the world's fog takes the same tint).
             skyColor = mix(horizon, zenith, sqrt(up)) + sunColor * (pow(s, 8.0) * 0.22 + pow(s, 90.0) * 0.3);
             // The cloud layer seen from below, thinning towards the horizon where the haze swallows it.
-            cloudAt = vec3(d.xz / (up + 0.12) * 0.22 + cloudShift, smoothstep(0.0, 0.25, d.y));
+            vec3 at = vec3(d.xz / (up + 0.12) * 0.22 + cloudShift, smoothstep(0.0, 0.25, d.y));
+        #ifdef DISC_APART
+            if (cloudCover > 0.0 && at.z > 0.0) {
+                // Texels between neighbouring corners: the layer stretches towards the horizon.
+                float lod = log2(max(3.7 / (up + 0.12), 1.0));
+                float a = smoothstep(1.0 - cloudCover, 1.18 - cloudCover, textureLod(texture0, at.xy, lod).a) * at.z;
+                skyColor = mix(skyColor, cloudColor, a * 0.9);
+            }
+        #else
+            skyDir = d;
+            cloudAt = at;
+        #endif
             vec4 p = mvp * vec4(vertexPosition, 1.0);
             // On the far plane: the world drawn before it is never overwritten.
             gl_Position = vec4(p.xy, p.w * 0.99999, p.w);
@@ -49,9 +70,14 @@ internal sealed unsafe class SkyDome : IDisposable
         """;
 
     private const string Fragment = """
-        #version 330
-        in vec3 skyDir;
         in vec3 skyColor;
+        out vec4 finalColor;
+        #ifdef DISC_APART
+        void main() {
+            finalColor = vec4(skyColor, 1.0);
+        }
+        #else
+        in vec3 skyDir;
         in vec3 cloudAt;
         uniform sampler2D texture0;
         uniform vec3 sunDir;
@@ -59,16 +85,26 @@ internal sealed unsafe class SkyDome : IDisposable
         uniform float sunSize;
         uniform vec3 cloudColor;
         uniform float cloudCover;
-        out vec4 finalColor;
         void main() {
             float s = dot(normalize(skyDir), -sunDir);
-            vec3 c = skyColor + sunColor * smoothstep(sunSize, sunSize + 0.0004, s) * 1.6;
+            float disc = smoothstep(sunSize, sunSize + 0.0004, s);
+        #ifdef DISC_ONLY
+            // Added over the dome: the disc with what the clouds leave of it.
+            vec3 c = vec3(0.0);
+        #else
+            vec3 c = skyColor + sunColor * disc * 1.6;
+        #endif
+            float a = 0.0;
             if (cloudCover > 0.0 && cloudAt.z > 0.0) {
-                float a = smoothstep(1.0 - cloudCover, 1.18 - cloudCover, texture(texture0, cloudAt.xy).a) * cloudAt.z;
+                a = smoothstep(1.0 - cloudCover, 1.18 - cloudCover, texture(texture0, cloudAt.xy).a) * cloudAt.z;
                 c = mix(c, cloudColor, a * 0.9);
             }
+        #ifdef DISC_ONLY
+            c = sunColor * disc * 1.6 * (1.0 - a * 0.9);
+        #endif
             finalColor = vec4(c, 1.0);
         }
+        #endif
         """;
 
     private readonly Shader _shader;
@@ -78,75 +114,150 @@ internal sealed unsafe class SkyDome : IDisposable
     private RayMaterial _material;
     private GpuTexture _clouds;
 
-    public SkyDome()
+    /// <summary>The disc's own program and patch where it is drawn apart from the dome (a software rasteriser); else invalid.</summary>
+    private readonly Shader _discShader;
+    private readonly bool _discApart;
+    private readonly int _discSunDir, _discSunColor, _discSunSize, _discCloudColor, _discCloudCover, _discCloudShift;
+    private GpuMesh _patch;
+
+    /// <summary>Half the patch's width in the sun's direction: the largest disc (the sun, with its soft edge) is under 2.7 degrees across.</summary>
+    private const float PatchHalfWidth = 0.06f;
+
+    public SkyDome(bool discApart = false)
     {
-        var vs = Encoding.UTF8.GetBytes(Vertex + "\0");
-        var fs = Encoding.UTF8.GetBytes(Fragment + "\0");
-        fixed (byte* v = vs)
-        fixed (byte* f = fs)
-            _shader = Raylib.LoadShaderFromMemory((sbyte*)v, (sbyte*)f);
+        if (discApart)
+        {
+            _discShader = Compile("#define DISC_ONLY\n");
+            _discApart = Raylib.IsShaderValid(_discShader) && _discShader.Id != Rlgl.GetShaderIdDefault();
+            if (!_discApart) Log.Warning("The sun's disc shader did not compile; the dome draws the disc itself.");
+        }
+        _shader = Compile(_discApart ? "#define DISC_APART\n" : "");
         _valid = Raylib.IsShaderValid(_shader) && _shader.Id != Rlgl.GetShaderIdDefault();
         if (!_valid)
         {
             Log.Error("The sky shader did not compile; the sky is a plain colour.");
             return;
         }
-        _zenith = Location("zenith");
-        _horizon = Location("horizon");
-        _sunDir = Location("sunDir");
-        _sunColor = Location("sunColor");
-        _sunSize = Location("sunSize");
-        _cloudColor = Location("cloudColor");
-        _cloudCover = Location("cloudCover");
-        _cloudShift = Location("cloudShift");
-        _mesh = Raylib.GenMeshSphere(1f, 32, 48);
+        _zenith = Location(_shader, "zenith");
+        _horizon = Location(_shader, "horizon");
+        _sunDir = Location(_shader, "sunDir");
+        _sunColor = Location(_shader, "sunColor");
+        _sunSize = Location(_shader, "sunSize");
+        _cloudColor = Location(_shader, "cloudColor");
+        _cloudCover = Location(_shader, "cloudCover");
+        _cloudShift = Location(_shader, "cloudShift");
+        // The software dome carries its clouds at its corners, so it has four times as many.
+        _mesh = _discApart ? Raylib.GenMeshSphere(1f, 64, 96) : Raylib.GenMeshSphere(1f, 32, 48);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
         _clouds = CloudTexture();
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _clouds;
+        if (!_discApart) return;
+        _discSunDir = Location(_discShader, "sunDir");
+        _discSunColor = Location(_discShader, "sunColor");
+        _discSunSize = Location(_discShader, "sunSize");
+        _discCloudColor = Location(_discShader, "cloudColor");
+        _discCloudCover = Location(_discShader, "cloudCover");
+        _discCloudShift = Location(_discShader, "cloudShift");
+        _patch = Patch();
     }
 
-    private int Location(string name)
+    private static Shader Compile(string defines)
+    {
+        var vs = Encoding.UTF8.GetBytes("#version 330\n" + defines + Vertex + "\0");
+        var fs = Encoding.UTF8.GetBytes("#version 330\n" + defines + Fragment + "\0");
+        fixed (byte* v = vs)
+        fixed (byte* f = fs)
+            return Raylib.LoadShaderFromMemory((sbyte*)v, (sbyte*)f);
+    }
+
+    /// <summary>A square round +Z at unit distance, turned towards the sun as it is drawn.</summary>
+    private static GpuMesh Patch()
+    {
+        var m = new GpuMesh
+        {
+            VertexCount = 4,
+            TriangleCount = 2,
+            Vertices = (float*)Raylib.MemAlloc(4 * 3 * sizeof(float)),
+            Indices = (ushort*)Raylib.MemAlloc(6 * sizeof(ushort)),
+        };
+        ReadOnlySpan<float> corners = [-1, -1, 1, -1, 1, 1, -1, 1];
+        for (var k = 0; k < 4; k++)
+        {
+            m.Vertices[k * 3] = corners[k * 2] * PatchHalfWidth;
+            m.Vertices[k * 3 + 1] = corners[k * 2 + 1] * PatchHalfWidth;
+            m.Vertices[k * 3 + 2] = 1f;
+        }
+        ReadOnlySpan<ushort> tris = [0, 1, 2, 0, 2, 3];
+        for (var i = 0; i < 6; i++) m.Indices[i] = tris[i];
+        Raylib.UploadMesh(&m, false);
+        return m;
+    }
+
+    private static int Location(Shader shader, string name)
     {
         var b = Encoding.UTF8.GetBytes(name + "\0");
-        fixed (byte* p = b) return Raylib.GetShaderLocation(_shader, (sbyte*)p);
+        fixed (byte* p = b) return Raylib.GetShaderLocation(shader, (sbyte*)p);
     }
 
     /// <summary>Draws the sky round <paramref name="eye"/>; the caller is in 3D mode with the world's opaque part drawn.</summary>
     public void Draw(Vector3 eye, Vector3 zenith, Vector3 horizon, Vector3 sunDir, Vector3 sunColor, bool moon, float clouds, bool detail)
     {
         if (!_valid) return;
-        Set(_zenith, zenith);
-        Set(_horizon, horizon);
-        Set(_sunDir, Vector3.Normalize(sunDir));
+        var toSun = -Vector3.Normalize(sunDir);
         // The moon is a smaller, paler disc with less glow round it.
-        Set(_sunColor, moon ? sunColor * 0.55f : sunColor);
-        Set(_sunSize, moon ? 0.99965f : 0.99935f);
+        var disc = moon ? sunColor * 0.55f : sunColor;
+        var size = moon ? 0.99965f : 0.99935f;
         var cloud = Vector3.Lerp(horizon, Vector3.One, moon ? 0.12f : 0.7f);
-        Set(_cloudColor, cloud);
-        Set(_cloudCover, detail ? Math.Clamp(clouds, 0f, 1f) : 0f);
+        var cover = detail ? Math.Clamp(clouds, 0f, 1f) : 0f;
         // The clouds drift slowly with the wind (game time, so a pause holds them).
         var t = (float)(Time.time % 100000.0);
         var shift = new Vector2(t * 0.0025f, t * 0.0011f);
+        Set(_shader, _zenith, zenith);
+        Set(_shader, _horizon, horizon);
+        Set(_shader, _sunDir, -toSun);
+        Set(_shader, _sunColor, disc);
+        Set(_shader, _sunSize, size);
+        Set(_shader, _cloudColor, cloud);
+        Set(_shader, _cloudCover, cover);
         Raylib.SetShaderValue(_shader, _cloudShift, &shift, ShaderUniformDataType.Vec2);
         // Seen from inside: the faces turned away from the eye are the ones to draw.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Raylib.DrawMesh(_mesh, _material, Matrix4x4.Transpose(Matrix4x4.CreateScale(10f) * Matrix4x4.CreateTranslation(eye)));
+        if (_discApart && disc != Vector3.Zero)
+        {
+            Set(_discShader, _discSunDir, -toSun);
+            Set(_discShader, _discSunColor, disc);
+            Set(_discShader, _discSunSize, size);
+            Set(_discShader, _discCloudColor, cloud);
+            Set(_discShader, _discCloudCover, cover);
+            Raylib.SetShaderValue(_discShader, _discCloudShift, &shift, ShaderUniformDataType.Vec2);
+            // The patch faces the sun; its pixels add the disc to the dome's colour.
+            var up = MathF.Abs(toSun.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX;
+            var x = Vector3.Normalize(Vector3.Cross(up, toSun));
+            var y = Vector3.Cross(toSun, x);
+            var turn = new Matrix4x4(x.X, x.Y, x.Z, 0, y.X, y.Y, y.Z, 0, toSun.X, toSun.Y, toSun.Z, 0, 0, 0, 0, 1);
+            _material.Shader = _discShader;
+            Rlgl.SetBlendMode(BlendMode.Additive);
+            Raylib.DrawMesh(_patch, _material, Matrix4x4.Transpose(Matrix4x4.CreateScale(10f) * turn * Matrix4x4.CreateTranslation(eye)));
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            _material.Shader = _shader;
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void Set(int loc, Vector3 v)
+    private static void Set(Shader shader, int loc, Vector3 v)
     {
-        if (loc >= 0) Raylib.SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Vec3);
+        if (loc >= 0) Raylib.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec3);
     }
 
-    private void Set(int loc, float v)
+    private static void Set(Shader shader, int loc, float v)
     {
-        if (loc >= 0) Raylib.SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Float);
+        if (loc >= 0) Raylib.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Float);
     }
 
     /// <summary>Cloud cover as a tiling picture: seeded noise summed over five octaves, the cover in its alpha.</summary>
@@ -183,6 +294,11 @@ internal sealed unsafe class SkyDome : IDisposable
         Raylib.UnloadMesh(_mesh);
         // The material's shader is ours and unloaded here; its map array is freed with it.
         Raylib.UnloadShader(_shader);
+        if (_discApart)
+        {
+            Raylib.UnloadMesh(_patch);
+            Raylib.UnloadShader(_discShader);
+        }
         Raylib.MemFree(_material.Maps);
     }
 }
