@@ -120,7 +120,8 @@ public sealed class SoldierGun(Soldier s)
         if (!d.Geometry.LineClear(eye, muzzle) || !Soldier.ReachesNear(d, eye, at, SuppressNear) || !Soldier.ReachesNear(d, muzzle, at, SuppressNear)) return;
         if (MateInLine(d, muzzle, at, out _)) { _burstLeft = 0; return; }
         if (_burstLeft <= 0) _burstLeft = 2 + d.Rng.Next(2);
-        var sigma = _s._skill.SettledSigma * 1.5f + 1f;
+        // Loose on purpose: it is fire on a place, and a round that happens to find a head rising there is luck.
+        var sigma = _s._skill.SettledSigma * 2f + 1.5f;
         var yaw = _aimYaw + Soldier.Gaussian(d.Rng) * sigma;
         var pitch = _aimPitch + Soldier.Gaussian(d.Rng) * sigma;
         d.EnemyRound(_s, muzzle, Soldier.Direction(yaw, pitch), _s._skill.ShotDamage * Soldier.RifleFalloff(Vector3.Distance(muzzle, at)));

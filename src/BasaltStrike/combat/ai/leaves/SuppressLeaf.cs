@@ -12,7 +12,7 @@ internal sealed class SuppressLeaf : BtNode
     /// <summary>Metres from the place beyond which a soldier does not try to keep it under fire.</summary>
     public const float Reach = 45f;
 
-    /// <summary>Height above the ground it aims at: a man crouched behind cover there.</summary>
+    /// <summary>Height above the ground it aims at: the top of the cover a man crouches behind there.</summary>
     public const float AimHeight = 1.1f;
 
     public override bool Tick(Soldier s, CombatDirector d, float now)
@@ -20,6 +20,9 @@ internal sealed class SuppressLeaf : BtNode
         if (s._flanking || s.Senses._heardOnly || d.Player is null) return false;
         var sq = s.SquadOf(d);
         if (sq is not { HasContact: true, Flanker: { IsFlanking: true } flanker } || ReferenceEquals(flanker, s)) return false;
+        // One of them at a time: enough to keep his head down, not a wall of lead he cannot rise through.
+        foreach (var m in sq.Members)
+            if (!ReferenceEquals(m, s) && m.IsSuppressing) return false;
         var at = sq.ContactAt;
         at.Y = AimHeight;
         if (Vector3.DistanceSquared(s.transform.position, at) > Reach * Reach) return false;
@@ -36,11 +39,30 @@ internal sealed class SuppressLeaf : BtNode
         }
         if (!CanReach(s, d, at, eyeAt)) return false;
         if (!d.Fire.TryTake(s, now, 1.5f + (float)d.Rng.NextDouble())) return false;
-        s._suppressAt = at;
+        // At his cover, where the line to his place meets it; the place itself when nothing stands before it.
+        s._suppressAt = CoverFace(d, FiringEye(s, d), at);
         s.State = SoldierState.Suppress;
         if (s._inCover && s._cover >= 0 && d.Cover is { } cover) s.FireFromCover(d, cover, eyeAt);
         else s.Motion.Stop();
         return true;
+    }
+
+    /// <summary>Where its eyes will be when it fires: risen over its cover, leaned out, or where it stands.</summary>
+    private static Vector3 FiringEye(Soldier s, CombatDirector d)
+    {
+        if (s._leanOut) return s._leanSpot + new Vector3(0, 1.5f, 0);
+        if (s._inCover && s._cover >= 0 && d.Cover is { } cover) return cover[s._cover] + new Vector3(0, 1.55f, 0);
+        return s.transform.position + new Vector3(0, 1.55f, 0);
+    }
+
+    private static Vector3 CoverFace(CombatDirector d, Vector3 from, Vector3 at)
+    {
+        var to = at - from;
+        var len = to.Length();
+        if (len < 0.5f) return at;
+        var dir = to / len;
+        // Only his cover: something nearer (its own, from a crouch) is not what it aims at.
+        return d.Geometry.Raycast(from, dir, len, out var hit) && hit.distance >= len - SoldierGun.SuppressNear ? hit.point - dir * 0.05f : at;
     }
 
     /// <summary>Whether it can put rounds near the place from where it would fire: over its cover, out past its edge, or where it stands.</summary>
