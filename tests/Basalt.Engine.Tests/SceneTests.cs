@@ -112,6 +112,33 @@ public sealed class SceneTests : IDisposable
         Assert.DoesNotContain("a.OnDestroy", _e.Journal);
     }
 
+    // On a virtual clock a load is ready after the same number of frames however fast its worker was,
+    // so a headless run or a replay does not change with the machine's speed or load.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(150)]
+    public void On_a_virtual_clock_a_load_activates_at_the_deadline_frame_whatever_its_worker_took(int workerMs)
+    {
+        _e.Boot(Named("A"), new TestScene("B", _ => Probe.On("b"), _ => { Thread.Sleep(workerMs); return null; }));
+        _e.Step();
+        SceneManager.PreparationDeadlineFrames = 5;
+        try
+        {
+            var op = SceneManager.LoadSceneAsync("B")!;
+            if (workerMs == 0) Assert.True(SpinWait.SpinUntil(() => op.WorkerDone, 5000)); // finished long before the main loop looks
+            var frames = 0;
+            while (SceneManager.GetActiveScene().name != "B" && frames < 50)
+            {
+                _e.Step();
+                frames++;
+                if (frames < 5) Assert.Equal(LoadState.Preparing, op.state);
+            }
+            Assert.Equal(5, frames);
+        }
+        finally { SceneManager.PreparationDeadlineFrames = null; }
+        _e.AssertNoErrors();
+    }
+
     [Fact]
     public void A_held_asynchronous_load_waits_at_exactly_0_9_for_as_long_as_it_is_held()
     {

@@ -36,6 +36,16 @@ public sealed class AsyncOperation
     internal Task? Preparation;
     internal int FramesPending;
 
+    /// <summary>
+    /// On a virtual clock the worker's finish is not published by the worker: the main loop
+    /// publishes it at a fixed frame, so a run does not depend on how fast the machine prepared it.
+    /// </summary>
+    internal bool HeldForDeadline;
+    private int _workerDone;
+
+    /// <summary>The worker has finished, whether or not the main loop has been told.</summary>
+    internal bool WorkerDone => Volatile.Read(ref _workerDone) != 0;
+
     /// <summary>The stage of the load. Read it on the main loop; it changes between frames only as seen from there.</summary>
     public LoadState state => (LoadState)Volatile.Read(ref _state);
 
@@ -67,8 +77,12 @@ public sealed class AsyncOperation
         preparationFailed = failed;
         WorkerProgress = 1f;
         // Publishes the fields above with it: whoever reads Build sees them.
-        Volatile.Write(ref _state, (int)LoadState.Prepared);
+        Volatile.Write(ref _workerDone, 1);
+        if (!HeldForDeadline) Volatile.Write(ref _state, (int)LoadState.Prepared);
     }
+
+    /// <summary>Main loop, on a virtual clock: the worker has been waited for; the load is prepared from this frame on.</summary>
+    internal void PublishPrepared() => Volatile.Write(ref _state, (int)LoadState.Prepared);
 
     internal void Complete()
     {

@@ -53,7 +53,7 @@ public static class SceneManager
     {
         MainLoop.AssertMainThread("SceneManager.LoadSceneAsync");
         if (!Valid(buildIndex)) return null;
-        var op = new AsyncOperation(BuildOrder[buildIndex], buildIndex);
+        var op = new AsyncOperation(BuildOrder[buildIndex], buildIndex) { HeldForDeadline = PreparationDeadlineFrames is not null };
         AsyncLoads.Add(op);
         op.Preparation = Task.Run(() =>
         {
@@ -76,8 +76,10 @@ public static class SceneManager
 
     /// <summary>
     /// Headless frames are not paced by a clock, so a worker could fall arbitrarily far behind the
-    /// virtual timeline. When set, a preparation still running after this many frames is waited
-    /// for, as if the frames had taken real time. Windowed hosts leave it unset.
+    /// virtual timeline. When set, a load started then is prepared after exactly this many frames:
+    /// its worker is waited for there if it is still running, and a worker that finished sooner is
+    /// not seen sooner, so the run is the same on a fast machine, a slow one or a loaded one.
+    /// Windowed hosts leave it unset: there a load is ready the frame its worker finishes.
     /// </summary>
     public static int? PreparationDeadlineFrames { get; set; }
 
@@ -86,7 +88,20 @@ public static class SceneManager
     {
         foreach (var op in AsyncLoads)
         {
-            if (op.state == LoadState.Preparing && ++op.FramesPending >= PreparationDeadlineFrames) op.Preparation?.Wait();
+            if (op.state != LoadState.Preparing) { op.progress = 0.9f; continue; }
+            if (op.HeldForDeadline)
+            {
+                var deadline = Math.Max(1, PreparationDeadlineFrames ?? 1);
+                if (++op.FramesPending >= deadline)
+                {
+                    op.Preparation?.Wait();
+                    op.PublishPrepared();
+                    op.progress = 0.9f;
+                }
+                else op.progress = 0.9f * op.FramesPending / deadline;
+                continue;
+            }
+            if (++op.FramesPending >= PreparationDeadlineFrames) op.Preparation?.Wait();
             op.progress = op.state == LoadState.Prepared ? 0.9f : Math.Min(0.9f, op.WorkerProgress * 0.9f);
         }
     }
