@@ -43,6 +43,9 @@ public struct SoldierAct
     public bool Hit;
 
     public Vector2 HitFrom;
+
+    /// <summary>Leaning out past the edge of cover to fire: -1 to its left, +1 to its right, 0 upright (eased).</summary>
+    public float Lean;
 }
 
 /// <summary>
@@ -205,12 +208,14 @@ public sealed class SoldierRig
         var lean = 3f + 9f * MathUtil.Clamp01(forward / 5.5f) * (1f - 0.5f * _aim) + 14f * _crouch;
         var hitPitch = _flinchFrom.Y * 14f * flinch;
         var hitRoll = _flinchFrom.X * 12f * flinch;
+        // Leaning out from cover tips the chest over to that side; the head stays nearer level.
+        var leanRoll = -act.Lean * 16f;
         Torso.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -sway * 8f * (1f - 0.6f * _aim) * MathUtil.Deg2Rad) *
-                              Quaternion.CreateFromAxisAngle(Vector3.UnitZ, hitRoll * MathUtil.Deg2Rad) *
+                              Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (hitRoll + leanRoll) * MathUtil.Deg2Rad) *
                               Quaternion.CreateFromAxisAngle(Vector3.UnitX, (hitPitch - lean + 2f * recoil) * MathUtil.Deg2Rad);
         // The head keeps level and looks down the sights when aiming.
         Head.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, (lean * 0.7f - 8f * _aim + hitPitch * 0.8f) * MathUtil.Deg2Rad) *
-                             Quaternion.CreateFromAxisAngle(Vector3.UnitZ, hitRoll * 0.8f * MathUtil.Deg2Rad);
+                             Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (hitRoll * 0.8f - leanRoll * 0.5f) * MathUtil.Deg2Rad);
         // The rifle: low in front when calm, at the shoulder and on the mark when aiming; each round kicks it up and back.
         var pitch = MathUtil.Lerp(-26f, act.AimPitch, _aim) + lean - 2f * recoil + 7f * recoil - 12f * flinch;
         Arms.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * MathUtil.Deg2Rad);

@@ -43,6 +43,7 @@ public sealed class SoldierAnimator
             AimPitch = s.AimPitch,
             Fired = s.LastShotAt != _lastShot && !float.IsNaN(_lastShot),
             Hit = s.LastHitAt != _lastHit && !float.IsNaN(_lastHit),
+            Lean = s.Lean,
         };
         _lastShot = s.LastShotAt;
         _lastHit = s.LastHitAt;

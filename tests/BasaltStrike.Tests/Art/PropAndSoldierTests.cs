@@ -256,6 +256,21 @@ public sealed class SoldierTests
         Assert.True(Vector3.Distance(rig.Head.position, head) < 0.01f, "and he steadies");
     }
 
+    // The rig faces -Z, so its right hand is +X: a lean to the right carries the head out that way.
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void Leaning_out_from_cover_tips_the_body_to_that_side(float side)
+    {
+        using var host = new GameTestHost();
+        var rig = SoldierModel.BuildEnemy(EnemyLook.Trooper);
+        var aim = new SoldierAct { Aiming = true };
+        for (var i = 0; i < 60; i++) rig.Animate(aim, 1f / 60f);
+        var upright = rig.Head.position;
+        for (var i = 0; i < 30; i++) rig.Animate(aim with { Lean = side }, 1f / 60f);
+        Assert.True((rig.Head.position.X - upright.X) * side > 0.15f, $"leaning {side} moves the head from {upright.X:0.00} to {rig.Head.position.X:0.00}");
+    }
+
     public static TheoryData<float, bool> HitBearings() => new()
     {
         // Degrees round from the way the soldier faces that the round travelled, and whether it ends face down.

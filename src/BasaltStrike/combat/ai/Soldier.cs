@@ -495,7 +495,7 @@ public sealed class Soldier : Behaviour
         _leanOut = true;
         _leanSpot = at;
         var to = Flat(threatEye - p);
-        var right = new Vector3(to.Z, 0, -to.X);
+        var right = new Vector3(-to.Z, 0, to.X); // facing along to (yaw 0 looks down -Z), its right hand
         _leanSide = Vector3.Dot(at - p, right) >= 0f ? 1f : -1f;
         Motion.Go(d, at, LeanSpeed, exact: true);
     }
