@@ -158,7 +158,12 @@ public static class KillHarness
     {
         var prefs = new JsonObject
         {
-            ["GameOpenFirstTime"] = 1, ["FirstTime"] = 1, ["RemoveAds"] = 1, ["MediKit"] = 5, ["Grenade"] = 3, ["cash"] = 50_000,
+            ["GameOpenFirstTime"] = 1,
+            ["FirstTime"] = 1,
+            ["RemoveAds"] = 1,
+            ["MediKit"] = 5,
+            ["Grenade"] = 3,
+            ["cash"] = 50_000,
             ["Privacy"] = 1,
         };
         if (kind == "resetcontrols")

@@ -60,7 +60,9 @@ public static class Program
             {
                 recorder = new RunRecord
                 {
-                    Seed = cl.Seed!.Value, Level = cl.Level, Gun = cl.Gun,
+                    Seed = cl.Seed!.Value,
+                    Level = cl.Level,
+                    Gun = cl.Gun,
                     Config = configBytes,
                     Files = RunRecord.StartingFiles(dataDir),
                 }.Create(Path.GetFullPath(cl.RecordPath));

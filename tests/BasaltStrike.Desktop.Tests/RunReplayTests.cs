@@ -52,7 +52,8 @@ public sealed class RunReplayTests : IDisposable
         var busy = Enumerable.Range(0, Environment.ProcessorCount).Select(_ => new Thread(() =>
         {
             while (!noise.IsCancellationRequested) Thread.SpinWait(1000);
-        }) { IsBackground = true }).ToArray();
+        })
+        { IsBackground = true }).ToArray();
         foreach (var t in busy) t.Start();
         var second = Run("b");
         noise.Cancel();

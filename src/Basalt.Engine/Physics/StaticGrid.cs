@@ -59,8 +59,8 @@ public sealed class StaticGrid
             var b = _boxes[i];
             CellRange(b.Min.X, b.Min.Z, b.Max.X, b.Max.Z, out var x0, out var z0, out var x1, out var z1);
             for (var z = z0; z <= z1; z++)
-            for (var x = x0; x <= x1; x++)
-                (lists[z * _nx + x] ??= []).Add(i);
+                for (var x = x0; x <= x1; x++)
+                    (lists[z * _nx + x] ??= []).Add(i);
         }
         _cells = new int[lists.Length][];
         for (var i = 0; i < lists.Length; i++) _cells[i] = lists[i] is { } l ? [.. l] : [];
@@ -115,27 +115,27 @@ public sealed class StaticGrid
             if (x0 == lastX0 && z0 == lastZ0 && x1 == lastX1 && z1 == lastZ1) continue;
             lastX0 = x0; lastZ0 = z0; lastX1 = x1; lastZ1 = z1;
             for (var z = z0; z <= z1; z++)
-            for (var x = x0; x <= x1; x++)
-            {
-                var cell = _cells[z * _nx + x];
-                for (var k = 0; k < cell.Length; k++)
+                for (var x = x0; x <= x1; x++)
                 {
-                    var i = cell[k];
-                    if (_stamp[i] == q) continue;
-                    _stamp[i] = q;
-                    if ((_layers[i] & mask) == 0) continue;
-                    var box = radius > 0 ? _boxes[i].Inflate(radius) : _boxes[i];
-                    if (box.Raycast(origin, dir, best, out var d, out var n) && d <= best)
+                    var cell = _cells[z * _nx + x];
+                    for (var k = 0; k < cell.Length; k++)
                     {
-                        best = d;
-                        found = true;
-                        hit.distance = d;
-                        hit.normal = n;
-                        hit.point = origin + dir * d - n * radius;
-                        hit.staticIndex = i;
+                        var i = cell[k];
+                        if (_stamp[i] == q) continue;
+                        _stamp[i] = q;
+                        if ((_layers[i] & mask) == 0) continue;
+                        var box = radius > 0 ? _boxes[i].Inflate(radius) : _boxes[i];
+                        if (box.Raycast(origin, dir, best, out var d, out var n) && d <= best)
+                        {
+                            best = d;
+                            found = true;
+                            hit.distance = d;
+                            hit.normal = n;
+                            hit.point = origin + dir * d - n * radius;
+                            hit.staticIndex = i;
+                        }
                     }
                 }
-            }
         }
         return found;
     }
@@ -157,17 +157,17 @@ public sealed class StaticGrid
         var q = NextQuery();
         CellRange(region.Min.X, region.Min.Z, region.Max.X, region.Max.Z, out var x0, out var z0, out var x1, out var z1);
         for (var z = z0; z <= z1; z++)
-        for (var x = x0; x <= x1; x++)
-        {
-            var cell = _cells[z * _nx + x];
-            for (var k = 0; k < cell.Length; k++)
+            for (var x = x0; x <= x1; x++)
             {
-                var i = cell[k];
-                if (_stamp[i] == q) continue;
-                _stamp[i] = q;
-                if ((_layers[i] & mask) != 0 && _boxes[i].Intersects(region)) result.Add(i);
+                var cell = _cells[z * _nx + x];
+                for (var k = 0; k < cell.Length; k++)
+                {
+                    var i = cell[k];
+                    if (_stamp[i] == q) continue;
+                    _stamp[i] = q;
+                    if ((_layers[i] & mask) != 0 && _boxes[i].Intersects(region)) result.Add(i);
+                }
             }
-        }
     }
 
     /// <summary>True when any box comes within <paramref name="radius"/> of <paramref name="center"/>.</summary>
@@ -177,18 +177,18 @@ public sealed class StaticGrid
         var q = NextQuery();
         CellRange(center.X - radius, center.Z - radius, center.X + radius, center.Z + radius, out var x0, out var z0, out var x1, out var z1);
         for (var z = z0; z <= z1; z++)
-        for (var x = x0; x <= x1; x++)
-        {
-            var cell = _cells[z * _nx + x];
-            for (var k = 0; k < cell.Length; k++)
+            for (var x = x0; x <= x1; x++)
             {
-                var i = cell[k];
-                if (_stamp[i] == q) continue;
-                _stamp[i] = q;
-                if ((_layers[i] & mask) == 0) continue;
-                if (Vector3.DistanceSquared(_boxes[i].ClosestPoint(center), center) < radius * radius) return true;
+                var cell = _cells[z * _nx + x];
+                for (var k = 0; k < cell.Length; k++)
+                {
+                    var i = cell[k];
+                    if (_stamp[i] == q) continue;
+                    _stamp[i] = q;
+                    if ((_layers[i] & mask) == 0) continue;
+                    if (Vector3.DistanceSquared(_boxes[i].ClosestPoint(center), center) < radius * radius) return true;
+                }
             }
-        }
         return false;
     }
 }

@@ -181,22 +181,22 @@ public sealed class MeshBuilder
         var baseIndex = _v.Count;
         var step = 1f / cells;
         for (var j = 0; j <= cells; j++)
-        for (var i = 0; i <= cells; i++)
-        {
-            float x = -0.5f + i * step, z = -0.5f + j * step;
-            var y = height(x, z);
-            var e = step * 0.5f;
-            var n = Vector3.Normalize(new Vector3(height(x - e, z) - height(x + e, z), 2 * e, height(x, z - e) - height(x, z + e)));
-            Add(m, nm, new Vector3(x, y, z), n, shade(x, z, y));
-        }
+            for (var i = 0; i <= cells; i++)
+            {
+                float x = -0.5f + i * step, z = -0.5f + j * step;
+                var y = height(x, z);
+                var e = step * 0.5f;
+                var n = Vector3.Normalize(new Vector3(height(x - e, z) - height(x + e, z), 2 * e, height(x, z - e) - height(x, z + e)));
+                Add(m, nm, new Vector3(x, y, z), n, shade(x, z, y));
+            }
         for (var j = 0; j < cells; j++)
-        for (var i = 0; i < cells; i++)
-        {
-            var a = baseIndex + j * (cells + 1) + i;
-            var b = a + cells + 1;
-            Tri(a, b, a + 1);
-            Tri(a + 1, b, b + 1);
-        }
+            for (var i = 0; i < cells; i++)
+            {
+                var a = baseIndex + j * (cells + 1) + i;
+                var b = a + cells + 1;
+                Tri(a, b, a + 1);
+                Tri(a + 1, b, b + 1);
+            }
         return this;
     }
 
@@ -353,7 +353,12 @@ public sealed class BoxCover
     /// <summary>The outward normal of face <paramref name="f"/> of the unit cube, in the bit order of <see cref="BoxFaces"/>.</summary>
     public static Vector3 Normal(int f) => f switch
     {
-        0 => Vector3.UnitX, 1 => -Vector3.UnitX, 2 => Vector3.UnitY, 3 => -Vector3.UnitY, 4 => Vector3.UnitZ, _ => -Vector3.UnitZ,
+        0 => Vector3.UnitX,
+        1 => -Vector3.UnitX,
+        2 => Vector3.UnitY,
+        3 => -Vector3.UnitY,
+        4 => Vector3.UnitZ,
+        _ => -Vector3.UnitZ,
     };
 
     /// <summary>

@@ -30,11 +30,11 @@ public sealed class Model(string name, IReadOnlyList<ModelPart> parts)
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         foreach (var part in Parts)
-        foreach (var v in part.Mesh.vertices)
-        {
-            min = Vector3.Min(min, v);
-            max = Vector3.Max(max, v);
-        }
+            foreach (var v in part.Mesh.vertices)
+            {
+                min = Vector3.Min(min, v);
+                max = Vector3.Max(max, v);
+            }
         return min.X > max.X ? (Vector3.Zero, Vector3.Zero) : (min, max);
     }
 

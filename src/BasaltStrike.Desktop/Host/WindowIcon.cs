@@ -18,27 +18,27 @@ public static class WindowIcon
         var px = new byte[size * size * 4];
         const int Samples = 4;
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            float r = 0, g = 0, b = 0, a = 0;
-            for (var sy = 0; sy < Samples; sy++)
-            for (var sx = 0; sx < Samples; sx++)
+            for (var x = 0; x < size; x++)
             {
-                // -1..1 across the icon, y down.
-                var u = ((x + (sx + 0.5f) / Samples) / size) * 2f - 1f;
-                var v = ((y + (sy + 0.5f) / Samples) / size) * 2f - 1f;
-                var (cr, cg, cb, ca) = Sample(u, v);
-                r += cr * ca; g += cg * ca; b += cb * ca; a += ca;
+                float r = 0, g = 0, b = 0, a = 0;
+                for (var sy = 0; sy < Samples; sy++)
+                    for (var sx = 0; sx < Samples; sx++)
+                    {
+                        // -1..1 across the icon, y down.
+                        var u = ((x + (sx + 0.5f) / Samples) / size) * 2f - 1f;
+                        var v = ((y + (sy + 0.5f) / Samples) / size) * 2f - 1f;
+                        var (cr, cg, cb, ca) = Sample(u, v);
+                        r += cr * ca; g += cg * ca; b += cb * ca; a += ca;
+                    }
+                var i = (y * size + x) * 4;
+                if (a > 0)
+                {
+                    px[i] = (byte)Math.Round(r / a * 255);
+                    px[i + 1] = (byte)Math.Round(g / a * 255);
+                    px[i + 2] = (byte)Math.Round(b / a * 255);
+                }
+                px[i + 3] = (byte)Math.Round(a / (Samples * Samples) * 255);
             }
-            var i = (y * size + x) * 4;
-            if (a > 0)
-            {
-                px[i] = (byte)Math.Round(r / a * 255);
-                px[i + 1] = (byte)Math.Round(g / a * 255);
-                px[i + 2] = (byte)Math.Round(b / a * 255);
-            }
-            px[i + 3] = (byte)Math.Round(a / (Samples * Samples) * 255);
-        }
         return px;
     }
 

@@ -64,13 +64,13 @@ internal sealed class FrameRenderer : IDisposable
     {
         const BindingFlags calls = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static;
         foreach (var type in (Type[])[typeof(Raylib), typeof(Rlgl)])
-        foreach (var m in type.GetMethods(calls))
-        {
-            if ((m.Attributes & MethodAttributes.PinvokeImpl) == 0) continue;
-            // The binding names a few functions this build of the library does not have.
-            try { Marshal.Prelink(m); }
-            catch (EntryPointNotFoundException) { }
-        }
+            foreach (var m in type.GetMethods(calls))
+            {
+                if ((m.Attributes & MethodAttributes.PinvokeImpl) == 0) continue;
+                // The binding names a few functions this build of the library does not have.
+                try { Marshal.Prelink(m); }
+                catch (EntryPointNotFoundException) { }
+            }
     }
 
     /// <summary>

@@ -134,7 +134,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _defaultShader = _material.Shader;
         _white = new GpuTexture
         {
-            Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+            Id = Rlgl.GetTextureIdDefault(),
+            Width = 1,
+            Height = 1,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
         };
     }
 
@@ -289,7 +293,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (count == _items.Length) Grow();
             _items[count] = new Item
             {
-                Renderer = r, Entry = entry, Place = place,
+                Renderer = r,
+                Entry = entry,
+                Place = place,
                 Close = Vector3.Distance(center, eye) - radius < PixelFogReach,
                 Detailed = _patternsOn && Vector3.Distance(center, eye) - radius < _patternReach,
                 Shade = r.bakedLight || _lightGrid is null ? Vector2.One : new Vector2(_lightGrid.Sample(center), 1f),

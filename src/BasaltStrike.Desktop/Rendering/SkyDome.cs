@@ -267,13 +267,13 @@ internal sealed unsafe class SkyDome : IDisposable
         var pixels = new byte[size * size * 4];
         var noise = new TileNoise(size, seed: 7177);
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            var v = noise.Fractal(x, y, octaves: 5, baseCell: 64);
-            var i = (y * size + x) * 4;
-            pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-            pixels[i + 3] = (byte)Math.Clamp((int)(v * 255f), 0, 255);
-        }
+            for (var x = 0; x < size; x++)
+            {
+                var v = noise.Fractal(x, y, octaves: 5, baseCell: 64);
+                var i = (y * size + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = (byte)Math.Clamp((int)(v * 255f), 0, 255);
+            }
         GpuTexture tex;
         fixed (byte* p = pixels)
         {

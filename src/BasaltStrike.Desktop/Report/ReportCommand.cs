@@ -158,9 +158,19 @@ public static class ReportCommand
     /// <summary>Short names under the bars; the page's table gives them in full.</summary>
     private static string Short(string name) => name switch
     {
-        "Banner" => "BAN", "MediumRectangle" => "MREC", "Interstitial" => "INT", "Rewarded" => "RWD",
-        "RewardedInterstitial" => "RWI", "AppOpen" => "OPEN", "facade" => "F", "High" => "H", "Medium" => "M",
-        "Normal" => "N", "tiered" => "T", "test" => "TEST", "other" => "?",
+        "Banner" => "BAN",
+        "MediumRectangle" => "MREC",
+        "Interstitial" => "INT",
+        "Rewarded" => "RWD",
+        "RewardedInterstitial" => "RWI",
+        "AppOpen" => "OPEN",
+        "facade" => "F",
+        "High" => "H",
+        "Medium" => "M",
+        "Normal" => "N",
+        "tiered" => "T",
+        "test" => "TEST",
+        "other" => "?",
         _ => string.Join("+", name.Split('+').Select(p => p.Contains('+') ? p : Short(p))),
     };
 

@@ -233,7 +233,14 @@ public sealed class ReportData
 
     private static int TierOrder(string tier) => tier switch
     {
-        "facade" => 0, "High" => 1, "Medium" => 2, "Normal" => 3, "tiered" => 4, "test" => 6, "other" => 7, _ => 5,
+        "facade" => 0,
+        "High" => 1,
+        "Medium" => 2,
+        "Normal" => 3,
+        "tiered" => 4,
+        "test" => 6,
+        "other" => 7,
+        _ => 5,
     };
 
     private static double? Median(List<double> values)

@@ -36,13 +36,13 @@ public sealed class MenuArt
     {
         var t = new Texture2D(size, size);
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            // Unit square coordinates, y up.
-            var p = new Vector2((x + 0.5f) / size, 1f - (y + 0.5f) / size);
-            var a = MathUtil.Clamp01(0.5f - distance(p) * size);
-            t.SetPixel(x, y, new Color(1, 1, 1, a));
-        }
+            for (var x = 0; x < size; x++)
+            {
+                // Unit square coordinates, y up.
+                var p = new Vector2((x + 0.5f) / size, 1f - (y + 0.5f) / size);
+                var a = MathUtil.Clamp01(0.5f - distance(p) * size);
+                t.SetPixel(x, y, new Color(1, 1, 1, a));
+            }
         return t;
     }
 

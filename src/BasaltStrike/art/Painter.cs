@@ -49,12 +49,12 @@ public static class Painter
         var r = size / 2f;
         var inner = r * (1f - thicknessFraction);
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(r, r));
-            var a = MathUtil.Clamp01(r - 1f - d + 0.5f) * MathUtil.Clamp01(d - inner + 0.5f);
-            t.SetPixel(x, y, new Color(1, 1, 1, a));
-        }
+            for (var x = 0; x < size; x++)
+            {
+                var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(r, r));
+                var a = MathUtil.Clamp01(r - 1f - d + 0.5f) * MathUtil.Clamp01(d - inner + 0.5f);
+                t.SetPixel(x, y, new Color(1, 1, 1, a));
+            }
         return t;
     }
 
@@ -64,12 +64,12 @@ public static class Painter
         var t = new Texture2D(size, size);
         var r = size / 2f;
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(r, r)) / r;
-            var a = MathF.Pow(MathUtil.Clamp01(1f - d), 2.2f);
-            t.SetPixel(x, y, new Color(1, 1, 1, a));
-        }
+            for (var x = 0; x < size; x++)
+            {
+                var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(r, r)) / r;
+                var a = MathF.Pow(MathUtil.Clamp01(1f - d), 2.2f);
+                t.SetPixel(x, y, new Color(1, 1, 1, a));
+            }
         return t;
     }
 
@@ -80,20 +80,20 @@ public static class Painter
         var c = new Vector2(size / 2f, size / 2f);
         var r = size * 0.46f;
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            var p = new Vector2(x + 0.5f, y + 0.5f) - c;
-            var hex = HexDistance(p, r);
-            var ring = 1f - MathUtil.Clamp01(MathF.Abs(hex) - size * 0.025f);
-            // A peak: two slopes meeting under the cross.
-            var peakY = size * 0.22f - MathF.Abs(p.X) * 1.15f;
-            var inPeak = hex < -size * 0.06f && p.Y > -peakY + size * 0.02f ? 1f : 0f;
-            var cross = (MathF.Abs(p.X) < size * 0.012f && p.Y < -size * 0.06f && p.Y > -size * 0.34f) ||
-                        (MathF.Abs(p.Y + size * 0.2f) < size * 0.012f && MathF.Abs(p.X) < size * 0.14f) ? 1f : 0f;
-            var dot = Vector2.Distance(p, new Vector2(0, -size * 0.2f)) is var dd && dd < size * 0.09f && dd > size * 0.065f ? 1f : 0f;
-            var a = MathF.Max(MathF.Max(ring, inPeak * 0.9f), MathF.Max(cross, dot));
-            t.SetPixel(x, y, new Color(1, 1, 1, a));
-        }
+            for (var x = 0; x < size; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f) - c;
+                var hex = HexDistance(p, r);
+                var ring = 1f - MathUtil.Clamp01(MathF.Abs(hex) - size * 0.025f);
+                // A peak: two slopes meeting under the cross.
+                var peakY = size * 0.22f - MathF.Abs(p.X) * 1.15f;
+                var inPeak = hex < -size * 0.06f && p.Y > -peakY + size * 0.02f ? 1f : 0f;
+                var cross = (MathF.Abs(p.X) < size * 0.012f && p.Y < -size * 0.06f && p.Y > -size * 0.34f) ||
+                            (MathF.Abs(p.Y + size * 0.2f) < size * 0.012f && MathF.Abs(p.X) < size * 0.14f) ? 1f : 0f;
+                var dot = Vector2.Distance(p, new Vector2(0, -size * 0.2f)) is var dd && dd < size * 0.09f && dd > size * 0.065f ? 1f : 0f;
+                var a = MathF.Max(MathF.Max(ring, inPeak * 0.9f), MathF.Max(cross, dot));
+                t.SetPixel(x, y, new Color(1, 1, 1, a));
+            }
         return t;
     }
 

@@ -153,12 +153,12 @@ public static class Props
         var f = size * 0.1f;
         var frame = Color.Lerp(wood, WoodDark, 0.6f);
         foreach (var a in new[] { -1f, 1f })
-        foreach (var b in new[] { -1f, 1f })
-        {
-            s.Box(P(a * (h - f / 2), h, b * (h - f / 2)), new Vector3(f, size, f), frame, e);
-            s.Box(P(0, h + a * (h - f / 2), b * (h - f / 2)), new Vector3(size, f, f), frame, e);
-            s.Box(P(a * (h - f / 2), h + b * (h - f / 2), 0), new Vector3(f, f, size), frame, e);
-        }
+            foreach (var b in new[] { -1f, 1f })
+            {
+                s.Box(P(a * (h - f / 2), h, b * (h - f / 2)), new Vector3(f, size, f), frame, e);
+                s.Box(P(0, h + a * (h - f / 2), b * (h - f / 2)), new Vector3(size, f, f), frame, e);
+                s.Box(P(a * (h - f / 2), h + b * (h - f / 2), 0), new Vector3(f, f, size), frame, e);
+            }
         foreach (var side in new[] { -1f, 1f })
         {
             s.Box(P(0, h, side * (h - 0.005f)), new Vector3(size * 1.25f, f * 0.8f, f * 0.4f), frame, e + new Vector3(0, 0, 45));
@@ -392,8 +392,8 @@ public static class Props
         var s = new PropsSketch("Watchtower", v);
         const float half = 1.2f, top = 4.5f;
         foreach (var x in new[] { -half, half })
-        foreach (var z in new[] { -half, half })
-            s.Rod(new Vector3(x * 1.15f, 0, z * 1.15f), new Vector3(x, top, z), 0.1f, WoodDark, 6);
+            foreach (var z in new[] { -half, half })
+                s.Rod(new Vector3(x * 1.15f, 0, z * 1.15f), new Vector3(x, top, z), 0.1f, WoodDark, 6);
         foreach (var y in new[] { 1.5f, 3f })
         {
             s.Rod(new Vector3(-half * 1.1f, y, -half * 1.1f), new Vector3(half * 1.1f, y, -half * 1.1f), 0.05f, WoodDark);
@@ -406,8 +406,8 @@ public static class Props
         foreach (var (x, z, sx, sz) in new[] { (0f, -1.45f, 3f, 0.08f), (0f, 1.45f, 3f, 0.08f), (-1.45f, 0f, 0.08f, 3f), (1.45f, 0f, 0.08f, 3f) })
             s.Box(new Vector3(x, top + 0.5f, z), new Vector3(sx, 0.9f, sz), s.Vary(Wood, 0.08f));
         foreach (var x in new[] { -1.4f, 1.4f })
-        foreach (var z in new[] { -1.4f, 1.4f })
-            s.Post(new Vector3(x, top, z), 2.2f, 0.06f, WoodDark, 6);
+            foreach (var z in new[] { -1.4f, 1.4f })
+                s.Post(new Vector3(x, top, z), 2.2f, 0.06f, WoodDark, 6);
         s.Taper(new Vector3(0, top + 2.5f, 0), new Vector3(3.4f, 0.8f, 3.4f), Rust, 0.1f, 0.1f, 0f, m: PropsSketch.Metal);
         // Searchlight.
         s.Post(new Vector3(1f, top + 1f, -1.3f), 0.3f, 0.15f, SteelDark, 10, PropsSketch.Metal, new Vector3(90, 0, 0));
@@ -437,8 +437,8 @@ public static class Props
             s.Box(new Vector3(w / 2 + 0.03f, h / 2, z), new Vector3(0.06f, h - 0.25f, 0.1f), rib, m: PropsSketch.Metal);
         }
         foreach (var y in new[] { 0.06f, h - 0.06f })
-        foreach (var x in new[] { -w / 2, w / 2 })
-            s.Box(new Vector3(x, y, 0), new Vector3(0.14f, 0.14f, l + 0.02f), rib, m: PropsSketch.Metal);
+            foreach (var x in new[] { -w / 2, w / 2 })
+                s.Box(new Vector3(x, y, 0), new Vector3(0.14f, 0.14f, l + 0.02f), rib, m: PropsSketch.Metal);
         // Doors at the -Z end with their locking bars.
         s.Box(new Vector3(0, h / 2, -l / 2 - 0.03f), new Vector3(w - 0.1f, h - 0.1f, 0.05f), rib, m: PropsSketch.Metal);
         foreach (var x in new[] { -0.8f, -0.35f, 0.35f, 0.8f })

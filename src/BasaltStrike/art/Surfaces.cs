@@ -87,110 +87,110 @@ public static class Surfaces
         var fine = new TileNoise(Size, 101 + (int)p * 7);
         var broad = new TileNoise(Size, 977 + (int)p * 13);
         for (var y = 0; y < Size; y++)
-        for (var x = 0; x < Size; x++)
-        {
-            var n = fine.Fractal(x, y, 3, 8) - 0.5f;      // grain
-            var m = broad.Fractal(x, y, 3, 64) - 0.5f;    // stains and patches
-            float r, g, b;
-            var k = 0.5f;
-            switch (p)
+            for (var x = 0; x < Size; x++)
             {
-                case Pattern.Concrete:
-                    k += n * 0.16f + m * 0.18f;
-                    if (fine.Value(x, y, 2) > 0.93f) k -= 0.09f; // pits
-                    r = g = b = k;
-                    break;
-                case Pattern.Basalt:
+                var n = fine.Fractal(x, y, 3, 8) - 0.5f;      // grain
+                var m = broad.Fractal(x, y, 3, 64) - 0.5f;    // stains and patches
+                float r, g, b;
+                var k = 0.5f;
+                switch (p)
                 {
-                    // Cracks: where the broad noise crosses its middle, a dark vein.
-                    var crack = MathF.Abs(broad.Fractal(x, y, 4, 32) - 0.5f);
-                    k += n * 0.22f + m * 0.1f + (crack < 0.015f ? -0.07f : 0.02f);
-                    r = g = b = k;
-                    break;
+                    case Pattern.Concrete:
+                        k += n * 0.16f + m * 0.18f;
+                        if (fine.Value(x, y, 2) > 0.93f) k -= 0.09f; // pits
+                        r = g = b = k;
+                        break;
+                    case Pattern.Basalt:
+                    {
+                        // Cracks: where the broad noise crosses its middle, a dark vein.
+                        var crack = MathF.Abs(broad.Fractal(x, y, 4, 32) - 0.5f);
+                        k += n * 0.22f + m * 0.1f + (crack < 0.015f ? -0.07f : 0.02f);
+                        r = g = b = k;
+                        break;
+                    }
+                    case Pattern.Sand:
+                        k += n * 0.12f + 0.025f * MathF.Sin((y + m * 40f) * MathF.Tau / 16f) + m * 0.08f;
+                        r = g = b = k;
+                        break;
+                    case Pattern.Dirt:
+                        k += n * 0.12f + m * 0.26f;
+                        if (fine.Value(x, y, 4) > 0.86f) k += 0.1f; // pebbles
+                        r = g = b = k;
+                        break;
+                    case Pattern.Asphalt:
+                        k += n * 0.2f + m * 0.1f;
+                        if (MathF.Abs(broad.Fractal(x, y, 4, 32) - 0.5f) < 0.008f) k -= 0.06f; // cracks
+                        r = g = b = k;
+                        break;
+                    case Pattern.PaintedMetal:
+                        // Even paint with faint streaks, a few bright scratches and a panel seam.
+                        k += n * 0.05f + m * 0.08f;
+                        if (fine.Value(x, y * 4f, 8) > 0.95f) k += 0.12f;
+                        if (x % 64 == 0) k -= 0.12f;
+                        r = g = b = k;
+                        break;
+                    case Pattern.Rust:
+                    {
+                        k += n * 0.2f + m * 0.2f;
+                        var bloom = Math.Clamp(m * 3f + 0.5f, 0f, 1f);
+                        r = k * (1f + 0.18f * bloom);
+                        g = k * (1f - 0.06f * bloom);
+                        b = k * (1f - 0.2f * bloom);
+                        break;
+                    }
+                    case Pattern.Wood:
+                    {
+                        // Grain along the planks, a dark gap every half repeat.
+                        var grain = MathF.Sin((x + m * 30f + n * 6f) * MathF.Tau * 11f / Size); // whole waves per tile, so it wraps
+                        k += grain * 0.07f + n * 0.08f + m * 0.1f;
+                        if (y % 64 < 2) k -= 0.2f;
+                        r = g = b = k;
+                        break;
+                    }
+                    case Pattern.Canvas:
+                    {
+                        var weave = MathF.Sin(x * MathF.PI / 2f) * MathF.Sin(y * MathF.PI / 2f);
+                        k += weave * 0.04f + n * 0.08f + m * 0.14f;
+                        r = g = b = k;
+                        break;
+                    }
+                    case Pattern.Container:
+                    {
+                        // Corrugation across, and rust running down from the top in streaks.
+                        var rib = MathF.Sin(x * MathF.Tau / 16f);
+                        k += rib * 0.07f + n * 0.05f;
+                        var streak = broad.Fractal(x * 4f, y, 2, 32); // tall and narrow: runs
+                        var rust = streak > 0.6f ? Math.Clamp((streak - 0.6f) * 5f, 0f, 1f) : 0f;
+                        k -= rust * 0.08f;
+                        r = k * (1f + 0.25f * rust);
+                        g = k * (1f - 0.05f * rust);
+                        b = k * (1f - 0.3f * rust);
+                        break;
+                    }
+                    case Pattern.Camouflage:
+                    {
+                        var blot = broad.Fractal(x, y, 3, 32);
+                        var tone = blot < 0.42f ? -0.1f : blot > 0.58f ? 0.1f : 0f;
+                        k += tone + n * 0.05f;
+                        r = k * (tone < 0f ? 0.96f : 1f);
+                        g = k * (tone > 0f ? 1.04f : 1f);
+                        b = k;
+                        break;
+                    }
+                    case Pattern.Skin:
+                        k += n * 0.03f + m * 0.04f;
+                        r = g = b = k;
+                        break;
+                    default:
+                        r = g = b = 0.5f;
+                        break;
                 }
-                case Pattern.Sand:
-                    k += n * 0.12f + 0.025f * MathF.Sin((y + m * 40f) * MathF.Tau / 16f) + m * 0.08f;
-                    r = g = b = k;
-                    break;
-                case Pattern.Dirt:
-                    k += n * 0.12f + m * 0.26f;
-                    if (fine.Value(x, y, 4) > 0.86f) k += 0.1f; // pebbles
-                    r = g = b = k;
-                    break;
-                case Pattern.Asphalt:
-                    k += n * 0.2f + m * 0.1f;
-                    if (MathF.Abs(broad.Fractal(x, y, 4, 32) - 0.5f) < 0.008f) k -= 0.06f; // cracks
-                    r = g = b = k;
-                    break;
-                case Pattern.PaintedMetal:
-                    // Even paint with faint streaks, a few bright scratches and a panel seam.
-                    k += n * 0.05f + m * 0.08f;
-                    if (fine.Value(x, y * 4f, 8) > 0.95f) k += 0.12f;
-                    if (x % 64 == 0) k -= 0.12f;
-                    r = g = b = k;
-                    break;
-                case Pattern.Rust:
-                {
-                    k += n * 0.2f + m * 0.2f;
-                    var bloom = Math.Clamp(m * 3f + 0.5f, 0f, 1f);
-                    r = k * (1f + 0.18f * bloom);
-                    g = k * (1f - 0.06f * bloom);
-                    b = k * (1f - 0.2f * bloom);
-                    break;
-                }
-                case Pattern.Wood:
-                {
-                    // Grain along the planks, a dark gap every half repeat.
-                    var grain = MathF.Sin((x + m * 30f + n * 6f) * MathF.Tau * 11f / Size); // whole waves per tile, so it wraps
-                    k += grain * 0.07f + n * 0.08f + m * 0.1f;
-                    if (y % 64 < 2) k -= 0.2f;
-                    r = g = b = k;
-                    break;
-                }
-                case Pattern.Canvas:
-                {
-                    var weave = MathF.Sin(x * MathF.PI / 2f) * MathF.Sin(y * MathF.PI / 2f);
-                    k += weave * 0.04f + n * 0.08f + m * 0.14f;
-                    r = g = b = k;
-                    break;
-                }
-                case Pattern.Container:
-                {
-                    // Corrugation across, and rust running down from the top in streaks.
-                    var rib = MathF.Sin(x * MathF.Tau / 16f);
-                    k += rib * 0.07f + n * 0.05f;
-                    var streak = broad.Fractal(x * 4f, y, 2, 32); // tall and narrow: runs
-                    var rust = streak > 0.6f ? Math.Clamp((streak - 0.6f) * 5f, 0f, 1f) : 0f;
-                    k -= rust * 0.08f;
-                    r = k * (1f + 0.25f * rust);
-                    g = k * (1f - 0.05f * rust);
-                    b = k * (1f - 0.3f * rust);
-                    break;
-                }
-                case Pattern.Camouflage:
-                {
-                    var blot = broad.Fractal(x, y, 3, 32);
-                    var tone = blot < 0.42f ? -0.1f : blot > 0.58f ? 0.1f : 0f;
-                    k += tone + n * 0.05f;
-                    r = k * (tone < 0f ? 0.96f : 1f);
-                    g = k * (tone > 0f ? 1.04f : 1f);
-                    b = k;
-                    break;
-                }
-                case Pattern.Skin:
-                    k += n * 0.03f + m * 0.04f;
-                    r = g = b = k;
-                    break;
-                default:
-                    r = g = b = 0.5f;
-                    break;
+                var i = (y * Size + x) * 4;
+                px[i] = Byte(r);
+                px[i + 1] = Byte(g);
+                px[i + 2] = Byte(b);
+                px[i + 3] = 255;
             }
-            var i = (y * Size + x) * 4;
-            px[i] = Byte(r);
-            px[i + 1] = Byte(g);
-            px[i + 2] = Byte(b);
-            px[i + 3] = 255;
-        }
     }
 
     private static byte Byte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);

@@ -67,9 +67,16 @@ public sealed class PlayerEyes(int seed)
             var fromIt = Bearing.YawOf(new Vector3(eye.X - f.Feet.X, 0, eye.Z - f.Feet.Z) + new Vector3(1e-5f, 0, 0));
             view.Seen[view.SeenCount++] = new PlayerView.Sighting
             {
-                Id = f.Id, Feet = f.Feet, Chest = f.Chest, Head = f.Head, ChestShows = chest, HeadShows = head,
-                Facing = f.Facing, Flashing = now - f.FlashAt < 0.12f,
-                FacesMe = MathF.Abs(Bearing.Delta(f.Facing, fromIt)) < 25f, Pixels = pixels,
+                Id = f.Id,
+                Feet = f.Feet,
+                Chest = f.Chest,
+                Head = f.Head,
+                ChestShows = chest,
+                HeadShows = head,
+                Facing = f.Facing,
+                Flashing = now - f.FlashAt < 0.12f,
+                FacesMe = MathF.Abs(Bearing.Delta(f.Facing, fromIt)) < 25f,
+                Pixels = pixels,
             };
         }
 

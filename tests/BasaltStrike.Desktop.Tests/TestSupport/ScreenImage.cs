@@ -33,14 +33,14 @@ public sealed class ScreenImage : IDisposable
     {
         var near = 0;
         for (var i = 0; i < grid; i++)
-        for (var j = 0; j < grid; j++)
-        {
-            var x = rect.X + rect.Width * (i + 0.5f) / grid;
-            var y = rect.Y + rect.Height * (j + 0.5f) / grid;
-            var c = At((int)x, (int)y);
-            if (MathF.Abs(c.r - expected.r) <= tolerance && MathF.Abs(c.g - expected.g) <= tolerance &&
-                MathF.Abs(c.b - expected.b) <= tolerance) near++;
-        }
+            for (var j = 0; j < grid; j++)
+            {
+                var x = rect.X + rect.Width * (i + 0.5f) / grid;
+                var y = rect.Y + rect.Height * (j + 0.5f) / grid;
+                var c = At((int)x, (int)y);
+                if (MathF.Abs(c.r - expected.r) <= tolerance && MathF.Abs(c.g - expected.g) <= tolerance &&
+                    MathF.Abs(c.b - expected.b) <= tolerance) near++;
+            }
         return near / (float)(grid * grid);
     }
 

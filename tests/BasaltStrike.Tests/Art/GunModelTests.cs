@@ -41,8 +41,8 @@ public sealed class GunModelTests
     {
         var sizes = Enumerable.Range(0, GunModels.Count).Select(i => GunModels.Get(i).Size).ToList();
         for (var i = 0; i < sizes.Count; i++)
-        for (var j = i + 1; j < sizes.Count; j++)
-            Assert.True(Vector3.Distance(sizes[i], sizes[j]) > 0.02f, $"guns {i} and {j} have the same build");
+            for (var j = i + 1; j < sizes.Count; j++)
+                Assert.True(Vector3.Distance(sizes[i], sizes[j]) > 0.02f, $"guns {i} and {j} have the same build");
         // Length order a player would expect: the compact ones short, the marksman and the heavy ones long.
         Assert.True(sizes[0].Z < sizes[1].Z && sizes[4].Z < sizes[3].Z);
         Assert.True(sizes[5].Z > sizes[1].Z && sizes[6].Z > sizes[1].Z && sizes[7].Z > sizes[1].Z);

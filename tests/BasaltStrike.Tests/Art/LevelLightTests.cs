@@ -88,9 +88,9 @@ public sealed class LevelLightTests
         // Only the block's foot darkens the ground: anywhere 1.5 m clear of it has full light.
         var night = LevelLight.Bake(Yard(2));
         for (var x = -18f; x <= 18f; x += 0.5f)
-        for (var z = -18f; z <= 18f; z += 0.5f)
-            if (MathF.Max(MathF.Abs(x), MathF.Abs(z)) > 3.5f)
-                Assert.True(Ground(night, x, z) > 0.97f, $"the moon threw a shadow at {x}, {z}");
+            for (var z = -18f; z <= 18f; z += 0.5f)
+                if (MathF.Max(MathF.Abs(x), MathF.Abs(z)) > 3.5f)
+                    Assert.True(Ground(night, x, z) > 0.97f, $"the moon threw a shadow at {x}, {z}");
         Assert.Null(night.Grid);
 
         var layout = MissionLayout.Generate(MissionCatalog.Get(1, 9)!);

@@ -59,7 +59,7 @@ public sealed class SurfaceTests
             var px = array.Layers[(int)pattern];
             double sum = 0, wrapStep = 0, innerStep = 0;
             for (var y = 0; y < n; y++)
-            for (var x = 0; x < n; x++) sum += px[(y * n + x) * 4 + 1];
+                for (var x = 0; x < n; x++) sum += px[(y * n + x) * 4 + 1];
             // The step across the wrap (last column to first) is no bigger than a step inside.
             for (var y = 0; y < n; y++)
             {

@@ -85,7 +85,8 @@ public sealed class FakeAdsBackend : IAdsBackend
         {
             try { result = complete(); }
             catch (Exception e) { fault = e; }
-        }) { IsBackground = true, Name = "fake ad network" };
+        })
+        { IsBackground = true, Name = "fake ad network" };
         worker.Start();
         worker.Join();
         if (fault is not null) throw new InvalidOperationException("The load completion threw on the worker.", fault);

@@ -34,18 +34,18 @@ public sealed class CoverMap
         var near = new List<int>();
         // Every other cell is plenty: points half a metre apart along a wall are one choice.
         for (var z = 0; z < nav.Height; z += 2)
-        for (var x = 0; x < nav.Width; x += 2)
-        {
-            var cell = z * nav.Width + x;
-            if (!nav.IsWalkable(cell)) continue;
-            var c = nav.CellCenter(cell);
-            var probe = new Aabb(new Vector3(c.X - 0.9f, 0.5f, c.Z - 0.9f), new Vector3(c.X + 0.9f, 1.0f, c.Z + 0.9f));
-            world.Query(probe, near);
-            var tall = false;
-            foreach (var i in near)
-                if (world[i].Max.Y >= 1.0f) { tall = true; break; }
-            if (tall) list.Add(c);
-        }
+            for (var x = 0; x < nav.Width; x += 2)
+            {
+                var cell = z * nav.Width + x;
+                if (!nav.IsWalkable(cell)) continue;
+                var c = nav.CellCenter(cell);
+                var probe = new Aabb(new Vector3(c.X - 0.9f, 0.5f, c.Z - 0.9f), new Vector3(c.X + 0.9f, 1.0f, c.Z + 0.9f));
+                world.Query(probe, near);
+                var tall = false;
+                foreach (var i in near)
+                    if (world[i].Max.Y >= 1.0f) { tall = true; break; }
+                if (tall) list.Add(c);
+            }
         _points = [.. list];
         _claims = new Soldier?[_points.Length];
         _ew = Math.Max(1, (int)MathF.Ceiling(nav.Width * NavGrid.CellSize / ExposureCell));

@@ -26,14 +26,14 @@ public sealed class NavGrid
         _avoidUntil = new float[Width * Height];
         var near = new List<int>();
         for (var z = 0; z < Height; z++)
-        for (var x = 0; x < Width; x++)
-        {
-            var c = CellCenter(x, z);
-            var probe = new Aabb(new Vector3(c.X - AgentRadius, StepHeight, c.Z - AgentRadius),
-                new Vector3(c.X + AgentRadius, 1.8f, c.Z + AgentRadius));
-            world.Query(probe, near);
-            _walkable[z * Width + x] = near.Count == 0;
-        }
+            for (var x = 0; x < Width; x++)
+            {
+                var c = CellCenter(x, z);
+                var probe = new Aabb(new Vector3(c.X - AgentRadius, StepHeight, c.Z - AgentRadius),
+                    new Vector3(c.X + AgentRadius, 1.8f, c.Z + AgentRadius));
+                world.Query(probe, near);
+                _walkable[z * Width + x] = near.Count == 0;
+            }
     }
 
     public Vector2 Origin { get; }
@@ -74,14 +74,14 @@ public sealed class NavGrid
             var best = -1;
             var bestD = float.MaxValue;
             for (var dz = -r; dz <= r; dz++)
-            for (var dx = -r; dx <= r; dx++)
-            {
-                if (Math.Abs(dx) != r && Math.Abs(dz) != r) continue;
-                int x = cx + dx, z = cz + dz;
-                if (!InBounds(x, z) || !_walkable[z * Width + x]) continue;
-                var d = Vector3.DistanceSquared(CellCenter(x, z), new Vector3(p.X, 0, p.Z));
-                if (d < bestD) { bestD = d; best = z * Width + x; }
-            }
+                for (var dx = -r; dx <= r; dx++)
+                {
+                    if (Math.Abs(dx) != r && Math.Abs(dz) != r) continue;
+                    int x = cx + dx, z = cz + dz;
+                    if (!InBounds(x, z) || !_walkable[z * Width + x]) continue;
+                    var d = Vector3.DistanceSquared(CellCenter(x, z), new Vector3(p.X, 0, p.Z));
+                    if (d < bestD) { bestD = d; best = z * Width + x; }
+                }
             if (best >= 0) return best;
         }
         return -1;

@@ -68,8 +68,16 @@ public static class GameplayWorld
         progress(0.9f);
         var prepared = new Prepared
         {
-            Def = def, Layout = layout, Grid = grid, Nav = nav, Cover = cover, Statics = statics, Light = light,
-            GrenadeMesh = WorldArt.Grenade(), RocketMesh = WorldArt.Rocket(), SidearmModel = WorldArt.Sidearm(),
+            Def = def,
+            Layout = layout,
+            Grid = grid,
+            Nav = nav,
+            Cover = cover,
+            Statics = statics,
+            Light = light,
+            GrenadeMesh = WorldArt.Grenade(),
+            RocketMesh = WorldArt.Rocket(),
+            SidearmModel = WorldArt.Sidearm(),
         };
         progress(1f);
         return prepared;
@@ -205,7 +213,9 @@ public static class GameplayWorld
             var s = key.Item3;
             list.Add(new StaticChunk(ToMesh(c, name), farMesh, new Material
             {
-                unlit = s.Unlit, emission = s.Emission, smoothness = s.Smoothness,
+                unlit = s.Unlit,
+                emission = s.Emission,
+                smoothness = s.Smoothness,
                 // What glows is lamp glass and lava: no pattern to show.
                 patterns = s.Unlit ? null : Surfaces.Patterns,
                 groundLight = s == lit,
@@ -358,21 +368,21 @@ public static class GameplayWorld
         var nu = us.Length - 1;
         var nv = vs.Length - 1;
         for (var j = 0; j <= nv; j++)
-        for (var i = 0; i <= nu; i++)
-        {
-            c.V.Add(origin + u * us[i] + v * vs[j]);
-            c.N.Add(n);
-            c.C.Add(color);
-            c.L.Add(Surfaces.Layer(pattern));
-        }
+            for (var i = 0; i <= nu; i++)
+            {
+                c.V.Add(origin + u * us[i] + v * vs[j]);
+                c.N.Add(n);
+                c.C.Add(color);
+                c.L.Add(Surfaces.Layer(pattern));
+            }
         for (var j = 0; j < nv; j++)
-        for (var i = 0; i < nu; i++)
-        {
-            var a = start + j * (nu + 1) + i;
-            var b = a + nu + 1;
-            c.T.Add(a); c.T.Add(a + 1); c.T.Add(b + 1);
-            c.T.Add(a); c.T.Add(b + 1); c.T.Add(b);
-        }
+            for (var i = 0; i < nu; i++)
+            {
+                var a = start + j * (nu + 1) + i;
+                var b = a + nu + 1;
+                c.T.Add(a); c.T.Add(a + 1); c.T.Add(b + 1);
+                c.T.Add(a); c.T.Add(b + 1); c.T.Add(b);
+            }
     }
 
     /// <summary>Cells of the ground beyond the tiled floor, out to the horizon's haze.</summary>
@@ -392,20 +402,20 @@ public static class GameplayWorld
         var nx = (int)MathF.Ceiling((max.X - min.X) / tile);
         var nz = (int)MathF.Ceiling((max.Z - min.Z) / tile);
         for (var ix = 0; ix < nx; ix++)
-        for (var iz = 0; iz < nz; iz++)
-        {
-            var x = min.X + ix * tile;
-            var z = min.Z + iz * tile;
-            var chunk = chunkAt(new Vector3(x + tile / 2, 0, z + tile / 2));
-            if (!UnderLamp(new Vector2(x + tile / 2, z + tile / 2), lamps))
+            for (var iz = 0; iz < nz; iz++)
             {
-                Quad(chunk, x, z, x + tile, z + tile, layout.Ground, ground);
-                continue;
+                var x = min.X + ix * tile;
+                var z = min.Z + iz * tile;
+                var chunk = chunkAt(new Vector3(x + tile / 2, 0, z + tile / 2));
+                if (!UnderLamp(new Vector2(x + tile / 2, z + tile / 2), lamps))
+                {
+                    Quad(chunk, x, z, x + tile, z + tile, layout.Ground, ground);
+                    continue;
+                }
+                // Under a lamp the tile is cut finer, so the pool of light it casts is round; the cuts
+                // share their corners, since every vertex costs the same as a triangle's worth of work.
+                Grid(chunk, new Vector3(x, 0, z), new Vector3(0, 0, tile), new Vector3(tile, 0, 0), lampCuts, lampCuts, Vector3.UnitY, layout.Ground, ground);
             }
-            // Under a lamp the tile is cut finer, so the pool of light it casts is round; the cuts
-            // share their corners, since every vertex costs the same as a triangle's worth of work.
-            Grid(chunk, new Vector3(x, 0, z), new Vector3(0, 0, tile), new Vector3(tile, 0, 0), lampCuts, lampCuts, Vector3.UnitY, layout.Ground, ground);
-        }
         if (apronSides is null) return;
         // The apron: the tiled rectangle cut out of a larger one.
         var apron = Color.Lerp(layout.Ground, Color.black, 0.35f);
@@ -413,26 +423,26 @@ public static class GameplayWorld
         var outerMin = new Vector2(min.X - OuterReach, min.Z - OuterReach);
         var outerMax = new Vector2(innerMax.X + OuterReach, innerMax.Y + OuterReach);
         for (var x = outerMin.X; x < outerMax.X - 0.01f; x += OuterCell)
-        for (var z = outerMin.Y; z < outerMax.Y - 0.01f; z += OuterCell)
-        {
-            var x1 = Math.Min(x + OuterCell, outerMax.X);
-            var z1 = Math.Min(z + OuterCell, outerMax.Y);
-            // The part of this cell outside the tiles, as up to four strips.
-            var ix0 = Math.Clamp(min.X, x, x1);
-            var ix1 = Math.Clamp(innerMax.X, x, x1);
-            var iz0 = Math.Clamp(min.Z, z, z1);
-            var iz1 = Math.Clamp(innerMax.Y, z, z1);
-            var inside = ix1 > ix0 && iz1 > iz0;
-            if (!inside)
+            for (var z = outerMin.Y; z < outerMax.Y - 0.01f; z += OuterCell)
             {
-                Quad(Side(x, z, x1, z1), x, z, x1, z1, apron, apronGround);
-                continue;
+                var x1 = Math.Min(x + OuterCell, outerMax.X);
+                var z1 = Math.Min(z + OuterCell, outerMax.Y);
+                // The part of this cell outside the tiles, as up to four strips.
+                var ix0 = Math.Clamp(min.X, x, x1);
+                var ix1 = Math.Clamp(innerMax.X, x, x1);
+                var iz0 = Math.Clamp(min.Z, z, z1);
+                var iz1 = Math.Clamp(innerMax.Y, z, z1);
+                var inside = ix1 > ix0 && iz1 > iz0;
+                if (!inside)
+                {
+                    Quad(Side(x, z, x1, z1), x, z, x1, z1, apron, apronGround);
+                    continue;
+                }
+                if (ix0 > x) Quad(Side(x, z, ix0, z1), x, z, ix0, z1, apron, apronGround);
+                if (ix1 < x1) Quad(Side(ix1, z, x1, z1), ix1, z, x1, z1, apron, apronGround);
+                if (iz0 > z) Quad(Side(ix0, z, ix1, iz0), ix0, z, ix1, iz0, apron, apronGround);
+                if (iz1 < z1) Quad(Side(ix0, iz1, ix1, z1), ix0, iz1, ix1, z1, apron, apronGround);
             }
-            if (ix0 > x) Quad(Side(x, z, ix0, z1), x, z, ix0, z1, apron, apronGround);
-            if (ix1 < x1) Quad(Side(ix1, z, x1, z1), ix1, z, x1, z1, apron, apronGround);
-            if (iz0 > z) Quad(Side(ix0, z, ix1, iz0), ix0, z, ix1, iz0, apron, apronGround);
-            if (iz1 < z1) Quad(Side(ix0, iz1, ix1, z1), ix0, iz1, ix1, z1, apron, apronGround);
-        }
         // The apron darkens over its first cell out from the tiles, so the edge of the playing area
         // shows no step.
         foreach (var side in apronSides)

@@ -283,36 +283,36 @@ public sealed class LevelLight
         Parallel.For(0, ny, y =>
         {
             for (var z = 0; z < nz; z++)
-            for (var x = 0; x < nx; x++)
-            {
-                var p = grid.Point(x, y, z);
-                var i = grid.Index(x, y, z);
-                inside[i] = occluders.Inside(p);
-                grid.Sun[i] = occluders.Blocked(p, light.ToSun, occluders.TopReach(p, light.ToSun), skipInside: true) ? ShadowFloor : 1f;
-            }
+                for (var x = 0; x < nx; x++)
+                {
+                    var p = grid.Point(x, y, z);
+                    var i = grid.Index(x, y, z);
+                    inside[i] = occluders.Inside(p);
+                    grid.Sun[i] = occluders.Blocked(p, light.ToSun, occluders.TopReach(p, light.ToSun), skipInside: true) ? ShadowFloor : 1f;
+                }
         });
         // A point inside a wall takes its neighbours' light, so a soldier beside the wall reads the side he stands on.
         var filled = (float[])grid.Sun.Clone();
         for (var y = 0; y < ny; y++)
-        for (var z = 0; z < nz; z++)
-        for (var x = 0; x < nx; x++)
-        {
-            var i = grid.Index(x, y, z);
-            if (!inside[i]) continue;
-            float sum = 0f;
-            var n = 0;
-            for (var dz = -1; dz <= 1; dz++)
-            for (var dx = -1; dx <= 1; dx++)
-            {
-                int ax = x + dx, az = z + dz;
-                if (ax < 0 || az < 0 || ax >= nx || az >= nz) continue;
-                var j = grid.Index(ax, y, az);
-                if (inside[j]) continue;
-                sum += grid.Sun[j];
-                n++;
-            }
-            if (n > 0) filled[i] = sum / n;
-        }
+            for (var z = 0; z < nz; z++)
+                for (var x = 0; x < nx; x++)
+                {
+                    var i = grid.Index(x, y, z);
+                    if (!inside[i]) continue;
+                    float sum = 0f;
+                    var n = 0;
+                    for (var dz = -1; dz <= 1; dz++)
+                        for (var dx = -1; dx <= 1; dx++)
+                        {
+                            int ax = x + dx, az = z + dz;
+                            if (ax < 0 || az < 0 || ax >= nx || az >= nz) continue;
+                            var j = grid.Index(ax, y, az);
+                            if (inside[j]) continue;
+                            sum += grid.Sun[j];
+                            n++;
+                        }
+                    if (n > 0) filled[i] = sum / n;
+                }
         Array.Copy(filled, grid.Sun, filled.Length);
         return grid;
     }
@@ -358,8 +358,8 @@ internal sealed class Occluders
             var b = _boxes[i];
             Range(b.Min.X, b.Min.Z, b.Max.X, b.Max.Z, out var x0, out var z0, out var x1, out var z1);
             for (var z = z0; z <= z1; z++)
-            for (var x = x0; x <= x1; x++)
-                lists[z * _nx + x].Add(i);
+                for (var x = x0; x <= x1; x++)
+                    lists[z * _nx + x].Add(i);
         }
         _cells = new int[lists.Length][];
         for (var k = 0; k < lists.Length; k++) _cells[k] = [.. lists[k]];
@@ -395,9 +395,9 @@ internal sealed class Occluders
         result.Clear();
         Range(p.X - _cell, p.Y - _cell, p.X + _cell, p.Y + _cell, out var x0, out var z0, out var x1, out var z1);
         for (var z = z0; z <= z1; z++)
-        for (var x = x0; x <= x1; x++)
-            foreach (var i in _cells[z * _nx + x])
-                if (!result.Contains(i)) result.Add(i);
+            for (var x = x0; x <= x1; x++)
+                foreach (var i in _cells[z * _nx + x])
+                    if (!result.Contains(i)) result.Add(i);
     }
 
     /// <summary>Whether any box stands on the ray within <paramref name="max"/>; boxes holding the start are passed over when asked.</summary>
@@ -418,21 +418,21 @@ internal sealed class Occluders
             var b = from + dir * (max * (s + 1) / steps);
             Range(MathF.Min(a.X, b.X), MathF.Min(a.Z, b.Z), MathF.Max(a.X, b.X), MathF.Max(a.Z, b.Z), out var x0, out var z0, out var x1, out var z1);
             for (var z = z0; z <= z1; z++)
-            for (var x = x0; x <= x1; x++)
-                foreach (var i in _cells[z * _nx + x])
-                {
-                    var box = _boxes[i];
-                    if (box.Contains(from))
+                for (var x = x0; x <= x1; x++)
+                    foreach (var i in _cells[z * _nx + x])
                     {
-                        if (skipInside) continue;
-                        return 0f;
+                        var box = _boxes[i];
+                        if (box.Contains(from))
+                        {
+                            if (skipInside) continue;
+                            return 0f;
+                        }
+                        if (box.Raycast(from, dir, best, out var d, out _) && d < best)
+                        {
+                            best = d;
+                            if (anyHit) return best;
+                        }
                     }
-                    if (box.Raycast(from, dir, best, out var d, out _) && d < best)
-                    {
-                        best = d;
-                        if (anyHit) return best;
-                    }
-                }
         }
         return best;
     }

@@ -40,28 +40,38 @@ internal sealed class TieredRig : EngineTestHost
         var g = c.GoogleAdmob;
         g.AdmobBannerIds = new AdmobBannerIDs
         {
-            IsShowBanner = true, BannerAdsPosition = BannerPosition.BottomRight,
-            HighPricesAdmobBannerID = "banner-high", MediumPricesAdmobBannerID = "banner-medium", NormalPricesAdmobBannerID = "banner-normal",
+            IsShowBanner = true,
+            BannerAdsPosition = BannerPosition.BottomRight,
+            HighPricesAdmobBannerID = "banner-high",
+            MediumPricesAdmobBannerID = "banner-medium",
+            NormalPricesAdmobBannerID = "banner-normal",
         };
         g.AdmobMediumRectangleIds = new AdmobMediumRectangleIDs
         {
-            IsShowMediumRectangleAds = true, MediumRectanglePosition = MediumAdsPosition.BottomRight,
-            HighPricesAdmobMediumRectangleID = "mrec-high", MediumPricesAdmobMediumRectangleID = "mrec-medium",
+            IsShowMediumRectangleAds = true,
+            MediumRectanglePosition = MediumAdsPosition.BottomRight,
+            HighPricesAdmobMediumRectangleID = "mrec-high",
+            MediumPricesAdmobMediumRectangleID = "mrec-medium",
             NormalPricesAdmobMediumRectangleID = "mrec-normal",
         };
         g.AdmobinterstitalIds = new AdmobInterstitalIDs
         {
-            IsShowInterstitaleAds = true, HighPricesAdmobInterstitalID = "interstitial-high",
-            MediumPricesAdmobInterstitalID = "interstitial-medium", NormalPricesAdmobInterstitalID = "interstitial-normal",
+            IsShowInterstitaleAds = true,
+            HighPricesAdmobInterstitalID = "interstitial-high",
+            MediumPricesAdmobInterstitalID = "interstitial-medium",
+            NormalPricesAdmobInterstitalID = "interstitial-normal",
         };
         g.AdmobRewardedIds = new AdmobRewardedIDs
         {
-            IsShowRewardedAds = true, HighPricesAdmobRewardedID = "rewarded-high",
-            MediumPricesAdmobRewardedID = "rewarded-medium", NormalPricesAdmobRewardedID = "rewarded-normal",
+            IsShowRewardedAds = true,
+            HighPricesAdmobRewardedID = "rewarded-high",
+            MediumPricesAdmobRewardedID = "rewarded-medium",
+            NormalPricesAdmobRewardedID = "rewarded-normal",
         };
         g.AdmobRewardedInterstitialIds = new AdmobRewardedInterstitialIDs
         {
-            IsShowRewardedInterstitialAds = true, NormalPricesAdmobRewardedInterstitialID = "rewarded-interstitial",
+            IsShowRewardedInterstitialAds = true,
+            NormalPricesAdmobRewardedInterstitialID = "rewarded-interstitial",
         };
         c.AppOpenAdId = "app-open";
         c.Links = new GameLinks { MoreGamesLink = "https://m.example/dev", RateUsLink = "https://m.example/rate", PrivacyLink = "https://m.example/privacy" };
