@@ -16,12 +16,7 @@ public static class HeadlessHost
     public const int PreparationDeadlineFrames = 30;
 
     /// <summary>What a headless run needs of the engine; the host calls it, and so does anything that steps a session headless.</summary>
-    public static void UseVirtualClock()
-    {
-        SceneManager.PreparationDeadlineFrames = PreparationDeadlineFrames;
-        // Frames faster than real time must not outrun the platform's workers: each waits for what was due.
-        Workers.SettleEachFrame = true;
-    }
+    public static void UseVirtualClock() => FrameLoop.UseVirtualClock(PreparationDeadlineFrames);
 
     /// <summary>A window change of a recorded run, told to the game as the window told it then.</summary>
     public static void ReplayWindowChange((int Width, int Height, bool FullScreen) window)

@@ -43,11 +43,8 @@ public sealed class GameTestHost : FrameDriver
         }
         Services = new RecordingPlatformServices();
         Session = new GameSession(new SessionOptions(DataDir, configPath, autoplay, Headless: true, Seed: seed), Services, logToConsole: false);
-        // A headless host on a virtual clock: scene preparation may not fall behind it (as the game's headless host does).
-        SceneManager.PreparationDeadlineFrames = PreparationDeadlineFrames;
-        // and the workers' answers (ad loads, callbacks) finish in the frame they are handed out, so a test's
-        // virtual seconds never outrun a loaded machine's threads. Set after the session, whose start resets it.
-        Workers.SettleEachFrame = true;
+        // A headless host on a virtual clock, as the game's headless host is. Set after the session, whose start resets it.
+        FrameLoop.UseVirtualClock(PreparationDeadlineFrames);
         if (startScene is not null) GoTo(startScene);
     }
 

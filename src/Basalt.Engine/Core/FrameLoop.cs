@@ -29,6 +29,18 @@ public static class FrameLoop
         }
     }
 
+    /// <summary>
+    /// For a host whose frames come faster than real time on a virtual clock (headless runs, tests):
+    /// a scene load is ready after exactly <paramref name="preparationDeadlineFrames"/> frames, and
+    /// each frame waits for what the tickers handed to workers, so a run does not depend on the
+    /// machine's speed or load.
+    /// </summary>
+    public static void UseVirtualClock(int preparationDeadlineFrames)
+    {
+        SceneManager.PreparationDeadlineFrames = preparationDeadlineFrames;
+        Workers.SettleEachFrame = true;
+    }
+
     public static void AddTicker(IHostTicker t) { if (!Tickers.Contains(t)) Tickers.Add(t); }
     public static void RemoveTicker(IHostTicker t) => Tickers.Remove(t);
     public static void AddFreezer(IGameFreezer f) { if (!Freezers.Contains(f)) Freezers.Add(f); }
