@@ -247,6 +247,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var count = Gather(frustum, eye, forward, preset.MinAngularRadius, preset.DetailReach, lodScale);
         Array.Sort(_keys, _order, 0, count);
         _skyPending = RenderSettings.sky;
+        _skyView = frustum;
         _skyEye = eye;
         _skyZenith = Rgb(cam.backgroundColor);
         _skyHorizon = Rgb(fogColor);
@@ -423,6 +424,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private bool _skyPending, _skyDetail;
+    private Frustum _skyView;
     private Vector3 _skyEye, _skyZenith, _skyHorizon, _skySunDir, _skySun;
 
     /// <summary>Draws the sky once this frame, over every pixel the opaque world left empty.</summary>
@@ -430,7 +432,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (!_skyPending) return;
         _skyPending = false;
-        _sky.Draw(_skyEye, _skyZenith, _skyHorizon, _skySunDir, _skySun, RenderSettings.skyMoon, RenderSettings.skyClouds, _skyDetail);
+        _sky.Draw(_skyView, _skyEye, _skyZenith, _skyHorizon, _skySunDir, _skySun, RenderSettings.skyMoon, RenderSettings.skyClouds, _skyDetail);
     }
 
     /// <summary>Whether smooth materials get their highlight, worked out per pixel, this frame.</summary>
@@ -556,37 +558,5 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.MemFree(_material.Maps);
         foreach (var m in _materialIds) m.HostHandle = null;
         _materialIds.Clear();
-    }
-
-    /// <summary>The six planes of the view volume, normals pointing inwards.</summary>
-    private readonly struct Frustum
-    {
-        private readonly Plane _left, _right, _bottom, _top, _near, _far;
-
-        private Frustum(Plane l, Plane r, Plane b, Plane t, Plane n, Plane f)
-        {
-            _left = l; _right = r; _bottom = b; _top = t; _near = n; _far = f;
-        }
-
-        public static Frustum From(Vector3 eye, Vector3 forward, Vector3 up, float fovDeg, float aspect, float near, float far)
-        {
-            var view = Matrix4x4.CreateLookAt(eye, eye + forward, up);
-            var proj = Matrix4x4.CreatePerspectiveFieldOfView(fovDeg * MathF.PI / 180f, aspect, near, far);
-            var m = view * proj;
-            // Row-vector clip = p * M, so the planes come from M's columns.
-            var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-            var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-            var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-            var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-            return new Frustum(P(c4 + c1), P(c4 - c1), P(c4 + c2), P(c4 - c2), P(c3), P(c4 - c3));
-        }
-
-        private static Plane P(Vector4 v) => Plane.Normalize(new Plane(v.X, v.Y, v.Z, v.W));
-
-        public bool Sees(Vector3 center, float radius) =>
-            Ok(_left, center, radius) && Ok(_right, center, radius) && Ok(_bottom, center, radius) &&
-            Ok(_top, center, radius) && Ok(_near, center, radius) && Ok(_far, center, radius);
-
-        private static bool Ok(in Plane p, Vector3 c, float r) => Plane.DotCoordinate(p, c) >= -r;
     }
 }

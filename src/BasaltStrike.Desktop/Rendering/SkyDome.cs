@@ -110,7 +110,10 @@ internal sealed unsafe class SkyDome : IDisposable
     private readonly Shader _shader;
     private readonly bool _valid;
     private readonly int _zenith, _horizon, _sunDir, _sunColor, _sunSize, _cloudColor, _cloudCover, _cloudShift;
-    private GpuMesh _mesh;
+    /// <summary>The dome in pieces, each with the sphere round it on the unit dome, so only those in view are sent.</summary>
+    private readonly Piece[] _pieces = [];
+
+    private readonly record struct Piece(GpuMesh Mesh, Vector3 Center, float Radius);
     private RayMaterial _material;
     private GpuTexture _clouds;
 
@@ -147,7 +150,7 @@ internal sealed unsafe class SkyDome : IDisposable
         _cloudCover = Location(_shader, "cloudCover");
         _cloudShift = Location(_shader, "cloudShift");
         // The software dome carries its clouds at its corners, so it has four times as many.
-        _mesh = _discApart ? Raylib.GenMeshSphere(1f, 64, 96) : Raylib.GenMeshSphere(1f, 32, 48);
+        _pieces = Pieces(_discApart ? 2 : 1);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
         _clouds = CloudTexture();
@@ -200,8 +203,78 @@ internal sealed unsafe class SkyDome : IDisposable
         fixed (byte* p = b) return Raylib.GetShaderLocation(shader, (sbyte*)p);
     }
 
+    /// <summary>Sectors round the dome, and the bands each is cut into, lowest first.</summary>
+    private const int Sectors = 12;
+
+    /// <summary>
+    /// Band edges in degrees above the horizon, and the rows of corners in each at the coarse
+    /// density. Below the horizon the sky is the haze's one colour, so a few rows do; above it the
+    /// rows come about every 5.6 degrees (2.8 in software, where the clouds are worked out at them).
+    /// </summary>
+    private static readonly (float From, float To, int Rows)[] Bands = [(-90f, -12f, 2), (-12f, 12f, 4), (12f, 40f, 5), (40f, 90f, 9)];
+
+    /// <summary>
+    /// The dome cut into sectors and bands. A whole sphere is sent through the vertex stage every
+    /// frame though at most a third of it is ever in view; cut up, the pieces outside the view
+    /// are skipped, which a software rasteriser (shading every corner on the calling thread)
+    /// feels most.
+    /// </summary>
+    private static Piece[] Pieces(int density)
+    {
+        var slices = 4 * density; // per sector: 7.5 degrees apart, 3.75 in software
+        var pieces = new List<Piece>(Sectors * Bands.Length);
+        foreach (var (from, to, rows0) in Bands)
+        {
+            var rows = from < 0f && to < 0f ? rows0 : rows0 * density;
+            for (var s = 0; s < Sectors; s++)
+            {
+                var m = new GpuMesh
+                {
+                    VertexCount = (rows + 1) * (slices + 1),
+                    TriangleCount = rows * slices * 2,
+                };
+                m.Vertices = (float*)Raylib.MemAlloc((uint)(m.VertexCount * 3 * sizeof(float)));
+                m.Indices = (ushort*)Raylib.MemAlloc((uint)(m.TriangleCount * 3 * sizeof(ushort)));
+                var sum = Vector3.Zero;
+                var k = 0;
+                for (var r = 0; r <= rows; r++)
+                {
+                    var elevation = (from + (to - from) * r / rows) * MathF.PI / 180f;
+                    for (var c = 0; c <= slices; c++)
+                    {
+                        var azimuth = (s + c / (float)slices) * MathF.Tau / Sectors;
+                        var d = new Vector3(MathF.Cos(elevation) * MathF.Cos(azimuth), MathF.Sin(elevation), MathF.Cos(elevation) * MathF.Sin(azimuth));
+                        m.Vertices[k++] = d.X;
+                        m.Vertices[k++] = d.Y;
+                        m.Vertices[k++] = d.Z;
+                        sum += d;
+                    }
+                }
+                var i = 0;
+                for (var r = 0; r < rows; r++)
+                    for (var c = 0; c < slices; c++)
+                    {
+                        var a = (ushort)(r * (slices + 1) + c);
+                        var b = (ushort)(a + slices + 1);
+                        m.Indices[i++] = a; m.Indices[i++] = b; m.Indices[i++] = (ushort)(a + 1);
+                        m.Indices[i++] = (ushort)(a + 1); m.Indices[i++] = b; m.Indices[i++] = (ushort)(b + 1);
+                    }
+                var center = sum / m.VertexCount;
+                var radius = 0f;
+                for (var v = 0; v < m.VertexCount; v++)
+                    radius = MathF.Max(radius, Vector3.Distance(center, new Vector3(m.Vertices[v * 3], m.Vertices[v * 3 + 1], m.Vertices[v * 3 + 2])));
+                Raylib.UploadMesh(&m, false);
+                pieces.Add(new Piece(m, center, radius));
+            }
+        }
+        return [.. pieces];
+    }
+
+    /// <summary>The dome's radius round the eye: inside every view's far plane, and drawn at it anyway.</summary>
+    private const float DomeRadius = 10f;
+
     /// <summary>Draws the sky round <paramref name="eye"/>; the caller is in 3D mode with the world's opaque part drawn.</summary>
-    public void Draw(Vector3 eye, Vector3 zenith, Vector3 horizon, Vector3 sunDir, Vector3 sunColor, bool moon, float clouds, bool detail)
+    public void Draw(in Frustum view, Vector3 eye, Vector3 zenith, Vector3 horizon, Vector3 sunDir, Vector3 sunColor, bool moon, float clouds, bool detail)
     {
         if (!_valid) return;
         var toSun = -Vector3.Normalize(sunDir);
@@ -225,7 +298,10 @@ internal sealed unsafe class SkyDome : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        Raylib.DrawMesh(_mesh, _material, Matrix4x4.Transpose(Matrix4x4.CreateScale(10f) * Matrix4x4.CreateTranslation(eye)));
+        var place = Matrix4x4.Transpose(Matrix4x4.CreateScale(DomeRadius) * Matrix4x4.CreateTranslation(eye));
+        foreach (var piece in _pieces)
+            if (view.SeesAround(eye + piece.Center * DomeRadius, piece.Radius * DomeRadius))
+                Raylib.DrawMesh(piece.Mesh, _material, place);
         if (_discApart && disc != Vector3.Zero)
         {
             Set(_discShader, _discSunDir, -toSun);
@@ -241,7 +317,7 @@ internal sealed unsafe class SkyDome : IDisposable
             var turn = new Matrix4x4(x.X, x.Y, x.Z, 0, y.X, y.Y, y.Z, 0, toSun.X, toSun.Y, toSun.Z, 0, 0, 0, 0, 1);
             _material.Shader = _discShader;
             Rlgl.SetBlendMode(BlendMode.Additive);
-            Raylib.DrawMesh(_patch, _material, Matrix4x4.Transpose(Matrix4x4.CreateScale(10f) * turn * Matrix4x4.CreateTranslation(eye)));
+            Raylib.DrawMesh(_patch, _material, Matrix4x4.Transpose(Matrix4x4.CreateScale(DomeRadius) * turn * Matrix4x4.CreateTranslation(eye)));
             Rlgl.SetBlendMode(BlendMode.Alpha);
             _material.Shader = _shader;
         }
@@ -291,7 +367,7 @@ internal sealed unsafe class SkyDome : IDisposable
     {
         if (!_valid) return;
         Raylib.UnloadTexture(_clouds);
-        Raylib.UnloadMesh(_mesh);
+        foreach (var piece in _pieces) Raylib.UnloadMesh(piece.Mesh);
         // The material's shader is ours and unloaded here; its map array is freed with it.
         Raylib.UnloadShader(_shader);
         if (_discApart)
