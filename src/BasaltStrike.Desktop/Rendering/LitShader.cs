@@ -305,12 +305,12 @@ internal sealed unsafe class LitShader : IDisposable
         if ((variant & ShaderVariant.Shadowed) != 0 && Location("groundLight") is var ground and >= 0)
         {
             var unit = GroundLightUnit;
-            Raylib.SetShaderValue(Shader, ground, &unit, ShaderUniformDataType.Int);
+            SetRaw(ground, &unit, ShaderUniformDataType.Int);
         }
         if ((variant & ShaderVariant.Patterned) != 0 && Location("patterns") is var patterns and >= 0)
         {
             var unit = TextureArrayCache.Unit;
-            Raylib.SetShaderValue(Shader, patterns, &unit, ShaderUniformDataType.Int);
+            SetRaw(patterns, &unit, ShaderUniformDataType.Int);
         }
     }
 
@@ -359,7 +359,7 @@ internal sealed unsafe class LitShader : IDisposable
         if (_groundArea >= 0 && (all || w.GroundArea != _held.GroundArea))
         {
             var area = w.GroundArea;
-            Raylib.SetShaderValue(Shader, _groundArea, &area, ShaderUniformDataType.Vec4);
+            SetRaw(_groundArea, &area, ShaderUniformDataType.Vec4);
         }
         _held = w;
         _heldAny = true;
@@ -381,7 +381,7 @@ internal sealed unsafe class LitShader : IDisposable
     {
         if (!Valid || shade == Shade) return;
         Shade = shade;
-        if (_shade >= 0) Raylib.SetShaderValue(Shader, _shade, &shade, ShaderUniformDataType.Vec2);
+        if (_shade >= 0) SetRaw(_shade, &shade, ShaderUniformDataType.Vec2);
     }
 
     /// <summary>What <see cref="SetShade"/> last gave the program.</summary>
@@ -389,17 +389,48 @@ internal sealed unsafe class LitShader : IDisposable
 
     private void Set(int loc, Vector3 v)
     {
-        if (loc >= 0) Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
+        if (loc >= 0) SetRaw(loc, &v, ShaderUniformDataType.Vec3);
     }
 
     private void Set(int loc, int v)
     {
-        if (loc >= 0) Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Int);
+        if (loc >= 0) SetRaw(loc, &v, ShaderUniformDataType.Int);
     }
 
     private void Set(int loc, float v)
     {
-        if (loc >= 0) Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Float);
+        if (loc >= 0) SetRaw(loc, &v, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>The material's colour; sent only where it differs from what the program holds.</summary>
+    public void SetDiffuse(Vector4 rgba)
+    {
+        if (!Valid || _diffuse == rgba) return;
+        _diffuse = rgba;
+        var loc = Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+        if (loc >= 0) SetRaw(loc, &rgba, ShaderUniformDataType.Vec4);
+    }
+
+    private Vector4? _diffuse;
+
+    /// <summary>
+    /// The program a lit shader last made current (0: unknown, or raylib's own drawing has been
+    /// since). A uniform goes to the current program, so setting one makes this program current.
+    /// </summary>
+    public static uint BoundProgram;
+
+    /// <summary>Makes this program current for the draws that follow; only where it is not already.</summary>
+    public void Bind()
+    {
+        if (BoundProgram == Shader.Id) return;
+        Rlgl.EnableShader(Shader.Id);
+        BoundProgram = Shader.Id;
+    }
+
+    private void SetRaw(int loc, void* value, ShaderUniformDataType type)
+    {
+        Bind();
+        Rlgl.SetUniform(loc, value, (int)type, 1);
     }
 
     public void Dispose()

@@ -75,6 +75,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int Version = int.MinValue, Uploads = int.MinValue;
         public MeshCache.Entry? Entry;
         public Matrix4x4 Gpu;
+
+        /// <summary>The inverse transpose of <see cref="Gpu"/>, which turns normals.</summary>
+        public Matrix4x4 Normal;
         public Vector3 Center;
         public float Radius;
     }
@@ -92,6 +95,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         p.Entry = entry;
         p.Uploads = entry.Uploads;
         p.Gpu = Matrix4x4.Transpose(world);
+        p.Normal = Matrix4x4.Invert(world, out var inverse) ? inverse : Matrix4x4.Identity;
         p.Center = Vector3.Transform(entry.Center, world);
         p.Radius = entry.Radius * MaxScale(world);
         return p;
@@ -241,6 +245,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var frustum = Frustum.From(eye, forward, up, fov, aspect, near, far);
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(new Camera3D(eye, eye + forward, up, fov, CameraProjection.Perspective));
+        _viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         // Stand-ins come by size on screen: the renderers' distances hold for the default view on a
         // 720-line picture; a scope's narrow view or more lines keep the detail further out.
         var lodScale = MathF.Tan(fov * 0.5f * MathF.PI / 180f) / ReferenceTanHalfFov * (ReferenceLines / Math.Max(1f, _windowLines));
@@ -335,6 +340,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawQueue(int count)
     {
+        // Whatever drew since the last frame (the interface, the programs' own set-up) left its own state.
+        LitShader.BoundProgram = 0;
+        _boundPicture = 0;
         EngineMaterial? applied = null;
         var appliedClose = false;
         var appliedDetailed = false;
@@ -346,6 +354,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // The sky goes between the opaque world and what is seen through glass or smoke.
             if (material.transparent && _skyPending)
             {
+                EndOwnDraws();
                 DrawSkyIfPending();
                 applied = null;
             }
@@ -364,6 +373,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Apply(material, instanced: true);
                 _current?.SetShade(first.Shade);
                 applied = null;
+                EndOwnDraws();
                 fixed (Matrix4x4* m = _instances) Raylib.DrawMeshInstanced(entry.Gpu, _material, m, run);
                 Sent(entry.Gpu);
             }
@@ -382,12 +392,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
                         Apply(applied, instanced: false);
                     }
                     _current?.SetShade(item.Shade);
-                    Raylib.DrawMesh(item.Entry.Gpu, _material, item.Place.Gpu);
+                    if (_current is { } lit) DrawOwn(lit, item.Entry.Gpu, item.Place);
+                    else
+                    {
+                        EndOwnDraws();
+                        Raylib.DrawMesh(item.Entry.Gpu, _material, item.Place.Gpu);
+                    }
                     Sent(item.Entry.Gpu);
                 }
             }
             i += run;
         }
+        EndOwnDraws();
         // Nothing of this frame may keep the renderers or meshes reachable through the queue.
         Array.Clear(_items, 0, count);
     }
@@ -410,6 +426,49 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int FirstHandOffVertices = 3_000;
 
     private int _vertices, _triangles, _unflushed, _handedOff;
+
+    /// <summary>The frame's view and projection, in raylib's order, as its own mesh drawing combines them.</summary>
+    private Matrix4x4 _viewProjection;
+
+    /// <summary>The picture bound to unit 0 by our own draws (0: none, or raylib has drawn since).</summary>
+    private uint _boundPicture;
+
+    /// <summary>
+    /// One mesh, drawn as raylib's mesh drawing would but without putting the program, the
+    /// picture and the vertex array back after each draw: those unbinds made the driver check its
+    /// whole state again on every draw, a large part of a software rasteriser's work on this
+    /// thread. Only the matrices change from one draw to the next.
+    /// </summary>
+    private void DrawOwn(LitShader lit, in Raylib_cs.Mesh mesh, Placement place)
+    {
+        lit.Bind();
+        var picture = _material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id;
+        if (_boundPicture != picture)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(picture);
+            _boundPicture = picture;
+        }
+        var locs = lit.Shader.Locs;
+        if (locs[(int)ShaderLocationIndex.MatrixModel] is var model and >= 0) Rlgl.SetUniformMatrix(model, place.Gpu);
+        if (locs[(int)ShaderLocationIndex.MatrixNormal] is var normal and >= 0) Rlgl.SetUniformMatrix(normal, place.Normal);
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(place.Gpu, _viewProjection));
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        if (mesh.Indices is not null) Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+        else Rlgl.DrawVertexArray(0, mesh.VertexCount);
+    }
+
+    /// <summary>Leaves the state as raylib's own drawing expects it (nothing bound) before raylib draws again.</summary>
+    private void EndOwnDraws()
+    {
+        if (LitShader.BoundProgram == 0 && _boundPicture == 0) return;
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        LitShader.BoundProgram = 0;
+        _boundPicture = 0;
+    }
 
     private void Sent(in Raylib_cs.Mesh mesh)
     {
@@ -514,6 +573,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.mainTexture is { } tex ? _textures.Get(tex) : _white;
         shader?.Use();
         shader?.SetSurface(!m.unlit, m.emission, m.smoothness);
+        // As raylib sends it: the colour's bytes over 255.
+        shader?.SetDiffuse(new Vector4(m.color.R8, m.color.G8, m.color.B8, m.color.A8) / 255f);
     }
 
     /// <summary>The program the last <see cref="Apply"/> picked.</summary>
