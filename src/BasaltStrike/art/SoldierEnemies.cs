@@ -489,8 +489,11 @@ public static partial class SoldierModel
         var pelvis = new PropsSketch(name + ".Pelvis") { Far = far };
         pelvis.Box(new Vector3(0, 0.0f, 0), new Vector3(0.42f, 0.16f, 0.24f), cloth);
         pelvis.Box(new Vector3(0, 0.06f, 0), new Vector3(0.44f, 0.07f, 0.26f), Color.Hex(0x3E3526));
-        pelvis.Box(new Vector3(0.16f, -0.02f, -0.1f), new Vector3(0.1f, 0.1f, 0.07f), clothDark);
-        pelvis.Box(new Vector3(-0.22f, -0.06f, 0.02f), new Vector3(0.06f, 0.16f, 0.12f), clothDark); // holster or pouch
+        if (!far)
+        {
+            pelvis.Box(new Vector3(0.16f, -0.02f, -0.1f), new Vector3(0.1f, 0.1f, 0.07f), clothDark);
+            pelvis.Box(new Vector3(-0.22f, -0.06f, 0.02f), new Vector3(0.06f, 0.16f, 0.12f), clothDark); // holster or pouch
+        }
 
         // Torso from the waist up (pivot at the waist).
         var t = new PropsSketch(name + ".Torso") { Far = far };
@@ -498,37 +501,49 @@ public static partial class SoldierModel
         if (trooper)
         {
             t.Taper(new Vector3(0, 0.3f, -0.02f), new Vector3(0.5f, 0.42f, 0.32f), armour, 0.92f, 0.9f, 0f, m: PropsSketch.Metal);
-            t.Box(new Vector3(0, 0.3f, -0.185f), new Vector3(0.3f, 0.2f, 0.03f), Color.Lerp(armour, Color.white, 0.1f), m: PropsSketch.Metal);
             t.Box(new Vector3(0, 0.2f, -0.19f), new Vector3(0.12f, 0.02f, 0.02f), accent, m: PropsSketch.Glow);
-            foreach (var x in new[] { -0.29f, 0.29f })
-                t.Taper(new Vector3(x, 0.5f, 0), new Vector3(0.16f, 0.1f, 0.22f), armour, 0.7f, 0.8f, 0f, new Vector3(0, 0, x > 0 ? -18 : 18), PropsSketch.Metal);
             t.Box(new Vector3(0, 0.3f, 0.2f), new Vector3(0.34f, 0.38f, 0.14f), clothDark); // radio pack
-            t.Post(new Vector3(0.12f, 0.45f, 0.22f), 0.55f, 0.008f, gunMetal, 5);
+            if (!far)
+            {
+                t.Box(new Vector3(0, 0.3f, -0.185f), new Vector3(0.3f, 0.2f, 0.03f), Color.Lerp(armour, Color.white, 0.1f), m: PropsSketch.Metal);
+                foreach (var x in new[] { -0.29f, 0.29f })
+                    t.Taper(new Vector3(x, 0.5f, 0), new Vector3(0.16f, 0.1f, 0.22f), armour, 0.7f, 0.8f, 0f, new Vector3(0, 0, x > 0 ? -18 : 18), PropsSketch.Metal);
+                t.Post(new Vector3(0.12f, 0.45f, 0.22f), 0.55f, 0.008f, gunMetal, 5);
+            }
             t.Ball(new Vector3(0.12f, 1.0f, 0.22f), new Vector3(0.02f), accent, m: PropsSketch.Glow);
         }
         else
         {
             t.Box(new Vector3(0, 0.26f, -0.005f), new Vector3(0.47f, 0.36f, 0.27f), Color.Hex(0x4A4536)); // chest rig
-            for (var i = 0; i < 3; i++) t.Box(new Vector3(-0.13f + i * 0.13f, 0.2f, -0.15f), new Vector3(0.1f, 0.14f, 0.05f), clothDark);
-            t.Box(new Vector3(0.0f, 0.3f, 0.0f), new Vector3(0.06f, 0.6f, 0.3f), Color.Hex(0x3E3526), new Vector3(0, 0, 35)); // bandolier
+            if (!far)
+            {
+                for (var i = 0; i < 3; i++) t.Box(new Vector3(-0.13f + i * 0.13f, 0.2f, -0.15f), new Vector3(0.1f, 0.14f, 0.05f), clothDark);
+                t.Box(new Vector3(0.0f, 0.3f, 0.0f), new Vector3(0.06f, 0.6f, 0.3f), Color.Hex(0x3E3526), new Vector3(0, 0, 35)); // bandolier
+            }
             t.Box(new Vector3(-0.29f, 0.44f, 0), new Vector3(0.15f, 0.07f, 0.17f), accent); // armband
         }
-        t.Box(new Vector3(0, 0.55f, 0), new Vector3(0.14f, 0.08f, 0.14f), trooper ? clothDark : skin); // neck
+        if (!far) t.Box(new Vector3(0, 0.55f, 0), new Vector3(0.14f, 0.08f, 0.14f), trooper ? clothDark : skin); // neck
 
         // Head from the neck up.
         var h = new PropsSketch(name + ".Head") { Far = far };
-        h.Ball(new Vector3(0, 0.13f, 0), new Vector3(0.23f, 0.26f, 0.24f), skin, rings: 8, segments: 12);
+        // Far off, a head is a few pixels: boxes keep its outline and colours.
+        if (far) h.Box(new Vector3(0, 0.13f, 0), new Vector3(0.21f, 0.25f, 0.22f), skin);
+        else h.Ball(new Vector3(0, 0.13f, 0), new Vector3(0.23f, 0.26f, 0.24f), skin, rings: 8, segments: 12);
         if (trooper)
         {
-            h.Ball(new Vector3(0, 0.2f, 0.01f), new Vector3(0.3f, 0.24f, 0.31f), armour, m: PropsSketch.Metal, rings: 8, segments: 12);
-            h.Box(new Vector3(0, 0.12f, -0.02f), new Vector3(0.26f, 0.1f, 0.22f), armour, m: PropsSketch.Metal);
+            if (far) h.Box(new Vector3(0, 0.22f, 0.01f), new Vector3(0.29f, 0.16f, 0.3f), armour, m: PropsSketch.Metal);
+            else
+            {
+                h.Ball(new Vector3(0, 0.2f, 0.01f), new Vector3(0.3f, 0.24f, 0.31f), armour, m: PropsSketch.Metal, rings: 8, segments: 12);
+                h.Box(new Vector3(0, 0.12f, -0.02f), new Vector3(0.26f, 0.1f, 0.22f), armour, m: PropsSketch.Metal);
+                h.Box(new Vector3(0, 0.05f, -0.11f), new Vector3(0.18f, 0.08f, 0.05f), clothDark); // mask
+            }
             h.Box(new Vector3(0, 0.15f, -0.125f), new Vector3(0.22f, 0.05f, 0.03f), accent, m: PropsSketch.Glow);
-            h.Box(new Vector3(0, 0.05f, -0.11f), new Vector3(0.18f, 0.08f, 0.05f), clothDark); // mask
         }
         else
         {
             h.Box(new Vector3(0, 0.26f, 0.0f), new Vector3(0.25f, 0.08f, 0.26f), clothDark); // soft cap
-            h.Box(new Vector3(0, 0.24f, -0.16f), new Vector3(0.22f, 0.025f, 0.1f), clothDark); // brim
+            if (!far) h.Box(new Vector3(0, 0.24f, -0.16f), new Vector3(0.22f, 0.025f, 0.1f), clothDark); // brim
             h.Box(new Vector3(0, 0.04f, -0.02f), new Vector3(0.25f, 0.1f, 0.24f), accent); // scarf over the mouth
         }
 
@@ -538,17 +553,23 @@ public static partial class SoldierModel
         a.Box(new Vector3(0.2f, -0.2f, -0.24f), new Vector3(0.11f, 0.11f, 0.3f), cloth, new Vector3(0, 15, 0));
         a.Box(new Vector3(-0.27f, -0.08f, -0.12f), new Vector3(0.12f, 0.28f, 0.13f), cloth, new Vector3(-60, 0, -10));
         a.Box(new Vector3(-0.12f, -0.14f, -0.4f), new Vector3(0.11f, 0.11f, 0.32f), cloth, new Vector3(0, -30, 0));
-        a.Ball(new Vector3(0.14f, -0.2f, -0.4f), new Vector3(0.09f), trooper ? clothDark : skin, rings: 5, segments: 8);
-        a.Ball(new Vector3(0.02f, -0.13f, -0.55f), new Vector3(0.09f), trooper ? clothDark : skin, rings: 5, segments: 8);
+        if (!far)
+        {
+            a.Ball(new Vector3(0.14f, -0.2f, -0.4f), new Vector3(0.09f), trooper ? clothDark : skin, rings: 5, segments: 8);
+            a.Ball(new Vector3(0.02f, -0.13f, -0.55f), new Vector3(0.09f), trooper ? clothDark : skin, rings: 5, segments: 8);
+        }
         var gx = 0.08f;
         var gy = -0.13f;
         if (trooper)
         {
             a.Box(new Vector3(gx, gy, -0.45f), new Vector3(0.06f, 0.1f, 0.42f), gunMetal, m: PropsSketch.Metal);
-            a.Box(new Vector3(gx, gy + 0.07f, -0.45f), new Vector3(0.03f, 0.03f, 0.3f), gunMetal, m: PropsSketch.Metal);
-            a.Box(new Vector3(gx, gy - 0.1f, -0.5f), new Vector3(0.04f, 0.14f, 0.07f), gunMetal, new Vector3(12, 0, 0), PropsSketch.Metal);
             a.Box(new Vector3(gx, gy, -0.8f), new Vector3(0.02f, 0.02f, 0.3f), gunMetal, m: PropsSketch.Metal);
-            a.Box(new Vector3(gx, gy + 0.09f, -0.42f), new Vector3(0.04f, 0.04f, 0.08f), gunMetal, m: PropsSketch.Metal);
+            if (!far)
+            {
+                a.Box(new Vector3(gx, gy + 0.07f, -0.45f), new Vector3(0.03f, 0.03f, 0.3f), gunMetal, m: PropsSketch.Metal);
+                a.Box(new Vector3(gx, gy - 0.1f, -0.5f), new Vector3(0.04f, 0.14f, 0.07f), gunMetal, new Vector3(12, 0, 0), PropsSketch.Metal);
+                a.Box(new Vector3(gx, gy + 0.09f, -0.42f), new Vector3(0.04f, 0.04f, 0.08f), gunMetal, m: PropsSketch.Metal);
+            }
             a.Box(new Vector3(gx, gy + 0.09f, -0.465f), new Vector3(0.025f, 0.025f, 0.01f), accent, m: PropsSketch.Glow);
         }
         else
@@ -556,7 +577,7 @@ public static partial class SoldierModel
             a.Box(new Vector3(gx, gy, -0.4f), new Vector3(0.06f, 0.09f, 0.34f), gunMetal, m: PropsSketch.Metal);
             a.Box(new Vector3(gx, gy + 0.01f, -0.68f), new Vector3(0.05f, 0.06f, 0.22f), wood);
             a.Box(new Vector3(gx, gy + 0.03f, -0.93f), new Vector3(0.02f, 0.02f, 0.3f), gunMetal, m: PropsSketch.Metal);
-            a.Box(new Vector3(gx, gy - 0.12f, -0.5f), new Vector3(0.04f, 0.16f, 0.07f), gunMetal, new Vector3(25, 0, 0), PropsSketch.Metal);
+            if (!far) a.Box(new Vector3(gx, gy - 0.12f, -0.5f), new Vector3(0.04f, 0.16f, 0.07f), gunMetal, new Vector3(25, 0, 0), PropsSketch.Metal);
             a.Box(new Vector3(gx, gy - 0.02f, -0.14f), new Vector3(0.05f, 0.1f, 0.24f), wood, new Vector3(-8, 0, 0));
         }
         var muzzle = new Vector3(gx, gy + (trooper ? 0f : 0.03f), trooper ? -0.95f : -1.08f) + new Vector3(0, 0.42f, 0);
@@ -567,9 +588,12 @@ public static partial class SoldierModel
         l.Box(new Vector3(0, -0.22f, 0), new Vector3(0.18f, 0.44f, 0.2f), cloth);
         var sh = new PropsSketch(name + ".Shin") { Far = far };
         sh.Box(new Vector3(0, -0.2f, 0), new Vector3(0.16f, 0.42f, 0.18f), cloth);
-        sh.Box(new Vector3(0, -0.03f, -0.1f), new Vector3(0.14f, 0.1f, 0.04f), trooper ? armour : clothDark, m: trooper ? PropsSketch.Metal : null);
         sh.Box(new Vector3(0, -0.44f, -0.03f), new Vector3(0.17f, 0.14f, 0.3f), boot);
-        if (trooper) sh.Box(new Vector3(0, -0.2f, -0.095f), new Vector3(0.13f, 0.26f, 0.03f), armour, m: PropsSketch.Metal);
+        if (!far)
+        {
+            sh.Box(new Vector3(0, -0.03f, -0.1f), new Vector3(0.14f, 0.1f, 0.04f), trooper ? armour : clothDark, m: trooper ? PropsSketch.Metal : null);
+            if (trooper) sh.Box(new Vector3(0, -0.2f, -0.095f), new Vector3(0.13f, 0.26f, 0.03f), armour, m: PropsSketch.Metal);
+        }
         return new Kit(pelvis.ToModel(shade: false), t.ToModel(shade: false), h.ToModel(shade: false), a.ToModel(shade: false), l.ToModel(shade: false),
             sh.ToModel(shade: false), muzzle - new Vector3(0, 0.42f, 0));
     }
