@@ -113,6 +113,9 @@ internal sealed unsafe class SkyDome : IDisposable
     /// <summary>The dome in pieces, each with the sphere round it on the unit dome, so only those in view are sent.</summary>
     private readonly Piece[] _pieces = [];
 
+    /// <summary>The coarse pieces: the graphics card's dome, and in software the one drawn without clouds (Low).</summary>
+    private readonly Piece[] _plainPieces = [];
+
     private readonly record struct Piece(GpuMesh Mesh, Vector3 Center, float Radius);
     private RayMaterial _material;
     private GpuTexture _clouds;
@@ -150,7 +153,8 @@ internal sealed unsafe class SkyDome : IDisposable
         _cloudCover = Location(_shader, "cloudCover");
         _cloudShift = Location(_shader, "cloudShift");
         // The software dome carries its clouds at its corners, so it has four times as many.
-        _pieces = Pieces(_discApart ? 2 : 1);
+        _plainPieces = Pieces(1);
+        _pieces = _discApart ? Pieces(2) : _plainPieces;
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
         _clouds = CloudTexture();
@@ -299,7 +303,7 @@ internal sealed unsafe class SkyDome : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         var place = Matrix4x4.Transpose(Matrix4x4.CreateScale(DomeRadius) * Matrix4x4.CreateTranslation(eye));
-        foreach (var piece in _pieces)
+        foreach (var piece in cover > 0f ? _pieces : _plainPieces)
             if (view.SeesAround(eye + piece.Center * DomeRadius, piece.Radius * DomeRadius))
                 Raylib.DrawMesh(piece.Mesh, _material, place);
         if (_discApart && disc != Vector3.Zero)
@@ -368,6 +372,8 @@ internal sealed unsafe class SkyDome : IDisposable
         if (!_valid) return;
         Raylib.UnloadTexture(_clouds);
         foreach (var piece in _pieces) Raylib.UnloadMesh(piece.Mesh);
+        if (_pieces != _plainPieces)
+            foreach (var piece in _plainPieces) Raylib.UnloadMesh(piece.Mesh);
         // The material's shader is ours and unloaded here; its map array is freed with it.
         Raylib.UnloadShader(_shader);
         if (_discApart)
