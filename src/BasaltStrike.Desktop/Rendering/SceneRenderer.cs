@@ -239,7 +239,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _groundLit = preset.Patterns && RenderSettings.groundLight is { } groundMap && BindGroundLight(groundMap);
         _lightGrid = RenderSettings.lightGrid;
         _pixelFog = preset.PerPixelLighting && fog;
-        _patternsOn = preset.Patterns;
+        _patternsOn = _software ? preset.SoftwarePatterns : preset.Patterns;
         _perPixelShine = preset.PerPixelLighting && preset.Highlights;
 
         var frustum = Frustum.From(eye, forward, up, fov, aspect, near, far);
@@ -548,11 +548,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var variant = ShaderVariant.Plain;
         if (_perPixelShine && m.smoothness > 0f && !m.unlit) variant |= ShaderVariant.PerPixel;
         if (m.mainTexture is not null) variant |= ShaderVariant.Textured;
-        // A software rasteriser draws the merged level without its patterns: on the ground and the walls,
-        // which fill most of the picture, they cost a sixth to a quarter of the frame (measured: not the
-        // lookups themselves, which cost little, but the patterned program over the level's many vertices).
-        // The props and soldiers keep theirs, and the level keeps its baked light and shadows.
-        else if (_detailedNow && !(_software && m.groundLight) && m.patterns is { } patterns && _patterns.Get(patterns) is var id and not 0)
+        else if (_detailedNow && m.patterns is { } patterns && _patterns.Get(patterns) is var id and not 0)
         {
             variant |= ShaderVariant.Textured | ShaderVariant.Patterned;
             if (id != _boundPatterns)
