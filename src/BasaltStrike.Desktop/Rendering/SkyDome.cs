@@ -225,20 +225,39 @@ internal sealed unsafe class SkyDome : IDisposable
     /// </summary>
     private static Piece[] Pieces(int density)
     {
+        var shapes = PieceShapes(density);
+        var pieces = new Piece[shapes.Count];
+        for (var p = 0; p < shapes.Count; p++)
+        {
+            var (corners, indices, center, radius) = shapes[p];
+            var m = new GpuMesh { VertexCount = corners.Length, TriangleCount = indices.Length / 3 };
+            m.Vertices = (float*)Raylib.MemAlloc((uint)(corners.Length * 3 * sizeof(float)));
+            m.Indices = (ushort*)Raylib.MemAlloc((uint)(indices.Length * sizeof(ushort)));
+            for (var v = 0; v < corners.Length; v++)
+            {
+                m.Vertices[v * 3] = corners[v].X;
+                m.Vertices[v * 3 + 1] = corners[v].Y;
+                m.Vertices[v * 3 + 2] = corners[v].Z;
+            }
+            for (var i = 0; i < indices.Length; i++) m.Indices[i] = indices[i];
+            Raylib.UploadMesh(&m, false);
+            pieces[p] = new Piece(m, center, radius);
+        }
+        return pieces;
+    }
+
+    /// <summary>The pieces' corners on the unit dome, their triangles, and the sphere round each that culling tests.</summary>
+    internal static List<(Vector3[] Corners, ushort[] Indices, Vector3 Center, float Radius)> PieceShapes(int density)
+    {
         var slices = 4 * density; // per sector: 7.5 degrees apart, 3.75 in software
-        var pieces = new List<Piece>(Sectors * Bands.Length);
+        var shapes = new List<(Vector3[], ushort[], Vector3, float)>(Sectors * Bands.Length);
         foreach (var (from, to, rows0) in Bands)
         {
             var rows = from < 0f && to < 0f ? rows0 : rows0 * density;
             for (var s = 0; s < Sectors; s++)
             {
-                var m = new GpuMesh
-                {
-                    VertexCount = (rows + 1) * (slices + 1),
-                    TriangleCount = rows * slices * 2,
-                };
-                m.Vertices = (float*)Raylib.MemAlloc((uint)(m.VertexCount * 3 * sizeof(float)));
-                m.Indices = (ushort*)Raylib.MemAlloc((uint)(m.TriangleCount * 3 * sizeof(ushort)));
+                var corners = new Vector3[(rows + 1) * (slices + 1)];
+                var indices = new ushort[rows * slices * 6];
                 var sum = Vector3.Zero;
                 var k = 0;
                 for (var r = 0; r <= rows; r++)
@@ -248,9 +267,7 @@ internal sealed unsafe class SkyDome : IDisposable
                     {
                         var azimuth = (s + c / (float)slices) * MathF.Tau / Sectors;
                         var d = new Vector3(MathF.Cos(elevation) * MathF.Cos(azimuth), MathF.Sin(elevation), MathF.Cos(elevation) * MathF.Sin(azimuth));
-                        m.Vertices[k++] = d.X;
-                        m.Vertices[k++] = d.Y;
-                        m.Vertices[k++] = d.Z;
+                        corners[k++] = d;
                         sum += d;
                     }
                 }
@@ -260,18 +277,16 @@ internal sealed unsafe class SkyDome : IDisposable
                     {
                         var a = (ushort)(r * (slices + 1) + c);
                         var b = (ushort)(a + slices + 1);
-                        m.Indices[i++] = a; m.Indices[i++] = b; m.Indices[i++] = (ushort)(a + 1);
-                        m.Indices[i++] = (ushort)(a + 1); m.Indices[i++] = b; m.Indices[i++] = (ushort)(b + 1);
+                        indices[i++] = a; indices[i++] = b; indices[i++] = (ushort)(a + 1);
+                        indices[i++] = (ushort)(a + 1); indices[i++] = b; indices[i++] = (ushort)(b + 1);
                     }
-                var center = sum / m.VertexCount;
+                var center = sum / corners.Length;
                 var radius = 0f;
-                for (var v = 0; v < m.VertexCount; v++)
-                    radius = MathF.Max(radius, Vector3.Distance(center, new Vector3(m.Vertices[v * 3], m.Vertices[v * 3 + 1], m.Vertices[v * 3 + 2])));
-                Raylib.UploadMesh(&m, false);
-                pieces.Add(new Piece(m, center, radius));
+                foreach (var v in corners) radius = MathF.Max(radius, Vector3.Distance(center, v));
+                shapes.Add((corners, indices, center, radius));
             }
         }
-        return [.. pieces];
+        return shapes;
     }
 
     /// <summary>The dome's radius round the eye: inside every view's far plane, and drawn at it anyway.</summary>
