@@ -573,8 +573,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.mainTexture is { } tex ? _textures.Get(tex) : _white;
         shader?.Use();
         shader?.SetSurface(!m.unlit, m.emission, m.smoothness);
-        // As raylib sends it: the colour's bytes over 255.
-        shader?.SetDiffuse(new Vector4(m.color.R8, m.color.G8, m.color.B8, m.color.A8) / 255f);
+        // As raylib sends it: the material map's colour bytes over 255.
+        var rgba = _material.Maps[(int)MaterialMapIndex.Albedo].Color;
+        shader?.SetDiffuse(new Vector4(rgba.R, rgba.G, rgba.B, rgba.A) / 255f);
     }
 
     /// <summary>The program the last <see cref="Apply"/> picked.</summary>
